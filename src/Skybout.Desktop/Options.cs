@@ -1,0 +1,77 @@
+using System.CommandLine;
+
+namespace Skybout.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record Options
+{
+    public bool Headless { get; init; }
+    public string? Script { get; init; }
+    public string? Prefs { get; init; }
+    public int Seed { get; init; } = 1;
+    public bool SeedGiven { get; init; }
+    public string? Scene { get; init; }
+    public bool ListScenes { get; init; }
+    public string? Record { get; init; }
+    public string? Settings { get; init; }
+    public string? Gallery { get; init; }
+
+    static readonly Option<bool> HeadlessOpt = new("--headless") { Description = "run without a window, as fast as the machine allows (needs --script)" };
+    static readonly Option<string?> ScriptOpt = new("--script") { Description = "run the commands of FILE (- for standard input)", HelpName = "FILE" };
+    static readonly Option<string?> PrefsOpt = new("--prefs") { Description = "the preference file to use (a fresh path is a fresh installation)", HelpName = "FILE" };
+    static readonly Option<int?> SeedOpt = new("--seed") { Description = "seed of the game's random draws", HelpName = "N" };
+    static readonly Option<string?> SceneOpt = new("--scene") { Description = "start in this scene instead of scene 0", HelpName = "NAME|NUMBER" };
+    static readonly Option<bool> ListOpt = new("--list-scenes") { Description = "print the scene list as 'number name' lines and exit" };
+    static readonly Option<string?> RecordOpt = new("--record") { Description = "write the input of this session as a script", HelpName = "FILE" };
+    static readonly Option<string?> SettingsOpt = new("--settings") { Description = "the settings file to use", HelpName = "FILE" };
+    static readonly Option<string?> GalleryOpt = new("--gallery") { Description = "write pictures of the cast, arenas and menus into DIR and exit", HelpName = "DIR" };
+
+    public static RootCommand Command()
+    {
+        var root = new RootCommand("Skybout: a 2D side-view fighting game.");
+        foreach (Option o in new Option[] { HeadlessOpt, ScriptOpt, PrefsOpt, SeedOpt, SceneOpt, ListOpt, RecordOpt, SettingsOpt, GalleryOpt })
+            root.Options.Add(o);
+        return root;
+    }
+
+    /// <summary>Parse; on a bad command line returns null with the errors and the usage in <paramref name="error"/>.</summary>
+    public static Options? Parse(string[] args, out string? error, out bool helpShown)
+    {
+        helpShown = args.Any(a => a is "--help" or "-h" or "-?");
+        var cmd = Command();
+        var result = cmd.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            var sw = new StringWriter();
+            foreach (var e in result.Errors) sw.WriteLine("error: " + e.Message);
+            sw.WriteLine(Usage);
+            error = sw.ToString();
+            return null;
+        }
+        error = null;
+        int? seed = result.GetValue(SeedOpt);
+        var o = new Options
+        {
+            Headless = result.GetValue(HeadlessOpt),
+            Script = result.GetValue(ScriptOpt),
+            Prefs = result.GetValue(PrefsOpt),
+            Seed = seed ?? 1,
+            SeedGiven = seed.HasValue,
+            Scene = result.GetValue(SceneOpt),
+            ListScenes = result.GetValue(ListOpt),
+            Record = result.GetValue(RecordOpt),
+            Settings = result.GetValue(SettingsOpt),
+            Gallery = result.GetValue(GalleryOpt),
+        };
+        if (o.Headless && o.Script == null && !o.ListScenes && !helpShown)
+        {
+            error = "error: --headless needs --script FILE (or --script - for standard input)\n" + Usage;
+            return null;
+        }
+        return o;
+    }
+
+    public const string Usage =
+        "usage: skybout [--headless] [--script FILE|-] [--prefs FILE] [--seed N] [--scene NAME|NUMBER]\n" +
+        "               [--list-scenes] [--record FILE] [--settings FILE] [--gallery DIR]";
+}

@@ -1,0 +1,55 @@
+using Skybout.Engine;
+using Skybout.Game;
+
+namespace Skybout.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var options = Options.Parse(args, out var error, out bool help);
+        if (options == null)
+        {
+            Console.Error.Write(error);
+            return 2;
+        }
+        if (help)
+        {
+            Options.Command().Parse(args).Invoke();
+            return 0;
+        }
+        if (options.ListScenes)
+        {
+            var list = Game.Scenes.SceneCatalog.Create();
+            for (int i = 0; i < list.Count; i++) Console.WriteLine($"{i} {list.NameOf(i)}");
+            return 0;
+        }
+        var engine = GameSetup.CreateEngine(options.Prefs ?? PreferenceStore.DefaultPath(), options.Seed);
+        int start = 0;
+        if (options.Scene != null)
+        {
+            start = engine.SceneList.Resolve(options.Scene);
+            if (start < 0)
+            {
+                Console.Error.WriteLine($"error: no scene \"{options.Scene}\"");
+                Console.Error.WriteLine(Options.Usage);
+                return 2;
+            }
+        }
+        if (options.Headless)
+        {
+            TextReader script;
+            if (options.Script == "-") script = Console.In;
+            else if (!File.Exists(options.Script))
+            {
+                Console.Error.WriteLine($"error: script file \"{options.Script}\" not found");
+                return 1;
+            }
+            else script = new StreamReader(options.Script!);
+            engine.Start(start);
+            using (script) return HeadlessHost.Run(engine, script, Console.Out, Console.Error);
+        }
+        Console.Error.WriteLine("error: the window host is not available in this build");
+        return 1;
+    }
+}

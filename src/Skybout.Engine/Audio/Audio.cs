@@ -1,0 +1,113 @@
+namespace Skybout.Engine;
+
+/// <summary>A sound made from PCM samples generated in code (mono, 16-bit, 44.1 kHz).</summary>
+public sealed class AudioClip
+{
+    public const int SampleRate = 44100;
+    readonly Lazy<short[]> samples;
+
+    public AudioClip(string name, Func<short[]> generate)
+    {
+        Name = name;
+        samples = new Lazy<short[]>(generate, LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    public string Name { get; }
+    public short[] Samples => samples.Value;
+    public double Duration => Samples.Length / (double)SampleRate;
+
+    public override string ToString() => Name;
+}
+
+/// <summary>The single volume factor applied to everything the game plays, and what the host's output needs.</summary>
+public sealed class AudioMixer
+{
+    float master = 1f;
+
+    /// <summary>0..1.</summary>
+    public float MasterVolume
+    {
+        get => master;
+        set => master = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Host settings on top of the game's own volumes.</summary>
+    public float MusicVolume { get; set; } = 1f;
+    public float EffectsVolume { get; set; } = 1f;
+    public bool Muted { get; set; }
+
+    /// <summary>Every play request, for the host's output (drained each drawn frame).</summary>
+    public List<AudioSource> Started { get; } = new();
+    public List<AudioSource> Stopped { get; } = new();
+
+    public int PlayCount { get; private set; }
+
+    internal void OnPlay(AudioSource s)
+    {
+        PlayCount++;
+        Started.Add(s);
+    }
+
+    internal void OnStop(AudioSource s) => Stopped.Add(s);
+
+    internal void OnSceneChanged()
+    {
+        Started.Clear();
+    }
+
+    /// <summary>Effective volume of a source right now.</summary>
+    public float VolumeOf(AudioSource s) =>
+        Muted ? 0f : s.Volume * master * (s.IsMusic ? MusicVolume : EffectsVolume);
+}
+
+/// <summary>A sound player on an object. Several on one object keep their order.</summary>
+public sealed class AudioSource : Component
+{
+    double startedAt = double.NaN;
+
+    public AudioClip? Clip { get; set; }
+    public float Volume { get; set; } = 1f;
+    public bool Loop { get; set; }
+    /// <summary>Music follows the music volume; everything else the effects volume.</summary>
+    public bool IsMusic { get; set; }
+    public int Plays { get; private set; }
+
+    public AudioSource() { }
+
+    public AudioSource(AudioClip? clip, bool loop = false, float volume = 1f)
+    {
+        Clip = clip;
+        Loop = loop;
+        Volume = volume;
+    }
+
+    public bool IsPlaying
+    {
+        get
+        {
+            if (double.IsNaN(startedAt) || Clip == null || !Owner.Exists()) return false;
+            if (Loop) return true;
+            return Scene.Clock.Now - startedAt < Clip.Duration;
+        }
+    }
+
+    public void Play()
+    {
+        startedAt = Scene.Clock.Now;
+        Plays++;
+        Engine.Audio.OnPlay(this);
+    }
+
+    public void Stop()
+    {
+        if (double.IsNaN(startedAt)) return;
+        startedAt = double.NaN;
+        Engine.Audio.OnStop(this);
+    }
+
+    internal override void OnCloned()
+    {
+        startedAt = double.NaN;
+        Plays = 0;
+    }
+}

@@ -1,0 +1,131 @@
+namespace Skybout.Engine;
+
+/// <summary>Everything an engine is made from; the host chooses the files and the seed.</summary>
+public sealed record EngineOptions
+{
+    public required SceneList Scenes { get; init; }
+    /// <summary>The preference file; null keeps preferences in memory only.</summary>
+    public string? PrefsPath { get; init; }
+    public int Seed { get; init; } = 1;
+    public GameLog? Log { get; init; }
+}
+
+/// <summary>
+/// The game loop shared by the window host and the headless host: one fixed 60 Hz step per call to <see cref="Step"/>.
+/// </summary>
+public sealed class GameEngine
+{
+    readonly HashSet<string> pauseReasons = new();
+    Scene scene;
+
+    public GameEngine(EngineOptions options)
+    {
+        SceneList = options.Scenes;
+        Log = options.Log ?? new GameLog();
+        Prefs = new PreferenceStore(options.PrefsPath, Log);
+        Random = new GameRandom(options.Seed);
+        Input = new InputState();
+        Layers = new PhysicsLayers();
+        Loader = new SceneLoader(this);
+        Ads = new AdNetwork(this);
+        Audio = new AudioMixer();
+        scene = new Scene("(none)", -1);
+    }
+
+    public SceneList SceneList { get; }
+    public SceneLoader Loader { get; }
+    public GameLog Log { get; }
+    public PreferenceStore Prefs { get; }
+    public GameRandom Random { get; }
+    public InputState Input { get; }
+    public PhysicsLayers Layers { get; }
+    public AdNetwork Ads { get; }
+    public AudioMixer Audio { get; }
+
+    /// <summary>The live scene.</summary>
+    public Scene Scene => scene;
+
+    /// <summary>Frames run since the engine started, paused ones included.</summary>
+    public long Frame { get; private set; }
+
+    /// <summary>Game seconds run since the engine started (paused frames do not count).</summary>
+    public double Time { get; private set; }
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Device vibrations asked for; the window shakes the screen for each.</summary>
+    public int Vibrations { get; private set; }
+
+    public event Action? Vibrated;
+
+    /// <summary>Called after a new scene became live (hosts reset per-scene state here).</summary>
+    public event Action<Scene>? SceneActivated;
+
+    public bool IsPaused => pauseReasons.Count > 0;
+
+    public void Pause(string reason) => pauseReasons.Add(reason);
+
+    public void Resume(string reason) => pauseReasons.Remove(reason);
+
+    public bool IsPausedBy(string reason) => pauseReasons.Contains(reason);
+
+    public void Vibrate()
+    {
+        Vibrations++;
+        Vibrated?.Invoke();
+    }
+
+    public void Quit()
+    {
+        QuitRequested = true;
+        Prefs.Flush();
+    }
+
+    /// <summary>Load a scene by number or name at once (the start of a run, or the scripted run's load command).</summary>
+    public void Start(int number)
+    {
+        Loader.Load(number);
+        Loader.ApplyPending();
+    }
+
+    /// <summary>One frame, in the order the game relies on.</summary>
+    public void Step()
+    {
+        Frame++;
+        Input.BeginFrame();
+        Ads.Tick(GameClock.Step);
+        if (IsPaused || QuitRequested)
+        {
+            Prefs.Flush();
+            return;
+        }
+        Time += GameClock.Step;
+        var s = scene;
+        s.Clock.Frame++;
+        s.Clock.Now += GameClock.Step;
+        s.RunFirstFrames();
+        s.RunFrameHooks();
+        s.Scheduler.RunDue();
+        s.Physics.Step(GameClock.Step);
+        s.RemoveDestroyed();
+        ApplyPendingSceneChange();
+        Prefs.Flush();
+    }
+
+    /// <summary>Apply a scene change asked for outside a frame (a button pressed between frames).</summary>
+    public void ApplyPendingSceneChange()
+    {
+        if (Loader.HasPendingChange) Loader.ApplyPending();
+    }
+
+    internal void Activate(Scene next)
+    {
+        var old = scene;
+        old.Dispose();
+        scene = next;
+        next.MakeLive(this);
+        Ads.OnSceneChanged(next);
+        Audio.OnSceneChanged();
+        SceneActivated?.Invoke(next);
+    }
+}

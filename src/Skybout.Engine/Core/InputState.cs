@@ -1,0 +1,82 @@
+using System.Numerics;
+
+namespace Skybout.Engine;
+
+/// <summary>
+/// The input of one frame, polled once into a snapshot that the host (window) or the script (headless) fills.
+/// Keys are named: letters, digits, "space", "escape", "enter", "left", "right", "up", "down" and a few more.
+/// </summary>
+public sealed class InputState
+{
+    public static readonly string[] KeyNames = BuildNames();
+    static readonly Dictionary<string, int> Index = BuildIndex();
+
+    readonly bool[] held = new bool[KeyNames.Length];
+    readonly bool[] wasHeld = new bool[KeyNames.Length];
+    readonly bool[] down = new bool[KeyNames.Length];
+    readonly bool[] up = new bool[KeyNames.Length];
+    readonly bool[] setHeld = new bool[KeyNames.Length];
+
+    /// <summary>The on-screen joystick's raw values, -1..1, before the control's own snapping.</summary>
+    public Vector2 Stick { get; set; }
+
+    /// <summary>Pointer position on the 1280x720 canvas.</summary>
+    public Vector2 Pointer { get; set; }
+    public bool PointerHeld { get; set; }
+
+    public static bool IsKey(string name) => Index.ContainsKey(name);
+
+    /// <summary>Host side: the key's state for the coming frame.</summary>
+    public void SetKey(string name, bool isDown)
+    {
+        if (Index.TryGetValue(name, out int i)) setHeld[i] = isDown;
+    }
+
+    public bool IsSet(string name) => Index.TryGetValue(name, out int i) && setHeld[i];
+
+    public void ReleaseAll() => Array.Clear(setHeld);
+
+    /// <summary>Start of a frame: what was set becomes held, and went-down is worked out.</summary>
+    internal void BeginFrame()
+    {
+        for (int i = 0; i < held.Length; i++)
+        {
+            wasHeld[i] = held[i];
+            held[i] = setHeld[i];
+            down[i] = held[i] && !wasHeld[i];
+            up[i] = !held[i] && wasHeld[i];
+        }
+    }
+
+    /// <summary>Held on this frame.</summary>
+    public bool GetKey(string name) => Index.TryGetValue(name, out int i) && held[i];
+
+    /// <summary>Went down on this frame.</summary>
+    public bool GetKeyDown(string name) => Index.TryGetValue(name, out int i) && down[i];
+
+    public bool GetKeyUp(string name) => Index.TryGetValue(name, out int i) && up[i];
+
+    /// <summary>Forget that a key went down this frame (a press that a pause overlay consumed).</summary>
+    public void Consume(string name)
+    {
+        if (Index.TryGetValue(name, out int i)) down[i] = false;
+    }
+
+    static string[] BuildNames()
+    {
+        var names = new List<string>();
+        for (char c = 'a'; c <= 'z'; c++) names.Add(c.ToString());
+        for (char c = '0'; c <= '9'; c++) names.Add(c.ToString());
+        names.AddRange(["space", "escape", "enter", "left", "right", "up", "down", "tab", "backspace",
+            "shift", "ctrl", "alt", "minus", "equal", "comma", "period", "slash", "semicolon"]);
+        for (int f = 1; f <= 12; f++) names.Add("f" + f);
+        return names.ToArray();
+    }
+
+    static Dictionary<string, int> BuildIndex()
+    {
+        var d = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int i = 0; i < KeyNames.Length; i++) d[KeyNames[i]] = i;
+        return d;
+    }
+}

@@ -1,0 +1,277 @@
+using System.Numerics;
+
+namespace Skybout.Engine;
+
+/// <summary>
+/// One loaded scene: its objects in scene order (children after their parent), its clock, delayed calls,
+/// timed sequences and physics. Built off the frame thread by a scene builder, then made live by the engine.
+/// </summary>
+public sealed class Scene
+{
+    readonly List<GameObject> objects = new();
+    readonly List<GameObject> destroyQueue = new();
+    GameEngine? engine;
+
+    public Scene(string name, int number)
+    {
+        Name = name;
+        Number = number;
+        Clock = new GameClock();
+        Scheduler = new Scheduler(this);
+        Physics = new PhysicsWorld(this);
+    }
+
+    public string Name { get; }
+    public int Number { get; }
+    public GameClock Clock { get; }
+    public Scheduler Scheduler { get; }
+    public PhysicsWorld Physics { get; }
+    public bool IsLive { get; private set; }
+    public bool IsDisposed { get; private set; }
+    public GameEngine Engine => engine ?? throw new InvalidOperationException($"scene {Name} is not live");
+    internal bool HasEngine => engine != null;
+
+    /// <summary>Objects in scene order, children after their parent.</summary>
+    public IReadOnlyList<GameObject> Objects => objects;
+
+    /// <summary>Fraction of the build done, written by the builder for the loading panel.</summary>
+    public float BuildProgress { get; set; }
+
+    /// <summary>Anything a scene builder wants the host to know (camera colour and the like).</summary>
+    public Dictionary<string, object> Properties { get; } = new();
+
+    // ---- building ----
+
+    /// <summary>Add an object (and its children) at the end of the scene order.</summary>
+    public GameObject Add(GameObject obj)
+    {
+        if (obj.Scene == this) return obj;
+        foreach (var o in obj.SelfAndDescendants())
+        {
+            o.Scene = this;
+            objects.Add(o);
+        }
+        if (IsLive) Bring(obj);
+        return obj;
+    }
+
+    public GameObject Add(string name, params Component[] components)
+    {
+        var o = new GameObject(name);
+        foreach (var c in components) o.AddComponent(c);
+        return Add(o);
+    }
+
+    internal void AdoptChild(GameObject parent, GameObject child)
+    {
+        int at = objects.IndexOf(parent) + 1;
+        foreach (var d in parent.SelfAndDescendants()) if (d != parent && d.Scene == this) at = Math.Max(at, objects.IndexOf(d) + 1);
+        foreach (var o in child.SelfAndDescendants())
+        {
+            o.Scene = this;
+            if (!objects.Contains(o)) objects.Insert(Math.Min(at++, objects.Count), o);
+        }
+        if (IsLive) Bring(child);
+    }
+
+    // ---- life ----
+
+    internal void MakeLive(GameEngine e)
+    {
+        engine = e;
+        IsLive = true;
+        Physics.Build();
+        // Creation hooks, in scene order, for the objects that are active now; the others get theirs on activation.
+        for (int i = 0; i < objects.Count; i++) objects[i].RefreshActive();
+        for (int i = 0; i < objects.Count; i++)
+            if (objects[i].ActiveInScene) RunCreation(objects[i]);
+    }
+
+    void Bring(GameObject root)
+    {
+        foreach (var o in root.SelfAndDescendants()) Physics.Register(o);
+        root.RefreshActive();
+        foreach (var o in root.SelfAndDescendants())
+            if (o.ActiveInScene) RunCreation(o);
+    }
+
+    static void RunCreation(GameObject o)
+    {
+        if (o.CreationDone) return;
+        o.CreationDone = true;
+        var list = o.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.Created) continue;
+            c.Created = true;
+            c.OnCreate();
+            if (o.IsDestroyed) return;
+        }
+    }
+
+    internal void OnActivationChanged(GameObject o, bool active)
+    {
+        if (!IsLive) return;
+        Physics.OnActivationChanged(o, active);
+        var list = o.Components;
+        for (int i = 0; i < list.Count; i++) list[i].OnActivationChanged(active);
+        if (active) RunCreation(o);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (!IsLive) return;
+        Physics.Register(c.Owner);
+        if (c.Owner.ActiveInScene && !c.Created)
+        {
+            c.Created = true;
+            c.OnCreate();
+        }
+    }
+
+    /// <summary>First-frame hooks of active components that have not had theirs.</summary>
+    internal void RunFirstFrames()
+    {
+        int count = objects.Count;
+        for (int i = 0; i < count && i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (!o.ActiveInScene) continue;
+            StartComponents(o);
+        }
+    }
+
+    static void StartComponents(GameObject o)
+    {
+        var list = o.Components;
+        for (int j = 0; j < list.Count; j++)
+        {
+            var c = list[j];
+            if (c.Started) continue;
+            c.Started = true;
+            c.OnFirstFrame();
+            if (!o.ActiveInScene) return;
+        }
+    }
+
+    internal void RunFrameHooks()
+    {
+        int count = objects.Count;
+        for (int i = 0; i < count && i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (!o.ActiveInScene) continue;
+            var list = o.Components;
+            for (int j = 0; j < list.Count; j++)
+            {
+                var c = list[j];
+                if (!c.Started)
+                {
+                    c.Started = true;
+                    c.OnFirstFrame();
+                    if (!o.ActiveInScene) break;
+                }
+                c.OnFrame();
+                if (!o.ActiveInScene) break;
+            }
+        }
+    }
+
+    // ---- look-ups ----
+
+    /// <summary>The first active object with the tag, in scene order; tags compare exactly.</summary>
+    public GameObject? FindWithTag(string tag)
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.ActiveInScene && o.Tag == tag) return o;
+        }
+        return null;
+    }
+
+    /// <summary>The first object with the name, active ones first, then any.</summary>
+    public GameObject? FindByName(string name)
+    {
+        GameObject? inactive = null;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.IsDestroyed || o.Name != name) continue;
+            if (o.ActiveInScene) return o;
+            inactive ??= o;
+        }
+        return inactive;
+    }
+
+    /// <summary>The first component of a type on an active object, in scene order.</summary>
+    public T? FindComponent<T>() where T : class
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            if (!objects[i].ActiveInScene) continue;
+            var c = objects[i].GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Every component of a type in the scene, active or not, in scene order.</summary>
+    public List<T> FindComponents<T>(bool includeInactive = true) where T : class
+    {
+        var list = new List<T>();
+        foreach (var o in objects)
+        {
+            if (o.IsDestroyed || (!includeInactive && !o.ActiveInScene)) continue;
+            foreach (var c in o.Components) if (c is T t) list.Add(t);
+        }
+        return list;
+    }
+
+    // ---- copies and destruction ----
+
+    /// <summary>Copy a template (or any object) into this scene at a position and rotation about the vertical axis.</summary>
+    public GameObject Instantiate(GameObject template, Vector2 position, float rotationY)
+    {
+        var copy = ObjectCloner.Clone(template);
+        copy.IsTemplate = false;
+        copy.LocalPosition = position;
+        copy.LocalRotationY = rotationY;
+        Add(copy);
+        return copy;
+    }
+
+    public void Destroy(GameObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        foreach (var o in obj.SelfAndDescendants())
+        {
+            o.IsDestroyed = true;
+            destroyQueue.Add(o);
+        }
+        obj.RefreshActive();
+    }
+
+    internal void RemoveDestroyed()
+    {
+        if (destroyQueue.Count == 0) return;
+        foreach (var o in destroyQueue)
+        {
+            Physics.Unregister(o);
+            objects.Remove(o);
+        }
+        foreach (var o in destroyQueue) if (o.Parent is { IsDestroyed: false }) o.DetachFromParent();
+        destroyQueue.Clear();
+    }
+
+    internal void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        IsLive = false;
+        Scheduler.Clear();
+        Physics.Dispose();
+        foreach (var o in objects) o.IsDestroyed = true;
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+
+namespace Skybout.Engine;
+
+/// <summary>A collider; a trigger only reports overlaps, a solid one also collides through the physics engine.</summary>
+public abstract class Collider : Component
+{
+    internal Fixture? Fixture;
+    internal int ActiveIndex = -1;
+
+    public bool IsTrigger { get; set; }
+    public Vector2 Offset { get; set; }
+    public float Friction { get; set; } = 0.2f;
+    public float Restitution { get; set; }
+    public float Density { get; set; } = 1f;
+
+    /// <summary>The object whose body carries this collider: the nearest one up the hierarchy with a rigid body.</summary>
+    public GameObject? BodyOwner
+    {
+        get
+        {
+            for (var o = Owner; o != null; o = o.Parent)
+                if (o.GetComponent<Rigidbody>() != null) return o;
+            return null;
+        }
+    }
+
+    /// <summary>World-space bounds: centre and half extents.</summary>
+    public abstract (Vector2 Centre, Vector2 Half) Bounds { get; }
+
+    public Vector2 WorldCentre => Owner.TransformPoint(Offset);
+
+    internal override void OnCloned()
+    {
+        Fixture = null;
+        ActiveIndex = -1;
+    }
+}
+
+public sealed class BoxCollider : Collider
+{
+    public Vector2 Size { get; set; } = Vector2.One;
+
+    public BoxCollider() { }
+
+    public BoxCollider(float width, float height, bool trigger = false)
+    {
+        Size = new Vector2(width, height);
+        IsTrigger = trigger;
+    }
+
+    public override (Vector2 Centre, Vector2 Half) Bounds => (WorldCentre, Size * 0.5f);
+}
+
+public sealed class CircleCollider : Collider
+{
+    public float Radius { get; set; } = 0.5f;
+
+    public CircleCollider() { }
+
+    public CircleCollider(float radius, bool trigger = false)
+    {
+        Radius = radius;
+        IsTrigger = trigger;
+    }
+
+    public override (Vector2 Centre, Vector2 Half) Bounds => (WorldCentre, new Vector2(Radius, Radius));
+}

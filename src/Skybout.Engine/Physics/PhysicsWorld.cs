@@ -1,0 +1,390 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Skybout.Engine;
+
+/// <summary>
+/// A scene's physics. Solid colliders and rigid bodies live in an Aether world; triggers are overlap tests of
+/// our own, so that kinematic-versus-kinematic overlaps, colliders switched on inside another one and fast
+/// sensors all report reliably and deterministically.
+/// </summary>
+public sealed class PhysicsWorld
+{
+    readonly Scene scene;
+    readonly List<Rigidbody> bodies = new();
+    readonly List<Collider> active = new();
+    readonly List<(Collider A, Collider B, bool Begin)> contactEvents = new();
+    readonly List<(Collider A, Collider B)> enters = new();
+    HashSet<long> overlaps = new();
+    HashSet<long> nextOverlaps = new();
+    readonly Dictionary<Collider, int> ids = new();
+    readonly Dictionary<Collider, Body> ownBodies = new();
+    int nextId;
+    World? world;
+    float rayBest;
+    Fixture? rayHit;
+    AVec rayPoint;
+    uint rayMask;
+
+    internal PhysicsWorld(Scene scene) => this.scene = scene;
+
+    /// <summary>Gravity of this scene in units per second squared.</summary>
+    public Vector2 Gravity { get; set; } = new(0, -20);
+
+    public int ActiveColliderCount => active.Count;
+
+    PhysicsLayers Layers => scene.Engine.Layers;
+
+    internal void Build()
+    {
+        world = new World(new AVec(Gravity.X, Gravity.Y));
+        world.ContactManager.ContactFilter = Filter;
+        world.ContactManager.BeginContact = OnBegin;
+        world.ContactManager.EndContact = OnEnd;
+        foreach (var o in scene.Objects) Register(o);
+    }
+
+    bool Filter(Fixture a, Fixture b)
+    {
+        if (a.Tag is not Collider ca || b.Tag is not Collider cb) return true;
+        return ca.Owner.ActiveInScene && cb.Owner.ActiveInScene && Layers.Collide(ca.Owner.Layer, cb.Owner.Layer);
+    }
+
+    bool OnBegin(Contact c)
+    {
+        if (c.FixtureA.Tag is Collider a && c.FixtureB.Tag is Collider b) contactEvents.Add((a, b, true));
+        return true;
+    }
+
+    void OnEnd(Contact c)
+    {
+        if (c.FixtureA?.Tag is Collider a && c.FixtureB?.Tag is Collider b) contactEvents.Add((a, b, false));
+    }
+
+    // ---- registration ----
+
+    internal void Register(GameObject o)
+    {
+        if (world == null || o.IsTemplate) return;
+        var rb = o.GetComponent<Rigidbody>();
+        if (rb != null && rb.Body == null) CreateBody(rb);
+        foreach (var c in o.Components)
+        {
+            if (c is not Collider col || ids.ContainsKey(col)) continue;
+            ids[col] = nextId++;
+            if (!col.IsTrigger) CreateFixture(col);
+            if (o.ActiveInScene) AddActive(col);
+        }
+    }
+
+    void CreateBody(Rigidbody rb)
+    {
+        var o = rb.Owner;
+        var p = o.Position;
+        var type = rb.Kind switch { BodyKind.Kinematic => BodyType.Kinematic, BodyKind.Static => BodyType.Static, _ => BodyType.Dynamic };
+        var body = world!.CreateBody(new AVec(p.X, p.Y), 0, type);
+        body.FixedRotation = rb.FixedRotation;
+        body.SleepingAllowed = false;
+        body.IgnoreGravity = rb.GravityScale == 0;
+        body.LinearDamping = rb.LinearDamping;
+        body.Tag = o;
+        var v = rb.StoredVelocity;
+        body.LinearVelocity = new AVec(v.X, v.Y);
+        body.Enabled = o.ActiveInScene;
+        rb.Body = body;
+        bodies.Add(rb);
+    }
+
+    void CreateFixture(Collider col)
+    {
+        var ownerObj = col.BodyOwner;
+        Body body;
+        AVec offset;
+        if (ownerObj != null)
+        {
+            var rb = ownerObj.GetComponent<Rigidbody>()!;
+            if (rb.Body == null) CreateBody(rb);
+            body = rb.Body!;
+            var local = ownerObj.InverseTransformPoint(col.WorldCentre);
+            offset = new AVec(local.X * ownerObj.Facing, local.Y);
+        }
+        else
+        {
+            var p = col.WorldCentre;
+            body = world!.CreateBody(new AVec(p.X, p.Y), 0, BodyType.Static);
+            body.Tag = col.Owner;
+            body.Enabled = col.Owner.ActiveInScene;
+            ownBodies[col] = body;
+            offset = AVec.Zero;
+        }
+        Fixture f = col switch
+        {
+            BoxCollider b => body.CreateRectangle(b.Size.X, b.Size.Y, col.Density, offset),
+            CircleCollider c => body.CreateCircle(c.Radius, col.Density, offset),
+            _ => throw new NotSupportedException(col.GetType().Name),
+        };
+        f.Friction = col.Friction;
+        f.Restitution = col.Restitution;
+        f.Tag = col;
+        col.Fixture = f;
+        if (body.BodyType == BodyType.Dynamic && ownerObj != null)
+        {
+            // Our mass setting wins over the fixture density.
+            var rb = ownerObj.GetComponent<Rigidbody>()!;
+            if (rb.Mass > 0) body.Mass = rb.Mass;
+        }
+    }
+
+    internal void Unregister(GameObject o)
+    {
+        foreach (var c in o.Components)
+        {
+            if (c is Collider col)
+            {
+                RemoveActive(col);
+                ids.Remove(col);
+                if (ownBodies.Remove(col, out var own)) world?.Remove(own);
+                else if (col.Fixture != null && col.Fixture.Body is { } b && world != null && !IsOwnBodyGone(b)) b.Remove(col.Fixture);
+                col.Fixture = null;
+            }
+            else if (c is Rigidbody rb && rb.Body != null)
+            {
+                world?.Remove(rb.Body);
+                rb.Body = null;
+                bodies.Remove(rb);
+            }
+        }
+    }
+
+    static bool IsOwnBodyGone(Body b) => b.World == null;
+
+    internal void OnActivationChanged(GameObject o, bool isActive)
+    {
+        if (world == null) return;
+        foreach (var c in o.Components)
+        {
+            switch (c)
+            {
+                case Rigidbody { Body: { } body }:
+                    body.Enabled = isActive;
+                    break;
+                case Collider col:
+                    if (isActive) AddActive(col); else RemoveActive(col);
+                    if (ownBodies.TryGetValue(col, out var own)) own.Enabled = isActive;
+                    else if (col.Fixture != null) Refilter(col.Fixture);
+                    break;
+            }
+        }
+    }
+
+    internal void OnLayerChanged(GameObject o)
+    {
+        if (world == null) return;
+        foreach (var c in o.Components)
+            if (c is Collider { Fixture: { } f }) Refilter(f);
+    }
+
+    static void Refilter(Fixture f)
+    {
+        var keep = f.CollidesWith;
+        f.CollidesWith = Category.None;
+        f.CollidesWith = keep;
+    }
+
+    void AddActive(Collider c)
+    {
+        if (c.ActiveIndex >= 0) return;
+        c.ActiveIndex = active.Count;
+        active.Add(c);
+    }
+
+    void RemoveActive(Collider c)
+    {
+        int i = c.ActiveIndex;
+        if (i < 0) return;
+        int last = active.Count - 1;
+        active[i] = active[last];
+        active[i].ActiveIndex = i;
+        active.RemoveAt(last);
+        c.ActiveIndex = -1;
+        // Forget its overlaps, so switching it on again inside another collider reports anew.
+        if (ids.TryGetValue(c, out int id)) overlaps.RemoveWhere(k => (int)(k >> 32) == id || (int)(k & 0xffffffff) == id);
+    }
+
+    // ---- stepping ----
+
+    internal void Step(float dt)
+    {
+        if (world == null) return;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var o = rb.Owner;
+            var body = rb.Body!;
+            if (!body.Enabled) continue;
+            if (o.TransformDirty || body.BodyType != BodyType.Dynamic)
+            {
+                var p = o.Position;
+                body.Position = new AVec(p.X, p.Y);
+                o.TransformDirty = false;
+            }
+            if (body.BodyType == BodyType.Dynamic && rb.GravityScale != 1 && rb.GravityScale != 0)
+                body.ApplyForce(new AVec(Gravity.X, Gravity.Y) * ((rb.GravityScale - 1) * body.Mass));
+        }
+        foreach (var kv in ownBodies)
+        {
+            if (!kv.Value.Enabled || !kv.Key.Owner.TransformDirty) continue;
+            var p = kv.Key.WorldCentre;
+            kv.Value.Position = new AVec(p.X, p.Y);
+            kv.Key.Owner.TransformDirty = false;
+        }
+        world.Step(dt);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i].Body!;
+            if (body.Enabled && body.BodyType == BodyType.Dynamic)
+                bodies[i].Owner.SetPositionFromPhysics(new Vector2(body.Position.X, body.Position.Y));
+        }
+        UpdateTriggers();
+        DispatchContacts();
+    }
+
+    void UpdateTriggers()
+    {
+        nextOverlaps.Clear();
+        enters.Clear();
+        for (int i = 0; i < active.Count; i++)
+        {
+            var a = active[i];
+            var (ca, ha) = a.Bounds;
+            var oa = a.BodyOwner;
+            for (int j = i + 1; j < active.Count; j++)
+            {
+                var b = active[j];
+                if (!a.IsTrigger && !b.IsTrigger) continue;
+                var ob = b.BodyOwner;
+                if (oa == null && ob == null) continue;
+                if (oa != null && oa == ob) continue;
+                if (!Layers.Collide(a.Owner.Layer, b.Owner.Layer)) continue;
+                var (cb, hb) = b.Bounds;
+                if (!Overlap(a, ca, ha, b, cb, hb)) continue;
+                int ia = ids[a], ib = ids[b];
+                long key = ia < ib ? ((long)ia << 32) | (uint)ib : ((long)ib << 32) | (uint)ia;
+                nextOverlaps.Add(key);
+                if (!overlaps.Contains(key)) enters.Add((a, b));
+            }
+        }
+        (overlaps, nextOverlaps) = (nextOverlaps, overlaps);
+        for (int i = 0; i < enters.Count; i++)
+        {
+            var (a, b) = enters[i];
+            SendTrigger(a, b.Owner);
+            SendTrigger(b, a.Owner);
+        }
+        enters.Clear();
+    }
+
+    static bool Overlap(Collider a, Vector2 ca, Vector2 ha, Collider b, Vector2 cb, Vector2 hb)
+    {
+        if (a is CircleCollider ra && b is CircleCollider rb)
+            return Vector2.DistanceSquared(ca, cb) < (ra.Radius + rb.Radius) * (ra.Radius + rb.Radius);
+        if (a is CircleCollider c1) return CircleBox(ca, c1.Radius, cb, hb);
+        if (b is CircleCollider c2) return CircleBox(cb, c2.Radius, ca, ha);
+        return MathF.Abs(ca.X - cb.X) < ha.X + hb.X && MathF.Abs(ca.Y - cb.Y) < ha.Y + hb.Y;
+    }
+
+    static bool CircleBox(Vector2 c, float r, Vector2 bc, Vector2 bh)
+    {
+        var closest = Vector2.Clamp(c, bc - bh, bc + bh);
+        return Vector2.DistanceSquared(closest, c) < r * r;
+    }
+
+    static void SendTrigger(Collider receiver, GameObject other)
+    {
+        var self = receiver.Owner;
+        if (!self.ActiveInScene) return;
+        var list = self.Components;
+        for (int k = 0; k < list.Count && self.ActiveInScene; k++) list[k].OnTriggerEnter(other);
+        var owner = receiver.BodyOwner;
+        if (owner == null || owner == self || !owner.ActiveInScene) return;
+        list = owner.Components;
+        for (int k = 0; k < list.Count && owner.ActiveInScene; k++) list[k].OnTriggerEnter(other);
+    }
+
+    void DispatchContacts()
+    {
+        for (int i = 0; i < contactEvents.Count; i++)
+        {
+            var (a, b, begin) = contactEvents[i];
+            var oa = a.BodyOwner ?? a.Owner;
+            var ob = b.BodyOwner ?? b.Owner;
+            SendCollision(oa, ob, begin);
+            SendCollision(ob, oa, begin);
+        }
+        contactEvents.Clear();
+    }
+
+    static void SendCollision(GameObject self, GameObject other, bool begin)
+    {
+        if (!self.ActiveInScene || self.IsDestroyed) return;
+        var list = self.Components;
+        for (int k = 0; k < list.Count; k++)
+        {
+            if (begin) list[k].OnCollisionBegin(other);
+            else list[k].OnCollisionEnd(other);
+        }
+    }
+
+    // ---- queries ----
+
+    /// <summary>Cast a line against solid colliders on the named layer; the closest hit, if any.</summary>
+    public bool LineCast(Vector2 from, Vector2 to, string layerName, out Vector2 point)
+    {
+        point = default;
+        if (world == null) return false;
+        uint mask = Layers.MaskOf(layerName);
+        if (mask == 0 || Vector2.DistanceSquared(from, to) < 1e-12f) return false;
+        rayBest = 2f;
+        rayHit = null;
+        rayMask = mask;
+        world.RayCast(RayCallback, new AVec(from.X, from.Y), new AVec(to.X, to.Y));
+        if (rayHit == null) return false;
+        point = new Vector2(rayPoint.X, rayPoint.Y);
+        return true;
+    }
+
+    float RayCallback(Fixture f, AVec p, AVec n, float fraction)
+    {
+        if (f.Tag is not Collider c || !c.Owner.ActiveInScene || (rayMask & (1u << c.Owner.Layer)) == 0) return -1;
+        if (fraction < rayBest)
+        {
+            rayBest = fraction;
+            rayHit = f;
+            rayPoint = p;
+        }
+        return fraction;
+    }
+
+    internal void Dispose()
+    {
+        world?.Clear();
+        world = null;
+        active.Clear();
+        bodies.Clear();
+        overlaps.Clear();
+    }
+}
+
+public static class Motion
+{
+    /// <summary>Move from current toward target by at most maxDelta, landing exactly on target rather than passing it.</summary>
+    public static Vector2 MoveTowards(Vector2 current, Vector2 target, float maxDelta)
+    {
+        var d = target - current;
+        float dist = d.Length();
+        if (dist <= maxDelta || dist == 0f) return target;
+        return current + d / dist * maxDelta;
+    }
+}

@@ -1,0 +1,294 @@
+using System.Globalization;
+using System.Reflection;
+
+namespace Skybout.Engine;
+
+/// <summary>A scripted-run error: the reason is printed after "error: " and the run exits with status 1.</summary>
+public sealed class ScriptException : Exception
+{
+    public ScriptException(string message) : base(message) { }
+}
+
+/// <summary>
+/// Runs a scripted session: one command per line, '#' starts a comment. The same commands drive the headless
+/// host and the window host; a recording is written in the same language.
+/// </summary>
+public sealed class ScriptRunner
+{
+    public const int MaxLineLength = 4096;
+
+    readonly GameEngine engine;
+    readonly TextWriter output;
+    readonly List<string> tapped = new();
+
+    public ScriptRunner(GameEngine engine, TextWriter output)
+    {
+        this.engine = engine;
+        this.output = output;
+        StepFrame = e => e.Step();
+    }
+
+    /// <summary>How one frame runs: the window host also draws it.</summary>
+    public Action<GameEngine> StepFrame { get; set; }
+
+    /// <summary>Saves the frame just drawn; null in the headless host, where the command is an error.</summary>
+    public Action<string>? Screenshot { get; set; }
+
+    /// <summary>Run every line of the script; returns the exit status (0, or 1 after an error).</summary>
+    public int Run(TextReader script, TextWriter errors)
+    {
+        int lineNo = 0;
+        try
+        {
+            while (ReadLine(script, ++lineNo) is { } line)
+            {
+                if (engine.QuitRequested) break;
+                try
+                {
+                    Execute(line);
+                }
+                catch (ScriptException e)
+                {
+                    throw new ScriptException($"line {lineNo}: {e.Message}");
+                }
+                if (engine.QuitRequested) break;
+            }
+        }
+        catch (ScriptException e)
+        {
+            errors.WriteLine("error: " + e.Message);
+            engine.Prefs.Flush();
+            return 1;
+        }
+        engine.Prefs.Flush();
+        return 0;
+    }
+
+    static string? ReadLine(TextReader reader, int lineNo)
+    {
+        var sb = new System.Text.StringBuilder();
+        while (true)
+        {
+            int ch = reader.Read();
+            if (ch < 0) return sb.Length == 0 ? null : sb.ToString();
+            if (ch == '\n') return sb.ToString();
+            if (sb.Length >= MaxLineLength)
+            {
+                // Swallow the rest of the line so we can report it cleanly.
+                while (ch >= 0 && ch != '\n') ch = reader.Read();
+                throw new ScriptException($"line {lineNo}: longer than {MaxLineLength} characters");
+            }
+            if (ch != '\r') sb.Append((char)ch);
+        }
+    }
+
+    /// <summary>Run one command line.</summary>
+    public void Execute(string line)
+    {
+        int hash = line.IndexOf('#');
+        if (hash >= 0) line = line[..hash];
+        var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) return;
+        string cmd = parts[0];
+        switch (cmd)
+        {
+            case "load":
+                Need(parts, 2, "load NAME|NUMBER");
+                Load(parts[1]);
+                break;
+            case "wait":
+                Need(parts, 2, "wait SECONDS");
+                double seconds = Number(parts[1]);
+                if (seconds < 0) throw new ScriptException("wait needs a number of seconds of at least 0");
+                RunFrames(GameClock.FramesFor(seconds));
+                break;
+            case "frames":
+                Need(parts, 2, "frames N");
+                RunFrames(Integer(parts[1], min: 0));
+                break;
+            case "hold":
+                Need(parts, 2, "hold KEY");
+                engine.Input.SetKey(Key(parts[1]), true);
+                break;
+            case "release":
+                Need(parts, 2, "release KEY");
+                engine.Input.SetKey(Key(parts[1]), false);
+                break;
+            case "tap":
+                Need(parts, 2, "tap KEY");
+                engine.Input.SetKey(Key(parts[1]), true);
+                tapped.Add(parts[1]);
+                break;
+            case "stick":
+                Need(parts, 3, "stick X Y");
+                engine.Input.Stick = new System.Numerics.Vector2(
+                    (float)Math.Clamp(Number(parts[1]), -1, 1), (float)Math.Clamp(Number(parts[2]), -1, 1));
+                break;
+            case "press":
+                Need(parts, 2, "press OP");
+                FindButton(parts[1]).ClickAsPerson();
+                engine.ApplyPendingSceneChange();
+                break;
+            case "down":
+                Need(parts, 2, "down OP");
+                FindButton(parts[1]).PressDown();
+                engine.ApplyPendingSceneChange();
+                break;
+            case "up":
+                Need(parts, 2, "up OP");
+                FindButton(parts[1]).PressUp();
+                engine.ApplyPendingSceneChange();
+                break;
+            case "call":
+                if (parts.Length < 2) throw new ScriptException("usage: call TYPE.OP [ARG...]");
+                Call(parts[1], parts[2..]);
+                engine.ApplyPendingSceneChange();
+                break;
+            case "pref":
+                Need(parts, 3, "pref KEY VALUE");
+                engine.Prefs.SetInt(parts[1], Integer(parts[2], min: int.MinValue));
+                break;
+            case "seed":
+                Need(parts, 2, "seed N");
+                engine.Random.Reseed(Integer(parts[1], min: int.MinValue));
+                break;
+            case "ads":
+                Ads(parts);
+                break;
+            case "screenshot":
+                Need(parts, 2, "screenshot FILE");
+                if (Screenshot == null) throw new ScriptException("screenshot needs the window host (this run is headless)");
+                Screenshot(parts[1]);
+                break;
+            case "state":
+                Need(parts, 1, "state");
+                output.WriteLine(StateWriter.Write(engine));
+                output.Flush();
+                break;
+            default:
+                throw new ScriptException($"unknown command \"{cmd}\"");
+        }
+    }
+
+    void Load(string nameOrNumber)
+    {
+        int n = engine.SceneList.Resolve(nameOrNumber);
+        if (n < 0) throw new ScriptException($"no scene \"{nameOrNumber}\"");
+        engine.Start(n);
+    }
+
+    void RunFrames(int n)
+    {
+        for (int i = 0; i < n && !engine.QuitRequested; i++)
+        {
+            StepFrame(engine);
+            if (tapped.Count > 0)
+            {
+                foreach (var k in tapped) engine.Input.SetKey(k, false);
+                tapped.Clear();
+            }
+        }
+    }
+
+    void Ads(string[] parts)
+    {
+        if (parts.Length < 2) throw new ScriptException("usage: ads fill|nofill|never|autoclose on|off|close");
+        switch (parts[1])
+        {
+            case "fill": engine.Ads.Fill = AdFill.Fill; break;
+            case "nofill": engine.Ads.Fill = AdFill.NoFill; break;
+            case "never": engine.Ads.Fill = AdFill.Never; break;
+            case "close": engine.Ads.CloseShowing(); break;
+            case "autoclose" when parts.Length == 3 && parts[2] is "on" or "off":
+                engine.Ads.AutoClose = parts[2] == "on";
+                break;
+            default: throw new ScriptException($"unknown ads setting \"{string.Join(' ', parts[1..])}\"");
+        }
+    }
+
+    Button FindButton(string op)
+    {
+        Button? fallback = null;
+        foreach (var o in engine.Scene.Objects)
+        {
+            if (!o.ActiveInScene) continue;
+            foreach (var c in o.Components)
+            {
+                if (c is not Button b) continue;
+                if (b.OnClick == op) return b;
+                if (b.IsBoundTo(op)) fallback ??= b;
+            }
+        }
+        return fallback ?? throw new ScriptException($"no button bound to \"{op}\" in scene {engine.Scene.Name}");
+    }
+
+    void Call(string target, string[] args)
+    {
+        int dot = target.LastIndexOf('.');
+        if (dot <= 0 || dot == target.Length - 1) throw new ScriptException($"call needs TYPE.OP, got \"{target}\"");
+        string typeName = target[..dot], op = target[(dot + 1)..];
+        Component? comp = null;
+        foreach (var o in engine.Scene.Objects)
+        {
+            if (!o.ActiveInScene) continue;
+            foreach (var c in o.Components)
+                if (c.GetType().Name == typeName) { comp = c; break; }
+            if (comp != null) break;
+        }
+        if (comp == null) throw new ScriptException($"no active component of type \"{typeName}\" in scene {engine.Scene.Name}");
+        var method = FindMethod(comp.GetType(), op, args.Length)
+            ?? throw new ScriptException($"{typeName} has no operation \"{op}\" taking {args.Length} argument(s)");
+        var ps = method.GetParameters();
+        var values = new object?[ps.Length];
+        for (int i = 0; i < ps.Length; i++) values[i] = Convert(args[i], ps[i].ParameterType);
+        var result = method.Invoke(comp, values);
+        if (result is IEnumerator<Wait> seq) comp.StartSequence(seq);
+    }
+
+    static MethodInfo? FindMethod(Type t, string name, int argc)
+    {
+        for (var x = t; x != null && x != typeof(object); x = x.BaseType)
+        {
+            foreach (var m in x.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (m.Name == name && m.GetParameters().Length == argc && m.GetParameters().All(p => IsNumeric(p.ParameterType)))
+                    return m;
+        }
+        return null;
+    }
+
+    static bool IsNumeric(Type t) => t == typeof(int) || t == typeof(float) || t == typeof(double) || t == typeof(long);
+
+    static object Convert(string text, Type t)
+    {
+        if (t == typeof(int)) return Integer(text, int.MinValue);
+        if (t == typeof(long)) return (long)Number(text);
+        if (t == typeof(float)) return (float)Number(text);
+        return Number(text);
+    }
+
+    static string Key(string name)
+    {
+        if (!InputState.IsKey(name)) throw new ScriptException($"unknown key \"{name}\"");
+        return name;
+    }
+
+    static void Need(string[] parts, int count, string usage)
+    {
+        if (parts.Length != count) throw new ScriptException("usage: " + usage);
+    }
+
+    static double Number(string text)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) || !double.IsFinite(v))
+            throw new ScriptException($"\"{text}\" is not a number");
+        return v;
+    }
+
+    static int Integer(string text, int min)
+    {
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v))
+            throw new ScriptException($"\"{text}\" is not a 32-bit integer");
+        if (v < min) throw new ScriptException($"{v} is below {min}");
+        return v;
+    }
+}

@@ -1,0 +1,202 @@
+using System.Numerics;
+
+namespace Skybout.Engine;
+
+/// <summary>A widget on the 1280x720 virtual canvas (y down); the window scales the canvas with letterboxing.</summary>
+public abstract class UIElement : Component
+{
+    public const float CanvasWidth = 1280, CanvasHeight = 720;
+
+    public Rect Rect { get; set; }
+    /// <summary>Higher draws later (in front).</summary>
+    public int Depth { get; set; }
+}
+
+/// <summary>A picture or a plain colour on the canvas.</summary>
+public sealed class UIImage : UIElement
+{
+    public Sprite? Sprite { get; set; }
+    public Color Color { get; set; } = Color.White;
+    /// <summary>0..1: how much of the width is drawn (slider fills).</summary>
+    public float FillAmount { get; set; } = 1f;
+    public bool Rounded { get; set; }
+}
+
+/// <summary>Text on the canvas.</summary>
+public sealed class UIText : UIElement
+{
+    public enum Align { Left, Centre, Right }
+
+    public string Text { get; set; } = "";
+    public float Size { get; set; } = 24;
+    public Color Color { get; set; } = Color.White;
+    public Align Alignment { get; set; } = Align.Left;
+    /// <summary>Wrap long text within the rectangle's width.</summary>
+    public bool Wrap { get; set; }
+}
+
+/// <summary>A value between a minimum and a maximum, shown as the fill of an image.</summary>
+public sealed class Slider : UIElement
+{
+    float value;
+
+    public float MinValue { get; set; }
+    public float MaxValue { get; set; } = 1f;
+    public UIImage? Fill { get; set; }
+    public Color Background { get; set; } = new(30, 30, 40, 200);
+
+    /// <summary>Kept within the minimum and maximum.</summary>
+    public float Value
+    {
+        get => value;
+        set
+        {
+            this.value = Math.Clamp(value, Math.Min(MinValue, MaxValue), Math.Max(MinValue, MaxValue));
+            if (Fill != null) Fill.FillAmount = NormalizedValue;
+        }
+    }
+
+    /// <summary>(value - minimum) / (maximum - minimum), in 0..1.</summary>
+    public float NormalizedValue => MaxValue == MinValue ? 0f : Math.Clamp((value - MinValue) / (MaxValue - MinValue), 0f, 1f);
+}
+
+/// <summary>Colours over 0..1, blended between keys.</summary>
+public sealed class Gradient
+{
+    readonly List<(float Time, Color Color)> keys = new();
+
+    public Gradient Add(float time, Color color)
+    {
+        keys.Add((time, color));
+        keys.Sort((a, b) => a.Time.CompareTo(b.Time));
+        return this;
+    }
+
+    public Color Evaluate(float t)
+    {
+        if (keys.Count == 0) return Color.White;
+        if (t <= keys[0].Time) return keys[0].Color;
+        for (int i = 1; i < keys.Count; i++)
+        {
+            if (t <= keys[i].Time)
+            {
+                var (t0, c0) = keys[i - 1];
+                var (t1, c1) = keys[i];
+                return Color.Lerp(c0, c1, t1 == t0 ? 1 : (t - t0) / (t1 - t0));
+            }
+        }
+        return keys[^1].Color;
+    }
+}
+
+/// <summary>
+/// A button bound by name to a public operation of a component: a click calls <see cref="OnClick"/>; a hold button
+/// calls <see cref="OnPress"/> when pressed and <see cref="OnRelease"/> when released.
+/// </summary>
+public sealed class Button : UIElement
+{
+    /// <summary>The components whose operation the button calls, in order (an arena's buttons call every fighter).</summary>
+    public List<Component> Targets { get; } = new();
+
+    /// <summary>The single target, for the common case.</summary>
+    public Component? Target
+    {
+        get => Targets.Count > 0 ? Targets[0] : null;
+        set
+        {
+            Targets.Clear();
+            if (value != null) Targets.Add(value);
+        }
+    }
+    public string? OnClick { get; set; }
+    public string? OnPress { get; set; }
+    public string? OnRelease { get; set; }
+    public string Label { get; set; } = "";
+    /// <summary>The key that works the button, shown on it.</summary>
+    public string? Key { get; set; }
+    public Sprite? Icon { get; set; }
+    public Color Normal { get; set; } = new(40, 60, 110);
+    public Color Hover { get; set; } = new(70, 100, 170);
+    public Color Pressed { get; set; } = new(240, 170, 40);
+    public Color TextColor { get; set; } = Color.White;
+    public float TextSize { get; set; } = 24;
+    public bool Interactable { get; set; } = true;
+    public bool IsHovered { get; set; }
+    public bool IsHeld { get; private set; }
+    /// <summary>Keyboard or gamepad focus.</summary>
+    public bool IsFocused { get; set; }
+    public int Clicks { get; private set; }
+
+    public bool IsHoldButton => OnPress != null || OnRelease != null;
+
+    /// <summary>Whether the button is bound to a public operation of that name.</summary>
+    public bool IsBoundTo(string op) => OnClick == op || OnPress == op || OnRelease == op;
+
+    public void Click()
+    {
+        Clicks++;
+        Call(OnClick);
+    }
+
+    public void PressDown()
+    {
+        IsHeld = true;
+        Call(OnPress);
+    }
+
+    public void PressUp()
+    {
+        if (!IsHeld && OnRelease == null) return;
+        IsHeld = false;
+        Call(OnRelease);
+    }
+
+    /// <summary>What a person's click does: a plain button clicks, a hold button is pressed and released.</summary>
+    public void ClickAsPerson()
+    {
+        if (OnClick != null) Click();
+        else
+        {
+            PressDown();
+            PressUp();
+        }
+    }
+
+    void Call(string? op)
+    {
+        if (op == null) return;
+        for (int i = 0; i < Targets.Count; i++)
+        {
+            var target = Targets[i];
+            if (!target.Exists()) continue;
+            var call = Scheduler.Resolve(target.GetType(), op);
+            if (call == null)
+            {
+                Engine.Log.Write($"Button: {target.GetType().Name} has no operation named \"{op}\"");
+                continue;
+            }
+            call(target);
+        }
+    }
+}
+
+/// <summary>The on-screen virtual joystick: values -1..1 with optional snapping per axis.</summary>
+public sealed class Joystick : UIElement
+{
+    public bool SnapX { get; set; }
+    public bool SnapY { get; set; }
+    public float DeadZone { get; set; }
+
+    public float Horizontal => Snap(Input.Stick.X, SnapX);
+    public float Vertical => Snap(Input.Stick.Y, SnapY);
+
+    float Snap(float v, bool snap)
+    {
+        v = Math.Clamp(v, -1f, 1f);
+        if (MathF.Abs(v) <= DeadZone) return 0f;
+        if (!snap) return v;
+        return v > 0 ? 1f : v < 0 ? -1f : 0f;
+    }
+
+    public Vector2 Value => new(Horizontal, Vertical);
+}

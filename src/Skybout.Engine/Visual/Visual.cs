@@ -1,0 +1,193 @@
+using System.Numerics;
+
+namespace Skybout.Engine;
+
+/// <summary>An RGBA colour.</summary>
+public readonly record struct Color(byte R, byte G, byte B, byte A = 255)
+{
+    public static readonly Color White = new(255, 255, 255);
+    public static readonly Color Black = new(0, 0, 0);
+    public static readonly Color Clear = new(0, 0, 0, 0);
+
+    public static Color Lerp(Color a, Color b, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return new Color(L(a.R, b.R, t), L(a.G, b.G, t), L(a.B, b.B, t), L(a.A, b.A, t));
+    }
+
+    static byte L(byte a, byte b, float t) => (byte)Math.Round(a + (b - a) * t);
+
+    public Color WithAlpha(byte a) => this with { A = a };
+
+    public static Color FromHex(uint rgb) => new((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
+
+    public override string ToString() => $"#{R:x2}{G:x2}{B:x2}{A:x2}";
+}
+
+/// <summary>A picture generated in code: pixels made once, on first use, and cached.</summary>
+public sealed class Sprite
+{
+    readonly Lazy<Color[]> pixels;
+
+    public Sprite(string name, int width, int height, Func<Color[]> generate)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        pixels = new Lazy<Color[]>(generate, LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    public string Name { get; }
+    public int Width { get; }
+    public int Height { get; }
+    public Color[] Pixels => pixels.Value;
+
+    /// <summary>An optional procedural painter drawn instead of (or over) the pixels, in the sprite's own box.</summary>
+    public Action<ICanvas, Rect, float>? Painter { get; init; }
+
+    public override string ToString() => Name;
+}
+
+/// <summary>A rectangle: position of the top-left corner and size.</summary>
+public readonly record struct Rect(float X, float Y, float W, float H)
+{
+    public bool Contains(Vector2 p) => p.X >= X && p.X < X + W && p.Y >= Y && p.Y < Y + H;
+    public Vector2 Centre => new(X + W / 2, Y + H / 2);
+}
+
+/// <summary>What the renderer offers to procedural drawing: canvas pixels on the 1280x720 virtual screen, y down.</summary>
+public interface ICanvas
+{
+    void Rect(Rect r, Color c);
+    void RectOutline(Rect r, float thickness, Color c);
+    void RoundedRect(Rect r, float roundness, Color c);
+    void Circle(Vector2 centre, float radius, Color c);
+    void Line(Vector2 a, Vector2 b, float thickness, Color c);
+    void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color);
+    void Text(string text, Vector2 position, float size, Color c);
+    float MeasureText(string text, float size);
+    void Sprite(Sprite sprite, Rect r, Color tint, bool flipX);
+    /// <summary>Seconds of game time, for animated painters.</summary>
+    double Time { get; }
+}
+
+/// <summary>A sprite in the world, drawn at the object's position and mirrored with its rotation.</summary>
+public sealed class SpriteRenderer : Component
+{
+    public Sprite? Sprite { get; set; }
+    public Color Tint { get; set; } = Color.White;
+    /// <summary>Size in world units.</summary>
+    public Vector2 Size { get; set; } = Vector2.One;
+    public Vector2 Offset { get; set; }
+    /// <summary>Higher draws later (in front).</summary>
+    public int Depth { get; set; }
+    public bool Visible { get; set; } = true;
+}
+
+/// <summary>Shapes in the world: a rectangle or a circle.</summary>
+public sealed class ShapeRenderer : Component
+{
+    public enum ShapeKind { Rectangle, Circle }
+
+    public ShapeKind Shape { get; set; }
+    public Color Fill { get; set; } = Color.White;
+    public Vector2 Size { get; set; } = Vector2.One;
+    public Vector2 Offset { get; set; }
+    public int Depth { get; set; }
+}
+
+/// <summary>Procedural drawing in the world, for figures and effects that the game paints itself.</summary>
+public abstract class WorldPainter : Component
+{
+    public int Depth { get; set; }
+
+    /// <summary>Paint in world units: (0,0) is the object's position, x right, y up.</summary>
+    public abstract void Paint(IWorldCanvas canvas);
+}
+
+/// <summary>World-space drawing for painters: units, y up, mirrored by the caller when the object faces left.</summary>
+public interface IWorldCanvas
+{
+    /// <summary>-1 when the object faces left; painters draw as if facing right.</summary>
+    float Facing { get; }
+    double Time { get; }
+    void Rect(Vector2 centre, Vector2 size, Color c, float rotationDegrees = 0);
+    void Circle(Vector2 centre, float radius, Color c);
+    void Line(Vector2 a, Vector2 b, float thickness, Color c);
+    void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color);
+    void Sprite(Sprite sprite, Vector2 centre, Vector2 size, Color tint);
+    void Text(string text, Vector2 position, float size, Color c);
+}
+
+/// <summary>The view: world units, centred on the object's position.</summary>
+public sealed class Camera : Component
+{
+    /// <summary>World units shown from the bottom to the top of the screen.</summary>
+    public float ViewHeight { get; set; } = 20f;
+    public Color Background { get; set; } = new(20, 24, 40);
+    /// <summary>An object to follow, within the bounds.</summary>
+    public GameObject? Follow { get; set; }
+    public float MinX { get; set; } = float.NegativeInfinity;
+    public float MaxX { get; set; } = float.PositiveInfinity;
+
+    public override void OnFrame()
+    {
+        if (Follow.Exists())
+        {
+            var p = Owner.Position;
+            Owner.Position = new Vector2(Math.Clamp(Follow!.Position.X, MinX, MaxX), p.Y);
+        }
+    }
+}
+
+/// <summary>A sprite animation state machine played by state name. The look of each state is the game's.</summary>
+public sealed class Animator : Component
+{
+    public string State { get; private set; } = "idle";
+    public double StateStartedAt { get; private set; }
+    public int Plays { get; private set; }
+    public string? PreviousState { get; private set; }
+
+    public Animator() { }
+
+    public Animator(string initial) => State = initial;
+
+    public void Play(string state)
+    {
+        Plays++;
+        if (state == State) return;
+        PreviousState = State;
+        State = state;
+        StateStartedAt = Owner.Scene?.IsLive == true ? Scene.Clock.Now : 0;
+    }
+
+    /// <summary>Seconds in the current state.</summary>
+    public double StateTime => Owner.Scene?.IsLive == true ? Scene.Clock.Now - StateStartedAt : 0;
+}
+
+/// <summary>A particle effect: play and stop; the renderer draws its particles.</summary>
+public sealed class ParticleEffect : Component
+{
+    public Color Colour { get; set; } = new(255, 220, 120);
+    public int Count { get; set; } = 16;
+    public float Radius { get; set; } = 1f;
+    public bool Looping { get; set; }
+    public float Duration { get; set; } = 0.4f;
+    public bool IsPlaying { get; private set; }
+    public double StartedAt { get; private set; }
+    public int Plays { get; private set; }
+
+    public void Play()
+    {
+        IsPlaying = true;
+        Plays++;
+        StartedAt = Scene.Clock.Now;
+    }
+
+    public void Stop() => IsPlaying = false;
+
+    public override void OnFrame()
+    {
+        if (IsPlaying && !Looping && Scene.Clock.Now - StartedAt >= Duration) IsPlaying = false;
+    }
+}
