@@ -35,6 +35,9 @@ public sealed class PhysicsWorld
 
     public int ActiveColliderCount => active.Count;
 
+    /// <summary>Managed bytes the physics library allocated inside its steps (the benchmark tells them apart).</summary>
+    public long AllocatedBytes { get; private set; }
+
     PhysicsLayers Layers => scene.Engine.Layers;
 
     internal void Build()
@@ -240,7 +243,9 @@ public sealed class PhysicsWorld
             kv.Value.Position = new AVec(p.X, p.Y);
             kv.Key.Owner.TransformDirty = false;
         }
+        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         world.Step(dt);
+        AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocBefore;
         for (int i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i].Body!;

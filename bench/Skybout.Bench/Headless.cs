@@ -1,0 +1,198 @@
+using System.Diagnostics;
+using System.Reflection;
+using Skybout.Engine;
+using Skybout.Game;
+
+namespace Skybout.Bench;
+
+/// <summary>Figures measured in-process on the headless engine.</summary>
+static class Headless
+{
+    const string Arena = "battle_arena6";
+
+    static GameEngine NewEngine()
+    {
+        var log = new GameLog { WarningSink = TextWriter.Null };
+        var e = GameSetup.CreateEngine(null, 12345, log);
+        e.Ads.AutoClose = true;
+        return e;
+    }
+
+    static void StartFight(GameEngine e)
+    {
+        foreach (var (k, v) in new[] { ("story", 0), ("survival", 0), ("menu3", 0), ("player_index", 5), ("enemy_index", 12) })
+            e.Prefs.SetInt(k, v);
+        e.Start(e.SceneList.Find(Arena));
+    }
+
+    /// <summary>Keeps both sides of the fight alive and busy: the fighter walks up, attacks and shoots.</summary>
+    sealed class FightDriver(GameEngine e)
+    {
+        int frame;
+        readonly List<(object Comp, FieldInfo Field)> healths = new();
+        Scene? seen;
+        Button? shoot;
+
+        public void BeforeFrame()
+        {
+            if (e.Scene.Name != Arena) StartFight(e);
+            if (seen != e.Scene) Bind();
+            frame++;
+            int phase = frame % 240;
+            e.Input.SetKey("d", phase < 100);
+            e.Input.SetKey("a", phase >= 150 && phase < 180);
+            e.Input.SetKey("space", frame % 30 < 2);
+            if (frame % 45 == 0) shoot?.ClickAsPerson();
+            if (frame % 120 == 0)
+                foreach (var (c, f) in healths) f.SetValue(c, 2000);
+        }
+
+        void Bind()
+        {
+            seen = e.Scene;
+            healths.Clear();
+            shoot = null;
+            foreach (var o in e.Scene.Objects)
+                foreach (var c in o.Components)
+                {
+                    if (c is Button b && b.OnClick == "shoot") shoot = b;
+                    var t = c.GetType();
+                    if (t.Namespace?.StartsWith("Skybout.Engine", StringComparison.Ordinal) == true) continue;
+                    for (var x = t; x != null && x != typeof(Component); x = x.BaseType)
+                    {
+                        var f = x.GetField("health", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+                        if (f != null && f.FieldType == typeof(int)) { healths.Add((c, f)); break; }
+                    }
+                }
+        }
+    }
+
+    public static void SimFrames(Figures figures)
+    {
+        var e = NewEngine();
+        StartFight(e);
+        var driver = new FightDriver(e);
+        for (int i = 0; i < 1200; i++) { driver.BeforeFrame(); e.Step(); }
+        const int n = 3600;
+        var times = new double[n];
+        long allBytes = 0, physicsBytes = 0;
+        var sw = new Stopwatch();
+        for (int i = 0; i < n; i++)
+        {
+            driver.BeforeFrame();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long physBefore = e.Scene.Physics.AllocatedBytes;
+            sw.Restart();
+            e.Step();
+            sw.Stop();
+            long after = GC.GetAllocatedBytesForCurrentThread();
+            times[i] = sw.Elapsed.TotalMilliseconds * 1000.0;
+            allBytes += after - before;
+            physicsBytes += e.Scene.Physics.AllocatedBytes - physBefore;
+        }
+        double med = Stats.Median(times), p99 = Stats.Percentile(times, 99);
+        figures.Add("sim_frame_us_median", med, "us", "<= 50", med <= 50);
+        figures.Add("sim_frame_us_p99", p99, "us", "<= 200", p99 <= 200);
+        double own = (allBytes - physicsBytes) / (double)n, all = allBytes / (double)n;
+        figures.Add("alloc_bytes_per_frame_own", own, "B", "0", own <= 0.5);
+        figures.Add("alloc_bytes_per_frame", all, "B", "<= 256", all <= 256);
+    }
+
+    /// <summary>From the opponent pick on Menu_battle_enemy6 (the loading sequence starts) to the arena's first frame.</summary>
+    public static void ArenaLoad(Figures figures)
+    {
+        double best = double.MaxValue, longestFrame = 0;
+        for (int round = 0; round < 5; round++)
+        {
+            var e = NewEngine();
+            e.Prefs.SetInt("player_index", 5);
+            e.Start(e.SceneList.Find("Menu_battle_enemy6"));
+            e.Step();
+            var pick = FindButton(e, "player12");
+            if (pick == null)
+            {
+                Console.WriteLine("arena_load_ms: no player12 button on Menu_battle_enemy6 yet");
+                return;
+            }
+            var total = Stopwatch.StartNew();
+            pick.ClickAsPerson();
+            e.ApplyPendingSceneChange();
+            double longest = 0;
+            var frameWatch = new Stopwatch();
+            while (e.Scene.Name != Arena || e.Scene.Clock.Frame < 1)
+            {
+                frameWatch.Restart();
+                e.Step();
+                longest = Math.Max(longest, frameWatch.Elapsed.TotalMilliseconds);
+                if (total.Elapsed.TotalSeconds > 30) break;
+            }
+            total.Stop();
+            if (round == 0) continue; // the first round pays for the JIT and the art caches
+            best = Math.Min(best, total.Elapsed.TotalMilliseconds);
+            longestFrame = Math.Max(longestFrame, longest);
+        }
+        figures.Add("arena_load_ms", best, "ms", "<= 150", best <= 150);
+        figures.Add("load_longest_frame_ms", longestFrame, "ms", "<= 20", longestFrame <= 20);
+    }
+
+    static Button? FindButton(GameEngine e, string op)
+    {
+        foreach (var o in e.Scene.Objects)
+            if (o.ActiveInScene)
+                foreach (var c in o.Components)
+                    if (c is Button b && b.IsBoundTo(op)) return b;
+        return null;
+    }
+
+    /// <summary>Game seconds per wall second over a survival run of the second tournament, scene loads included.</summary>
+    public static void SurvivalSpeed(Figures figures)
+    {
+        var e = NewEngine();
+        var script = new List<string> { "load tournament2", "frames 2", "press Survival", "frames 2", "press player3", "wait 1" };
+        for (int fight = 0; fight < 20; fight++)
+        {
+            script.Add("call enemy_battle_top2.TakeDamage 100000");
+            script.Add("wait 3");
+        }
+        var runner = new ScriptRunner(e, TextWriter.Null);
+        var sw = Stopwatch.StartNew();
+        int code = runner.Run(new StringReader(string.Join('\n', script)), TextWriter.Null);
+        sw.Stop();
+        if (code != 0)
+        {
+            var err = new StringWriter();
+            new ScriptRunner(NewEngine(), TextWriter.Null).Run(new StringReader(string.Join('\n', script)), err);
+            Console.WriteLine("headless_speed_x: survival script failed: " + err.ToString().Trim());
+            return;
+        }
+        double speed = e.Time / sw.Elapsed.TotalSeconds;
+        figures.Add("headless_speed_x", speed, "x", ">= 500", speed >= 500);
+    }
+
+    /// <summary>Resident memory after 100 reloads of the arena minus after 10.</summary>
+    public static void ReloadGrowth(Figures figures)
+    {
+        var e = NewEngine();
+        double after10 = 0;
+        for (int i = 1; i <= 100; i++)
+        {
+            StartFight(e);
+            for (int f = 0; f < 5; f++) e.Step();
+            if (i == 10)
+            {
+                Settle();
+                after10 = Environment.WorkingSet / 1048576.0;
+            }
+        }
+        Settle();
+        double growth = Environment.WorkingSet / 1048576.0 - after10;
+        figures.Add("reload_rss_growth_mb", growth, "MB", "<= 5", growth <= 5);
+    }
+
+    static void Settle()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
+}
