@@ -95,18 +95,20 @@ public class SceneTests
     public void An_unpaced_background_load_builds_off_the_frame_thread_while_frames_keep_running()
     {
         using var gate = new ManualResetEventSlim();
+        using var started = new ManualResetEventSlim();
         var poller = new Poller();
         var engine = Fixture.Engine(("menu", s => s.Add("p", poller)),
             ("arena", s =>
             {
                 s.BuildProgress = 0.5f;
+                started.Set();
                 gate.Wait(TimeSpan.FromSeconds(20));
                 s.Add("floor");
             }));
         engine.Loader.PacedLoads = false;
         engine.Start(0);
         poller.Load = engine.Loader.LoadInBackground("arena");
-        for (int i = 0; i < 200 && poller.Load!.Progress < 0.45f; i++) engine.Step();
+        Assert.True(started.Wait(TimeSpan.FromSeconds(20)));
         engine.Steps(20);
         Assert.Equal("menu", engine.Scene.Name);
         Assert.True(poller.Frames >= 20);
