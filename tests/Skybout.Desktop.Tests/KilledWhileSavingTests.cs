@@ -46,6 +46,7 @@ public class KilledWhileSavingTests(ITestOutputHelper output)
             Assert.True(a == b, $"kill {k} (seed {seed}): a {a} and b {b} come from different frames");
             Assert.InRange(a, 0, Frames);
             Assert.Equal(5, parsed.Values["someone_elses"]);
+            output.WriteLine($"kill {k}: saved frame {a}");
             if (a != last) progressed++;
             last = a;
         }
