@@ -17,6 +17,7 @@ public sealed class PhysicsWorld
     readonly List<Collider> active = new();
     readonly List<(Collider A, Collider B, bool Begin)> contactEvents = new();
     readonly List<(Collider A, Collider B)> enters = new();
+    readonly HashSet<long> delivered = new();
     HashSet<long> overlaps = new();
     HashSet<long> nextOverlaps = new();
     readonly Dictionary<Collider, int> ids = new();
@@ -294,6 +295,7 @@ public sealed class PhysicsWorld
             }
         }
         (overlaps, nextOverlaps) = (nextOverlaps, overlaps);
+        delivered.Clear();
         for (int i = 0; i < enters.Count; i++)
         {
             var (a, b) = enters[i];
@@ -318,16 +320,24 @@ public sealed class PhysicsWorld
         return Vector2.DistanceSquared(closest, c) < r * r;
     }
 
-    static void SendTrigger(Collider receiver, GameObject other)
+    /// <summary>
+    /// The receiving collider's object hears of the entry, and so does the object whose body carries it. An object
+    /// hears of one other object at most once a step, however many of their colliders began to overlap: a hit box
+    /// crossing a fighter's solid collider and its trigger area together is one hit.
+    /// </summary>
+    void SendTrigger(Collider receiver, GameObject other)
     {
         var self = receiver.Owner;
-        if (!self.ActiveInScene) return;
+        Deliver(self, other);
+        var owner = receiver.BodyOwner;
+        if (owner != null && owner != self) Deliver(owner, other);
+    }
+
+    void Deliver(GameObject self, GameObject other)
+    {
+        if (!self.ActiveInScene || !delivered.Add(((long)self.Id << 32) | (uint)other.Id)) return;
         var list = self.Components;
         for (int k = 0; k < list.Count && self.ActiveInScene; k++) list[k].OnTriggerEnter(other);
-        var owner = receiver.BodyOwner;
-        if (owner == null || owner == self || !owner.ActiveInScene) return;
-        list = owner.Components;
-        for (int k = 0; k < list.Count && owner.ActiveInScene; k++) list[k].OnTriggerEnter(other);
     }
 
     void DispatchContacts()

@@ -94,6 +94,22 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_hit_box_crossing_a_solid_collider_and_a_trigger_area_of_one_fighter_is_one_entry()
+    {
+        var engine = Arena(s =>
+        {
+            var fighter = Body(s, "fighter", new Vector2(0, 1), BodyKind.Kinematic, new BoxCollider(1, 2));
+            fighter.AddComponent(new BoxCollider(1.4f, 2.4f, trigger: true));
+            var hit = s.Add("HitBox", new BoxCollider(0.5f, 0.5f, trigger: true), new Rigidbody { Kind = BodyKind.Kinematic });
+            hit.LocalPosition = new Vector2(5, 1);
+        });
+        engine.Step();
+        engine.Scene.FindByName("HitBox")!.Position = new Vector2(0.3f, 1);
+        engine.Step();
+        Assert.Equal(["fighter:trigger:HitBox"], Events("trigger:HitBox"));
+    }
+
+    [Fact]
     public void A_mirrored_fighter_carries_its_hit_box_to_the_other_side()
     {
         var engine = Arena(s =>
