@@ -116,14 +116,14 @@ public sealed class PhysicsWorld
     {
         var ownerObj = col.BodyOwner;
         Body body;
-        AVec offset;
+        Vector2 offset;
         if (ownerObj != null)
         {
             var rb = ownerObj.GetComponent<Rigidbody>()!;
             if (rb.Body == null) CreateBody(rb);
             body = rb.Body!;
-            var local = ownerObj.InverseTransformPoint(col.WorldCentre);
-            offset = new AVec(local.X * ownerObj.Facing, local.Y);
+            // Bodies never turn: a mirrored object's colliders are placed where the mirror puts them (see Reshape).
+            offset = col.WorldCentre - ownerObj.Position;
         }
         else
         {
@@ -132,23 +132,47 @@ public sealed class PhysicsWorld
             body.Tag = col.Owner;
             body.Enabled = col.Owner.ActiveInScene;
             ownBodies[col] = body;
-            offset = AVec.Zero;
+            col.HasOwnBody = true;
+            offset = Vector2.Zero;
         }
+        AttachShape(col, body, offset);
+    }
+
+    static void AttachShape(Collider col, Body body, Vector2 offset)
+    {
+        var at = new AVec(offset.X, offset.Y);
         Fixture f = col switch
         {
-            BoxCollider b => body.CreateRectangle(b.Size.X, b.Size.Y, col.Density, offset),
-            CircleCollider c => body.CreateCircle(c.Radius, col.Density, offset),
+            BoxCollider b => body.CreateRectangle(b.Size.X, b.Size.Y, col.Density, at),
+            CircleCollider c => body.CreateCircle(c.Radius, col.Density, at),
             _ => throw new NotSupportedException(col.GetType().Name),
         };
         f.Friction = col.Friction;
         f.Restitution = col.Restitution;
         f.Tag = col;
         col.Fixture = f;
-        if (body.BodyType == BodyType.Dynamic && ownerObj != null)
+        col.FixtureOffset = offset;
+        col.FixtureShape = col.ShapeKey;
+        if (body.BodyType == BodyType.Dynamic && body.Tag is GameObject o && o.GetComponent<Rigidbody>() is { Mass: > 0 } rb)
+            body.Mass = rb.Mass; // our mass setting wins over the fixture density
+    }
+
+    /// <summary>
+    /// Solid colliders carried by a body follow their object: a mirror (rotation -180), a moved child or a new size
+    /// rebuilds the shape on the body. Nothing is rebuilt while nothing changes.
+    /// </summary>
+    void Reshape()
+    {
+        for (int i = 0; i < active.Count; i++)
         {
-            // Our mass setting wins over the fixture density.
-            var rb = ownerObj.GetComponent<Rigidbody>()!;
-            if (rb.Mass > 0) body.Mass = rb.Mass;
+            var col = active[i];
+            if (col.Fixture is not { } f || col.HasOwnBody) continue;
+            var ownerObj = col.BodyOwner;
+            if (ownerObj == null || f.Body is not { } body) continue;
+            var want = col.WorldCentre - ownerObj.Position;
+            if (Vector2.DistanceSquared(want, col.FixtureOffset) < 1e-8f && col.ShapeKey == col.FixtureShape) continue;
+            body.Remove(f);
+            AttachShape(col, body, want);
         }
     }
 
@@ -160,6 +184,7 @@ public sealed class PhysicsWorld
             {
                 RemoveActive(col);
                 ids.Remove(col);
+                col.HasOwnBody = false;
                 if (ownBodies.Remove(col, out var own)) world?.Remove(own);
                 else if (col.Fixture != null && col.Fixture.Body is { } b && world != null && !IsOwnBodyGone(b)) b.Remove(col.Fixture);
                 col.Fixture = null;
@@ -254,6 +279,7 @@ public sealed class PhysicsWorld
             var p = kv.Key.WorldCentre;
             kv.Value.Position = new AVec(p.X, p.Y);
         }
+        Reshape();
         for (int i = 0; i < bodies.Count; i++) bodies[i].Owner.TransformDirty = false;
         foreach (var kv in ownBodies) kv.Key.Owner.TransformDirty = false;
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();

@@ -127,6 +127,30 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_solid_child_collider_follows_its_mirrored_or_moved_object()
+    {
+        var engine = Arena(s =>
+        {
+            var fighter = Body(s, "fighter", new Vector2(0, 5), BodyKind.Kinematic, new BoxCollider(1, 1));
+            var shield = fighter.AddChild(new GameObject("shield") { LocalPosition = new Vector2(2, 0), Layer = 8 });
+            shield.AddComponent(new BoxCollider(1, 1));
+        }, floor: false);
+        engine.Step();
+        var physics = engine.Scene.Physics;
+        bool HitAt(float x) => physics.LineCast(new Vector2(x, 10), new Vector2(x, 0), "Platform", out _);
+        Assert.True(HitAt(2));
+        Assert.False(HitAt(-2));
+        engine.Scene.FindByName("fighter")!.RotationY = -180;
+        engine.Step();
+        Assert.True(HitAt(-2));
+        Assert.False(HitAt(2));
+        engine.Scene.FindByName("shield")!.LocalPosition = new Vector2(4, 0);
+        engine.Step();
+        Assert.True(HitAt(-4));
+        Assert.False(HitAt(-2));
+    }
+
+    [Fact]
     public void A_switched_off_object_takes_its_colliders_out()
     {
         var engine = Arena(s =>
