@@ -111,7 +111,7 @@ public static class Effects
     /// <summary>A short tick for buttons.</summary>
     public static short[] Click()
     {
-        var b = new float[Synth.Samples(0.045)];
+        var b = new float[Synth.Samples(0.07)];
         Synth.Note(b, 0, 0.012, 2000, Wave.Pulse50, 0.4f, Envelope.Pluck, false, 0.6f);
         Synth.Note(b, Synth.Samples(0.01), 0.012, 1400, Wave.Triangle, 0.6f, Envelope.Pluck, false);
         return Synth.ToPcm(b, 0.6f);
