@@ -54,6 +54,9 @@ public sealed class Tune
         int[] scale = Minor ? MinorScale : MajorScale;
         uint seed = 0x9E3779B9u ^ (uint)Name.Length;
 
+        foreach (var pattern in new[] { Bass, Arp, Kick, Snare, Hat, Fill })
+            if (pattern.Length is not (0 or 16))
+                throw new InvalidOperationException($"{Name}: pattern \"{pattern}\" is not one bar of sixteenths");
         var melody = Tokens(Melody);
         if (melody.Count != bars * 8)
             throw new InvalidOperationException($"{Name}: the melody has {melody.Count} eighths, the chords {bars} bars");
@@ -108,7 +111,6 @@ public sealed class Tune
         Wave wave, float amp, Envelope env, float soften)
     {
         if (pattern.Length == 0) return;
-        if (pattern.Length != 16) throw new InvalidOperationException($"pattern \"{pattern}\" is not one bar of sixteenths");
         for (int s = 0; s < 16; s++)
         {
             int midi = note(pattern[s]);
@@ -120,7 +122,7 @@ public sealed class Tune
     }
 
     static float? Hit(string pattern, int s) =>
-        pattern.Length == 0 ? null : pattern[s % pattern.Length] switch { 'x' => 1f, 'o' => 0.45f, _ => null };
+        pattern.Length == 0 ? null : pattern[s] switch { 'x' => 1f, 'o' => 0.45f, _ => null };
 
     /// <summary>Semitones above the tonic of a token such as "5", "7#," or "10".</summary>
     static int Degree(string token, int[] scale)

@@ -18,6 +18,13 @@ public class SoundsTests
 
     static AudioClip Named(string name) => Sounds.All.Single(c => c.Name == name);
 
+    static (int Seam, int Steepest) Jumps(short[] s)
+    {
+        int steepest = 0;
+        for (int i = 1; i < s.Length; i++) steepest = Math.Max(steepest, Math.Abs(s[i] - s[i - 1]));
+        return (Math.Abs(s[^1] - s[0]), steepest);
+    }
+
     [Theory]
     [MemberData(nameof(Effects))]
     public void Every_effect_is_short_audible_unclipped_and_ends_quietly(string name)
@@ -28,6 +35,11 @@ public class SoundsTests
         Assert.True(s.Max(x => Math.Abs((int)x)) < 32767);
         // No click at the end, except where the sound is a loop and runs on into its start.
         if (name != "charge") Assert.InRange(Math.Abs((int)s[^1]), 0, 2000);
+        else
+        {
+            var (seam, steepest) = Jumps(s);
+            Assert.True(seam <= steepest, "the charge loop jumps at its seam");
+        }
     }
 
     [Theory]
@@ -49,9 +61,7 @@ public class SoundsTests
             // The last and first tenth of a second carry music: the loop has no silent gap at its seam.
             Assert.True(Rms(s, s.Length - 4410, 4410) > whole / 6, $"{clip.Name} fades out before its seam");
             Assert.True(Rms(s, 0, 4410) > whole / 10, $"{clip.Name} starts with silence");
-            int seam = Math.Abs(s[^1] - s[0]);
-            int steepest = 0;
-            for (int i = 1; i < s.Length; i++) steepest = Math.Max(steepest, Math.Abs(s[i] - s[i - 1]));
+            var (seam, steepest) = Jumps(s);
             Assert.True(seam <= steepest, $"{clip.Name} jumps at its seam");
         }
         Assert.False(a.Samples.AsSpan(0, 44100).SequenceEqual(b.Samples.AsSpan(0, 44100)));
@@ -88,10 +98,11 @@ public class SoundsTests
     }
 
     [Fact]
-    public void A_melody_that_does_not_fill_its_bars_is_refused_with_the_tune_named()
+    public void A_melody_that_does_not_fill_its_bars_or_a_pattern_that_is_not_a_bar_is_refused_with_the_tune_named()
     {
         var tune = new Tune { Name = "short", Bpm = 120, Tonic = 60, Chords = "1 4", Melody = "1 - 3 - 5 - 3 -" };
-        var e = Assert.Throws<InvalidOperationException>(tune.Render);
-        Assert.Contains("short", e.Message);
+        Assert.Contains("short", Assert.Throws<InvalidOperationException>(tune.Render).Message);
+        var typo = new Tune { Name = "typo", Bpm = 120, Tonic = 60, Chords = "1", Melody = "1 - 3 - 5 - 3 -", Kick = "x...x...x...x.." };
+        Assert.Contains("typo", Assert.Throws<InvalidOperationException>(typo.Render).Message);
     }
 }
