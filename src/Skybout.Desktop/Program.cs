@@ -37,18 +37,7 @@ public static class Program
             }
         }
         if (options.Headless)
-        {
-            TextReader script;
-            if (options.Script == "-") script = Console.In;
-            else if (!File.Exists(options.Script))
-            {
-                Console.Error.WriteLine($"error: script file \"{options.Script}\" not found");
-                return 1;
-            }
-            else script = new StreamReader(options.Script!);
-            engine.Start(start);
-            using (script) return HeadlessHost.Run(engine, script, Console.Out, Console.Error);
-        }
+            return HeadlessHost.Run(engine, options.Script!, start, Console.In, Console.Out, Console.Error);
         Console.Error.WriteLine("error: the window host is not available in this build");
         return 1;
     }
