@@ -49,7 +49,20 @@ public static class Program
             engine.Start(start);
             using (script) return HeadlessHost.Run(engine, script, Console.Out, Console.Error);
         }
-        Console.Error.WriteLine("error: the window host is not available in this build");
-        return 1;
+        TextReader? windowScript = null;
+        if (options.Script == "-") windowScript = Console.In;
+        else if (options.Script != null)
+        {
+            if (!File.Exists(options.Script))
+            {
+                Console.Error.WriteLine($"error: script file \"{options.Script}\" not found");
+                return 1;
+            }
+            windowScript = new StreamReader(options.Script);
+        }
+        engine.Start(start);
+        using var host = new Window.WindowHost(engine);
+        if (windowScript == null) return host.RunInteractive();
+        using (windowScript) return host.RunScript(windowScript, Console.Out, Console.Error);
     }
 }
