@@ -44,6 +44,7 @@ public sealed class WindowHost : IDisposable
         SetTargetFPS(hz >= 60 ? hz : 60);
         renderer = new Renderer();
         audio = withAudio ? RaylibAudioOutput.Open(engine.Log) : new NullAudioOutput();
+        engine.Audio.HasOutput = true;
         devices = new DeviceInput(pointer);
         engine.Vibrated += OnVibrated;
     }
