@@ -103,7 +103,13 @@ public sealed class AdNetwork
         for (int i = banners.Count - 1; i >= 0; i--) banners[i].Tick(clock);
         for (int i = interstitials.Count - 1; i >= 0; i--) interstitials[i].Tick(clock);
         banners.RemoveAll(b => b.IsDestroyed);
-        interstitials.RemoveAll(x => x.IsDestroyed && !x.IsShowing);
+        // An interstitial of a scene that is gone is unreachable once its load has finished.
+        for (int i = interstitials.Count - 1; i >= 0; i--)
+        {
+            var x = interstitials[i];
+            if (x.IsShowing) continue;
+            if (x.IsDestroyed || (x.Scene != engine.Scene && !x.IsLoading)) interstitials.RemoveAt(i);
+        }
         if (Showing != null && closeCountdown >= 0 && closeCountdown-- == 0) CloseShowing();
     }
 
@@ -134,11 +140,10 @@ public sealed class AdNetwork
 
     internal void OnSceneChanged(Scene scene)
     {
-        // Banners belong to the scene that asked for them: none is left over a fight or a video. The ads of a
-        // scene that is gone are unreachable, so they are dropped (the one on screen stays until it is closed).
+        // Banners belong to the scene that asked for them: none is left over a fight or a video, and a banner of a
+        // scene that is gone is unreachable, so it is dropped.
         for (int i = 0; i < banners.Count; i++) if (banners[i].Scene != scene) banners[i].Hide();
         banners.RemoveAll(b => b.IsHidden);
-        interstitials.RemoveAll(x => x.Scene != scene && !x.IsShowing);
     }
 }
 
@@ -227,6 +232,7 @@ public sealed class Interstitial
     public int Creative { get; internal set; }
     public bool IsDestroyed { get; private set; }
     public bool IsShowing => network.Showing == this;
+    internal bool IsLoading => loading;
     bool loaded;
 
     public event EventHandler<EventArgs>? OnAdClosed;
