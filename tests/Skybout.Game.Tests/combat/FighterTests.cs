@@ -209,17 +209,20 @@ public class FighterTests
         var c = (ArenaFighter)f.Fighter;
         var slider = f.Scene.Objects.First(o => o.Name == "PlayerHealthBar").GetComponent<Slider>()!;
         float x0 = f.Hero.Position.X;
-        f.Fighter.OnTriggerEnter(new GameObject("HitBox") { Tag = "fireball2" });
-        Assert.Equal(1960, f.Fighter.health);
-        Assert.Equal(1960f, slider.Value);
-        Assert.Equal(2, c.particle!.Plays);
-        Assert.Equal(x0 - 2 * 9f / 60f, f.Hero.Position.X, 4); // hit twice: once as "HitBox", once as "fireball2"
+        f.Fighter.OnTriggerEnter(new GameObject("HitBox"));
+        Assert.Equal(1980, f.Fighter.health);
+        Assert.Equal(1980f, slider.Value);
+        Assert.Equal(1, c.particle!.Plays);
+        Assert.Equal(x0 - 9f / 60f, f.Hero.Position.X, 4);
         Assert.Equal("damage", f.HeroAnim.State);
         Assert.Equal(1, f.Hero.GetComponents<AudioSource>()[4].Plays);
         Assert.True(Fight.Get<bool>(f.Fighter, "isTakingDamage"));
         f.Seconds(0.2);
         Assert.True(Fight.Get<bool>(f.Fighter, "isMoving"));
         Assert.False(Fight.Get<bool>(f.Fighter, "isTakingDamage"));
+        // Named "HitBox" and tagged "fireball2": it hits twice.
+        f.Fighter.OnTriggerEnter(new GameObject("HitBox") { Tag = "fireball2" });
+        Assert.Equal(1940, f.Fighter.health);
     }
 
     [Fact]
