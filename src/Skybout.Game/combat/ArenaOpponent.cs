@@ -49,6 +49,10 @@ public abstract class ArenaOpponent : Component
     protected int countBall;
     public GameObject? explosao;
 
+    // Push-backs of the attacks started by the behaviour step land when the step ends, so both of its distance
+    // tests see where the frame began: within 1.6 the double attack happens, beyond it only one.
+    System.Numerics.Vector2? framePush;
+
     /// <summary>The ad unit setting of its interstitial.</summary>
     private protected abstract string InterstitialUnit { get; }
 
@@ -106,9 +110,12 @@ public abstract class ArenaOpponent : Component
             isFollowing = false;
             Invoke("checkmagia", 2f);
         }
+        framePush = System.Numerics.Vector2.Zero;
         if (Distance() < Close) attackPlayer();
         d = Distance();
         if (d >= 0f && d <= Twice) attackPlayer();
+        Position += framePush.Value;
+        framePush = null;
     }
 
     public void follow()
@@ -134,10 +141,17 @@ public abstract class ArenaOpponent : Component
         (n == 2 ? audio2 : n == 1 ? audio1 : audio3)?.Play();
         animator = GetComponent<Animator>();
         animator?.Play(PlayerFighter.AttackStates[n]);
-        Position += Owner.Right * (KnockBack * Time.DeltaTime);
-        Position += Owner.Right * (KnockBack * Time.DeltaTime);
+        PushBack();
+        PushBack();
         isMoving = false;
         Invoke("resetAttack", 0.5f);
+    }
+
+    void PushBack()
+    {
+        var step = Owner.Right * (KnockBack * Time.DeltaTime);
+        if (framePush.HasValue) framePush = framePush.Value + step;
+        else Position += step;
     }
 
     public void resetAttack()
