@@ -101,7 +101,7 @@ public static class ArenaKit
     /// <summary>The template of a homing blob (<see cref="gosma"/>), tagged "fireball2".</summary>
     public static GameObject BlobTemplate()
     {
-        var blob = new GameObject("gosma") { Tag = "fireball2", IsTemplate = true };
+        var blob = new GameObject("gosma") { Tag = "fireball2", IsTemplate = true, Layer = GameSetup.ShotLayer };
         var rb = blob.AddComponent(new Rigidbody { Kind = BodyKind.Kinematic, GravityScale = 0 });
         blob.AddComponent(new CircleCollider(0.4f, trigger: true));
         blob.AddComponent(new ShapeRenderer { Shape = ShapeRenderer.ShapeKind.Circle, Fill = new Color(120, 220, 90), Size = new Vector2(0.8f, 0.8f), Depth = 12 });
@@ -283,7 +283,7 @@ public static class ArenaKit
 
     static GameObject HitBox(Vector2 at, Vector2 size)
     {
-        var h = new GameObject("HitBox") { LocalPosition = at };
+        var h = new GameObject("HitBox") { LocalPosition = at, Layer = GameSetup.HitBoxLayer };
         h.AddComponent(new BoxCollider(size.X, size.Y, trigger: true));
         return h;
     }
@@ -291,7 +291,7 @@ public static class ArenaKit
     /// <summary>A shot: a trigger on a weightless body, its sprite, launch and impact sounds, and its component.</summary>
     static GameObject ShotTemplate<T>(string name, string tag, T shot, Sprite sprite, Action<T, Rigidbody> wire) where T : Component
     {
-        var o = new GameObject(name) { Tag = tag, IsTemplate = true };
+        var o = new GameObject(name) { Tag = tag, IsTemplate = true, Layer = GameSetup.ShotLayer };
         var rb = o.AddComponent(new Rigidbody { Kind = BodyKind.Dynamic, GravityScale = 0 });
         o.AddComponent(new CircleCollider(0.3f, trigger: true));
         o.AddComponent(new SpriteRenderer { Sprite = sprite, Size = new Vector2(0.7f, 0.7f), Depth = 12 });
