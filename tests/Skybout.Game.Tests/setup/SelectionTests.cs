@@ -75,8 +75,7 @@ public class SelectionTests
             var play = new Play().Do("pref enemy_index 9", "load " + menu, "frames 1", "press Survival", "frames 1");
             Assert.Equal(players, play.Scene);
             Assert.Equal(0, play.Pref("enemy_index"));
-            play.Do("press " + op);
-            Assert.Equal(players, play.Scene);
+            play.Do("press " + op); // straight into the loading sequence, not to the opponent screen
             if (op == "player3") Assert.Equal(3, play.Pref("player_index"));
             play.UntilArena();
             Assert.Equal(arena, play.Scene);

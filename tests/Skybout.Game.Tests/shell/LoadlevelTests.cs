@@ -51,13 +51,15 @@ public class LoadlevelTests
     [Fact]
     public void A_real_background_load_keeps_frames_coming_and_ends_in_the_arena()
     {
-        var play = new Play().Do("load Menu_battle_enemy8", "frames 1", "press player4");
+        var play = new Play().Do("load Menu_battle_enemy8", "frames 1");
         var slider = play.Find<GameManager_battle8>().slider!;
+        play.Do("press player4");
         float last = 0;
-        for (int i = 0; i < 600 && play.Scene != "battle_arena8"; i++)
+        for (int i = 0; i < 30 && play.Scene != "battle_arena8"; i++)
         {
             Assert.InRange(slider.Value, last, 1f); // never goes back
             last = slider.Value;
+            if (i >= 3) play.Engine.Loader.WaitForBackground(); // however slow the machine, without a wall clock
             play.Engine.Step();
         }
         Assert.Equal("battle_arena8", play.Scene);
