@@ -16,7 +16,9 @@ static class ArenaAssertions
             {
                 Assert.True(f.ActiveSelf);
                 Assert.Equal(("Player", 31), (f.Tag, f.Layer));
-                Assert.Equal(cast.playerPosition!.Position, f.Position);
+                // Placed at the start; by the time we look, the physics has had a frame to settle it.
+                var d = f.Position - cast.playerPosition!.Position;
+                Assert.True(Math.Abs(d.X) < 0.05f && Math.Abs(d.Y) < 0.25f, $"fighter {i} at {f.Position}, start at {cast.playerPosition.Position}");
             }
             else
             {

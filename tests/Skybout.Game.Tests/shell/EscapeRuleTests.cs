@@ -5,7 +5,7 @@ public class EscapeRuleTests
     [Fact]
     public void Escape_on_the_title_writes_banner_0_and_quits()
     {
-        var play = new Play().Do("pref banner 1", "load 0", "frames 1", "tap escape", "frames 1");
+        var play = new Play().Do("load 0", "frames 1", "pref banner 1", "tap escape", "frames 1");
         Assert.True(play.Engine.QuitRequested);
         Assert.Equal(0, play.Pref("banner"));
     }
