@@ -38,9 +38,9 @@ public static class StageScenes
     public static readonly IReadOnlyDictionary<string, Plan> Plans = new Dictionary<string, Plan>
     {
         ["start2"] = new("Stage 1 - Meadow Rise", Meadow, 64,
-            [(-2, 20), (23, 42), (45, 66)],
-            [(31, 1.2f, 3), (35, 2.4f, 3), (57, 1.2f, 2.4f), (60, 2.4f, 2.4f), (62.5f, 3.6f, 2)],
-            [new(12, FoeKind.Walker, 3), new(38, FoeKind.Walker, 2.5f)],
+            [(-2, 20), (23, 66)],
+            [(45, 1.2f, 3), (48.5f, 2.4f, 2), (57, 1.2f, 2.4f), (60, 2.4f, 2.4f), (62.5f, 3.6f, 2)],
+            [new(12, FoeKind.Walker, 3), new(32, FoeKind.Walker, 3)],
             [(52, 1.6f)], new(62.5f, 4.3f)),
         ["level_02"] = new("Stage 2 - Cloud Steps", Clouds, 72,
             [(-2, 14), (18, 28), (32, 46), (51, 74)],
