@@ -74,20 +74,22 @@ public static class StageArt
         public override void Paint(IWorldCanvas c)
         {
             var foe = Owner.GetComponent<StageFoe>();
-            float f = foe?.Heading ?? -1f;
+            float f = foe?.Heading ?? Owner.Facing;
+            var trial = Owner.GetComponent<TrialFoe>();
+            var body = trial?.IsHurt == true ? Color.White : Body;
             float t = (float)c.Time;
             float squash = MathF.Sin(t * 8f) * 0.04f;
             var half = Size * 0.5f;
             if (Wings)
             {
                 float flap = MathF.Sin(t * 18f) * half.Y * 0.6f;
-                var wing = Color.Lerp(Body, Color.White, 0.5f);
+                var wing = Color.Lerp(body, Color.White, 0.5f);
                 c.Triangle(new(-half.X * 0.2f, 0), new(-half.X * 1.5f, half.Y * 0.4f + flap), new(-half.X * 0.6f, -half.Y * 0.3f), wing);
                 c.Triangle(new(half.X * 0.2f, 0), new(half.X * 1.5f, half.Y * 0.4f + flap), new(half.X * 0.6f, -half.Y * 0.3f), wing);
             }
-            c.Rect(new(0, -half.Y * 0.1f), new(Size.X, Size.Y * (0.8f + squash)), Body);
-            c.Circle(new(0, half.Y * 0.3f), half.X * 0.95f, Body);
-            var dark = Color.Lerp(Body, Color.Black, 0.45f);
+            c.Rect(new(0, -half.Y * 0.1f), new(Size.X, Size.Y * (0.8f + squash)), body);
+            c.Circle(new(0, half.Y * 0.3f), half.X * 0.95f, body);
+            var dark = Color.Lerp(body, Color.Black, 0.45f);
             c.Rect(new(0, -half.Y * 0.85f), new(Size.X * 0.9f, Size.Y * 0.15f), dark);
             // Eyes look the way it walks
             c.Circle(new(half.X * 0.35f * f, half.Y * 0.3f), half.X * 0.22f, Color.White);

@@ -145,7 +145,8 @@ public static class StageScenes
         scene.Add(door);
     }
 
-    static GameObject Burst(Color colour)
+    /// <summary>A burst effect template: particles and a bang, gone after a moment.</summary>
+    public static GameObject Burst(Color colour)
     {
         var t = new GameObject("burst") { IsTemplate = true };
         t.AddComponent(new ParticleEffect { Colour = colour, Count = 12, Radius = 1.2f, Duration = 0.5f });
