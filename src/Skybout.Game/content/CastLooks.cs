@@ -16,12 +16,19 @@ public static partial class Cast
         new(238, 232, 214), new(168, 174, 188), new(196, 32, 52), new(30, 152, 150), new(124, 62, 176),
     ];
 
+    // Neighbours in the cycle should not be neighbours in colour.
+    static readonly int[] HairOrder = [0, 4, 7, 6, 2, 8, 5, 1, 9, 3];
+
     static readonly Color[] Irises =
     [
         new(60, 100, 170), new(70, 130, 70), new(110, 70, 40), new(60, 60, 70), new(40, 150, 160), new(150, 110, 40),
     ];
 
     static readonly float[] Builds = [1.0f, 0.88f, 1.14f];
+
+    // One row per dozen fighters, so two of the same hue differ in depth of colour.
+    static readonly float[] OutfitSaturation = [0.75f, 0.7f, 0.55f, 0.85f, 0.45f, 0.8f];
+    static readonly float[] OutfitValue = [0.62f, 0.8f, 0.92f, 0.5f, 0.85f, 0.72f];
 
     static readonly Color Gold = new(232, 190, 72), Silver = new(212, 216, 228), Soot = new(36, 36, 46);
 
@@ -32,18 +39,18 @@ public static partial class Cast
     public static FighterLook MakeLook(int i)
     {
         int hueSlot = i * 5 % 12;
-        int tier = i / 12 % 3;
+        int tier = i / 12;
         float hue = hueSlot * 30f;
-        var outfit = Hsv(hue, tier == 2 ? 0.55f : 0.75f, tier switch { 0 => 0.62f, 1 => 0.80f, _ => 0.92f });
+        var outfit = Hsv(hue, OutfitSaturation[tier], OutfitValue[tier]);
         var trim = (i % 4) switch { 0 => Gold, 1 => Silver, 2 => Soot, _ => Hsv(hue + 180f, 0.6f, 0.9f) };
         float auraHue = i * 7 % 9 * 40f + 15f;
         var look = new FighterLook(
-            Skins[i % 7], Hairs[i % 10], outfit, trim,
+            Skins[i % 7], Hairs[HairOrder[i % 10]], outfit, trim,
             Hsv(auraHue, 0.7f, 1f), Hsv(auraHue + 20f, 0.5f, 1f),
             Builds[i % 3], i % 8, i % 6)
         {
             Eyes = Irises[i % 6],
-            Accessory = (i + i / 7) % 7,
+            Accessory = (i * 3 + i / 7) % 7,
         };
         look = Story(i, look);
         // Horns and masks belong to the stories' villains.
@@ -54,7 +61,7 @@ public static partial class Cast
     static FighterLook Story(int i, FighterLook l) => i switch
     {
         // The second tournament.
-        0 => l with { Role = FighterRole.Hero, Outfit = new(70, 170, 90), HairStyle = 6, Hair = Hairs[4], OutfitStyle = 4, Accessory = 2 },
+        0 => l with { Role = FighterRole.Hero, Outfit = new(70, 140, 235), HairStyle = 6, Hair = Hairs[4], OutfitStyle = 4, Accessory = 2 },
         1 => l with { Role = FighterRole.Hero, Outfit = new(40, 60, 120), Trim = Silver, HairStyle = 0, OutfitStyle = 3, Build = 1.14f, Aura = new(80, 220, 180) },
         2 => l with { Role = FighterRole.Villain, Outfit = new(170, 210, 235), Hair = Hairs[5], HairStyle = 2, Aura = new(120, 230, 255), Shot = new(200, 245, 255) },
         3 => l with { Role = FighterRole.Rival, Outfit = new(170, 30, 50), Trim = Gold, HairStyle = 3, Hair = Hairs[0], OutfitStyle = 1, Aura = new(220, 220, 240) },

@@ -30,12 +30,18 @@ public class CastTests
         (a.HairStyle != b.HairStyle ? 1 : 0) + (a.OutfitStyle != b.OutfitStyle ? 1 : 0) + (a.Accessory != b.Accessory ? 1 : 0);
 
     [Fact]
-    public void Any_two_fighters_differ_in_at_least_two_visible_traits()
+    public void Any_two_fighters_differ_in_at_least_two_visible_traits_and_in_three_when_dressed_alike()
     {
         var close = new List<string>();
         for (int i = 0; i < Cast.Count; i++)
+        {
             for (int j = i + 1; j < Cast.Count; j++)
-                if (Differences(Cast.Get(i).Look, Cast.Get(j).Look) < 2) close.Add($"{i}/{j}");
+            {
+                FighterLook a = Cast.Get(i).Look, b = Cast.Get(j).Look;
+                int needed = Distance(a.Outfit, b.Outfit) > 90 ? 2 : 3;
+                if (Differences(a, b) < needed) close.Add($"{i}/{j}");
+            }
+        }
         Assert.Empty(close);
     }
 

@@ -120,6 +120,39 @@ public class FigureTests
         Assert.Equal(-p.MeanX, o.MeanX, 3);
     }
 
+    sealed class SilentCanvas : IWorldCanvas
+    {
+        public float Facing => 1;
+        public double Time { get; set; }
+        public void Rect(Vector2 centre, Vector2 size, Color c, float rotationDegrees = 0) { }
+        public void Circle(Vector2 centre, float radius, Color c) { }
+        public void Line(Vector2 a, Vector2 b, float thickness, Color c) { }
+        public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
+        public void Sprite(Sprite sprite, Vector2 centre, Vector2 size, Color tint) { }
+        public void Text(string text, Vector2 position, float size, Color c) { }
+    }
+
+    [Fact]
+    public void Painting_allocates_nothing_frame_after_frame()
+    {
+        var (engine, animator, figure) = Fixture(38, true);
+        var canvas = new SilentCanvas();
+        long allocated = 0;
+        foreach (var state in States.Append("idle").Append("running"))
+        {
+            animator.Play(state);
+            for (int k = 0; k < 20; k++)
+            {
+                engine.Step();
+                canvas.Time = engine.Time;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                figure.Paint(canvas);
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+        }
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void A_figure_without_an_animator_stands_idle()
     {
