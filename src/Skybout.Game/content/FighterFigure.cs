@@ -23,6 +23,7 @@ public sealed class FighterFigure : WorldPainter
     Pose from, last;
     bool drawnOnce;
     Pose p;
+    double bornAt;
     IWorldCanvas canvas = null!;
 
     public FighterFigure(int index, bool opponent)
@@ -35,6 +36,10 @@ public sealed class FighterFigure : WorldPainter
 
     public int Index { get; }
 
+    // A copy made from a template mid-fight carries the template's state start (often 0): its state counts from
+    // the copy's own first frame instead, so an explosion plays from its beginning.
+    public override void OnFirstFrame() => bornAt = Scene.Clock.Now;
+
     public override void Paint(IWorldCanvas canvas)
     {
         this.canvas = canvas;
@@ -45,7 +50,7 @@ public sealed class FighterFigure : WorldPainter
         }
         float clock = (float)canvas.Time;
         string state = animator?.State ?? "idle";
-        float t = (float)(animator?.StateTime ?? clock);
+        float t = animator == null ? clock : (float)Math.Min(animator.StateTime, Owner.Scene?.IsLive == true ? Scene.Clock.Now - bornAt : double.MaxValue);
         double since = animator?.StateStartedAt ?? 0;
         if (state != shownState || since != shownSince)
         {

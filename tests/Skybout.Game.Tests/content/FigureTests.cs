@@ -120,6 +120,31 @@ public class FigureTests
         Assert.Equal(-p.MeanX, o.MeanX, 3);
     }
 
+    [Fact]
+    public void A_blast_copied_from_a_template_late_in_a_fight_plays_from_its_start()
+    {
+        var list = new SceneList();
+        GameObject template = null!;
+        list.Add("fight", s =>
+        {
+            template = new GameObject("explosao") { IsTemplate = true };
+            template.AddComponent(new Animator("explosao"));
+            template.AddComponent(Art.Figure(38, true));
+            s.Add(template);
+        });
+        var engine = new GameEngine(new EngineOptions { Scenes = list, Log = new GameLog { WarningSink = TextWriter.Null } });
+        engine.Start(0);
+        Run(engine, 3);
+        var copy = engine.Scene.Instantiate(template, new Vector2(2, 0), 0);
+        Run(engine, 0.2);
+        var figure = copy.GetComponent<WorldPainter>()!;
+        // The fireball: big warm circles.
+        static int Blast(RecordingCanvas c) => c.Calls.Count(k => k.Kind == "circle" && k.Size > 0.5f && k.Colour.R == 255 && k.Colour.A > 60);
+        Assert.True(Blast(Draw(figure, engine)) >= 2);
+        Run(engine, 2);
+        Assert.Equal(0, Blast(Draw(figure, engine)));
+    }
+
     sealed class SilentCanvas : IWorldCanvas
     {
         public float Facing => 1;
