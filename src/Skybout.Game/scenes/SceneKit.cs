@@ -68,6 +68,14 @@ public static class SceneKit
     public static UIImage MenuBackdrop(Scene scene, int variant = 0) =>
         Backdrop(scene, Art.MenuBackdrop(variant), new Color(190, 190, 205));
 
+    /// <summary>The title hub's look: the tournament ring at dawn behind the word mark.</summary>
+    public static UIImage TitleArt(Scene scene)
+    {
+        var bg = Backdrop(scene, Art.TitleBackdrop);
+        Logo(scene);
+        return bg;
+    }
+
     /// <summary>A translucent dark panel that groups buttons or text over a picture.</summary>
     public static UIImage Panel(Scene scene, Rect rect, string name = "Panel")
     {
