@@ -38,7 +38,15 @@ public static class Program
         }
         if (options.Headless)
             return HeadlessHost.Run(engine, options.Script!, start, Console.In, Console.Out, Console.Error);
-        Console.Error.WriteLine("error: the window host is not available in this build");
-        return 1;
+        TextReader? windowScript = null;
+        if (options.Script != null)
+        {
+            windowScript = HeadlessHost.OpenScript(options.Script, Console.In, Console.Error);
+            if (windowScript == null) return 1;
+        }
+        engine.Start(start);
+        using var host = new Window.WindowHost(engine);
+        if (windowScript == null) return host.RunInteractive();
+        using (windowScript) return host.RunScript(windowScript, Console.Out, Console.Error);
     }
 }
