@@ -424,6 +424,9 @@ public sealed class PhysicsWorld
     {
         world?.Clear();
         world = null;
+        contactEvents.Clear();
+        ownBodies.Clear();
+        ids.Clear();
         active.Clear();
         bodies.Clear();
         overlaps.Clear();

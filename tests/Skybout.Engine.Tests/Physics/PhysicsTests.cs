@@ -191,6 +191,28 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void Destroying_a_resting_body_ends_its_contacts_and_lets_the_rest_go_on()
+    {
+        var engine = Arena(s =>
+        {
+            var box = Body(s, "box", new Vector2(0, 0.5f), BodyKind.Dynamic, new BoxCollider(1, 1));
+            box.AddChild(new GameObject("foot") { LocalPosition = new Vector2(0, -0.4f) }).AddComponent(new BoxCollider(0.5f, 0.3f));
+            Body(s, "other", new Vector2(5, 0.5f), BodyKind.Dynamic, new BoxCollider(1, 1));
+        });
+        engine.Steps(20);
+        Assert.Contains("floor:begin:box", Events("begin"));
+        j.Clear();
+        engine.Scene.Destroy(engine.Scene.FindByName("box")!);
+        engine.Steps(3);
+        Assert.Contains("floor:end:box", Events("end"));
+        Assert.DoesNotContain("box:end:floor", Events("end"));
+        engine.Steps(30);
+        Assert.InRange(engine.Scene.FindByName("other")!.Position.Y, 0.45f, 0.55f);
+        Assert.True(engine.Scene.Physics.LineCast(new Vector2(0, 5), new Vector2(0, -5), "Platform", out var hit));
+        Assert.Equal(0f, hit.Y, 3);
+    }
+
+    [Fact]
     public void A_line_cast_hits_only_solid_colliders_on_the_named_layer()
     {
         var engine = Arena(s =>
