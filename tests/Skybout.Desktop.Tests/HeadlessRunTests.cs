@@ -58,6 +58,16 @@ public class HeadlessRunTests
         Assert.Contains(warning, output);
     }
 
+    [Theory]
+    [InlineData("--help", "--headless")]
+    [InlineData("--version", "1.")]
+    public void Help_and_version_print_and_exit_0(string option, string shown)
+    {
+        var (code, output, _) = Game.Run("", option);
+        Assert.Equal(0, code);
+        Assert.Contains(shown, output);
+    }
+
     [Fact]
     public void A_missing_script_file_exits_1()
     {
