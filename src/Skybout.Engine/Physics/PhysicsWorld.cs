@@ -18,6 +18,7 @@ public sealed class PhysicsWorld
     readonly List<(Collider A, Collider B, bool Begin)> contactEvents = new();
     readonly List<(Collider A, Collider B)> enters = new();
     readonly HashSet<long> delivered = new();
+    readonly List<long> forget = new();
     HashSet<long> overlaps = new();
     HashSet<long> nextOverlaps = new();
     readonly Dictionary<Collider, int> ids = new();
@@ -84,8 +85,10 @@ public sealed class PhysicsWorld
         if (world == null || o.IsTemplate) return;
         var rb = o.GetComponent<Rigidbody>();
         if (rb != null && rb.Body == null) CreateBody(rb);
-        foreach (var c in o.Components)
+        var comps = o.Components;
+        for (int ci = 0; ci < comps.Count; ci++)
         {
+            var c = comps[ci];
             if (c is not Collider col || ids.ContainsKey(col)) continue;
             ids[col] = nextId++;
             if (!col.IsTrigger) CreateFixture(col);
@@ -178,8 +181,10 @@ public sealed class PhysicsWorld
 
     internal void Unregister(GameObject o)
     {
-        foreach (var c in o.Components)
+        var comps = o.Components;
+        for (int ci = 0; ci < comps.Count; ci++)
         {
+            var c = comps[ci];
             if (c is Collider col)
             {
                 RemoveActive(col);
@@ -203,8 +208,10 @@ public sealed class PhysicsWorld
     internal void OnActivationChanged(GameObject o, bool isActive)
     {
         if (world == null) return;
-        foreach (var c in o.Components)
+        var comps = o.Components;
+        for (int ci = 0; ci < comps.Count; ci++)
         {
+            var c = comps[ci];
             switch (c)
             {
                 case Rigidbody { Body: { } body }:
@@ -222,8 +229,12 @@ public sealed class PhysicsWorld
     internal void OnLayerChanged(GameObject o)
     {
         if (world == null) return;
-        foreach (var c in o.Components)
+        var comps = o.Components;
+        for (int ci = 0; ci < comps.Count; ci++)
+        {
+            var c = comps[ci];
             if (c is Collider { Fixture: { } f }) Refilter(f);
+        }
     }
 
     static void Refilter(Fixture f)
@@ -249,8 +260,13 @@ public sealed class PhysicsWorld
         active[i].ActiveIndex = i;
         active.RemoveAt(last);
         c.ActiveIndex = -1;
-        // Forget its overlaps, so switching it on again inside another collider reports anew.
-        if (ids.TryGetValue(c, out int id)) overlaps.RemoveWhere(k => (int)(k >> 32) == id || (int)(k & 0xffffffff) == id);
+        // Forget its overlaps, so switching it on again inside another collider reports anew. (No closure: hit
+        // boxes are switched on and off at every attack.)
+        if (!ids.TryGetValue(c, out int id)) return;
+        forget.Clear();
+        foreach (long k in overlaps)
+            if ((int)(k >> 32) == id || (int)(k & 0xffffffff) == id) forget.Add(k);
+        for (int n = 0; n < forget.Count; n++) overlaps.Remove(forget[n]);
     }
 
     // ---- stepping ----
