@@ -12,6 +12,8 @@ public sealed class Scene
     readonly List<GameObject> destroyQueue = new();
     GameEngine? engine;
     bool quietActivation;
+    // Objects switched on since the last first-frame pass; while none were, the pass has nothing to look at.
+    int switchedOn;
 
     public Scene(string name, int number)
     {
@@ -97,6 +99,7 @@ public sealed class Scene
         quietActivation = true;
         for (int i = 0; i < objects.Count; i++) objects[i].RefreshActive();
         quietActivation = false;
+        switchedOn++;
         Physics.Build();
         // Creation hooks, in scene order, for the objects that are active now; the others get theirs on activation.
         for (int i = 0; i < objects.Count; i++)
@@ -109,6 +112,7 @@ public sealed class Scene
         quietActivation = true;
         root.RefreshActive();
         quietActivation = false;
+        switchedOn++;
         foreach (var o in root.SelfAndDescendants()) Physics.Register(o);
         foreach (var o in root.SelfAndDescendants())
             if (o.ActiveInScene) RunCreation(o);
@@ -132,6 +136,7 @@ public sealed class Scene
     internal void OnActivationChanged(GameObject o, bool active)
     {
         if (!IsLive || quietActivation) return;
+        if (active) switchedOn++;
         Physics.OnActivationChanged(o, active);
         var list = o.Components;
         for (int i = 0; i < list.Count; i++) list[i].OnActivationChanged(active);
@@ -141,6 +146,7 @@ public sealed class Scene
     internal void OnComponentAdded(Component c)
     {
         if (!IsLive) return;
+        switchedOn++;
         Physics.Register(c.Owner);
         if (c.Owner.ActiveInScene && !c.Created)
         {
@@ -152,6 +158,10 @@ public sealed class Scene
     /// <summary>First-frame hooks of active components that have not had theirs.</summary>
     internal void RunFirstFrames()
     {
+        // Those switched on during this pass, before the one running, are caught by the per-frame pass or the next
+        // frame's first-frame pass, so the count is cleared before any hook runs.
+        if (switchedOn == 0) return;
+        switchedOn = 0;
         int count = objects.Count;
         for (int i = 0; i < count && i < objects.Count; i++)
         {

@@ -30,6 +30,14 @@ public sealed class PhysicsWorld
     AVec rayPoint;
     uint rayMask;
 
+    static PhysicsWorld()
+    {
+        // Our bodies are slow next to their size (a fighter runs 16 units a second, a quarter of itself per step)
+        // and the fast things, shots, are triggers of our own: continuous collision would only cost time and the
+        // 112 bytes a step its time-of-impact solver allocates.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+    }
+
     internal PhysicsWorld(Scene scene) => this.scene = scene;
 
     Vector2 gravity = new(0, -20);
