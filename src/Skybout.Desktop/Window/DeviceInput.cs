@@ -18,6 +18,7 @@ public sealed class DeviceInput
 
     readonly bool[] latched = new bool[KeyMap.All.Length];
     readonly bool[] sent = new bool[KeyMap.All.Length];
+    readonly bool[] masked = new bool[KeyMap.All.Length];
     readonly PointerInput pointer;
     bool padMovesStick;
 
@@ -42,6 +43,11 @@ public sealed class DeviceInput
             bool down = IsKeyDown(e.Key) || (e.Also != KeyboardKey.Null && IsKeyDown(e.Also));
             if (IsKeyPressed(e.Key) || (e.Also != KeyboardKey.Null && IsKeyPressed(e.Also))) latched[i] = true;
             down |= latched[i] || (pad >= 0 && PadHolds(pad, e.Name));
+            if (masked[i])
+            {
+                if (down) down = false;
+                else masked[i] = false;
+            }
             if (down == sent[i]) continue;
             sent[i] = down;
             engine.Input.SetKey(e.Name, down);
@@ -58,7 +64,14 @@ public sealed class DeviceInput
     /// <summary>A logic step ran: taps have been seen.</summary>
     public void AfterStep() => Array.Clear(latched);
 
-    /// <summary>Forget every key (the window lost focus, or a script takes over).</summary>
+    /// <summary>Keys held now reach the game only after they were let go (the press that closed a menu).</summary>
+    public void MaskHeld()
+    {
+        Array.Fill(masked, true);
+        Array.Clear(latched);
+    }
+
+    /// <summary>Forget every key (the window lost focus, or a menu took over).</summary>
     public void ReleaseAll(GameEngine engine)
     {
         for (int i = 0; i < sent.Length; i++)
