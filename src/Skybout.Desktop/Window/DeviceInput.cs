@@ -121,7 +121,7 @@ public sealed class DeviceInput
     {
         bool pressed = IsGamepadButtonPressed(pad, button), released = IsGamepadButtonReleased(pad, button);
         if (!pressed && !released) return;
-        var b = FindButton(engine.Scene, op);
+        var b = ButtonKeys.Find(engine.Scene, op);
         if (b == null || !b.Interactable) return;
         if (!hold)
         {
@@ -129,18 +129,5 @@ public sealed class DeviceInput
         }
         else if (pressed) pointer.Apply(engine, b, PointerInput.ButtonAction.Down);
         else if (b.IsHeld) pointer.Apply(engine, b, PointerInput.ButtonAction.Up);
-    }
-
-    static Button? FindButton(Scene scene, string op)
-    {
-        var objects = scene.Objects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            if (!objects[i].ActiveInScene) continue;
-            var comps = objects[i].Components;
-            for (int j = 0; j < comps.Count; j++)
-                if (comps[j] is Button b && b.IsBoundTo(op)) return b;
-        }
-        return null;
     }
 }

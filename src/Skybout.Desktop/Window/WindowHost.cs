@@ -29,7 +29,7 @@ public sealed partial class WindowHost : IDisposable
     readonly MenuFocus focus = new();
     readonly Stack<OverlayMenu> overlays = new();
     readonly ScriptedPresses scriptedPresses = new();
-    readonly Dictionary<string, KeyboardKey?> boundKeys = new(StringComparer.Ordinal);
+    readonly ButtonKeys buttonKeys;
     SessionRecorder? recorder;
     long shakeUntil = -1;
     double accumulator;
@@ -59,7 +59,7 @@ public sealed partial class WindowHost : IDisposable
         engine.Audio.HasOutput = true;
         SetMasterVolume(Settings.MasterVolume);
         devices = new DeviceInput(pointer);
-        foreach (var (op, key) in Settings.Keys) boundKeys[op] = KeyMap.KeyOf(key);
+        buttonKeys = new ButtonKeys(Settings.Keys);
         renderer.KeyHint = KeyHint;
         engine.Vibrated += OnVibrated;
         engine.SceneActivated += OnSceneActivated;
@@ -99,7 +99,7 @@ public sealed partial class WindowHost : IDisposable
                 if (IsWindowFocused())
                 {
                     devices.Poll(engine);
-                    BoundButtonKeys();
+                    buttonKeys.Update(engine, pointer, RaylibKeyEdge);
                 }
                 else devices.ReleaseAll(engine);
                 pointer.Update(engine, mouse, IsMouseButtonDown(MouseButton.Left), click, IsMouseButtonReleased(MouseButton.Left));
@@ -196,43 +196,14 @@ public sealed partial class WindowHost : IDisposable
 
     void OnVibrated() => shakeUntil = engine.Frame + ShakeFrames;
 
+    static (bool Pressed, bool Released) RaylibKeyEdge(string name) =>
+        KeyMap.KeyOf(name) is { } k ? (IsKeyPressed(k), IsKeyReleased(k)) : (false, false);
+
     string? KeyHint(Button b)
     {
         foreach (var (op, key) in Settings.Keys)
             if (b.IsBoundTo(op)) return key;
         return b.Key;
-    }
-
-    /// <summary>Keys of the fight's buttons work them: a click, or a hold for the hold buttons.</summary>
-    internal void BoundButtonKeys()
-    {
-        foreach (var (op, key) in boundKeys)
-        {
-            if (key is not { } k) continue;
-            bool pressed = IsKeyPressed(k), released = IsKeyReleased(k);
-            if (!pressed && !released) continue;
-            var b = FindBound(engine.Scene, op);
-            if (b == null || !b.Interactable) continue;
-            if (b.OnClick != null || !b.IsHoldButton)
-            {
-                if (pressed) pointer.Apply(engine, b, PointerInput.ButtonAction.Click);
-            }
-            else if (pressed) pointer.Apply(engine, b, PointerInput.ButtonAction.Down);
-            else if (b.IsHeld) pointer.Apply(engine, b, PointerInput.ButtonAction.Up);
-        }
-    }
-
-    static Button? FindBound(Scene scene, string op)
-    {
-        var objects = scene.Objects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            if (!objects[i].ActiveInScene) continue;
-            var comps = objects[i].Components;
-            for (int j = 0; j < comps.Count; j++)
-                if (comps[j] is Button b && b.IsBoundTo(op)) return b;
-        }
-        return null;
     }
 
     /// <summary>Draw the frame; with a path, save it as a PNG before it is shown. Returns an error text or null.</summary>
@@ -264,8 +235,8 @@ public sealed partial class WindowHost : IDisposable
             screenshotPending = false;
             var folder = Folders.Screenshots();
             var file = Folders.NextScreenshot(folder);
-            var e = Screenshots.Save(file);
-            engine.Log.Warn(e ?? $"screenshot saved to {file}");
+            // Not into the game's log: a scripted run's state lines stay the same with or without pictures.
+            Console.Error.WriteLine(Screenshots.Save(file) is { } e ? "warning: " + e : $"screenshot saved to {file}");
         }
         if (showFrameTime) FrameTime();
         EndDrawing();
