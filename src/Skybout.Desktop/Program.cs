@@ -37,28 +37,12 @@ public static class Program
             }
         }
         if (options.Headless)
-        {
-            TextReader script;
-            if (options.Script == "-") script = Console.In;
-            else if (!File.Exists(options.Script))
-            {
-                Console.Error.WriteLine($"error: script file \"{options.Script}\" not found");
-                return 1;
-            }
-            else script = new StreamReader(options.Script!);
-            engine.Start(start);
-            using (script) return HeadlessHost.Run(engine, script, Console.Out, Console.Error);
-        }
+            return HeadlessHost.Run(engine, options.Script!, start, Console.In, Console.Out, Console.Error);
         TextReader? windowScript = null;
-        if (options.Script == "-") windowScript = Console.In;
-        else if (options.Script != null)
+        if (options.Script != null)
         {
-            if (!File.Exists(options.Script))
-            {
-                Console.Error.WriteLine($"error: script file \"{options.Script}\" not found");
-                return 1;
-            }
-            windowScript = new StreamReader(options.Script);
+            windowScript = HeadlessHost.OpenScript(options.Script, Console.In, Console.Error);
+            if (windowScript == null) return 1;
         }
         if (windowScript != null && options.Record != null)
         {
