@@ -22,7 +22,18 @@ public sealed class DeviceInput
     readonly PointerInput pointer;
     bool padMovesStick;
 
+    readonly bool[] hostOnly = new bool[KeyMap.All.Length];
+
     public DeviceInput(PointerInput pointer) => this.pointer = pointer;
+
+    /// <summary>
+    /// Keys that belong to the host (menus, pictures, fullscreen): not given to the game and not recorded, so that a
+    /// replay in the window does not open a menu the player opened.
+    /// </summary>
+    public void SetHostKeys(params string[] names)
+    {
+        for (int i = 0; i < KeyMap.All.Length; i++) hostOnly[i] = Array.IndexOf(names, KeyMap.All[i].Name) >= 0;
+    }
 
     public ISessionSink? Sink { get; set; }
 
@@ -39,6 +50,7 @@ public sealed class DeviceInput
         var keys = KeyMap.All;
         for (int i = 0; i < keys.Length; i++)
         {
+            if (hostOnly[i]) continue;
             var e = keys[i];
             bool down = IsKeyDown(e.Key) || (e.Also != KeyboardKey.Null && IsKeyDown(e.Also));
             if (IsKeyPressed(e.Key) || (e.Also != KeyboardKey.Null && IsKeyPressed(e.Also))) latched[i] = true;

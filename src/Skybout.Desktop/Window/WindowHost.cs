@@ -59,6 +59,7 @@ public sealed partial class WindowHost : IDisposable
         engine.Audio.HasOutput = true;
         SetMasterVolume(Settings.MasterVolume);
         devices = new DeviceInput(pointer);
+        devices.SetHostKeys("f1", "f3", "f11", "f12", Settings.PauseKey);
         buttonKeys = new ButtonKeys(Settings.Keys);
         renderer.KeyHint = KeyHint;
         engine.Vibrated += OnVibrated;
