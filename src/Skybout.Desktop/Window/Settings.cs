@@ -22,6 +22,9 @@ public sealed class Settings
 
     public const string DefaultPauseKey = "p";
 
+    /// <summary>Keys the game reads itself; the pause key cannot be one of them.</summary>
+    static readonly string[] GameKeys = ["a", "d", "left", "right", "up", "down", "space", "escape", "enter", "w", "s"];
+
     public int WindowWidth { get; set; } = 1280;
     public int WindowHeight { get; set; } = 720;
     public bool Fullscreen { get; set; }
@@ -89,6 +92,11 @@ public sealed class Settings
                 case "effectsVolume": EffectsVolume = Volume(node, EffectsVolume, Bad); break;
                 case "pauseKey":
                     PauseKey = KeyName(node, DefaultPauseKey, Bad);
+                    if (Array.IndexOf(GameKeys, PauseKey) >= 0)
+                    {
+                        Bad("a key the fight does not use (not " + string.Join(", ", GameKeys) + ")");
+                        PauseKey = DefaultPauseKey;
+                    }
                     break;
                 case "keys":
                     if (node is not JsonObject keys) { Bad("an object of operation: key"); break; }

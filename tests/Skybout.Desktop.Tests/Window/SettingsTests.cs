@@ -26,14 +26,14 @@ public class SettingsTests
         var (s, warnings) = Load("""
             { "windowWidth": 1600, "windowHeight": 900, "fullscreen": true, "vsync": false,
               "masterVolume": 0.5, "musicVolume": 0.25, "effectsVolume": 0,
-              "keys": { "attack_player": "Z", "shoot": "x" }, "pauseKey": "enter",
+              "keys": { "attack_player": "Z", "shoot": "x" }, "pauseKey": "tab",
               "adFill": "nofill", "adLatencySeconds": 2, "adUnitIds": { "admob banner unit id": "house-top" } }
             """);
         Assert.Empty(warnings);
         Assert.Equal((1600, 900, true, false), (s.WindowWidth, s.WindowHeight, s.Fullscreen, s.VSync));
         Assert.Equal((0.5f, 0.25f, 0f), (s.MasterVolume, s.MusicVolume, s.EffectsVolume));
         Assert.Equal(("z", "x", "l"), (s.Keys["attack_player"], s.Keys["shoot"], s.Keys["pointerDown"]));
-        Assert.Equal("enter", s.PauseKey);
+        Assert.Equal("tab", s.PauseKey);
         Assert.Equal((AdFill.NoFill, 2f), (s.AdFill, s.AdLatencySeconds));
 
         var engine = new GameEngine(new EngineOptions { Scenes = new SceneList() });
@@ -54,6 +54,7 @@ public class SettingsTests
     [InlineData("""{ "adFill": "always" }""", "adFill")]
     [InlineData("""{ "adLatencySeconds": -1 }""", "adLatencySeconds")]
     [InlineData("""{ "colour": "red" }""", "colour")]
+    [InlineData("""{ "pauseKey": "space" }""", "pauseKey")]
     [InlineData("""{ "windowWidth": """, "could not be read")]
     [InlineData("""[1, 2]""", "JSON object")]
     public void A_bad_value_gets_one_warning_and_its_default(string json, string named)
