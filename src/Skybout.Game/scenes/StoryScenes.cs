@@ -115,7 +115,13 @@ public static class StoryScenes
         else
         {
             var (panel, slider) = SceneKit.LoadingPanel(scene);
-            scene.Add("manager2", new manager2 { panel = panel, slider = slider });
+            var manager = scene.Add("manager2", new manager2 { panel = panel, slider = slider }).GetComponent<manager2>()!;
+            if (level <= StoryTables.LastLevel)
+            {
+                var skip = scene.Add("PreSceneSkip", new PreSceneSkip()).GetComponent<PreSceneSkip>()!;
+                var button = SceneKit.Button(scene, "Skip", new Rect(1090, 656, 160, 50), skip, nameof(PreSceneSkip.load_battle), "enter");
+                button.Targets.Add(manager);
+            }
         }
 
         if (level == StoryTables.EpilogueLevel)

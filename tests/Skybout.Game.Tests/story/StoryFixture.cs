@@ -68,11 +68,10 @@ static class StoryFixture
         return Until(engine, () => panel.ActiveSelf, limit);
     }
 
-    /// <summary>Finish a background load that has started and return the scene it brought.</summary>
-    public static string FinishLoad(GameEngine engine)
+    /// <summary>Finish a background load that <paramref name="from"/> started and return the scene it brought.</summary>
+    public static string FinishLoad(GameEngine engine, Scene from)
     {
-        var scene = engine.Scene;
-        Until(engine, () => engine.Scene != scene, 30);
+        if (engine.Scene == from) Until(engine, () => engine.Scene != from, 30);
         return engine.Scene.Name;
     }
 
