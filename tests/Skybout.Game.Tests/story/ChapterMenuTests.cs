@@ -127,10 +127,10 @@ public class ChapterMenuTests
     public void Quit_ends_the_game_and_Escape_returns_to_the_title_without_touching_a_key()
     {
         var engine = At(Two, p => p.SetInt("level", 3));
+        var before = new Dictionary<string, int>(engine.Prefs.All);
         Script(engine, "tap escape", "frames 1");
         Assert.Equal(0, engine.Scene.Number);
-        Assert.Equal(3, Pref(engine, "level"));
-        Assert.Single(engine.Prefs.All);
+        Assert.Equal(before, engine.Prefs.All);
 
         engine = At(Four);
         Press(engine, "QuitGame");

@@ -137,7 +137,7 @@ public class PreSceneTests
             engine.Step();
             if (caption.Text != seen[^1]) seen.Add(caption.Text);
         }
-        Assert.Equal(Content.StoryText.PreScene(17).Captions.Length, seen.Count);
+        Assert.Equal(Skybout.Game.Content.StoryText.PreScene(17).Captions.Length, seen.Count);
         Assert.DoesNotContain(seen, s => s.Length == 0 || s.Contains('{', StringComparison.Ordinal));
     }
 }

@@ -157,8 +157,8 @@ public class VideoTests
     public void Every_clip_lasts_as_long_as_its_scene_waits()
     {
         for (int step = 1; step <= 5; step++)
-            Assert.Equal(StoryTables.TournamentOne[step - 1].Delay, Content.StoryClips.TournamentOne(step).Duration, 3);
+            Assert.Equal(StoryTables.TournamentOne[step - 1].Delay, Skybout.Game.Content.StoryClips.TournamentOne(step).Duration, 3);
         for (int step = 1; step <= 12; step++)
-            Assert.Equal(StoryTables.TournamentTwo[step - 1].Delay, Content.StoryClips.TournamentTwo(step).Duration, 3);
+            Assert.Equal(StoryTables.TournamentTwo[step - 1].Delay, Skybout.Game.Content.StoryClips.TournamentTwo(step).Duration, 3);
     }
 }
