@@ -1,45 +1,124 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Skybout.Engine;
 
 namespace Skybout.Game.Content;
 
-/// <summary>The game's pictures, generated in code once and cached.</summary>
+/// <summary>
+/// The game's pictures, generated in code. Every sprite is made once per name and its pixels on first use; both
+/// steps are safe from the background threads that build arenas.
+/// </summary>
 public static class Art
 {
-    static readonly Dictionary<string, Sprite> Cache = new();
-    static readonly Lock Gate = new();
+    static readonly ConcurrentDictionary<string, Sprite> Sprites = new();
+    static readonly ConcurrentDictionary<string, IReadOnlyList<Sprite>> Lists = new();
 
-    static Sprite Solid(string name, Color c, int w = 64, int h = 64)
+    static Sprite Cached(string name, int w, int h, Func<Color[]> paint) =>
+        Sprites.GetOrAdd(name, n => new Sprite(n, w, h, paint));
+
+    /// <summary>The portrait of fighter <paramref name="index"/> (128 x 128), for selection buttons and health bars.</summary>
+    public static Sprite Portrait(int index)
     {
-        lock (Gate)
-        {
-            if (Cache.TryGetValue(name, out var s)) return s;
-            s = new Sprite(name, w, h, () => Enumerable.Repeat(c, w * h).ToArray());
-            Cache[name] = s;
-            return s;
-        }
+        index = Math.Clamp(index, 0, Cast.Count - 1);
+        return Cached("portrait_" + index, PortraitPainter.Size, PortraitPainter.Size, () => PortraitPainter.Paint(index));
     }
 
-    /// <summary>The portrait of fighter <paramref name="index"/>, for selection buttons and health bars.</summary>
-    public static Sprite Portrait(int index) => Solid("portrait_" + index, Cast.Get(index).Look.Outfit);
+    /// <summary>Portraits 0 .. count - 1, in order: the sprite list of a portrait picker.</summary>
+    public static IReadOnlyList<Sprite> Portraits(int count = Cast.Count) =>
+        Lists.GetOrAdd("portraits_" + count, _ => Enumerable.Range(0, count).Select(Portrait).ToArray());
 
-    /// <summary>The background pictures of an arena, in order (at least five).</summary>
-    public static IReadOnlyList<Sprite> Backgrounds(string arena) =>
-        Enumerable.Range(0, 5).Select(k => Solid($"bg_{arena}_{k}", new Color((byte)(30 + 40 * k), 60, 120), 320, 180)).ToList();
-
-    /// <summary>The sprite of a fighter's energy shot.</summary>
-    public static Sprite Shot(int index) => Solid("shot_" + index, Cast.Get(index).Look.Shot, 16, 16);
-
-    /// <summary>The figure of a fighter, drawn for the state its sibling animator plays.</summary>
-    public static WorldPainter Figure(int index, bool opponent) => new StandInFigure(index);
-
-    sealed class StandInFigure(int index) : WorldPainter
+    /// <summary>The theme of an arena scene.</summary>
+    public static BackdropTheme ThemeOf(string arena) => arena switch
     {
-        public override void Paint(IWorldCanvas canvas)
+        "battle_arena" => BackdropTheme.CloudHarbour,
+        "battle_arena2" => BackdropTheme.CinderIsles,
+        "battle_arena3" => BackdropTheme.GlassSpires,
+        "battle_arena5" => BackdropTheme.VerdantReach,
+        "battle_arena6" => BackdropTheme.FrostCrown,
+        "battle_arena7" => BackdropTheme.SunkenTemple,
+        "battle_arena8" => BackdropTheme.Skyring,
+        "battle_arena8_2" => BackdropTheme.HighCourt,
+        _ => (BackdropTheme)((uint)StableHash(arena) % 8),
+    };
+
+    /// <summary>The background pictures of an arena, in order: five moods of its place (dawn, day, dusk, night, storm).</summary>
+    public static IReadOnlyList<Sprite> Backgrounds(string arena) =>
+        Lists.GetOrAdd("bg_" + arena, _ =>
+        {
+            var theme = ThemeOf(arena);
+            int seed = (int)theme * 101 + 7;
+            return Enum.GetValues<Mood>()
+                .Select(m => Backdrop(theme, m, seed))
+                .ToArray();
+        });
+
+    /// <summary>One mood of one place (640 x 360, drawn stretched over the whole canvas).</summary>
+    public static Sprite Backdrop(BackdropTheme theme, Mood mood, int seed = -1)
+    {
+        if (seed < 0) seed = (int)theme * 101 + 7;
+        return Cached($"bg_{theme}_{mood}_{seed}".ToLowerInvariant(), Backdrops.Width, Backdrops.Height, () => Backdrops.Paint(theme, mood, seed));
+    }
+
+    /// <summary>Menu backdrops: the places of the game seen from afar, chosen by a number.</summary>
+    public static Sprite MenuBackdrop(int variant = 0)
+    {
+        var theme = (BackdropTheme)((uint)variant % 8);
+        var mood = (uint)variant / 8 % 2 == 0 ? Mood.Dawn : Mood.Dusk;
+        return Backdrop(theme, mood, 500 + variant);
+    }
+
+    /// <summary>The title hub's picture: the tournament ring at dawn.</summary>
+    public static Sprite TitleBackdrop => Backdrop(BackdropTheme.Skyring, Mood.Dawn, 900);
+
+    /// <summary>What the loading panel shows behind its slider.</summary>
+    public static Sprite LoadingBackdrop => Backdrop(BackdropTheme.CloudHarbour, Mood.Night, 901);
+
+    /// <summary>The game's name as title art (800 x 230, transparent).</summary>
+    public static Sprite Logo => Cached("logo", LogoPainter.Width, LogoPainter.Height, () => LogoPainter.Paint("SKYBOUT"));
+
+    /// <summary>The sprite of a fighter's energy shot (32 x 32).</summary>
+    public static Sprite Shot(int index)
+    {
+        index = Math.Clamp(index, 0, Cast.Count - 1);
+        return Cached("shot_" + index, 32, 32, () =>
         {
             var look = Cast.Get(index).Look;
-            canvas.Rect(new Vector2(0, 0), new Vector2(1f, 2f), look.Outfit);
-            canvas.Circle(new Vector2(0, 1.4f), 0.4f, look.Skin);
-        }
+            var c = new PixelCanvas(32, 32);
+            c.Glow(16, 16, 16, Tone.Alpha(look.Aura, 0.9f));
+            c.Circle(16, 16, 9, look.Shot);
+            c.Circle(14, 14, 5, Tone.Mix(look.Shot, Color.White, 0.7f));
+            c.Circle(13, 13, 2, Color.White);
+            return c.Px;
+        });
+    }
+
+    /// <summary>An explosion frame (96 x 96) in a fighter's colours, for blast objects drawn as sprites.</summary>
+    public static Sprite Explosion(int index = 0)
+    {
+        index = Math.Clamp(index, 0, Cast.Count - 1);
+        return Cached("explosion_" + index, 96, 96, () =>
+        {
+            var look = Cast.Get(index).Look;
+            var c = new PixelCanvas(96, 96);
+            c.Glow(48, 48, 48, new Color(255, 120, 30, 200));
+            for (int k = 0; k < 14; k++)
+            {
+                float a = k * MathF.Tau / 14 + 0.2f, r = 30 + 14 * PixelCanvas.Hash(k, index, 3);
+                c.Stroke(new Vector2(48, 48) + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 14, new Vector2(48, 48) + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r, 4, look.Shot);
+            }
+            c.Circle(48, 48, 26, new Color(255, 200, 60, 230));
+            c.Circle(48, 48, 15, new Color(255, 250, 230));
+            return c.Px;
+        });
+    }
+
+    /// <summary>The figure of a fighter, drawn for the state its sibling animator plays; opponents face -x.</summary>
+    public static WorldPainter Figure(int index, bool opponent) => new FighterFigure(index, opponent);
+
+    static int StableHash(string s)
+    {
+        int h = 17;
+        foreach (char ch in s) h = h * 31 + ch;
+        return h;
     }
 }

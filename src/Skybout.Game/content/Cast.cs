@@ -2,25 +2,59 @@ using Skybout.Engine;
 
 namespace Skybout.Game.Content;
 
-/// <summary>How a fighter looks, generated from its number.</summary>
-public sealed record FighterLook(Color Skin, Color Hair, Color Outfit, Color Trim, Color Aura, Color Shot, float Build, int HairStyle, int OutfitStyle);
+/// <summary>What part a fighter plays in the stories; it shapes the face and the colours a little.</summary>
+public enum FighterRole { Contender, Hero, Rival, Villain, Boss }
+
+/// <summary>
+/// How a fighter looks, generated from its number. Styles are small integers: <see cref="HairStyles"/> hair styles,
+/// <see cref="OutfitStyles"/> outfits, <see cref="Accessories"/> accessories (0 = none).
+/// </summary>
+public sealed record FighterLook(Color Skin, Color Hair, Color Outfit, Color Trim, Color Aura, Color Shot, float Build, int HairStyle, int OutfitStyle)
+{
+    public const int HairStyles = 8, OutfitStyles = 6, Accessories = 7;
+
+    public Color Eyes { get; init; } = new(60, 90, 140);
+    /// <summary>0 none, 1 headband, 2 goggles, 3 horns, 4 circlet, 5 mask, 6 scar.</summary>
+    public int Accessory { get; init; }
+    public FighterRole Role { get; init; }
+}
 
 /// <summary>One member of the cast.</summary>
-public sealed record FighterInfo(int Index, string Name, string Description, FighterLook Look);
+public sealed record FighterInfo(int Index, string Name, string Description, FighterLook Look)
+{
+    public FighterRole Role => Look.Role;
+}
 
 /// <summary>The cast of 71 fighters, numbered 0..70. Opponent i is fighter i played by the computer.</summary>
-public static class Cast
+public static partial class Cast
 {
     public const int Count = 71;
-    static readonly FighterInfo[] All = Enumerable.Range(0, Count).Select(Make).ToArray();
 
-    public static FighterInfo Get(int index) => All[Math.Clamp(index, 0, Count - 1)];
+    // Lazy: the tables it reads live in the other parts of this class, whose initialisers run in file order.
+    static readonly Lazy<FighterInfo[]> All = new(Build, LazyThreadSafetyMode.ExecutionAndPublication);
 
-    static FighterInfo Make(int i)
+    public static FighterInfo Get(int index) => All.Value[Math.Clamp(index, 0, Count - 1)];
+
+    static FighterInfo[] Build()
     {
-        var r = new GameRandom(1000 + i);
-        Color C() => new((byte)r.Range(40, 256), (byte)r.Range(40, 256), (byte)r.Range(40, 256));
-        var look = new FighterLook(C(), C(), C(), C(), C(), C(), r.Range(0.85f, 1.15f), r.Range(0, 4), r.Range(0, 4));
-        return new FighterInfo(i, $"Fighter {i}", "A fighter of the sky arenas.", look);
+        var all = new FighterInfo[Count];
+        for (int i = 0; i < Count; i++) all[i] = new FighterInfo(i, Names[i].Name, Names[i].Line, MakeLook(i));
+        return all;
     }
+
+    // Opponent defaults are speed 12 and damage 20; the curve spreads around them so the first opponent of any
+    // roster is a warm-up and the last one chases fast and soaks hits.
+    const float SlowestSpeed = 9f, FastestSpeed = 16f;
+    const int SoftestDamage = 28, ToughestDamage = 12;
+
+    /// <summary>Chasing speed for the opponent at <paramref name="index"/> of a roster of <paramref name="rosterSize"/>: rises with the index.</summary>
+    public static float OpponentSpeed(int index, int rosterSize = Count) =>
+        SlowestSpeed + (FastestSpeed - SlowestSpeed) * Progress(index, rosterSize);
+
+    /// <summary>Health the opponent at <paramref name="index"/> loses per hit taken (lower = tougher): falls with the index.</summary>
+    public static int OpponentDamage(int index, int rosterSize = Count) =>
+        (int)MathF.Round(SoftestDamage + (ToughestDamage - SoftestDamage) * Progress(index, rosterSize));
+
+    static float Progress(int index, int rosterSize) =>
+        rosterSize <= 1 ? 0f : Math.Clamp(index / (float)(rosterSize - 1), 0f, 1f);
 }

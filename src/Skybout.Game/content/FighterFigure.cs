@@ -1,0 +1,319 @@
+using System.Numerics;
+using Skybout.Engine;
+
+namespace Skybout.Game.Content;
+
+/// <summary>
+/// A fighter drawn in its look for the state its sibling animator plays. Body about 1 x 2 units centred on the
+/// object, feet at y = -1. Pose changes blend over <see cref="BlendSeconds"/> from whatever was last drawn.
+/// Opponents are drawn facing -x (rotation 0 faces them left in a fight).
+/// </summary>
+public sealed class FighterFigure : WorldPainter
+{
+    public const float BlendSeconds = 0.1f;
+
+    const float Thigh = 0.47f, Shin = 0.47f, UpperArm = 0.3f, Forearm = 0.28f, TorsoLength = 0.58f, HeadRadius = 0.19f;
+
+    readonly FighterLook look;
+    readonly float dir;
+    Animator? animator;
+    bool animatorLooked;
+    string? shownState;
+    double shownSince;
+    Pose from, last;
+    bool drawnOnce;
+    Pose p;
+    double bornAt;
+    IWorldCanvas canvas = null!;
+
+    public FighterFigure(int index, bool opponent)
+    {
+        Index = index;
+        look = Cast.Get(index).Look;
+        dir = opponent ? -1f : 1f;
+        Depth = 10;
+    }
+
+    public int Index { get; }
+
+    // A copy made from a template mid-fight carries the template's state start (often 0): its state counts from
+    // the copy's own first frame instead, so an explosion plays from its beginning.
+    public override void OnFirstFrame() => bornAt = Scene.Clock.Now;
+
+    public override void Paint(IWorldCanvas canvas)
+    {
+        this.canvas = canvas;
+        if (!animatorLooked)
+        {
+            animator = Owner.GetComponent<Animator>();
+            animatorLooked = true;
+        }
+        float clock = (float)canvas.Time;
+        string state = animator?.State ?? "idle";
+        float t = animator == null ? clock : (float)Math.Min(animator.StateTime, Owner.Scene?.IsLive == true ? Scene.Clock.Now - bornAt : double.MaxValue);
+        double since = animator?.StateStartedAt ?? 0;
+        if (state != shownState || since != shownSince)
+        {
+            from = drawnOnce ? last : Pose.Of(animator?.PreviousState ?? "idle", 0.3f, clock);
+            shownState = state;
+            shownSince = since;
+        }
+        var target = Pose.Of(state, t, clock);
+        float w = Math.Clamp(t / BlendSeconds, 0f, 1f);
+        p = w >= 1f ? target : Pose.Lerp(from, target, w * w * (3 - 2 * w));
+        last = p;
+        drawnOnce = true;
+        Draw(state == "explosao" ? t : -1f, clock);
+    }
+
+    // ---- geometry: everything passes through At, which applies the fall spin and the facing.
+
+    Vector2 At(Vector2 v)
+    {
+        if (p.Spin != 0)
+        {
+            float s = MathF.Sin(p.Spin), c = MathF.Cos(p.Spin);
+            var r = v - new Vector2(0, -1f);
+            v = new Vector2(r.X * c - r.Y * s, r.X * s + r.Y * c) + new Vector2(0, -1f);
+        }
+        return new Vector2(v.X * dir, v.Y);
+    }
+
+    static Vector2 Down(float angle) => new(MathF.Sin(angle), -MathF.Cos(angle));
+
+    Color C(Color c)
+    {
+        if (p.Flash > 0) c = Color.Lerp(c, new Color(255, 250, 245, c.A), p.Flash * 0.8f);
+        return p.Fade >= 1 ? c : c.WithAlpha((byte)(c.A * Math.Clamp(p.Fade, 0f, 1f)));
+    }
+
+    void Line(Vector2 a, Vector2 b, float thick, Color c) => canvas.Line(At(a), At(b), thick, C(c));
+    void Dot(Vector2 a, float r, Color c) => canvas.Circle(At(a), r, C(c));
+    void Tri(Vector2 a, Vector2 b, Vector2 c, Color col) => canvas.Triangle(At(a), At(b), At(c), C(col));
+
+    void Draw(float blastTime, float clock)
+    {
+        var l = look;
+        float b = l.Build;
+        var hip = new Vector2(p.X, -0.08f + p.Y);
+        var up = new Vector2(MathF.Sin(p.Lean), MathF.Cos(p.Lean));
+        var side = new Vector2(up.Y, -up.X);
+        var shoulder = hip + up * TorsoLength;
+        var neck = hip + up * (TorsoLength + 0.06f);
+        var headUp = new Vector2(MathF.Sin(p.Lean + p.Head), MathF.Cos(p.Lean + p.Head));
+        var head = neck + headUp * 0.2f;
+        var skin = l.Skin;
+        var dark = Tone.Shade(l.Outfit, 0.72f);
+        var pants = l.OutfitStyle is 4 or 5 ? l.Outfit : Tone.Shade(l.Outfit, 0.55f);
+        bool bareArms = l.OutfitStyle == 1;
+
+        // Aura: a slow pulse, brighter when charging a shot or guarding.
+        float aura = 0.10f + 0.04f * MathF.Sin(clock * 4f) + 0.25f * p.Orb + 0.1f * p.Shield;
+        if (p.Fade > 0.05f)
+        {
+            Dot(hip + up * 0.3f, 0.95f + 0.05f * MathF.Sin(clock * 4f), Tone.Alpha(l.Aura, aura * 0.6f));
+            Dot(hip + up * 0.3f, 0.7f, Tone.Alpha(l.Aura, aura));
+        }
+        if (p.Streak > 0)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                float y = -0.6f + k * 0.5f;
+                Line(new Vector2(-0.6f - k * 0.1f, y), new Vector2(-1.3f - k * 0.15f, y), 0.04f, Tone.Alpha(l.Aura, 0.5f * p.Streak));
+            }
+        }
+
+        // Back limbs first, a shade darker.
+        Leg(hip + side * -0.06f * b, p.BackThigh, p.BackKnee, Tone.Shade(pants, 0.8f), Tone.Shade(l.Trim, 0.8f), b);
+        Arm(shoulder + side * -0.05f, p.BackArm, p.BackElbow, bareArms ? Tone.Shade(skin, 0.85f) : dark, Tone.Shade(skin, 0.85f), b);
+
+        // Coat tails and robe skirt hang behind the legs of the front.
+        if (l.OutfitStyle == 3) Line(hip, hip + new Vector2(-0.24f, -0.5f), 0.2f * b, dark);
+        if (l.OutfitStyle == 5) Tri(hip + new Vector2(-0.24f * b, 0.05f), hip + new Vector2(0.24f * b, 0.05f), hip + new Vector2(-0.05f, -0.62f), dark);
+
+        // Torso: waist to a broader chest.
+        Line(hip, hip + up * 0.3f, 0.38f * b, l.Outfit);
+        Line(hip + up * 0.22f, shoulder, 0.48f * b, l.Outfit);
+        switch (l.OutfitStyle)
+        {
+            case 0:
+                Tri(neck, shoulder + side * 0.12f + up * -0.02f, hip + up * 0.32f + side * 0.06f, skin);
+                Line(hip + up * 0.06f - side * 0.2f * b, hip + up * 0.06f + side * 0.2f * b, 0.08f, l.Trim);
+                break;
+            case 1:
+                Line(shoulder - side * 0.2f * b, hip + up * 0.1f - side * 0.18f * b, 0.05f, l.Trim);
+                Line(shoulder + side * 0.2f * b, hip + up * 0.1f + side * 0.18f * b, 0.05f, l.Trim);
+                break;
+            case 2:
+                Line(hip + up * 0.3f, shoulder - up * 0.05f, 0.3f * b, Tone.Shade(l.Outfit, 1.2f));
+                Dot(shoulder + side * -0.02f, 0.15f * b, l.Trim);
+                break;
+            case 3:
+                Line(neck - side * 0.12f, neck + side * 0.12f, 0.1f, l.Trim);
+                Line(hip + up * 0.05f + side * 0.16f, shoulder + side * 0.1f, 0.05f, l.Trim);
+                break;
+            case 4:
+                Line(hip + side * 0.16f * b, shoulder - side * 0.2f * b, 0.07f, l.Trim);
+                break;
+            default:
+                Line(shoulder - side * 0.2f * b, hip + side * 0.2f * b, 0.1f, l.Trim);
+                break;
+        }
+
+        Leg(hip + side * 0.06f * b, p.FrontThigh, p.FrontKnee, pants, l.Trim, b);
+        DrawHead(head, headUp, skin);
+        Arm(shoulder + side * 0.05f, p.FrontArm, p.FrontElbow, bareArms ? skin : l.Outfit, skin, b);
+
+        // Effects in front of everything.
+        if (p.Orb > 0.02f)
+        {
+            var hand = Hand(shoulder + side * 0.05f, p.FrontArm, p.FrontElbow) + new Vector2(0.12f, 0);
+            Dot(hand, 0.32f * p.Orb, Tone.Alpha(l.Aura, 0.45f));
+            Dot(hand, 0.2f * p.Orb, l.Shot);
+            Dot(hand, 0.09f * p.Orb, Color.White);
+        }
+        if (p.Shield > 0.02f)
+        {
+            var c = hip + up * 0.5f + new Vector2(0.45f, 0);
+            Dot(c, 0.55f * p.Shield, Tone.Alpha(l.Aura, 0.22f));
+            Line(c + new Vector2(0.3f, -0.5f) * p.Shield, c + new Vector2(0.3f, 0.5f) * p.Shield, 0.05f, Tone.Alpha(Tone.Shade(l.Aura, 1.4f), 0.8f));
+        }
+        if (blastTime >= 0) Blast(blastTime);
+    }
+
+    Vector2 Hand(Vector2 shoulder, float arm, float elbow) =>
+        shoulder + Down(arm + p.Lean) * UpperArm + Down(arm + p.Lean + elbow) * Forearm;
+
+    void Leg(Vector2 hip, float thigh, float knee, Color cloth, Color boot, float b)
+    {
+        var k = hip + Down(thigh) * Thigh;
+        float shinAngle = thigh - knee;
+        var ankle = k + Down(shinAngle) * Shin;
+        Line(hip, k, 0.21f * b, cloth);
+        Dot(k, 0.1f * b, cloth);
+        Line(k, ankle, 0.17f * b, cloth);
+        var toe = ankle + new Vector2(MathF.Cos(shinAngle), MathF.Sin(shinAngle)) * 0.16f;
+        Line(ankle - Down(shinAngle) * -0.08f, ankle, 0.18f * b, boot);
+        Line(ankle, toe, 0.12f, boot);
+    }
+
+    void Arm(Vector2 shoulder, float arm, float elbow, Color sleeve, Color skin, float b)
+    {
+        var e = shoulder + Down(arm + p.Lean) * UpperArm;
+        var h = e + Down(arm + p.Lean + elbow) * Forearm;
+        Line(shoulder, e, 0.15f * b, sleeve);
+        Dot(e, 0.075f * b, sleeve);
+        Line(e, h, 0.13f * b, skin);
+        Dot(h, 0.09f * b, look.Trim);
+    }
+
+    void DrawHead(Vector2 h, Vector2 up, Color skin)
+    {
+        var l = look;
+        var fwd = new Vector2(up.Y, -up.X);
+        var hair = l.Hair;
+        switch (l.HairStyle)
+        {
+            case 2: Line(h - fwd * 0.12f, h - fwd * 0.2f - up * 0.38f, 0.2f, Tone.Shade(hair, 0.85f)); break;
+            case 6:
+                float swing = MathF.Sin((float)canvas.Time * 6f) * 0.06f;
+                Line(h - fwd * 0.16f + up * 0.08f, h - fwd * (0.38f + swing) - up * 0.22f, 0.09f, hair);
+                Dot(h - fwd * (0.38f + swing) - up * 0.22f, 0.06f, hair);
+                break;
+            case 7: Dot(h - fwd * 0.05f + up * 0.03f, 0.28f, Tone.Shade(hair, 0.85f)); break;
+        }
+        Dot(h, HeadRadius, skin);
+        switch (l.HairStyle)
+        {
+            case 0 or 2 or 3 or 6 or 7:
+                Dot(h - fwd * 0.05f + up * 0.06f, 0.17f, hair);
+                Dot(h + fwd * 0.05f - up * 0.03f, 0.15f, skin);
+                if (l.HairStyle == 3) Dot(h - fwd * 0.1f + up * 0.2f, 0.08f, hair);
+                if (l.HairStyle == 7)
+                {
+                    Tri(h + up * 0.12f, h - fwd * 0.15f + up * 0.12f, h - fwd * 0.1f + up * 0.36f, hair);
+                    Tri(h - fwd * 0.1f, h - fwd * 0.18f + up * 0.1f, h - fwd * 0.4f + up * 0.15f, hair);
+                }
+                break;
+            case 1:
+                Dot(h - fwd * 0.05f + up * 0.06f, 0.17f, hair);
+                Dot(h + fwd * 0.05f - up * 0.03f, 0.15f, skin);
+                for (int k = 0; k < 4; k++)
+                {
+                    float a = 0.4f - k * 0.45f;
+                    var baseP = h + (up * MathF.Cos(a) + fwd * MathF.Sin(a)) * 0.14f;
+                    var tip = h + (up * MathF.Cos(a - 0.2f) + fwd * MathF.Sin(a - 0.2f)) * 0.36f;
+                    Tri(baseP + fwd * 0.06f, baseP - fwd * 0.06f, tip, hair);
+                }
+                break;
+            case 4:
+                for (int k = 0; k < 3; k++)
+                {
+                    var baseP = h + up * 0.16f - fwd * (k * 0.09f - 0.04f);
+                    Tri(baseP + fwd * 0.05f, baseP - fwd * 0.05f, baseP + up * 0.16f - fwd * 0.05f, hair);
+                }
+                break;
+        }
+        // Eye and brow on the facing side.
+        var eye = h + fwd * 0.11f + up * 0.02f;
+        if (l.Role == FighterRole.Boss) Dot(eye, 0.06f, Tone.Alpha(l.Eyes, 0.5f));
+        Dot(eye, 0.03f, l.Role == FighterRole.Boss ? l.Eyes : new Color(25, 22, 30));
+        bool bad = l.Role is FighterRole.Villain or FighterRole.Boss;
+        Line(eye + up * 0.05f - fwd * 0.05f, eye + up * (bad ? 0.02f : 0.06f) + fwd * 0.05f, 0.025f, Tone.Shade(hair, 0.7f));
+
+        switch (l.Accessory)
+        {
+            case 1:
+                Line(h + up * 0.08f + fwd * 0.19f, h + up * 0.1f - fwd * 0.19f, 0.06f, l.Trim);
+                Line(h + up * 0.1f - fwd * 0.18f, h - fwd * 0.4f + up * (0.02f + 0.04f * MathF.Sin((float)canvas.Time * 8f)), 0.04f, l.Trim);
+                break;
+            case 2:
+                Line(h + up * 0.1f - fwd * 0.18f, h + up * 0.1f + fwd * 0.12f, 0.04f, Tone.Shade(l.Trim, 0.6f));
+                Dot(h + up * 0.11f + fwd * 0.13f, 0.06f, l.Trim);
+                Dot(h + up * 0.11f + fwd * 0.14f, 0.035f, Tone.Mix(l.Aura, Color.White, 0.3f));
+                break;
+            case 3:
+                var horn = new Color(232, 222, 200);
+                Tri(h + up * 0.14f + fwd * 0.02f, h + up * 0.12f - fwd * 0.1f, h + up * 0.42f - fwd * 0.16f, horn);
+                break;
+            case 4:
+                Line(h + up * 0.09f + fwd * 0.19f, h + up * 0.11f - fwd * 0.19f, 0.035f, new Color(232, 190, 72));
+                Dot(h + up * 0.1f + fwd * 0.18f, 0.03f, l.Aura);
+                break;
+            case 5:
+                Tri(h + fwd * 0.2f - up * 0.02f, h - fwd * 0.06f - up * 0.02f, h + fwd * 0.06f - up * 0.19f, l.Trim);
+                break;
+            case 6:
+                Line(eye + up * 0.07f - fwd * 0.02f, eye - up * 0.08f + fwd * 0.03f, 0.02f, new Color(170, 60, 60));
+                break;
+        }
+    }
+
+    /// <summary>The death blast: rings, a white core and sparks in the fighter's shot colour.</summary>
+    void Blast(float t)
+    {
+        float e = 1 - MathF.Pow(1 - Math.Clamp(t / 0.6f, 0f, 1f), 3);
+        float fade = Math.Clamp(1 - t / 0.9f, 0f, 1f);
+        var save = p;
+        p = default;
+        p.Fade = 1;
+        var c = new Vector2(0, 0.1f);
+        float r = 0.4f + 2.0f * e;
+        Dot(c, r, new Color(255, 120, 30, (byte)(170 * fade)));
+        Dot(c, r * 0.72f, new Color(255, 210, 60, (byte)(200 * fade)));
+        Dot(c, r * 0.4f, new Color(255, 255, 240, (byte)(255 * Math.Clamp(1 - t / 0.5f, 0f, 1f))));
+        for (int k = 0; k < 12; k++)
+        {
+            float a = k * MathF.Tau / 12 + 0.3f;
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            Line(c + d * r * 0.7f, c + d * r * 1.25f, 0.06f, look.Shot.WithAlpha((byte)(255 * fade)));
+        }
+        if (t > 0.4f)
+        {
+            float s = Math.Clamp((t - 0.4f) / 0.8f, 0f, 1f);
+            for (int k = 0; k < 4; k++)
+                Dot(c + new Vector2(-0.6f + k * 0.4f, 0.3f + s * 0.8f + (k % 2) * 0.2f), 0.3f + s * 0.2f, new Color(90, 90, 100, (byte)(120 * (1 - s))));
+        }
+        p = save;
+    }
+}
