@@ -108,11 +108,11 @@ public sealed class FighterFigure : WorldPainter
         bool bareArms = l.OutfitStyle == 1;
 
         // Aura: a slow pulse, brighter when charging a shot or guarding.
-        float aura = 0.10f + 0.04f * MathF.Sin(clock * 4f) + 0.25f * p.Orb + 0.1f * p.Shield;
+        float aura = 0.06f + 0.03f * MathF.Sin(clock * 4f) + 0.3f * p.Orb + 0.12f * p.Shield;
         if (p.Fade > 0.05f)
         {
-            Dot(hip + up * 0.3f, 0.95f + 0.05f * MathF.Sin(clock * 4f), Tone.Alpha(l.Aura, aura * 0.6f));
-            Dot(hip + up * 0.3f, 0.7f, Tone.Alpha(l.Aura, aura));
+            if (p.Orb + p.Shield > 0.05f) Dot(hip + up * 0.3f, 0.95f + 0.05f * MathF.Sin(clock * 4f), Tone.Alpha(l.Aura, aura * 0.5f));
+            Dot(hip + up * 0.3f, 0.72f, Tone.Alpha(l.Aura, aura));
         }
         if (p.Streak > 0)
         {
