@@ -1,15 +1,26 @@
 #!/usr/bin/env bash
-# Installs what the window tests need on a fresh Debian machine: Xvfb, Mesa's software renderer, fonts,
-# and PulseAudio for a null sound sink. Does nothing when they are there already.
+# Installs what the window tests need on a fresh Debian machine: Xvfb and xauth (xvfb-run), Mesa's software
+# renderer (libGL + the swrast DRI driver), DejaVu fonts, and PulseAudio for a null sound sink (the ALSA library
+# for the null-device fallback comes with it). Does nothing when they are there already.
 set -euo pipefail
 need=()
-command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
-[ -e /usr/lib/x86_64-linux-gnu/libGL.so.1 ] || [ -e /usr/lib/aarch64-linux-gnu/libGL.so.1 ] || need+=(libgl1 libgl1-mesa-dri libglx-mesa0)
+have_lib() { compgen -G "/usr/lib/*/$1" >/dev/null || compgen -G "/usr/lib/$1" >/dev/null; }
+command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb)
+command -v xauth >/dev/null 2>&1 || need+=(xauth)
+have_lib libGL.so.1 || need+=(libgl1 libglx-mesa0)
+have_lib dri/swrast_dri.so || need+=(libgl1-mesa-dri)
 command -v pulseaudio >/dev/null 2>&1 || need+=(pulseaudio)
-[ -e /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf ] || need+=(fonts-dejavu-core)
+have_lib libasound.so.2 || need+=(libasound2)
+[ -e /usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf ] || need+=(fonts-dejavu-core)
 if [ ${#need[@]} -gt 0 ]; then
   SUDO=""
-  [ "$(id -u)" = 0 ] || SUDO="sudo"
+  if [ "$(id -u)" != 0 ]; then
+    if command -v sudo >/dev/null 2>&1; then SUDO="sudo"
+    else
+      echo "the window tests need: ${need[*]} (install them as root: apt-get install ${need[*]})" >&2
+      exit 1
+    fi
+  fi
   echo "installing: ${need[*]}" >&2
   $SUDO apt-get update -qq >/dev/null
   DEBIAN_FRONTEND=noninteractive $SUDO apt-get install -y -qq --no-install-recommends "${need[@]}" >/dev/null

@@ -8,9 +8,51 @@ public static class HeadlessHost
     public static int Run(GameEngine engine, TextReader script, TextWriter stdout, TextWriter stderr)
     {
         engine.Ads.AutoClose = true;
+        // Background loads finish on fixed frames, so a script replays the same on any machine.
+        engine.Loader.PacedLoads = true;
         var runner = new ScriptRunner(engine, stdout);
         int code = runner.Run(script, stderr);
-        engine.Prefs.Flush();
+        engine.Prefs.Flush(force: true);
         return code;
+    }
+
+    /// <summary>
+    /// The script named on the command line ("-" is standard input), or null after printing why it cannot be
+    /// read ("error: ..."; the run then exits with status 1).
+    /// </summary>
+    public static TextReader? OpenScript(string path, TextReader stdin, TextWriter stderr)
+    {
+        if (path == "-") return stdin;
+        try
+        {
+            if (Directory.Exists(path))
+            {
+                stderr.WriteLine($"error: script \"{path}\" is a folder, not a file");
+                return null;
+            }
+            return new StreamReader(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            stderr.WriteLine($"error: script file \"{path}\" not found");
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"error: cannot read script \"{path}\": {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The whole headless run: open the script, start at scene <paramref name="start"/>, run it.</summary>
+    public static int Run(GameEngine engine, string scriptPath, int start, TextReader stdin, TextWriter stdout, TextWriter stderr)
+    {
+        var script = OpenScript(scriptPath, stdin, stderr);
+        if (script == null) return 1;
+        using (script)
+        {
+            engine.Start(start);
+            return Run(engine, script, stdout, stderr);
+        }
     }
 }

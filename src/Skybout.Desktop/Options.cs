@@ -39,7 +39,8 @@ public sealed record Options
     {
         helpShown = args.Any(a => a is "--help" or "-h" or "-?");
         var cmd = Command();
-        var result = cmd.Parse(args);
+        // No @file expansion: every path the game touches is one named on the command line itself.
+        var result = cmd.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (result.Errors.Count > 0)
         {
             var sw = new StringWriter();
@@ -66,6 +67,12 @@ public sealed record Options
         if (o.Headless && o.Script == null && !o.ListScenes && !helpShown)
         {
             error = "error: --headless needs --script FILE (or --script - for standard input)\n" + Usage;
+            return null;
+        }
+        foreach (var (name, value) in new[] { ("--script", o.Script), ("--prefs", o.Prefs), ("--scene", o.Scene), ("--record", o.Record), ("--settings", o.Settings), ("--gallery", o.Gallery) })
+        {
+            if (value == null || (value.Length > 0 && !value.Contains('\0', StringComparison.Ordinal))) continue;
+            error = $"error: {name} needs a value\n" + Usage;
             return null;
         }
         return o;

@@ -37,19 +37,16 @@ public static class Program
             }
         }
         if (options.Headless)
+            return HeadlessHost.Run(engine, options.Script!, start, Console.In, Console.Out, Console.Error);
+        TextReader? windowScript = null;
+        if (options.Script != null)
         {
-            TextReader script;
-            if (options.Script == "-") script = Console.In;
-            else if (!File.Exists(options.Script))
-            {
-                Console.Error.WriteLine($"error: script file \"{options.Script}\" not found");
-                return 1;
-            }
-            else script = new StreamReader(options.Script!);
-            engine.Start(start);
-            using (script) return HeadlessHost.Run(engine, script, Console.Out, Console.Error);
+            windowScript = HeadlessHost.OpenScript(options.Script, Console.In, Console.Error);
+            if (windowScript == null) return 1;
         }
-        Console.Error.WriteLine("error: the window host is not available in this build");
-        return 1;
+        engine.Start(start);
+        using var host = new Window.WindowHost(engine);
+        if (windowScript == null) return host.RunInteractive();
+        using (windowScript) return host.RunScript(windowScript, Console.Out, Console.Error);
     }
 }

@@ -10,6 +10,10 @@ public static class GameSetup
     public const int PlatformLayer = 8;
     public const int InactiveFighterLayer = 30;
     public const int ChosenFighterLayer = 31;
+    /// <summary>Melee hit boxes: they touch bodies, never another hit box or a shot.</summary>
+    public const int HitBoxLayer = 9;
+    /// <summary>Energy shots and blobs.</summary>
+    public const int ShotLayer = 10;
 
     public static GameEngine CreateEngine(string? prefsPath, int seed, GameLog? log = null)
     {
@@ -25,5 +29,10 @@ public static class GameSetup
         engine.Layers.Name(ChosenFighterLayer, "ChosenFighter");
         // Fighters that were not chosen collide with nothing.
         engine.Layers.Isolate(InactiveFighterLayer);
+        engine.Layers.Name(HitBoxLayer, "HitBox");
+        engine.Layers.Name(ShotLayer, "Shot");
+        // A swing meets the other side's body: two swings do not hurt each other, and a shot is not stopped by an arm.
+        engine.Layers.SetCollision(HitBoxLayer, HitBoxLayer, false);
+        engine.Layers.SetCollision(HitBoxLayer, ShotLayer, false);
     }
 }

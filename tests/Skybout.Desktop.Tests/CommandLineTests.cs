@@ -8,6 +8,13 @@ public class CommandLineTests
     [InlineData("--bogus")]
     [InlineData("--seed", "many")]
     [InlineData("--headless")]
+    [InlineData("--seed", "99999999999")]
+    [InlineData("--seed")]
+    [InlineData("--scene")]
+    [InlineData("--prefs", "")]
+    [InlineData("--headless", "--script", "")]
+    [InlineData("--headless", "--script", "-", "extra")]
+    [InlineData("@args.txt")]
     public void A_bad_command_line_is_refused_with_the_usage(params string[] args)
     {
         Assert.Null(Options.Parse(args, out var error, out _));

@@ -53,7 +53,15 @@ public sealed class AdNetwork
     public int InterstitialsShown { get; private set; }
     public Interstitial? Showing { get; private set; }
     public IReadOnlyList<Banner> Banners => banners;
-    public int BannersVisible => banners.Count(b => b.IsVisible);
+    public int BannersVisible
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < banners.Count; i++) if (banners[i].IsVisible) n++;
+            return n;
+        }
+    }
 
     /// <summary>The unit ids, by setting name; the game reads them through <see cref="UnitId"/>.</summary>
     public Dictionary<string, string> UnitIds { get; } = new(StringComparer.Ordinal);
@@ -76,7 +84,7 @@ public sealed class AdNetwork
 
     public Interstitial CreateInterstitial(string unitId)
     {
-        var i = new Interstitial(this, unitId);
+        var i = new Interstitial(this, unitId, engine.Scene) { Creative = interstitials.Count % HouseAds.Count };
         interstitials.Add(i);
         return i;
     }
@@ -95,11 +103,19 @@ public sealed class AdNetwork
         for (int i = banners.Count - 1; i >= 0; i--) banners[i].Tick(clock);
         for (int i = interstitials.Count - 1; i >= 0; i--) interstitials[i].Tick(clock);
         banners.RemoveAll(b => b.IsDestroyed);
-        interstitials.RemoveAll(x => x.IsDestroyed && !x.IsShowing);
+        // An interstitial of a scene that is gone is unreachable once its load has finished.
+        for (int i = interstitials.Count - 1; i >= 0; i--)
+        {
+            var x = interstitials[i];
+            if (x.IsShowing) continue;
+            if (x.IsDestroyed || (x.Scene != engine.Scene && !x.IsLoading)) interstitials.RemoveAt(i);
+        }
         if (Showing != null && closeCountdown >= 0 && closeCountdown-- == 0) CloseShowing();
     }
 
-    internal bool Decide() => Fill == AdFill.Fill;
+    /// <summary>When a load started now finishes, and whether it fills; decided when the load is asked for.</summary>
+    internal (double Due, bool Fills) Schedule() =>
+        Fill == AdFill.Never ? (double.MaxValue, false) : (clock + LatencySeconds, Fill == AdFill.Fill);
 
     internal void BeginShow(Interstitial ad)
     {
@@ -124,8 +140,10 @@ public sealed class AdNetwork
 
     internal void OnSceneChanged(Scene scene)
     {
-        // Banners belong to the scene that asked for them: none is left over a fight or a video.
-        foreach (var b in banners) if (b.Scene != scene) b.Hide();
+        // Banners belong to the scene that asked for them: none is left over a fight or a video, and a banner of a
+        // scene that is gone is unreachable, so it is dropped.
+        for (int i = 0; i < banners.Count; i++) if (banners[i].Scene != scene) banners[i].Hide();
+        banners.RemoveAll(b => b.IsHidden);
     }
 }
 
@@ -134,6 +152,7 @@ public sealed class Banner
 {
     readonly AdNetwork network;
     double due = double.MaxValue;
+    bool fills;
     bool hidden;
 
     internal Banner(AdNetwork network, string unitId, AdSize size, AdPosition position, Scene scene)
@@ -160,7 +179,7 @@ public sealed class Banner
     {
         if (IsDestroyed || IsLoading || IsLoaded) return;
         IsLoading = true;
-        due = network.Fill == AdFill.Never ? double.MaxValue : network.Clock + network.LatencySeconds;
+        (due, fills) = network.Schedule();
     }
 
     public void Destroy()
@@ -171,14 +190,24 @@ public sealed class Banner
 
     internal void Hide() => hidden = true;
 
+    internal bool IsHidden => hidden;
+
     internal void Tick(double now)
     {
         if (!IsLoading || now + 1e-9 < due) return;
         IsLoading = false;
-        if (!network.Decide()) return;
+        if (!fills) return;
         IsLoaded = true;
-        Creative = Math.Abs(UnitId.GetHashCode(StringComparison.Ordinal)) % 4;
+        Creative = StableHash(UnitId) % HouseAds.Count;
         network.OnBannerLoaded();
+    }
+
+    // The same unit shows the same house ad on every run (string.GetHashCode differs between runs).
+    static int StableHash(string s)
+    {
+        uint h = 2166136261;
+        foreach (char c in s) h = (h ^ c) * 16777619;
+        return (int)(h & 0x7fffffff);
     }
 }
 
@@ -187,17 +216,23 @@ public sealed class Interstitial
 {
     readonly AdNetwork network;
     double due = double.MaxValue;
+    bool fills;
     bool loading;
 
-    internal Interstitial(AdNetwork network, string unitId)
+    internal Interstitial(AdNetwork network, string unitId, Scene scene)
     {
         this.network = network;
         UnitId = unitId;
+        Scene = scene;
     }
 
     public string UnitId { get; }
+    internal Scene Scene { get; }
+    /// <summary>Which house ad it shows.</summary>
+    public int Creative { get; internal set; }
     public bool IsDestroyed { get; private set; }
     public bool IsShowing => network.Showing == this;
+    internal bool IsLoading => loading;
     bool loaded;
 
     public event EventHandler<EventArgs>? OnAdClosed;
@@ -208,7 +243,7 @@ public sealed class Interstitial
     {
         if (IsDestroyed || loading || loaded) return;
         loading = true;
-        due = network.Fill == AdFill.Never ? double.MaxValue : network.Clock + network.LatencySeconds;
+        (due, fills) = network.Schedule();
     }
 
     public bool IsLoaded() => loaded && !IsDestroyed;
@@ -232,7 +267,7 @@ public sealed class Interstitial
     {
         if (!loading || now + 1e-9 < due) return;
         loading = false;
-        if (network.Decide())
+        if (fills)
         {
             loaded = true;
             OnAdLoaded?.Invoke(this, EventArgs.Empty);

@@ -36,6 +36,14 @@ public sealed class AudioMixer
     public float EffectsVolume { get; set; } = 1f;
     public bool Muted { get; set; }
 
+    /// <summary>
+    /// Whether a host drains <see cref="Started"/> and <see cref="Stopped"/> every frame. Without one (headless) only
+    /// the latest requests are kept, so a long fight does not pile them up.
+    /// </summary>
+    public bool HasOutput { get; set; }
+
+    const int UndrainedLimit = 256;
+
     /// <summary>Every play request, for the host's output (drained each drawn frame).</summary>
     public List<AudioSource> Started { get; } = new();
     public List<AudioSource> Stopped { get; } = new();
@@ -45,10 +53,16 @@ public sealed class AudioMixer
     internal void OnPlay(AudioSource s)
     {
         PlayCount++;
-        Started.Add(s);
+        Add(Started, s);
     }
 
-    internal void OnStop(AudioSource s) => Stopped.Add(s);
+    internal void OnStop(AudioSource s) => Add(Stopped, s);
+
+    void Add(List<AudioSource> list, AudioSource s)
+    {
+        if (!HasOutput && list.Count >= UndrainedLimit) list.RemoveRange(0, UndrainedLimit / 2);
+        list.Add(s);
+    }
 
     internal void OnSceneChanged()
     {

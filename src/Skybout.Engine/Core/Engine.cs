@@ -17,6 +17,7 @@ public sealed class GameEngine
 {
     readonly HashSet<string> pauseReasons = new();
     Scene scene;
+    long runFrames;
 
     public GameEngine(EngineOptions options)
     {
@@ -78,7 +79,7 @@ public sealed class GameEngine
     public void Quit()
     {
         QuitRequested = true;
-        Prefs.Flush();
+        Prefs.Flush(force: true);
     }
 
     /// <summary>Load a scene by number or name at once (the start of a run, or the scripted run's load command).</summary>
@@ -99,10 +100,13 @@ public sealed class GameEngine
             Prefs.Flush();
             return;
         }
-        Time += GameClock.Step;
+        runFrames++;
+        Time = runFrames / (double)GameClock.FramesPerSecond;
         var s = scene;
+        // Counted in whole frames so that delayed calls land on the same frame however long a run is.
         s.Clock.Frame++;
-        s.Clock.Now += GameClock.Step;
+        s.Clock.Now = s.Clock.Frame / (double)GameClock.FramesPerSecond;
+        Loader.BeginFrame();
         s.RunFirstFrames();
         s.RunFrameHooks();
         s.Scheduler.RunDue();

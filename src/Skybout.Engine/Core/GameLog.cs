@@ -3,8 +3,12 @@ namespace Skybout.Engine;
 /// <summary>The diagnostic log. Lines are kept for the scripted run's state line and echoed to a sink if one is set.</summary>
 public sealed class GameLog
 {
+    /// <summary>Lines kept between two state lines; the oldest go first, so a long session without a reader stays small.</summary>
+    public const int MaxPending = 10_000;
+
     readonly List<string> pending = new();
     readonly HashSet<string> warnedOnce = new();
+    readonly object gate = new();
 
     /// <summary>Where lines also go (standard error in the window host); null keeps them only for the state.</summary>
     public TextWriter? Echo { get; set; }
@@ -12,29 +16,59 @@ public sealed class GameLog
     /// <summary>Warnings go here; standard error by default.</summary>
     public TextWriter WarningSink { get; set; } = Console.Error;
 
-    public int Count => pending.Count;
+    /// <summary>Lines dropped because nobody read them in time.</summary>
+    public long Dropped { get; private set; }
+
+    public int Count
+    {
+        get { lock (gate) return pending.Count; }
+    }
 
     public void Write(string line)
     {
-        pending.Add(line);
-        Echo?.WriteLine(line);
+        lock (gate)
+        {
+            Keep(line);
+            Echo?.WriteLine(line);
+        }
     }
 
     /// <summary>A warning for a person: written once per distinct text, to the log and the warning sink.</summary>
     public void Warn(string message)
     {
-        if (!warnedOnce.Add(message)) return;
-        pending.Add("warning: " + message);
-        WarningSink.WriteLine("warning: " + message);
+        lock (gate)
+        {
+            if (!warnedOnce.Add(message)) return;
+            Keep("warning: " + message);
+            WarningSink.WriteLine("warning: " + message);
+        }
+    }
+
+    void Keep(string line)
+    {
+        if (pending.Count >= MaxPending)
+        {
+            int drop = MaxPending / 2;
+            pending.RemoveRange(0, drop);
+            Dropped += drop;
+        }
+        pending.Add(line);
     }
 
     /// <summary>The lines since the last call.</summary>
     public List<string> Drain()
     {
-        var lines = new List<string>(pending);
-        pending.Clear();
-        return lines;
+        lock (gate)
+        {
+            var lines = new List<string>(pending);
+            pending.Clear();
+            return lines;
+        }
     }
 
-    public IReadOnlyList<string> Peek() => pending;
+    /// <summary>The lines not yet drained (a copy).</summary>
+    public IReadOnlyList<string> Peek()
+    {
+        lock (gate) return pending.ToArray();
+    }
 }

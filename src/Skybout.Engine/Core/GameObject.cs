@@ -138,12 +138,16 @@ public sealed class GameObject
 
     // ---- hierarchy ----
 
+    /// <summary>Make <paramref name="child"/> a child of this object; it keeps its local position.</summary>
     public GameObject AddChild(GameObject child)
     {
-        if (child.Parent != null) child.Parent.children.Remove(child);
+        for (var p = this; p != null; p = p.Parent)
+            if (p == child) throw new InvalidOperationException($"{child.Name} cannot become a child of its own descendant {Name}");
+        child.Parent?.children.Remove(child);
         child.Parent = this;
         children.Add(child);
-        if (Scene != null && child.Scene != Scene) Scene.AdoptChild(this, child);
+        child.MarkMoved();
+        if (Scene != null) Scene.AdoptChild(this, child);
         child.RefreshActive();
         return child;
     }
@@ -223,5 +227,5 @@ public static class GameObjectExtensions
     /// <summary>A destroyed object reads as empty.</summary>
     public static bool Exists(this GameObject? o) => o != null && !o.IsDestroyed;
 
-    public static bool Exists(this Component? c) => c != null && c.Owner != null && !c.Owner.IsDestroyed;
+    public static bool Exists(this Component? c) => c != null && c.HasOwner && !c.Owner.IsDestroyed;
 }

@@ -39,17 +39,45 @@ static class ObjectCloner
         foreach (var f in FieldsOf(c.GetType()))
         {
             var v = f.GetValue(c);
-            if (v != null && map.TryGetValue(v, out var mapped)) f.SetValue(c, mapped);
+            switch (v)
+            {
+                case null:
+                    break;
+                case GameObject or Component:
+                    if (map.TryGetValue(v, out var mapped)) f.SetValue(c, mapped);
+                    break;
+                case Array array:
+                    // A copy gets its own array, pointing into the copy where the template pointed into itself.
+                    var copy = (Array)array.Clone();
+                    for (int i = 0; i < copy.Length; i++)
+                        if (copy.GetValue(i) is { } item && map.TryGetValue(item, out var m)) copy.SetValue(m, i);
+                    f.SetValue(c, copy);
+                    break;
+                case System.Collections.IList list when v.GetType().IsGenericType:
+                    var fresh = (System.Collections.IList)Activator.CreateInstance(v.GetType())!;
+                    foreach (var item in list) fresh.Add(item is not null && map.TryGetValue(item, out var m2) ? m2 : item);
+                    f.SetValue(c, fresh);
+                    break;
+            }
         }
     }
 
+    /// <summary>Fields that may point at objects or components of the tree: single references, arrays and lists of them.</summary>
     static FieldInfo[] FieldsOf(Type t) => RefFields.GetOrAdd(t, static type =>
     {
         var list = new List<FieldInfo>();
         for (var x = type; x != null && x != typeof(Component); x = x.BaseType)
             foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (typeof(GameObject).IsAssignableFrom(f.FieldType) || typeof(Component).IsAssignableFrom(f.FieldType) || f.FieldType == typeof(object))
-                    list.Add(f);
+                if (MayHoldReference(f.FieldType)) list.Add(f);
         return list.ToArray();
     });
+
+    static bool IsRef(Type t) => typeof(GameObject).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t) || t == typeof(object);
+
+    static bool MayHoldReference(Type t)
+    {
+        if (IsRef(t)) return true;
+        if (t.IsArray) return IsRef(t.GetElementType()!);
+        return t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) && IsRef(t.GetGenericArguments()[0]);
+    }
 }

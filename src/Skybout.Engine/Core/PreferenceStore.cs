@@ -13,10 +13,25 @@ public sealed class PreferenceStore
     /// <summary>Files larger than this are not a save of ours.</summary>
     public const long MaxFileBytes = 4 * 1024 * 1024;
 
+    /// <summary>After a failed write, frame flushes wait this many calls before trying again (about a second).</summary>
+    public const int RetryEvery = 60;
+
+    static readonly JsonDocumentOptions ReadOptions = new()
+    {
+        MaxDepth = 16,
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
     readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
+    // Entries of the file we could not read as integers, written back untouched until the game writes that key.
+    readonly SortedDictionary<string, string> kept = new(StringComparer.Ordinal);
     readonly GameLog log;
+    readonly object gate = new();
     bool dirty;
     bool failing;
+    bool neverWrite;
+    int retryIn;
 
     public PreferenceStore(string? path, GameLog log)
     {
@@ -28,9 +43,22 @@ public sealed class PreferenceStore
     /// <summary>The file behind the store; null keeps everything in memory.</summary>
     public string? Path { get; }
 
-    public bool IsDirty => dirty;
+    public bool IsDirty
+    {
+        get { lock (gate) return dirty; }
+    }
 
-    public IReadOnlyDictionary<string, int> All => values;
+    /// <summary>True while the last attempt to write the file failed (the values are kept in memory).</summary>
+    public bool IsFailing
+    {
+        get { lock (gate) return failing || neverWrite; }
+    }
+
+    /// <summary>A snapshot of every key and its value, in key order.</summary>
+    public IReadOnlyDictionary<string, int> All
+    {
+        get { lock (gate) return new SortedDictionary<string, int>(values, StringComparer.Ordinal); }
+    }
 
     /// <summary>The default location: $XDG_DATA_HOME/skybout/prefs.json, else ~/.local/share/skybout/prefs.json.</summary>
     public static string DefaultPath()
@@ -42,54 +70,81 @@ public sealed class PreferenceStore
         return System.IO.Path.Combine(root, "skybout", "prefs.json");
     }
 
-    public int GetInt(string key) => values.TryGetValue(key, out int v) ? v : 0;
+    public int GetInt(string key)
+    {
+        lock (gate) return values.TryGetValue(key, out int v) ? v : 0;
+    }
 
-    public bool HasKey(string key) => values.ContainsKey(key);
+    public bool HasKey(string key)
+    {
+        lock (gate) return values.ContainsKey(key);
+    }
 
     public void SetInt(string key, int value)
     {
-        values[key] = value;
-        dirty = true;
+        lock (gate)
+        {
+            values[key] = value;
+            kept.Remove(key);
+            dirty = true;
+        }
     }
 
-    /// <summary>Write the file if anything was written since the last flush. Never throws.</summary>
-    public void Flush()
+    /// <summary>
+    /// Write the file if anything was written since the last flush. Never throws. After a failure the values stay
+    /// in memory; later flushes try again every <see cref="RetryEvery"/> calls, or at once when forced (quit).
+    /// </summary>
+    public void Flush(bool force = false)
     {
-        if (!dirty || Path == null) return;
-        try
+        lock (gate)
         {
-            var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var tmp = Path + ".tmp";
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            if (!dirty || Path == null || neverWrite) return;
+            if (failing && !force && --retryIn > 0) return;
+            try
             {
-                var bytes = Serialize(values);
-                fs.Write(bytes, 0, bytes.Length);
-                fs.Flush(flushToDisk: true);
+                var full = System.IO.Path.GetFullPath(Path);
+                var dir = System.IO.Path.GetDirectoryName(full);
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                var tmp = full + ".tmp";
+                var bytes = Serialize(values, kept);
+                using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+                {
+                    fs.Write(bytes, 0, bytes.Length);
+                    fs.Flush(flushToDisk: true);
+                }
+                // rename(2): readers see the old file or the new one, never half of either.
+                File.Move(tmp, full, overwrite: true);
+                dirty = false;
+                if (failing)
+                {
+                    failing = false;
+                    log.Write("preferences saved again to " + Path);
+                }
             }
-            File.Move(tmp, Path, overwrite: true);
-            dirty = false;
-            if (failing)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
             {
-                failing = false;
-                log.Write("preferences saved again to " + Path);
+                if (!failing) log.Warn($"cannot save preferences to {Path}: {e.Message}; keeping them in memory and trying again");
+                failing = true;
+                retryIn = RetryEvery;
             }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Keep the values in memory and try again at the next flush.
-            if (!failing) log.Warn($"cannot save preferences to {Path}: {e.Message}; keeping them in memory");
-            failing = true;
         }
     }
 
-    public static byte[] Serialize(IReadOnlyDictionary<string, int> values)
+    public static byte[] Serialize(IReadOnlyDictionary<string, int> values) => Serialize(values, null);
+
+    static byte[] Serialize(IReadOnlyDictionary<string, int> values, IReadOnlyDictionary<string, string>? raw)
     {
         var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
             foreach (var kv in values) w.WriteNumber(kv.Key, kv.Value);
+            if (raw != null)
+                foreach (var kv in raw)
+                {
+                    w.WritePropertyName(kv.Key);
+                    w.WriteRawValue(kv.Value, skipInputValidation: false);
+                }
             w.WriteEndObject();
         }
         buffer.WriteByte((byte)'\n');
@@ -97,37 +152,62 @@ public sealed class PreferenceStore
     }
 
     /// <summary>The outcome of reading a preference file's text.</summary>
-    public sealed record ParseResult(Dictionary<string, int> Values, List<string> Skipped, string? Error);
+    public sealed record ParseResult(Dictionary<string, int> Values, List<string> Skipped, string? Error)
+    {
+        /// <summary>The skipped entries' values as JSON text, by key.</summary>
+        public Dictionary<string, string> SkippedRaw { get; init; } = new(StringComparer.Ordinal);
+    }
 
     /// <summary>Parse the text of a preference file. Never throws: a file that is not ours yields an error.</summary>
     public static ParseResult Parse(string text)
     {
         var result = new Dictionary<string, int>(StringComparer.Ordinal);
-        var skipped = new List<string>();
+        var raw = new Dictionary<string, string>(StringComparer.Ordinal);
         try
         {
-            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 16 });
+            using var doc = JsonDocument.Parse(text, ReadOptions);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
-                return new ParseResult(result, skipped, $"expected a JSON object, found {doc.RootElement.ValueKind}");
+                return new ParseResult(result, new List<string>(), $"expected a JSON object, found {Describe(doc.RootElement.ValueKind)}");
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int v)) result[p.Name] = v;
-                else skipped.Add(p.Name);
+                // A key given twice: the last one counts, as in any JSON reader.
+                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int v))
+                {
+                    result[p.Name] = v;
+                    raw.Remove(p.Name);
+                }
+                else
+                {
+                    result.Remove(p.Name);
+                    raw[p.Name] = p.Value.GetRawText();
+                }
             }
-            return new ParseResult(result, skipped, null);
+            return new ParseResult(result, raw.Keys.ToList(), null) { SkippedRaw = raw };
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException or FormatException)
         {
-            return new ParseResult(new Dictionary<string, int>(), skipped, "not valid JSON: " + e.Message);
-        }
-        catch (ArgumentException e)
-        {
-            return new ParseResult(new Dictionary<string, int>(), skipped, "not valid JSON: " + e.Message);
+            return new ParseResult(new Dictionary<string, int>(), new List<string>(), "not valid JSON: " + e.Message);
         }
     }
 
+    static string Describe(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Array => "an array",
+        JsonValueKind.String => "a text",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "a flag",
+        JsonValueKind.Null => "null",
+        _ => kind.ToString(),
+    };
+
     void Load(string path)
     {
+        if (Directory.Exists(path))
+        {
+            neverWrite = true;
+            log.Warn($"preference path {path} is a folder; preferences are kept in memory only");
+            return;
+        }
         string text;
         try
         {
@@ -136,7 +216,7 @@ public sealed class PreferenceStore
             {
                 // A temporary file left by a kill between write and rename holds the newest values.
                 var tmp = path + ".tmp";
-                if (File.Exists(tmp) && Parse(SafeRead(tmp) ?? "").Error == null) File.Move(tmp, path);
+                if (File.Exists(tmp) && SafeRead(tmp) is { } t && Parse(t).Error == null) File.Move(tmp, path);
                 else return;
                 info = new FileInfo(path);
             }
@@ -149,7 +229,7 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warn($"cannot read preferences {path}: {e.Message}; starting with defaults");
+            MoveAside(path, "it cannot be read: " + e.Message);
             return;
         }
         var parsed = Parse(text);
@@ -159,20 +239,28 @@ public sealed class PreferenceStore
             return;
         }
         foreach (var kv in parsed.Values) values[kv.Key] = kv.Value;
-        foreach (var k in parsed.Skipped)
-            log.Warn($"preference \"{k}\" in {path} is not a 32-bit integer; skipped");
+        foreach (var kv in parsed.SkippedRaw)
+        {
+            kept[kv.Key] = kv.Value;
+            log.Warn($"preference \"{kv.Key}\" in {path} is not a 32-bit integer ({Shorten(kv.Value)}); skipped");
+        }
     }
+
+    static string Shorten(string rawValue) => rawValue.Length <= 40 ? rawValue : rawValue[..40] + "...";
 
     static string? SafeRead(string path)
     {
-        try { return File.ReadAllText(path); }
+        try
+        {
+            return new FileInfo(path).Length > MaxFileBytes ? null : File.ReadAllText(path);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
     void MoveAside(string path, string why)
     {
         string aside = path + ".damaged";
-        for (int n = 1; File.Exists(aside); n++) aside = $"{path}.damaged-{n}";
+        for (int n = 1; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{path}.damaged-{n}";
         try
         {
             File.Move(path, aside);
@@ -180,7 +268,10 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warn($"preference file {path} is damaged ({why}) and could not be moved aside ({e.Message}); starting with defaults");
+            // Never write over a file we could not set aside: it may hold a save we cannot read today.
+            neverWrite = true;
+            log.Warn($"preference file {path} is damaged ({why}) and could not be moved aside ({e.Message}); " +
+                     "starting with defaults, kept in memory only");
         }
     }
 }

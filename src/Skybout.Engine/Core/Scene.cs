@@ -11,6 +11,7 @@ public sealed class Scene
     readonly List<GameObject> objects = new();
     readonly List<GameObject> destroyQueue = new();
     GameEngine? engine;
+    bool quietActivation;
 
     public Scene(string name, int number)
     {
@@ -62,16 +63,28 @@ public sealed class Scene
         return Add(o);
     }
 
+    /// <summary>Place a child's subtree right after its parent's other descendants, keeping the scene order.</summary>
     internal void AdoptChild(GameObject parent, GameObject child)
     {
-        int at = objects.IndexOf(parent) + 1;
-        foreach (var d in parent.SelfAndDescendants()) if (d != parent && d.Scene == this) at = Math.Max(at, objects.IndexOf(d) + 1);
+        bool known = child.Scene == this && objects.Contains(child);
+        if (known)
+            foreach (var o in child.SelfAndDescendants()) objects.Remove(o);
+        int at = objects.IndexOf(parent);
+        if (at < 0) return;
+        at++;
+        while (at < objects.Count && IsBelow(objects[at], parent)) at++;
         foreach (var o in child.SelfAndDescendants())
         {
             o.Scene = this;
-            if (!objects.Contains(o)) objects.Insert(Math.Min(at++, objects.Count), o);
+            objects.Insert(at++, o);
         }
-        if (IsLive) Bring(child);
+        if (IsLive && !known) Bring(child);
+    }
+
+    static bool IsBelow(GameObject o, GameObject ancestor)
+    {
+        for (var p = o.Parent; p != null; p = p.Parent) if (p == ancestor) return true;
+        return false;
     }
 
     // ---- life ----
@@ -80,9 +93,12 @@ public sealed class Scene
     {
         engine = e;
         IsLive = true;
+        // Work out who is active before any hook runs, so that creation hooks see the whole scene as built.
+        quietActivation = true;
+        for (int i = 0; i < objects.Count; i++) objects[i].RefreshActive();
+        quietActivation = false;
         Physics.Build();
         // Creation hooks, in scene order, for the objects that are active now; the others get theirs on activation.
-        for (int i = 0; i < objects.Count; i++) objects[i].RefreshActive();
         for (int i = 0; i < objects.Count; i++)
             if (objects[i].ActiveInScene) RunCreation(objects[i]);
     }
@@ -112,7 +128,7 @@ public sealed class Scene
 
     internal void OnActivationChanged(GameObject o, bool active)
     {
-        if (!IsLive) return;
+        if (!IsLive || quietActivation) return;
         Physics.OnActivationChanged(o, active);
         var list = o.Components;
         for (int i = 0; i < list.Count; i++) list[i].OnActivationChanged(active);

@@ -25,6 +25,8 @@ public sealed class Scheduler
     static readonly ConcurrentDictionary<(Type, string), Action<Component>?> MethodCache = new();
     static readonly Comparison<Entry> ByDue = (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order);
 
+    const double DueSlack = 1e-5;
+
     readonly Scene scene;
     readonly List<Entry> pending = new();
     readonly List<Entry> due = new();
@@ -48,7 +50,7 @@ public sealed class Scheduler
         var call = Resolve(owner.GetType(), method);
         if (call == null)
         {
-            scene.Engine.Log.Write($"Invoke: {owner.GetType().Name} has no method named \"{method}\"");
+            if (scene.HasEngine) scene.Engine.Log.Write($"Invoke: {owner.GetType().Name} has no method named \"{method}\"");
             return;
         }
         pending.Add(new Entry { Due = scene.Clock.Now + seconds, Order = order++, Owner = owner, Call = call });
@@ -81,7 +83,8 @@ public sealed class Scheduler
     /// <summary>Runs what is due at the scene's current time. Work scheduled while running waits for a later frame.</summary>
     internal void RunDue()
     {
-        double now = scene.Clock.Now + 1e-9;
+        // A little slack so that a float number of seconds (0.2f is a hair above 0.2) lands on its frame.
+        double now = scene.Clock.Now + DueSlack;
         long frame = scene.Clock.Frame;
         due.Clear();
         for (int i = pending.Count - 1; i >= 0; i--)
@@ -97,7 +100,12 @@ public sealed class Scheduler
         for (int i = 0; i < due.Count; i++)
         {
             var e = due[i];
-            if (e.Owner.Owner.IsDestroyed || scene.IsDisposed) continue;
+            if (scene.IsDisposed) break;
+            if (e.Owner.Owner.IsDestroyed)
+            {
+                e.Sequence?.Dispose();
+                continue;
+            }
             if (e.Call != null) e.Call(e.Owner);
             else if (e.Sequence != null) Advance(e.Owner, e.Sequence);
         }

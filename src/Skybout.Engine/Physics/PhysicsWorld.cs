@@ -30,8 +30,18 @@ public sealed class PhysicsWorld
 
     internal PhysicsWorld(Scene scene) => this.scene = scene;
 
+    Vector2 gravity = new(0, -20);
+
     /// <summary>Gravity of this scene in units per second squared.</summary>
-    public Vector2 Gravity { get; set; } = new(0, -20);
+    public Vector2 Gravity
+    {
+        get => gravity;
+        set
+        {
+            gravity = value;
+            if (world != null) world.Gravity = new AVec(value.X, value.Y);
+        }
+    }
 
     public int ActiveColliderCount => active.Count;
 
@@ -86,11 +96,12 @@ public sealed class PhysicsWorld
     {
         var o = rb.Owner;
         var p = o.Position;
-        var type = rb.Kind switch { BodyKind.Kinematic => BodyType.Kinematic, BodyKind.Static => BodyType.Static, _ => BodyType.Dynamic };
-        var body = world!.CreateBody(new AVec(p.X, p.Y), 0, type);
+        var body = world!.CreateBody(new AVec(p.X, p.Y), 0, Rigidbody.ToAether(rb.Kind));
         body.FixedRotation = rb.FixedRotation;
+        // A sleeping body is not woken by setting its position: teleports would pass through without contacts.
         body.SleepingAllowed = false;
-        body.IgnoreGravity = rb.GravityScale == 0;
+        // Scaled gravity is ours (see Step); the world's own pull is for scale 1 only.
+        body.IgnoreGravity = rb.GravityScale != 1f;
         body.LinearDamping = rb.LinearDamping;
         body.Tag = o;
         var v = rb.StoredVelocity;
@@ -227,29 +238,30 @@ public sealed class PhysicsWorld
             var o = rb.Owner;
             var body = rb.Body!;
             if (!body.Enabled) continue;
-            if (o.TransformDirty || body.BodyType != BodyType.Dynamic)
+            // A position set by the game is a teleport; otherwise the body moves the object.
+            if (o.TransformDirty)
             {
                 var p = o.Position;
                 body.Position = new AVec(p.X, p.Y);
-                o.TransformDirty = false;
             }
-            if (body.BodyType == BodyType.Dynamic && rb.GravityScale != 1 && rb.GravityScale != 0)
-                body.ApplyForce(new AVec(Gravity.X, Gravity.Y) * ((rb.GravityScale - 1) * body.Mass));
+            if (body.BodyType == BodyType.Dynamic && rb.GravityScale != 1f && rb.GravityScale != 0f)
+                body.ApplyForce(new AVec(gravity.X, gravity.Y) * (rb.GravityScale * body.Mass));
         }
         foreach (var kv in ownBodies)
         {
             if (!kv.Value.Enabled || !kv.Key.Owner.TransformDirty) continue;
             var p = kv.Key.WorldCentre;
             kv.Value.Position = new AVec(p.X, p.Y);
-            kv.Key.Owner.TransformDirty = false;
         }
+        for (int i = 0; i < bodies.Count; i++) bodies[i].Owner.TransformDirty = false;
+        foreach (var kv in ownBodies) kv.Key.Owner.TransformDirty = false;
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         world.Step(dt);
         AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocBefore;
         for (int i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i].Body!;
-            if (body.Enabled && body.BodyType == BodyType.Dynamic)
+            if (body.Enabled && body.BodyType != BodyType.Static)
                 bodies[i].Owner.SetPositionFromPhysics(new Vector2(body.Position.X, body.Position.Y));
         }
         UpdateTriggers();

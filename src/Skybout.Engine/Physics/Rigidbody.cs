@@ -1,5 +1,6 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Skybout.Engine;
 
@@ -9,28 +10,89 @@ public enum BodyKind { Dynamic, Kinematic, Static }
 public sealed class Rigidbody : Component
 {
     Vector2 velocity;
+    BodyKind kind = BodyKind.Dynamic;
+    float gravityScale = 1f;
+    float linearDamping;
+    bool fixedRotation = true;
+    float mass = 1f;
     internal Body? Body;
 
-    public BodyKind Kind { get; set; } = BodyKind.Dynamic;
-    public float GravityScale { get; set; } = 1f;
-    public float LinearDamping { get; set; }
-    public bool FixedRotation { get; set; } = true;
-    public float Mass { get; set; } = 1f;
+    /// <summary>Dynamic bodies fall and are pushed; kinematic ones move only by their velocity or their position.</summary>
+    public BodyKind Kind
+    {
+        get => kind;
+        set
+        {
+            kind = value;
+            if (Body != null) Body.BodyType = ToAether(value);
+        }
+    }
 
+    /// <summary>How much of the scene's gravity pulls this body (0: none).</summary>
+    public float GravityScale
+    {
+        get => gravityScale;
+        set
+        {
+            gravityScale = value;
+            if (Body != null) Body.IgnoreGravity = value != 1f;
+        }
+    }
+
+    public float LinearDamping
+    {
+        get => linearDamping;
+        set
+        {
+            linearDamping = value;
+            if (Body != null) Body.LinearDamping = value;
+        }
+    }
+
+    public bool FixedRotation
+    {
+        get => fixedRotation;
+        set
+        {
+            fixedRotation = value;
+            if (Body != null) Body.FixedRotation = value;
+        }
+    }
+
+    /// <summary>Mass of a dynamic body; 0 or less keeps the mass its colliders' density gives.</summary>
+    public float Mass
+    {
+        get => mass;
+        set
+        {
+            mass = value;
+            if (Body != null && value > 0 && Body.BodyType == BodyType.Dynamic) Body.Mass = value;
+        }
+    }
+
+    /// <summary>Units per second; setting it on a kinematic body moves it at that speed.</summary>
     public Vector2 Velocity
     {
         get => Body != null ? new Vector2(Body.LinearVelocity.X, Body.LinearVelocity.Y) : velocity;
         set
         {
             velocity = value;
-            if (Body != null) Body.LinearVelocity = new nkast.Aether.Physics2D.Common.Vector2(value.X, value.Y);
+            if (Body != null) Body.LinearVelocity = new AVec(value.X, value.Y);
         }
     }
 
     internal Vector2 StoredVelocity => velocity;
 
+    internal static BodyType ToAether(BodyKind k) => k switch
+    {
+        BodyKind.Kinematic => BodyType.Kinematic,
+        BodyKind.Static => BodyType.Static,
+        _ => BodyType.Dynamic,
+    };
+
     internal override void OnCloned()
     {
+        if (Body != null) velocity = new Vector2(Body.LinearVelocity.X, Body.LinearVelocity.Y);
         Body = null;
     }
 }

@@ -17,6 +17,9 @@ public sealed class ScriptRunner
 {
     public const int MaxLineLength = 4096;
 
+    /// <summary>The longest wait one command may ask for (a whole day of game time).</summary>
+    public const double MaxWaitSeconds = 86_400;
+
     readonly GameEngine engine;
     readonly TextWriter output;
     readonly List<string> tapped = new();
@@ -56,12 +59,25 @@ public sealed class ScriptRunner
         }
         catch (ScriptException e)
         {
-            errors.WriteLine("error: " + e.Message);
-            engine.Prefs.Flush();
-            return 1;
+            return Fail(errors, e.Message);
         }
-        engine.Prefs.Flush();
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A fault of the game itself: still one clear line first, then what a developer needs.
+            var inner = e is TargetInvocationException { InnerException: { } ie } ? ie : e;
+            return Fail(errors, $"line {lineNo}: the game failed: {inner.GetType().Name}: {inner.Message}\n{inner.StackTrace}");
+        }
+        engine.Prefs.Flush(force: true);
         return 0;
+    }
+
+    int Fail(TextWriter errors, string message)
+    {
+        output.Flush();
+        errors.WriteLine("error: " + message);
+        errors.Flush();
+        engine.Prefs.Flush(force: true);
+        return 1;
     }
 
     static string? ReadLine(TextReader reader, int lineNo)
@@ -100,6 +116,7 @@ public sealed class ScriptRunner
                 Need(parts, 2, "wait SECONDS");
                 double seconds = Number(parts[1]);
                 if (seconds < 0) throw new ScriptException("wait needs a number of seconds of at least 0");
+                if (seconds > MaxWaitSeconds) throw new ScriptException($"wait of more than {MaxWaitSeconds} seconds");
                 RunFrames(GameClock.FramesFor(seconds));
                 break;
             case "frames":
@@ -116,8 +133,9 @@ public sealed class ScriptRunner
                 break;
             case "tap":
                 Need(parts, 2, "tap KEY");
-                engine.Input.SetKey(Key(parts[1]), true);
-                tapped.Add(parts[1]);
+                string key = Key(parts[1]);
+                engine.Input.SetKey(key, true);
+                tapped.Add(key);
                 break;
             case "stick":
                 Need(parts, 3, "stick X Y");
@@ -192,7 +210,8 @@ public sealed class ScriptRunner
 
     void Ads(string[] parts)
     {
-        if (parts.Length < 2) throw new ScriptException("usage: ads fill|nofill|never|autoclose on|off|close");
+        const string usage = "usage: ads fill|nofill|never|close|autoclose on|off";
+        if (parts.Length < 2 || parts.Length > 3 || (parts.Length == 3) != (parts[1] == "autoclose")) throw new ScriptException(usage);
         switch (parts[1])
         {
             case "fill": engine.Ads.Fill = AdFill.Fill; break;
@@ -241,7 +260,16 @@ public sealed class ScriptRunner
         var ps = method.GetParameters();
         var values = new object?[ps.Length];
         for (int i = 0; i < ps.Length; i++) values[i] = Convert(args[i], ps[i].ParameterType);
-        var result = method.Invoke(comp, values);
+        object? result;
+        try
+        {
+            result = method.Invoke(comp, values);
+        }
+        catch (TargetInvocationException e) when (e.InnerException != null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+            throw;
+        }
         if (result is IEnumerator<Wait> seq) comp.StartSequence(seq);
     }
 
@@ -268,8 +296,9 @@ public sealed class ScriptRunner
 
     static string Key(string name)
     {
-        if (!InputState.IsKey(name)) throw new ScriptException($"unknown key \"{name}\"");
-        return name;
+        var key = name.ToLowerInvariant();
+        if (!InputState.IsKey(key)) throw new ScriptException($"unknown key \"{name}\"");
+        return key;
     }
 
     static void Need(string[] parts, int count, string usage)

@@ -9,11 +9,13 @@ namespace Skybout.Engine;
 public static class StateWriter
 {
     static readonly ConcurrentDictionary<Type, MemberInfo[]> Members = new();
+    // Names and texts stay readable (accents, '+', quotes in log lines); still valid JSON.
+    static readonly JsonWriterOptions Options = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     public static string Write(GameEngine engine)
     {
         var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
+        using (var w = new Utf8JsonWriter(buffer, Options))
         {
             var scene = engine.Scene;
             w.WriteStartObject();
@@ -135,7 +137,13 @@ public static class StateWriter
         for (var x = type; x != null && x != typeof(Component); x = x.BaseType) chain.Push(x);
         foreach (var x in chain)
             foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (!f.Name.Contains('<') && IsReported(f.FieldType)) list.Add(f);
+            {
+                if (f.Name.Contains('<') || !IsReported(f.FieldType)) continue;
+                // A field that hides one of a base class with the same name: the derived one is reported, once.
+                int same = list.FindIndex(m => m.Name == f.Name);
+                if (same >= 0) list[same] = f;
+                else list.Add(f);
+            }
         return list.ToArray();
     });
 

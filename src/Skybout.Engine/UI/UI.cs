@@ -38,11 +38,27 @@ public sealed class UIText : UIElement
 /// <summary>A value between a minimum and a maximum, shown as the fill of an image.</summary>
 public sealed class Slider : UIElement
 {
-    float value;
+    float value, min, max = 1f;
+    UIImage? fill;
 
-    public float MinValue { get; set; }
-    public float MaxValue { get; set; } = 1f;
-    public UIImage? Fill { get; set; }
+    /// <summary>Changing the range keeps the value inside it.</summary>
+    public float MinValue
+    {
+        get => min;
+        set { min = value; Value = this.value; }
+    }
+
+    public float MaxValue
+    {
+        get => max;
+        set { max = value; Value = this.value; }
+    }
+
+    public UIImage? Fill
+    {
+        get => fill;
+        set { fill = value; Value = this.value; }
+    }
     public Color Background { get; set; } = new(30, 30, 40, 200);
 
     /// <summary>Kept within the minimum and maximum.</summary>
@@ -52,7 +68,7 @@ public sealed class Slider : UIElement
         set
         {
             this.value = Math.Clamp(value, Math.Min(MinValue, MaxValue), Math.Max(MinValue, MaxValue));
-            if (Fill != null) Fill.FillAmount = NormalizedValue;
+            if (fill != null) fill.FillAmount = NormalizedValue;
         }
     }
 

@@ -1,8 +1,7 @@
-using Skybout.Engine;
-
 namespace Skybout.Game.Ads;
 
-/// <summary>A banner placement: asks for its banner on its first frame.</summary>
-public sealed class admob : Component
+/// <summary>A banner placement that always loads its banner.</summary>
+public sealed class admob : BannerPlacement
 {
+    protected override string UnitSetting => AdUnits.Admob;
 }

@@ -1,8 +1,9 @@
-using Skybout.Engine;
-
 namespace Skybout.Game.Ads;
 
-/// <summary>A banner placement: asks for its banner on its first frame.</summary>
-public sealed class admob_battle : Component
+/// <summary>A banner placement that loads every other banner, by the shared flag "banner".</summary>
+public sealed class admob_battle : BannerPlacement
 {
+    protected override string UnitSetting => AdUnits.AdmobBattle;
+
+    protected override bool Alternates => true;
 }

@@ -1,8 +1,7 @@
-using Skybout.Engine;
-
 namespace Skybout.Game.Ads;
 
-/// <summary>A banner placement: asks for its banner on its first frame.</summary>
-public sealed class top_banner2 : Component
+/// <summary>A banner placement that always loads its banner.</summary>
+public sealed class top_banner2 : BannerPlacement
 {
+    protected override string UnitSetting => AdUnits.TopBanner2;
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Skybout.Engine;
+using Skybout.Game.Content;
+using Skybout.Game.Scenes;
 
 namespace Skybout.Game.Combat;
 
@@ -29,26 +31,289 @@ public sealed class ArenaObjects
     public Rect EnemyBar { get; init; } = new(780, 20, 480, 36);
 }
 
-/// <summary>Builds the fight of an arena: floor, walls, fighters, opponents, health bars, on-screen controls.</summary>
+/// <summary>
+/// Builds the fight of an arena: floor, walls and ceiling, every fighter and opponent of the cast with their hit
+/// boxes, shots and explosions, both health bars and the on-screen controls. The room is 35 by 18 units, so a 16:9
+/// view 20 units high shows all of it; fighters are 1 by 2 units, hit boxes reach about 2 units ahead.
+/// </summary>
 public static class ArenaKit
 {
+    public const float FloorTop = -8f;
+    public const float HalfWidth = 17f;
+    public const float CeilingBottom = 8.6f;
+    public static readonly Vector2 FighterStart = new(-6f, FloorTop + 1f);
+    public static readonly Vector2 OpponentStart = new(6f, FloorTop + 1f);
+
+    static readonly Vector2 BodySize = new(1f, 2f);
+    static readonly Rect PlayerBarRect = new(20, 20, 480, 36);
+    static readonly Rect EnemyBarRect = new(780, 20, 480, 36);
+
     public static ArenaObjects Build(Scene scene, ArenaSpec spec)
     {
-        var fighters = new List<GameObject>();
-        var opponents = new List<GameObject>();
+        SceneKit.Camera(scene, 20f, Vector2.Zero);
+        Room(scene);
+        var playerBar = Bar(scene, "PlayerHealthBar", PlayerBarRect);
+        var enemyBar = Bar(scene, "EnemyHealthBar", EnemyBarRect);
+        var joystick = Stick(scene);
+        var fighters = new List<GameObject>(spec.RosterSize);
+        var components = new List<Component>(spec.RosterSize);
         for (int i = 0; i < spec.RosterSize; i++)
         {
-            var f = new GameObject("fighter" + i) { Tag = "Player2" };
+            var f = Fighter(spec.Fighter, i, joystick, playerBar);
+            f.LocalPosition = FighterStart;
             f.SetActive(false);
             fighters.Add(scene.Add(f));
+            components.Add(f.GetComponent<PlayerFighter>()!);
+            scene.BuildProgress = 0.8f * i / (2f * spec.RosterSize);
         }
+        var opponents = new List<GameObject>(spec.RosterSize);
         for (int i = 0; i < spec.RosterSize; i++)
         {
-            var e = new GameObject("enemy" + i) { Tag = "enemy", LocalPosition = new Vector2(6, 0) };
+            var e = Opponent(spec.Opponent, i, enemyBar);
+            e.LocalPosition = OpponentStart;
             e.SetActive(false);
             opponents.Add(scene.Add(e));
+            scene.BuildProgress = 0.4f + 0.8f * i / (2f * spec.RosterSize);
         }
-        var start = scene.Add(new GameObject("StartPosition") { LocalPosition = new Vector2(-6, 0) });
-        return new ArenaObjects { Fighters = fighters, Opponents = opponents, StartPosition = start };
+        Controls(scene, components, Charges(spec.Fighter));
+        var start = scene.Add(new GameObject("StartPosition") { LocalPosition = FighterStart });
+        return new ArenaObjects { Fighters = fighters, Opponents = opponents, StartPosition = start, PlayerBar = PlayerBarRect, EnemyBar = EnemyBarRect };
+    }
+
+    /// <summary>One hero fighter with its health bar and controls: tagged "Player", on the chosen layer, active.</summary>
+    public static GameObject Hero(Scene scene, FighterKind kind, int castIndex, Vector2 at)
+    {
+        var bar = Bar(scene, "PlayerHealthBar", PlayerBarRect);
+        var joystick = Stick(scene);
+        var hero = Fighter(kind, castIndex, joystick, bar);
+        hero.Tag = "Player";
+        hero.Layer = GameSetup.ChosenFighterLayer;
+        hero.LocalPosition = at;
+        scene.Add(hero);
+        Controls(scene, [hero.GetComponent<PlayerFighter>()!], Charges(kind));
+        return hero;
+    }
+
+    /// <summary>The template of an opponent's straight shot (<see cref="magia_enemy"/>), tagged "fireball2".</summary>
+    public static GameObject FoeShotTemplate(int castIndex) =>
+        ShotTemplate("magia", "fireball2", new magia_enemy(), Art.Shot(castIndex), (c, rb) => c.rb = rb);
+
+    /// <summary>The template of a homing blob (<see cref="gosma"/>), tagged "fireball2".</summary>
+    public static GameObject BlobTemplate()
+    {
+        var blob = new GameObject("gosma") { Tag = "fireball2", IsTemplate = true, Layer = GameSetup.ShotLayer };
+        var rb = blob.AddComponent(new Rigidbody { Kind = BodyKind.Kinematic, GravityScale = 0 });
+        blob.AddComponent(new CircleCollider(0.4f, trigger: true));
+        blob.AddComponent(new ShapeRenderer { Shape = ShapeRenderer.ShapeKind.Circle, Fill = new Color(120, 220, 90), Size = new Vector2(0.8f, 0.8f), Depth = 12 });
+        blob.AddComponent(new AudioSource(Sounds.Blob));
+        blob.AddComponent(new AudioSource(Sounds.ShotImpact));
+        blob.AddComponent(new gosma { rb = rb });
+        return blob;
+    }
+
+    /// <summary>A transformation effect object, which plays "intro" and removes itself after 3 s.</summary>
+    public static GameObject Transformation(Scene scene, Vector2 at)
+    {
+        var o = new GameObject("transformacao") { LocalPosition = at };
+        o.AddComponent(new Animator("intro"));
+        o.AddComponent(new ParticleEffect { Colour = new Color(255, 240, 160), Count = 32, Radius = 2f, Looping = true });
+        o.AddComponent(new ShapeRenderer { Shape = ShapeRenderer.ShapeKind.Circle, Fill = new Color(255, 250, 220, 120), Size = new Vector2(3f, 3f), Depth = 14 });
+        o.AddComponent(new transformacao());
+        o.AddComponent(new PlayOnStart());
+        return scene.Add(o);
+    }
+
+    /// <summary>A sparring dummy: an opponent figure with <see cref="enemy_battle2"/>, which does nothing.</summary>
+    public static GameObject SparringDummy(Scene scene, Vector2 at)
+    {
+        var o = new GameObject("SparringDummy") { LocalPosition = at, LocalRotationY = 0f };
+        o.AddComponent(new Animator("idle"));
+        var look = Art.Figure(0, opponent: true);
+        look.Depth = 8;
+        o.AddComponent(look);
+        o.AddComponent(new enemy_battle2());
+        return scene.Add(o);
+    }
+
+    // ---- parts ----
+
+    internal static bool Charges(FighterKind kind) => kind is FighterKind.player_battle or FighterKind.player_battle_top2;
+
+    /// <summary>Floor, walls and ceiling: solid and static.</summary>
+    internal static void Room(Scene scene)
+    {
+        Solid(scene, "Floor", new Vector2(0, FloorTop - 1f), new Vector2(2 * HalfWidth + 4, 2f), new Color(60, 66, 90));
+        Solid(scene, "Ceiling", new Vector2(0, CeilingBottom + 0.5f), new Vector2(2 * HalfWidth + 4, 1f), null);
+        Solid(scene, "WallLeft", new Vector2(-HalfWidth - 0.5f, 0), new Vector2(1f, 40f), null);
+        Solid(scene, "WallRight", new Vector2(HalfWidth + 0.5f, 0), new Vector2(1f, 40f), null);
+    }
+
+    static void Solid(Scene scene, string name, Vector2 at, Vector2 size, Color? fill)
+    {
+        var o = new GameObject(name) { LocalPosition = at };
+        o.AddComponent(new BoxCollider(size.X, size.Y) { Friction = 0.4f });
+        if (fill != null) o.AddComponent(new ShapeRenderer { Fill = fill.Value, Size = size, Depth = -5 });
+        scene.Add(o);
+    }
+
+    /// <summary>A health bar: a slider with its fill, coloured from red (empty) through amber to green (full).</summary>
+    internal static health_bar Bar(Scene scene, string name, Rect rect)
+    {
+        var o = new GameObject(name);
+        var fillObj = new GameObject("Fill");
+        var fill = fillObj.AddComponent(new UIImage { Rect = rect, Color = new Color(80, 220, 90), Depth = 31 });
+        var slider = o.AddComponent(new Slider { Rect = rect, MinValue = 0, MaxValue = 1, Fill = fill, Depth = 30 });
+        slider.Value = 1;
+        var gradient = new Gradient().Add(0f, new Color(220, 40, 40)).Add(0.5f, new Color(240, 190, 40)).Add(1f, new Color(80, 220, 90));
+        var bar = o.AddComponent(new health_bar { slider = slider, gradient = gradient, fill = fill });
+        o.AddChild(fillObj);
+        scene.Add(o);
+        return bar;
+    }
+
+    internal static Joystick Stick(Scene scene)
+    {
+        var o = new GameObject("Joystick");
+        var stick = o.AddComponent(new Joystick { Rect = new Rect(40, 470, 210, 210), Depth = 20 });
+        scene.Add(o);
+        return stick;
+    }
+
+    /// <summary>The attack, shot, defence (hold) and charge (hold) buttons, each calling every fighter, and their keys.</summary>
+    internal static FightKeys Controls(Scene scene, List<Component> fighters, bool charge)
+    {
+        var keys = new FightKeys
+        {
+            attack = FightButton(scene, "Attack", new Rect(1120, 560, 130, 120), fighters, click: "attack_player", key: "j"),
+            shot = FightButton(scene, "Shot", new Rect(975, 590, 125, 95), fighters, click: "shoot", key: "k"),
+            defend = FightButton(scene, "Defend", new Rect(1120, 430, 130, 105), fighters, press: "pointerDown", release: "pointerUp", key: "l"),
+            charge = charge ? FightButton(scene, "Charge", new Rect(975, 470, 125, 95), fighters, press: "aura_pointerDown", release: "aura_pointerUp", key: "i") : null,
+        };
+        scene.Add("FightKeys", keys);
+        return keys;
+    }
+
+    static Button FightButton(Scene scene, string label, Rect rect, List<Component> targets, string key,
+        string? click = null, string? press = null, string? release = null)
+    {
+        var o = new GameObject("Button " + (click ?? press));
+        var b = new Button { Rect = rect, Label = label, OnClick = click, OnPress = press, OnRelease = release, Key = key, Depth = 20, TextSize = 26 };
+        b.Targets.AddRange(targets);
+        o.AddComponent(b);
+        scene.Add(o);
+        return b;
+    }
+
+    /// <summary>A fighter object (not yet in a scene), inactive-layer and tagged "Player2" as the arena keeps them.</summary>
+    internal static GameObject Fighter(FighterKind kind, int i, Joystick? joystick, health_bar? bar)
+    {
+        var f = new GameObject("fighter" + i) { Tag = "Player2", Layer = GameSetup.InactiveFighterLayer };
+        f.AddComponent(new Rigidbody { Kind = BodyKind.Dynamic, FixedRotation = true });
+        // No friction: a fighter that attacks while running keeps sliding, as the controls expect.
+        f.AddComponent(new BoxCollider(BodySize.X, BodySize.Y) { Friction = 0f });
+        bool charges = Charges(kind);
+        f.AddComponent(new AudioSource(Sounds.Attack(1)));
+        f.AddComponent(new AudioSource(Sounds.Attack(2)));
+        f.AddComponent(new AudioSource(Sounds.Attack(3)));
+        f.AddComponent(new AudioSource(Sounds.ShotLaunch));
+        f.AddComponent(new AudioSource(Sounds.Hurt));
+        if (charges) f.AddComponent(new AudioSource(Sounds.Charge, loop: true));
+        f.AddComponent(new Animator("idle"));
+        var look = Art.Figure(i, opponent: false);
+        look.Depth = 10;
+        f.AddComponent(look);
+        var flash = f.AddComponent(new ParticleEffect { Colour = new Color(255, 250, 230), Count = 14, Radius = 1.1f, Duration = 0.25f });
+        var aura = charges ? f.AddComponent(new ParticleEffect { Colour = Cast.Get(i).Look.Aura, Count = 28, Radius = 1.6f, Looping = true }) : null;
+        var hitBox = f.AddChild(HitBox(new Vector2(1.3f, 0.2f), new Vector2(1.8f, 1.4f)));
+        var firePoint = f.AddChild(new GameObject("FirePoint") { LocalPosition = new Vector2(2.6f, 0.3f) });
+        PlayerFighter c = kind switch
+        {
+            FighterKind.player_battle => new player_battle(),
+            FighterKind.player_battle_top2 => new player_battle_top2(),
+            FighterKind.player_battle2 => new player_battle2(),
+            FighterKind.battle_tamufeet_player => new battle_tamufeet_player(),
+            _ => new battle_player_delvano1(),
+        };
+        c.joystick = joystick;
+        c.healthBar = bar;
+        c.attackHitBox = hitBox;
+        c.firePoint = firePoint;
+        c.magia = ShotTemplate("magia", "fireball", new powerball(), Art.Shot(i), (p, rb) => p.rb = rb);
+        c.explosao = ExplosionTemplate(i, opponent: false);
+        if (c is ArenaFighter af) af.particle = flash;
+        if (c is ChargingFighter cf) cf.aura = aura;
+        f.AddComponent(c);
+        return f;
+    }
+
+    /// <summary>An opponent object (not yet in a scene), tagged "enemy", on a kinematic body: it moves by position.</summary>
+    internal static GameObject Opponent(OpponentKind kind, int i, health_bar? bar)
+    {
+        var e = new GameObject("enemy" + i) { Tag = "enemy" };
+        e.AddComponent(new Rigidbody { Kind = BodyKind.Kinematic, GravityScale = 0 });
+        e.AddComponent(new BoxCollider(BodySize.X, BodySize.Y));
+        e.AddComponent(new AudioSource(Sounds.Attack(1)));
+        e.AddComponent(new AudioSource(Sounds.Attack(2)));
+        e.AddComponent(new AudioSource(Sounds.Attack(3)));
+        e.AddComponent(new AudioSource(Sounds.ShotLaunch));
+        e.AddComponent(new AudioSource(Sounds.Hurt));
+        e.AddComponent(new Animator("idle"));
+        var look = Art.Figure(i, opponent: true);
+        look.Depth = 9;
+        e.AddComponent(look);
+        var flash = e.AddComponent(new ParticleEffect { Colour = new Color(255, 250, 230), Count = 14, Radius = 1.1f, Duration = 0.25f });
+        // Its local +x points away from the player: hit box and fire point sit on the -x side, the shot turned round.
+        var hitBox = e.AddChild(HitBox(new Vector2(-1.5f, 0.2f), new Vector2(2.4f, 1.4f)));
+        var firePoint = e.AddChild(new GameObject("FirePoint") { LocalPosition = new Vector2(-3.1f, 0.3f), LocalRotationY = -180f });
+        if (kind == OpponentKind.enemy_battle2)
+        {
+            e.AddComponent(new enemy_battle2());
+            return e;
+        }
+        ArenaOpponent c = kind == OpponentKind.enemy_battle_top2 ? new enemy_battle_top2() : new enemy_battle();
+        c.particle = flash;
+        c.healthBar = bar;
+        c.attackHitBox = hitBox;
+        c.firePoint = firePoint;
+        c.magia = FoeShotTemplate(i);
+        c.explosao = ExplosionTemplate(i, opponent: true);
+        e.AddComponent(c);
+        return e;
+    }
+
+    static GameObject HitBox(Vector2 at, Vector2 size)
+    {
+        var h = new GameObject("HitBox") { LocalPosition = at, Layer = GameSetup.HitBoxLayer };
+        h.AddComponent(new BoxCollider(size.X, size.Y, trigger: true));
+        return h;
+    }
+
+    /// <summary>A shot: a trigger on a weightless body, its sprite, launch and impact sounds, and its component.</summary>
+    static GameObject ShotTemplate<T>(string name, string tag, T shot, Sprite sprite, Action<T, Rigidbody> wire) where T : Component
+    {
+        var o = new GameObject(name) { Tag = tag, IsTemplate = true, Layer = GameSetup.ShotLayer };
+        var rb = o.AddComponent(new Rigidbody { Kind = BodyKind.Dynamic, GravityScale = 0 });
+        o.AddComponent(new CircleCollider(0.3f, trigger: true));
+        o.AddComponent(new SpriteRenderer { Sprite = sprite, Size = new Vector2(0.7f, 0.7f), Depth = 12 });
+        o.AddComponent(new AudioSource(Sounds.ShotLaunch));
+        o.AddComponent(new AudioSource(Sounds.ShotImpact));
+        wire(shot, rb);
+        o.AddComponent(shot);
+        return o;
+    }
+
+    /// <summary>The death explosion: the figure in its "explosao" state, rising and slowing under gravity.</summary>
+    static GameObject ExplosionTemplate(int i, bool opponent)
+    {
+        var o = new GameObject("explosao") { IsTemplate = true };
+        var rb = o.AddComponent(new Rigidbody { Kind = BodyKind.Dynamic, GravityScale = 1 });
+        o.AddComponent(new Animator("explosao"));
+        var look = Art.Figure(i, opponent);
+        look.Depth = 15;
+        o.AddComponent(look);
+        o.AddComponent(new AudioSource(Sounds.Explosion));
+        o.AddComponent(new explosao_script { rb = rb });
+        o.AddComponent(new PlayOnStart());
+        return o;
     }
 }

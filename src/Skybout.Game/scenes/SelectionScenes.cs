@@ -1,9 +1,76 @@
 using Skybout.Engine;
+using Skybout.Game.Ads;
+using Skybout.Game.Audio;
+using Skybout.Game.Content;
+using Skybout.Game.Setup;
 
 namespace Skybout.Game.Scenes;
 
-/// <summary>The fighter and opponent selection screens.</summary>
+/// <summary>
+/// The fighter and opponent selection screens: a grid of portrait buttons per manager, Random, Back and the
+/// loading panel. "Menu_battle" is served by <see cref="GameManager_battle"/> (its picks only lead on to
+/// "Menu_battle_enemy", the same for both of its managers); "Menu_battle_enemy" offers both arenas, one grid each.
+/// </summary>
 public static class SelectionScenes
 {
-    public static void Selection(Scene scene, string name) => SceneKit.Placeholder(scene, name);
+    static readonly Rect Area = new(40, 170, 1200, 430);
+
+    public static void Selection(Scene scene, string name)
+    {
+        var playerRows = SelectionFamily.Rows.Where(r => r.PlayerScene == name).Take(1).ToList();
+        var rows = playerRows.Count > 0 ? playerRows : SelectionFamily.Rows.Where(r => r.OpponentScene == name).ToList();
+        bool playerScreen = playerRows.Count > 0;
+
+        SceneKit.Camera(scene);
+        var backdrop = SceneKit.Backdrop(scene, null, SceneKit.Night);
+        backdrop.Owner.AddComponent(new background());
+        SceneKit.Text(scene, playerScreen ? "Choose your fighter" : "Choose your opponent", new Rect(0, 110, 1280, 50), 40, name: "Title");
+
+        var managers = new List<SelectionManager>();
+        float bandH = (Area.H - 20 * (rows.Count - 1)) / rows.Count;
+        for (int k = 0; k < rows.Count; k++)
+        {
+            var row = rows[k];
+            var manager = row.Create();
+            scene.Add(row.Class.Name, manager);
+            managers.Add(manager);
+            var band = new Rect(Area.X, Area.Y + k * (bandH + 20), Area.W, bandH);
+            if (rows.Count > 1)
+            {
+                SceneKit.Text(scene, ArenaCaption(row.Arena), new Rect(band.X, band.Y - 4, 200, 28), 20, UIText.Align.Left);
+                band = band with { X = band.X + 200, W = band.W - 200 };
+            }
+            Grid(scene, manager, row.Roster, band);
+            string label = rows.Count > 1 ? "Random: " + ArenaCaption(row.Arena) : "Random";
+            SceneKit.Button(scene, label, new Rect(340 + k * 310, 630, 290, 56), manager, nameof(SelectionManager.random));
+        }
+        SceneKit.Button(scene, "Back", new Rect(40, 630, 240, 56), managers[0], nameof(SelectionManager.reset));
+
+        var (panel, slider) = SceneKit.LoadingPanel(scene);
+        foreach (var m in managers)
+        {
+            m.panel = panel;
+            m.slider = slider;
+        }
+        if (playerScreen) scene.Add("admob_battle", new admob_battle());
+        else scene.Add("admob", new admob());
+        AudioKit.Music(scene, MusicKind.Menu);
+    }
+
+    static string ArenaCaption(string arena) => arena == "battle_arena" ? "Arena One" : "Arena Two";
+
+    /// <summary>One portrait button per pick, bound to <c>player0</c> .. <c>playerN</c>, filling the band row by row.</summary>
+    static void Grid(Scene scene, SelectionManager manager, int count, Rect band)
+    {
+        int cols = Math.Max(1, (int)Math.Ceiling(Math.Sqrt(count * band.W / band.H * 0.8)));
+        int rowsN = (count + cols - 1) / cols;
+        float w = band.W / cols, h = band.H / rowsN;
+        for (int i = 0; i < count; i++)
+        {
+            var cell = new Rect(band.X + i % cols * w + 3, band.Y + i / cols * h + 3, w - 6, h - 6);
+            var b = SceneKit.Button(scene, Cast.Get(i).Name, cell, manager, "player" + i);
+            b.Icon = Art.Portrait(i);
+            b.TextSize = Math.Min(18, h * 0.28f);
+        }
+    }
 }

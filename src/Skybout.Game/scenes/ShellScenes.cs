@@ -1,13 +1,81 @@
 using Skybout.Engine;
+using Skybout.Game.Ads;
+using Skybout.Game.Audio;
+using Skybout.Game.Content;
+using Skybout.Game.Shell;
 
 namespace Skybout.Game.Scenes;
 
 /// <summary>The title hub, tournament two's menu and the free-battle hub.</summary>
 public static class ShellScenes
 {
-    public static void Title(Scene scene) => SceneKit.Placeholder(scene, "Skybout");
+    // Menus keep clear of the top 100 pixels, where the banner shows.
+    static readonly Rect Heading = new(0, 110, 1280, 70);
 
-    public static void Tournament2(Scene scene) => SceneKit.Placeholder(scene, "Tournament Two");
+    public static void Title(Scene scene)
+    {
+        Menu(scene, "Skybout", "Tournament One");
+        var menu = scene.Add("ManagerTournament", new ManagerTournament()).GetComponent<ManagerTournament>()!;
+        ModeButtons(scene, menu, nameof(ManagerTournament.Story), nameof(ManagerTournament.Survival),
+            nameof(ManagerTournament.Battle_mode), nameof(ManagerTournament.QuitGame));
+        SceneKit.Text(scene, "More to play", new Rect(760, 230, 400, 40), 26);
+        string[] labels = ["Tournament Two", "Campaign", "Chapter One", "Chapter Two", "Stages", "Free Battle"];
+        string[] targets = ["tournament2", "campaign", "chapter_one", "chapter_two", "start2", "free_battle"];
+        for (int i = 0; i < labels.Length; i++) Link(scene, labels[i], new Rect(810, 280 + i * 66, 300, 54), targets[i]);
+        scene.Add("admob", new admob());
+        AudioKit.Music(scene, MusicKind.Menu);
+    }
 
-    public static void FreeBattle(Scene scene) => SceneKit.Placeholder(scene, "Free Battle");
+    public static void Tournament2(Scene scene)
+    {
+        Menu(scene, "Tournament Two", "Choose a mode");
+        var menu = scene.Add("Manager_Tournament2", new Manager_Tournament2()).GetComponent<Manager_Tournament2>()!;
+        ModeButtons(scene, menu, nameof(Manager_Tournament2.Story), nameof(Manager_Tournament2.Survival),
+            nameof(Manager_Tournament2.Battle_mode), nameof(Manager_Tournament2.QuitGame));
+        Link(scene, "Back", new Rect(810, 610, 300, 54), "title");
+        scene.Add("admob_top2", new admob_top2());
+        AudioKit.Music(scene, MusicKind.Menu);
+    }
+
+    public static void FreeBattle(Scene scene)
+    {
+        Menu(scene, "Free Battle", "Pick a roster");
+        (string Label, string Scene)[] rosters =
+        [
+            ("Thirty-nine fighters", "Menu_battle"),
+            ("Sixty fighters", "Menu_battle2"),
+            ("Seventeen fighters", "Menu_battle5"),
+            ("All seventy-one", "Menu_battle6"),
+            ("Twelve fighters", "Menu_battle7"),
+        ];
+        for (int i = 0; i < rosters.Length; i++) Link(scene, rosters[i].Label, new Rect(440, 230 + i * 70, 400, 56), rosters[i].Scene);
+        var glue = scene.Add("SceneGlue", new EscapeToTitle()).GetComponent<EscapeToTitle>()!;
+        SceneKit.Button(scene, "Back", new Rect(440, 600, 190, 56), glue, nameof(EscapeToTitle.Back));
+        var ads = scene.Add("adsmanager", new adsmanager()).GetComponent<adsmanager>()!;
+        SceneKit.Button(scene, "Banner", new Rect(650, 600, 190, 56), ads, "RequestBanner");
+        scene.Add("admob_battle", new admob_battle());
+        AudioKit.Music(scene, MusicKind.Menu);
+    }
+
+    /// <summary>A button that loads a scene by name.</summary>
+    public static Button Link(Scene scene, string label, Rect rect, string sceneName)
+    {
+        var link = scene.Add("Link " + sceneName, new SceneLink(sceneName)).GetComponent<SceneLink>()!;
+        return SceneKit.Button(scene, label, rect, link, nameof(SceneLink.Open));
+    }
+
+    static void Menu(Scene scene, string title, string subtitle)
+    {
+        SceneKit.Camera(scene);
+        SceneKit.Backdrop(scene, null, SceneKit.Night);
+        SceneKit.Text(scene, title, Heading, 56, name: "Title");
+        SceneKit.Text(scene, subtitle, new Rect(120, 230, 400, 40), 26);
+    }
+
+    static void ModeButtons(Scene scene, Component menu, string story, string survival, string battle, string quit)
+    {
+        string[] labels = ["Story", "Survival", "Battle", "Quit"];
+        string[] ops = [story, survival, battle, quit];
+        for (int i = 0; i < ops.Length; i++) SceneKit.Button(scene, labels[i], new Rect(170, 280 + i * 80, 300, 62), menu, ops[i]);
+    }
 }

@@ -1,0 +1,162 @@
+using Skybout.Engine;
+using static Raylib_cs.Raylib;
+using Sound = Raylib_cs.Sound;
+
+namespace Skybout.Desktop.Window;
+
+/// <summary>Where the game's sound goes: drains the mixer's play and stop requests once per drawn frame.</summary>
+public interface IAudioOutput : IDisposable
+{
+    bool IsReady { get; }
+    void Update(GameEngine engine);
+}
+
+/// <summary>Silence: requests are taken and dropped (tests, the headless host, a machine without a sound device).</summary>
+public sealed class NullAudioOutput : IAudioOutput
+{
+    public bool IsReady => false;
+
+    public void Update(GameEngine engine)
+    {
+        engine.Audio.Started.Clear();
+        engine.Audio.Stopped.Clear();
+    }
+
+    public void Dispose() { }
+}
+
+/// <summary>
+/// Raylib's audio device. Each clip becomes one Sound, made once; each playing source plays an alias of it, so two
+/// sources of one clip do not cut each other off and keep their own volume. Loops restart when they end.
+/// </summary>
+public sealed class RaylibAudioOutput : IAudioOutput
+{
+    readonly Dictionary<AudioClip, Sound> clips = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<AudioSource, Sound> voices = new(ReferenceEqualityComparer.Instance);
+    readonly List<AudioSource> playing = new();
+    readonly List<AudioSource> gone = new();
+    bool paused;
+    Scene? scene;
+
+    RaylibAudioOutput() { }
+
+    public bool IsReady => true;
+
+    /// <summary>The device, or silence with one log line when there is none.</summary>
+    public static IAudioOutput Open(GameLog log)
+    {
+        InitAudioDevice();
+        if (IsAudioDeviceReady()) return new RaylibAudioOutput();
+        log.Warn("no audio device could be opened; the game plays silently");
+        return new NullAudioOutput();
+    }
+
+    public void Update(GameEngine engine)
+    {
+        var mixer = engine.Audio;
+        for (int i = 0; i < mixer.Stopped.Count; i++) Stop(mixer.Stopped[i]);
+        for (int i = 0; i < mixer.Started.Count; i++) Start(mixer.Started[i], mixer);
+        mixer.Started.Clear();
+        mixer.Stopped.Clear();
+
+        if (engine.IsPaused != paused)
+        {
+            paused = engine.IsPaused;
+            foreach (var s in playing)
+                if (voices.TryGetValue(s, out var v))
+                {
+                    if (paused) PauseSound(v);
+                    else ResumeSound(v);
+                }
+        }
+        for (int i = playing.Count - 1; i >= 0; i--)
+        {
+            var s = playing[i];
+            var v = voices[s];
+            if (!s.Exists() || s.Owner.Scene is not { IsLive: true })
+            {
+                StopSound(v);
+                playing.RemoveAt(i);
+                continue;
+            }
+            if (paused) continue;
+            if (!IsSoundPlaying(v))
+            {
+                if (s.Loop) PlaySound(v);
+                else
+                {
+                    playing.RemoveAt(i);
+                    continue;
+                }
+            }
+            SetSoundVolume(v, mixer.VolumeOf(s));
+        }
+        if (engine.Scene != scene)
+        {
+            scene = engine.Scene;
+            ReleaseVoicesOfOldScenes();
+        }
+    }
+
+    void Start(AudioSource s, AudioMixer mixer)
+    {
+        if (s.Clip == null || s.Clip.Samples.Length == 0 || !s.Exists()) return;
+        if (!voices.TryGetValue(s, out var v))
+        {
+            v = LoadSoundAlias(SoundOf(s.Clip));
+            voices[s] = v;
+        }
+        StopSound(v);
+        SetSoundVolume(v, mixer.VolumeOf(s));
+        PlaySound(v);
+        if (!playing.Contains(s)) playing.Add(s);
+    }
+
+    void Stop(AudioSource s)
+    {
+        if (voices.TryGetValue(s, out var v)) StopSound(v);
+        playing.Remove(s);
+    }
+
+    void ReleaseVoicesOfOldScenes()
+    {
+        foreach (var (s, v) in voices)
+            if (!s.Exists() || s.Owner.Scene is not { IsLive: true }) gone.Add(s);
+        foreach (var s in gone)
+        {
+            if (voices.Remove(s, out var v))
+            {
+                StopSound(v);
+                UnloadSoundAlias(v);
+            }
+            playing.Remove(s);
+        }
+        gone.Clear();
+    }
+
+    unsafe Sound SoundOf(AudioClip clip)
+    {
+        if (clips.TryGetValue(clip, out var sound)) return sound;
+        var samples = clip.Samples;
+        var data = (short*)MemAlloc((uint)(samples.Length * sizeof(short)));
+        samples.AsSpan().CopyTo(new Span<short>(data, samples.Length));
+        var wave = new Raylib_cs.Wave { SampleCount = (uint)samples.Length, SampleRate = AudioClip.SampleRate, SampleSize = 16, Channels = 1, Data = data };
+        sound = LoadSoundFromWave(wave);
+        UnloadWave(wave);
+        clips[clip] = sound;
+        return sound;
+    }
+
+    public void Dispose()
+    {
+        foreach (var v in voices.Values)
+        {
+            StopSound(v);
+            UnloadSoundAlias(v);
+        }
+        voices.Clear();
+        foreach (var s in clips.Values) UnloadSound(s);
+        clips.Clear();
+        CloseAudioDevice();
+    }
+}

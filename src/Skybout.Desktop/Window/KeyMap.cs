@@ -1,0 +1,53 @@
+using Skybout.Engine;
+using KeyboardKey = Raylib_cs.KeyboardKey;
+
+namespace Skybout.Desktop.Window;
+
+/// <summary>The game's key names (<see cref="InputState.KeyNames"/>) and the keyboard keys that work them.</summary>
+public static class KeyMap
+{
+    public readonly record struct Entry(string Name, KeyboardKey Key, KeyboardKey Also);
+
+    public static readonly Entry[] All = Build();
+
+    public static KeyboardKey? KeyOf(string name)
+    {
+        foreach (var e in All) if (e.Name == name) return e.Key;
+        return null;
+    }
+
+    static Entry[] Build()
+    {
+        var list = new List<Entry>();
+        foreach (var name in InputState.KeyNames)
+        {
+            var (key, also) = name switch
+            {
+                { Length: 1 } when name[0] is >= 'a' and <= 'z' => (KeyboardKey.A + (name[0] - 'a'), KeyboardKey.Null),
+                { Length: 1 } when name[0] is >= '0' and <= '9' => (KeyboardKey.Zero + (name[0] - '0'), KeyboardKey.Kp0 + (name[0] - '0')),
+                "space" => (KeyboardKey.Space, KeyboardKey.Null),
+                "escape" => (KeyboardKey.Escape, KeyboardKey.Null),
+                "enter" => (KeyboardKey.Enter, KeyboardKey.KpEnter),
+                "left" => (KeyboardKey.Left, KeyboardKey.Null),
+                "right" => (KeyboardKey.Right, KeyboardKey.Null),
+                "up" => (KeyboardKey.Up, KeyboardKey.Null),
+                "down" => (KeyboardKey.Down, KeyboardKey.Null),
+                "tab" => (KeyboardKey.Tab, KeyboardKey.Null),
+                "backspace" => (KeyboardKey.Backspace, KeyboardKey.Null),
+                "shift" => (KeyboardKey.LeftShift, KeyboardKey.RightShift),
+                "ctrl" => (KeyboardKey.LeftControl, KeyboardKey.RightControl),
+                "alt" => (KeyboardKey.LeftAlt, KeyboardKey.RightAlt),
+                "minus" => (KeyboardKey.Minus, KeyboardKey.KpSubtract),
+                "equal" => (KeyboardKey.Equal, KeyboardKey.Null),
+                "comma" => (KeyboardKey.Comma, KeyboardKey.Null),
+                "period" => (KeyboardKey.Period, KeyboardKey.Null),
+                "slash" => (KeyboardKey.Slash, KeyboardKey.Null),
+                "semicolon" => (KeyboardKey.Semicolon, KeyboardKey.Null),
+                { Length: >= 2 } when name[0] == 'f' && int.TryParse(name.AsSpan(1), out int f) && f is >= 1 and <= 12 => (KeyboardKey.F1 + (f - 1), KeyboardKey.Null),
+                _ => (KeyboardKey.Null, KeyboardKey.Null),
+            };
+            if (key != KeyboardKey.Null) list.Add(new Entry(name, key, also));
+        }
+        return list.ToArray();
+    }
+}

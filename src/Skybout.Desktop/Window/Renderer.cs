@@ -1,0 +1,351 @@
+using System.Numerics;
+using Skybout.Engine;
+using static Raylib_cs.Raylib;
+using RenderTexture2D = Raylib_cs.RenderTexture2D;
+using Rectangle = Raylib_cs.Rectangle;
+using TextureFilter = Raylib_cs.TextureFilter;
+
+namespace Skybout.Desktop.Window;
+
+/// <summary>
+/// Draws a scene on the 1280x720 canvas: UI behind the world (Depth &lt; 0), the world by depth, particles and
+/// video, UI in front (Depth &gt;= 0), then the house ads on top. Works offscreen into <see cref="Target"/>, so a
+/// gallery can take pictures without showing a window. Needs a Raylib window (hidden is fine) to exist.
+/// </summary>
+public sealed class Renderer : IDisposable
+{
+    public const int Width = 1280, Height = 720;
+    static readonly Color DefaultBackground = new(16, 20, 38);
+
+    readonly RaylibCanvas canvas;
+    readonly WorldCanvas worldCanvas;
+    readonly TextLayout layout = new();
+    readonly List<DrawItem> back = new(), world = new(), front = new();
+    readonly List<ParticleEffect> particles = new();
+    readonly List<VideoPlayer> videos = new();
+    RenderTexture2D target;
+    bool hasTarget;
+    Scene? lastScene;
+
+    public Renderer()
+    {
+        Font = new TextFont();
+        Textures = new TextureCache();
+        canvas = new RaylibCanvas(Font, Textures);
+        worldCanvas = new WorldCanvas(canvas);
+    }
+
+    public TextFont Font { get; }
+    public TextureCache Textures { get; }
+    public RaylibCanvas Canvas => canvas;
+
+    /// <summary>The button under the pointer and the one the pointer holds down (the host's, not the game's, state).</summary>
+    public Button? Hovered { get; set; }
+    public Button? Pressed { get; set; }
+
+    /// <summary>Canvas pixels the world is moved by this frame (the vibration shake).</summary>
+    public Vector2 Shake { get; set; }
+
+    /// <summary>The view of the last frame drawn.</summary>
+    public View View { get; private set; }
+
+    /// <summary>The canvas, 1280x720; drawn by <see cref="DrawFrame"/>.</summary>
+    public RenderTexture2D Target
+    {
+        get
+        {
+            if (!hasTarget)
+            {
+                target = LoadRenderTexture(Width, Height);
+                SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+                hasTarget = true;
+            }
+            return target;
+        }
+    }
+
+    /// <summary>Draw the engine's current scene into <see cref="Target"/>.</summary>
+    public void DrawFrame(GameEngine engine)
+    {
+        BeginTextureMode(Target);
+        DrawCanvas(engine);
+        EndTextureMode();
+    }
+
+    /// <summary>Draw the canvas into whatever target is bound, in canvas pixels.</summary>
+    public void DrawCanvas(GameEngine engine)
+    {
+        var scene = engine.Scene;
+        if (scene != lastScene)
+        {
+            lastScene = scene;
+            Textures.NextScene();
+            layout.Clear();
+        }
+        canvas.Time = scene.Clock.Now;
+        var camera = Collect(scene);
+        var view = new View
+        {
+            Centre = camera?.Owner.Position ?? Vector2.Zero,
+            PixelsPerUnit = Height / MathF.Max(0.01f, camera?.ViewHeight ?? 20f),
+            Offset = Shake,
+        };
+        View = view;
+        ClearBackground((camera?.Background ?? DefaultBackground).R());
+
+        for (int i = 0; i < back.Count; i++) DrawUI(back[i].Item, engine);
+        for (int i = 0; i < world.Count; i++) DrawWorld(world[i].Item, view);
+        for (int i = 0; i < particles.Count; i++) DrawParticles(particles[i], view);
+        for (int i = 0; i < videos.Count; i++)
+        {
+            var v = videos[i];
+            if (v.IsPlaying && v.Clip != null) v.Clip.Paint(canvas, v.Area, v.PlayTime);
+        }
+        for (int i = 0; i < front.Count; i++) DrawUI(front[i].Item, engine);
+        AdPainter.Draw(engine.Ads, canvas, Font);
+    }
+
+    /// <summary>Show the canvas in a window of that size, scaled to fit with bars around it.</summary>
+    public void Present(int windowWidth, int windowHeight)
+    {
+        ClearBackground(Raylib_cs.Color.Black);
+        var (scale, offset) = Letterbox.Fit(windowWidth, windowHeight);
+        DrawTexturePro(Target.Texture, new Rectangle(0, 0, Width, -Height),
+            new Rectangle(offset.X, offset.Y, Width * scale, Height * scale), Vector2.Zero, 0, Raylib_cs.Color.White);
+    }
+
+    Engine.Camera? Collect(Scene scene)
+    {
+        back.Clear();
+        world.Clear();
+        front.Clear();
+        particles.Clear();
+        videos.Clear();
+        Engine.Camera? camera = null;
+        var objects = scene.Objects;
+        int order = 0;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (!o.ActiveInScene) continue;
+            var comps = o.Components;
+            for (int j = 0; j < comps.Count; j++)
+            {
+                var c = comps[j];
+                order++;
+                switch (c)
+                {
+                    case UIElement ui:
+                        (ui.Depth < 0 ? back : front).Add(new DrawItem(ui.Depth, order, ui));
+                        break;
+                    case SpriteRenderer sr:
+                        if (sr.Visible && sr.Sprite != null) world.Add(new DrawItem(sr.Depth, order, sr));
+                        break;
+                    case ShapeRenderer sh:
+                        world.Add(new DrawItem(sh.Depth, order, sh));
+                        break;
+                    case WorldPainter wp:
+                        world.Add(new DrawItem(wp.Depth, order, wp));
+                        break;
+                    case ParticleEffect pe:
+                        particles.Add(pe);
+                        break;
+                    case VideoPlayer vp:
+                        videos.Add(vp);
+                        break;
+                    case Engine.Camera cam:
+                        camera ??= cam;
+                        break;
+                }
+            }
+        }
+        back.Sort();
+        world.Sort();
+        front.Sort();
+        return camera;
+    }
+
+    void DrawWorld(Component c, in View view)
+    {
+        var owner = c.Owner;
+        float facing = owner.Facing;
+        switch (c)
+        {
+            case SpriteRenderer sr:
+            {
+                var centre = view.ToCanvas(owner.Position + new Vector2(sr.Offset.X * facing, sr.Offset.Y));
+                float w = sr.Size.X * view.PixelsPerUnit, h = sr.Size.Y * view.PixelsPerUnit;
+                canvas.DrawSprite(sr.Sprite!, new Engine.Rect(centre.X - w / 2, centre.Y - h / 2, w, h), sr.Tint, facing < 0, 1f);
+                break;
+            }
+            case ShapeRenderer sh:
+            {
+                var centre = view.ToCanvas(owner.Position + new Vector2(sh.Offset.X * facing, sh.Offset.Y));
+                float w = sh.Size.X * view.PixelsPerUnit, h = sh.Size.Y * view.PixelsPerUnit;
+                if (sh.Shape == ShapeRenderer.ShapeKind.Circle) DrawEllipse((int)centre.X, (int)centre.Y, w / 2, h / 2, sh.Fill.R());
+                else DrawRectangleRec(new Rectangle(centre.X - w / 2, centre.Y - h / 2, w, h), sh.Fill.R());
+                break;
+            }
+            case WorldPainter wp:
+                worldCanvas.Begin(view, owner.Position, facing);
+                wp.Paint(worldCanvas);
+                break;
+        }
+    }
+
+    void DrawParticles(ParticleEffect p, in View view)
+    {
+        if (!p.IsPlaying || p.Count <= 0) return;
+        double t = canvas.Time - p.StartedAt;
+        float duration = MathF.Max(0.05f, p.Duration);
+        var origin = p.Owner.Position;
+        for (int i = 0; i < p.Count; i++)
+        {
+            float progress = p.Looping ? Frac((float)(t / duration) + i / (float)p.Count) : (float)(t / duration);
+            if (progress > 1f) continue;
+            float angle = i * 2.39996f;
+            float speed = 0.45f + 0.55f * Frac(MathF.Sin(i * 12.9898f) * 43758.547f);
+            var pos = origin + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (p.Radius * speed * progress);
+            float size = MathF.Max(1.5f, p.Radius * 0.14f * (1f - 0.6f * progress) * view.PixelsPerUnit);
+            DrawPoly(view.ToCanvas(pos), 6, size, angle * 57.3f, p.Colour.Fade(1f - progress));
+        }
+    }
+
+    static float Frac(float x) => x - MathF.Floor(x);
+
+    void DrawUI(Component c, GameEngine engine)
+    {
+        switch (c)
+        {
+            case UIImage img:
+                if (img.Sprite != null) canvas.DrawSprite(img.Sprite, img.Rect, img.Color, false, img.FillAmount);
+                else
+                {
+                    var r = img.Rect;
+                    float fill = Math.Clamp(img.FillAmount, 0f, 1f);
+                    if (fill <= 0f) break;
+                    var rect = new Rectangle(r.X, r.Y, r.W * fill, r.H);
+                    if (img.Rounded) DrawRectangleRounded(rect, 0.4f, 8, img.Color.R());
+                    else DrawRectangleRec(rect, img.Color.R());
+                }
+                break;
+            case UIText text:
+                DrawText(text);
+                break;
+            case Slider slider:
+                DrawRectangleRec(slider.Rect.R(), slider.Background.R());
+                break;
+            case Button button:
+                DrawButton(button);
+                break;
+            case Joystick stick:
+                DrawJoystick(stick, engine.Input.Stick);
+                break;
+        }
+    }
+
+    void DrawText(UIText t)
+    {
+        if (t.Text.Length == 0) return;
+        var lines = layout.Lines(t, Font);
+        float lineHeight = t.Size * 1.15f;
+        float block = lines.Length * lineHeight - (lineHeight - t.Size);
+        var r = t.Rect;
+        float y = r.H > block ? r.Y + (r.H - block) / 2 : r.Y;
+        for (int i = 0; i < lines.Length; i++, y += lineHeight)
+        {
+            float x = r.X;
+            if (t.Alignment != UIText.Align.Left)
+            {
+                float w = Font.Measure(lines[i], t.Size);
+                x = t.Alignment == UIText.Align.Centre ? r.X + (r.W - w) / 2 : r.X + r.W - w;
+            }
+            Font.Draw(lines[i], new Vector2(x, y), t.Size, t.Color.R());
+        }
+    }
+
+    void DrawButton(Button b)
+    {
+        var r = b.Rect;
+        bool pressed = b.IsHeld || Pressed == b;
+        Color bg = !b.Interactable ? b.Normal.Scale(0.5f) : pressed ? b.Pressed : Hovered == b || b.IsFocused ? b.Hover : b.Normal;
+        float roundness = 0.3f;
+        DrawRectangleRounded(r.R(), roundness, 8, bg.R());
+        DrawRectangleRoundedLinesEx(r.R(), roundness, 8, b.IsFocused ? 4 : 2, (b.IsFocused ? Color.White : bg.Scale(1.45f)).R());
+        float labelTop = r.Y, labelHeight = r.H;
+        if (b.Icon != null)
+        {
+            float pad = 6, room = b.Label.Length > 0 ? r.H * 0.68f : r.H;
+            float aspect = b.Icon.Height == 0 ? 1 : b.Icon.Width / (float)b.Icon.Height;
+            float h = room - 2 * pad, w = h * aspect;
+            if (w > r.W - 2 * pad) { w = r.W - 2 * pad; h = w / aspect; }
+            canvas.DrawSprite(b.Icon, new Engine.Rect(r.X + (r.W - w) / 2, r.Y + pad, w, h), b.Interactable ? Color.White : new Color(140, 140, 140), false, 1f);
+            labelTop = r.Y + room;
+            labelHeight = r.H - room;
+        }
+        if (b.Label.Length > 0)
+        {
+            float size = b.TextSize;
+            float w = Font.Measure(b.Label, size);
+            if (w > r.W - 12 && w > 0)
+            {
+                size *= (r.W - 12) / w;
+                w = r.W - 12;
+            }
+            size = MathF.Min(size, MathF.Max(labelHeight - 4, 8));
+            w = Font.Measure(b.Label, size);
+            Font.Draw(b.Label, new Vector2(r.X + (r.W - w) / 2, labelTop + (labelHeight - size) / 2), size, b.TextColor.R());
+        }
+        if (b.Key != null)
+        {
+            var hint = KeyLabels.Of(b.Key);
+            float size = MathF.Min(16, r.H * 0.35f);
+            float w = Font.Measure(hint, size);
+            var box = new Rectangle(r.X + r.W - w - 10, r.Y + 3, w + 7, size + 3);
+            DrawRectangleRounded(box, 0.4f, 4, new Raylib_cs.Color(0, 0, 0, 110));
+            Font.Draw(hint, new Vector2(box.X + 3.5f, box.Y + 1.5f), size, new Raylib_cs.Color(255, 255, 255, 200));
+        }
+    }
+
+    static void DrawJoystick(Joystick j, Vector2 stick)
+    {
+        var r = j.Rect;
+        var centre = r.Centre;
+        float radius = MathF.Min(r.W, r.H) / 2;
+        DrawCircleV(centre, radius, new Raylib_cs.Color(255, 255, 255, 40));
+        DrawCircleLinesV(centre, radius, new Raylib_cs.Color(255, 255, 255, 120));
+        if (stick.LengthSquared() > 1) stick = Vector2.Normalize(stick);
+        var knob = centre + new Vector2(stick.X, -stick.Y) * (radius * 0.6f);
+        DrawCircleV(knob, radius * 0.4f, new Raylib_cs.Color(255, 255, 255, 150));
+    }
+
+    public void Dispose()
+    {
+        if (hasTarget) UnloadRenderTexture(target);
+        hasTarget = false;
+        Textures.Dispose();
+        Font.Dispose();
+    }
+
+    readonly record struct DrawItem(int Depth, int Order, Component Item) : IComparable<DrawItem>
+    {
+        public int CompareTo(DrawItem other) => Depth != other.Depth ? Depth.CompareTo(other.Depth) : Order.CompareTo(other.Order);
+    }
+}
+
+/// <summary>The canvas's place in a window: the largest 16:9 area, centred, bars around it.</summary>
+public static class Letterbox
+{
+    public static (float Scale, Vector2 Offset) Fit(int windowWidth, int windowHeight)
+    {
+        float s = MathF.Max(0.0001f, MathF.Min(windowWidth / (float)Renderer.Width, windowHeight / (float)Renderer.Height));
+        return (s, new Vector2((windowWidth - Renderer.Width * s) / 2, (windowHeight - Renderer.Height * s) / 2));
+    }
+
+    /// <summary>A window position on the canvas.</summary>
+    public static Vector2 ToCanvas(Vector2 window, int windowWidth, int windowHeight)
+    {
+        var (s, o) = Fit(windowWidth, windowHeight);
+        return (window - o) / s;
+    }
+}

@@ -1,0 +1,250 @@
+using Skybout.Engine;
+using Skybout.Game.Shell;
+
+namespace Skybout.Game.Combat;
+
+/// <summary>
+/// The computer's fighter: turns to the player, chases it, attacks at close range, takes hits in a hurt window and,
+/// once beaten, decides 2 s later what follows the player's win. The two opponents differ in their chasing range,
+/// their interstitial and their outcome tables.
+/// </summary>
+public abstract class ArenaOpponent : Component
+{
+    const float KnockBack = 9f;
+    const float Close = 2f;
+    const float Twice = 1.6f;
+
+    /// <summary>
+    /// When it fires (our rule; nothing else calls shoot()): while free to act, with the player at least this far
+    /// away, and either ready (canShoot: set at the start and again 2 s after each shot, cleared 2 s after the
+    /// player came within reach) or just struck by a shot of the player (countBall above 0 since it last chased).
+    /// So it opens fire from range, keeps a 2 s cadence while kept at bay, and answers fire with fire.
+    /// </summary>
+    const float ShotRange = 5f;
+
+    protected Interstitial? interstitial;
+    public ParticleEffect? particle;
+    private protected int health = 2000;
+    public int damage = 20;
+    public float speed = 12f;
+    protected GameObject? target;
+    protected GameObject? player;
+    protected GameObject? player2;
+    protected Animator? animator;
+    public Rigidbody? rb2d;
+    protected bool isMoving = true;
+    protected bool isFollowing;
+    protected bool isDamage = true;
+    protected AudioSource? audio1;
+    protected AudioSource? audio2;
+    protected AudioSource? audio3;
+    protected AudioSource? audio4;
+    protected AudioSource? audio5;
+    public health_bar? healthBar;
+    public GameObject? attackHitBox;
+    protected bool canShoot = true;
+    protected bool isAttacking;
+    public GameObject? magia;
+    public GameObject? firePoint;
+    protected int countBall;
+    public GameObject? explosao;
+
+    // Push-backs of the attacks started by the behaviour step land when the step ends, so both of its distance
+    // tests see where the frame began: within 1.6 the double attack happens, beyond it only one.
+    System.Numerics.Vector2? framePush;
+
+    /// <summary>The ad unit setting of its interstitial.</summary>
+    private protected abstract string InterstitialUnit { get; }
+
+    /// <summary>Beyond this distance it stands instead of chasing.</summary>
+    private protected virtual float ChaseRange => float.PositiveInfinity;
+
+    // ---- creation ----
+
+    public override void OnFirstFrame()
+    {
+        Ads.Initialize(static () => { });
+        RequestInterstitial();
+        target = FindWithTag("enemy");
+        player = FindWithTag("Player");
+        animator = GetComponent<Animator>();
+        var sources = GetComponents<AudioSource>();
+        audio1 = sources.Count > 0 ? sources[0] : null;
+        audio2 = sources.Count > 1 ? sources[1] : null;
+        audio3 = sources.Count > 2 ? sources[2] : null;
+        audio4 = sources.Count > 3 ? sources[3] : null;
+        audio5 = sources.Count > 4 ? sources[4] : null;
+        attackHitBox?.SetActive(false);
+        healthBar?.SetMaxHealth(health);
+    }
+
+    public void RequestInterstitial()
+    {
+        interstitial = Ads.CreateInterstitial(Ads.UnitId(InterstitialUnit));
+        HookFailedLoad(interstitial);
+        interstitial.OnAdClosed += HandleOnAdClosed;
+        interstitial.LoadAd(new AdRequest.Builder().Build());
+    }
+
+    private protected virtual void HookFailedLoad(Interstitial ad) { }
+
+    public void HandleOnAdClosed(object? sender, EventArgs args) => interstitial?.Destroy();
+
+    // ---- behaviour ----
+
+    public override void OnFrame()
+    {
+        target = FindWithTag("enemy");
+        // Its local +x points away from the player, so push-backs and knock-backs go away from it.
+        if (player.Exists()) Owner.RotationY = player!.Position.X < Position.X ? 0f : -180f;
+        if (!isMoving) return;
+        float d = Distance();
+        if (d >= ShotRange && (canShoot || countBall > 0)) shoot();
+        if (d >= Close && d <= ChaseRange)
+        {
+            countBall = 0;
+            follow();
+        }
+        else
+        {
+            isFollowing = false;
+            Invoke("checkmagia", 2f);
+        }
+        framePush = System.Numerics.Vector2.Zero;
+        if (Distance() < Close) attackPlayer();
+        d = Distance();
+        if (d >= 0f && d <= Twice) attackPlayer();
+        Position += framePush.Value;
+        framePush = null;
+    }
+
+    public void follow()
+    {
+        isFollowing = true;
+        if (!player.Exists()) return;
+        Position = Motion.MoveTowards(Position, player!.Position, speed * Time.DeltaTime);
+        animator?.Play("running");
+    }
+
+    public void resetFollowing() => isFollowing = false;
+
+    public float Distance() => player.Exists() ? System.Numerics.Vector2.Distance(Position, player!.Position) : 0f;
+
+    public void attackPlayer()
+    {
+        if (!player.Exists()) return;
+        attackHitBox?.SetActive(true);
+        isAttacking = true;
+        isMoving = false;
+        if (target == null) return;
+        int n = Random.Range(1, 6);
+        (n == 2 ? audio2 : n == 1 ? audio1 : audio3)?.Play();
+        animator = GetComponent<Animator>();
+        animator?.Play(PlayerFighter.AttackStates[n]);
+        PushBack();
+        PushBack();
+        isMoving = false;
+        Invoke("resetAttack", 0.5f);
+    }
+
+    void PushBack()
+    {
+        var step = Owner.Right * (KnockBack * Time.DeltaTime);
+        if (framePush.HasValue) framePush = framePush.Value + step;
+        else Position += step;
+    }
+
+    public void resetAttack()
+    {
+        isMoving = true;
+        isDamage = true;
+        attackHitBox?.SetActive(false);
+        isAttacking = false;
+    }
+
+    // ---- hits ----
+
+    public override void OnTriggerEnter(GameObject other)
+    {
+        if (other.Name == "HitBox")
+        {
+            particle?.Play();
+            TakeDamage(damage);
+        }
+        if (other.Tag == "fireball")
+        {
+            countBall++;
+            TakeDamage(damage);
+        }
+    }
+
+    public void TakeDamage(int damage)
+    {
+        if (!isDamage) return;
+        health -= damage;
+        healthBar?.SetHealth(health);
+        animator = GetComponent<Animator>();
+        animator?.Play("damage");
+        hurt();
+        Position += Owner.Right * (KnockBack * Time.DeltaTime);
+        isDamage = false;
+        if (health <= 0)
+        {
+            animator?.Play("dead");
+            Die();
+        }
+        Invoke("resetAttack", 0.3f);
+    }
+
+    public void hurt()
+    {
+        audio5?.Play();
+        isMoving = false;
+    }
+
+    public override void OnCollisionEnd(GameObject other)
+    {
+        if (other.Tag == "Player" && target != null) Invoke("resetAttack", 0.2f);
+    }
+
+    public void Die()
+    {
+        if (explosao != null) Instantiate(explosao, Position, Owner.RotationY);
+        target = null;
+        Owner.SetActive(false);
+        ChooseOutcome();
+    }
+
+    /// <summary>Right after the death: what to write now and which outcome to run 2 s later.</summary>
+    private protected abstract void ChooseOutcome();
+
+    /// <summary>The outcome of every mode other than a survival run still going on.</summary>
+    public abstract void reset();
+
+    /// <summary>The survival run goes on with the next opponent.</summary>
+    public abstract void loadarena();
+
+    // ---- shots ----
+
+    public void checkmagia()
+    {
+        if (player != null && canShoot) canShoot = false;
+    }
+
+    public IEnumerator<Wait> disparar()
+    {
+        canShoot = false;
+        yield return Wait.For(2);
+        canShoot = true;
+    }
+
+    public void shoot()
+    {
+        if (!Owner.ActiveInScene) return;
+        animator?.Play("magia");
+        StartSequence(disparar());
+        if (magia != null && firePoint != null) Instantiate(magia, firePoint.Position, firePoint.RotationY);
+    }
+
+    private protected void ShowIfLoaded() => SceneRules.ShowIfLoaded(interstitial);
+}

@@ -1,0 +1,279 @@
+using System.Numerics;
+using Skybout.Engine;
+
+namespace Skybout.Game.Combat;
+
+/// <summary>
+/// What every player fighter shares: facing, the control table, attacks, shots, defence, taking hits and the knock-back.
+/// Variants differ only through the switches below and a few overrides; optional fields live in the subclasses that
+/// have them, so a variant never carries a field it does not use.
+/// </summary>
+public abstract class PlayerFighter : Component
+{
+    internal static readonly string[] AttackStates = ["attack0", "attack1", "attack2", "attack3", "attack4", "attack5"];
+
+    const float KnockBack = 9f;
+    const float StickSide = 0.2f;
+    const float StickFly = 0.5f;
+
+    public GameObject? target;
+    protected Animator? animator;
+    protected Rigidbody? rb2d;
+    public float speed = 16f;
+    public float jump = 9f;
+    private protected int damage;
+    public int health;
+    protected bool isTakingDamage;
+    public Joystick? joystick;
+    protected AudioSource? audio1;
+    protected AudioSource? audio2;
+    protected AudioSource? audio3;
+    protected AudioSource? audio4;
+    protected AudioSource? audio5;
+    public health_bar? healthBar;
+    public GameObject? attackHitBox;
+    protected bool isMoving = true;
+    protected bool isDamage = true;
+    protected bool isDefendendo;
+    public GameObject? magia;
+    public GameObject? firePoint;
+    public GameObject? explosao;
+
+    private protected PlayerFighter(int damage, int health)
+    {
+        this.damage = damage;
+        this.health = health;
+    }
+
+    // ---- switches of the variants ----
+
+    /// <summary>Seconds of the melee attack window.</summary>
+    private protected virtual float AttackWindow => 0.5f;
+
+    /// <summary>Look up "enemy" and "Player" every frame and skip the frame when either is missing.</summary>
+    private protected virtual bool LooksUpEveryFrame => false;
+
+    /// <summary>Attacks and shots act while the object is inactive too.</summary>
+    private protected virtual bool ActsWhenInactive => false;
+
+    /// <summary>A hit taken while defending is simply ignored (no vibration).</summary>
+    private protected virtual bool IgnoresDefendedHits => false;
+
+    /// <summary>A full hit plays the hurt sound and pauses the controls.</summary>
+    private protected virtual bool HurtPauses => true;
+
+    // ---- creation ----
+
+    public override void OnFirstFrame()
+    {
+        BeforeCreation();
+        attackHitBox?.SetActive(false);
+        TakeCeiling();
+        if (!LooksUpEveryFrame) target = FindWithTag("enemy");
+        animator = GetComponent<Animator>();
+        rb2d = GetComponent<Rigidbody>();
+        TakeAudio(GetComponents<AudioSource>());
+        healthBar?.SetMaxHealth(health);
+    }
+
+    private protected virtual void BeforeCreation() { }
+
+    private protected virtual void TakeCeiling() { }
+
+    private protected virtual void TakeAudio(List<AudioSource> sources)
+    {
+        audio1 = At(sources, 0);
+        audio2 = At(sources, 1);
+        audio3 = At(sources, 2);
+        audio4 = At(sources, 3);
+        audio5 = At(sources, 4);
+    }
+
+    private protected static AudioSource? At(List<AudioSource> sources, int i) => i < sources.Count ? sources[i] : null;
+
+    // ---- controls ----
+
+    public override void OnFrame()
+    {
+        if (LooksUpEveryFrame)
+        {
+            target = FindWithTag("enemy");
+            if (target == null || FindWithTag("Player") == null) return;
+        }
+        if (target.Exists()) Owner.RotationY = target!.Position.X < Position.X ? -180f : 0f;
+        if (!isMoving) return;
+        Steer();
+        if (Input.GetKey("space")) attack_player();
+        ChargeStep();
+    }
+
+    void Steer()
+    {
+        if (rb2d == null) return;
+        float h = joystick?.Horizontal ?? 0f, v = joystick?.Vertical ?? 0f;
+        var vel = rb2d.Velocity;
+        if (Input.GetKey("d") || Input.GetKey("right") || h >= StickSide)
+        {
+            rb2d.Velocity = new Vector2(speed, vel.Y);
+            if (target.Exists())
+            {
+                if (target!.Position.X > Position.X)
+                {
+                    animator?.Play("running");
+                    Owner.RotationY = 0f;
+                }
+                else animator?.Play("back");
+            }
+        }
+        else if (Input.GetKey("a") || Input.GetKey("left") || h <= -StickSide)
+        {
+            rb2d.Velocity = new Vector2(-speed, vel.Y);
+            if (target.Exists())
+            {
+                if (target!.Position.X < Position.X)
+                {
+                    animator?.Play("running");
+                    Owner.RotationY = -180f;
+                }
+                else animator?.Play("back");
+            }
+        }
+        else if (Input.GetKey("up") || v >= StickFly)
+        {
+            rb2d.Velocity = new Vector2(vel.X, jump);
+            animator?.Play("up");
+        }
+        else if (Input.GetKey("down") || v <= -StickFly)
+        {
+            // The horizontal part is negated, not kept: held alone, down flips it every frame.
+            rb2d.Velocity = new Vector2(-vel.X, -jump);
+            animator?.Play("up");
+        }
+        else if (isDefendendo)
+        {
+            defesa();
+        }
+        else
+        {
+            rb2d.Velocity = new Vector2(0f, vel.Y);
+            rb2d.Velocity = new Vector2(0f, rb2d.Velocity.X);
+            animator?.Play("idle");
+        }
+    }
+
+    private protected virtual void ChargeStep() { }
+
+    // ---- buttons ----
+
+    public void attack_player()
+    {
+        if (!ActsWhenInactive && !Owner.ActiveInScene) return;
+        isMoving = false;
+        attackHitBox?.SetActive(true);
+        int n = Random.Range(1, 6);
+        animator?.Play(AttackStates[n]);
+        (n == 1 ? audio1 : n == 2 ? audio2 : audio3)?.Play();
+        Invoke("ResetAttack", AttackWindow);
+    }
+
+    public void shoot()
+    {
+        if (!ActsWhenInactive && !Owner.ActiveInScene) return;
+        isMoving = false;
+        animator?.Play("magia");
+        if (magia != null && firePoint != null) Instantiate(magia, firePoint.Position, firePoint.RotationY);
+        Invoke("ResetAttack", 0.3f);
+    }
+
+    public void pointerDown()
+    {
+        isDamage = false;
+        isDefendendo = true;
+    }
+
+    public void pointerUp()
+    {
+        isDamage = true;
+        isDefendendo = false;
+    }
+
+    public virtual void defesa()
+    {
+        isMoving = false;
+        isDamage = false;
+        animator?.Play("defesa");
+        Invoke("ResetDefesa", 0.2f);
+    }
+
+    public int getHealth() => health;
+
+    // ---- delayed calls ----
+
+    void ResetAttack()
+    {
+        isMoving = true;
+        attackHitBox?.SetActive(false);
+    }
+
+    public virtual void ResetDefesa()
+    {
+        isMoving = true;
+        isDamage = true;
+    }
+
+    void ResetDamage()
+    {
+        isMoving = true;
+        isTakingDamage = false;
+    }
+
+    // ---- hits ----
+
+    public override void OnTriggerEnter(GameObject other)
+    {
+        if (other.Name == "HitBox") Struck();
+        if (other.Tag == "fireball2") Struck();
+    }
+
+    void Struck()
+    {
+        if (isDefendendo)
+        {
+            if (!IgnoresDefendedHits) Engine.Vibrate();
+        }
+        else TakeDamage(damage);
+    }
+
+    public void TakeDamage(int damage)
+    {
+        Flash();
+        health -= damage;
+        healthBar?.SetHealth(health);
+        if (!isDamage) return;
+        isTakingDamage = true;
+        // Away from the way it faces: local -x, by nine times the step.
+        Position -= Owner.Right * (KnockBack * Time.DeltaTime);
+        animator?.Play("damage");
+        if (HurtPauses)
+        {
+            audio5?.Play();
+            isMoving = false;
+        }
+        if (rb2d != null) rb2d.Velocity = new Vector2(0f, rb2d.Velocity.Y);
+        if (health <= 0)
+        {
+            if (HurtPauses) animator?.Play("damage");
+            Die();
+        }
+        Invoke("ResetDamage", 0.2f);
+    }
+
+    private protected virtual void Flash() { }
+
+    private protected abstract void Die();
+
+    private protected void LeaveExplosion()
+    {
+        if (explosao != null) Instantiate(explosao, Position, Owner.RotationY);
+    }
+}

@@ -1,0 +1,87 @@
+using Skybout.Engine;
+using Skybout.Game.Shell;
+
+namespace Skybout.Game.Combat;
+
+/// <summary>The opponent of most arenas: its death leads on in the story tournament, the survival run, the campaign and battle mode.</summary>
+public sealed class enemy_battle : ArenaOpponent
+{
+    const int LastSurvivalOpponent = 17;
+    const int FirstCampaignLevel = 18, LastCampaignLevel = 33;
+
+    private protected override string InterstitialUnit => "fight_interstitial";
+
+    private protected override void HookFailedLoad(Interstitial ad) => ad.OnAdFailedToLoad += HandleOnAdFailedToLoad;
+
+    public void HandleOnAdFailedToLoad(object? sender, AdFailedToLoadEventArgs args) => interstitial?.Destroy();
+
+    private protected override void ChooseOutcome()
+    {
+        if (Prefs.GetInt("survival") != 1)
+        {
+            Invoke("reset", 2f);
+            return;
+        }
+        int index = Prefs.GetInt("enemy_index");
+        if (index == LastSurvivalOpponent)
+        {
+            Invoke("reset2", 2f);
+            return;
+        }
+        Prefs.SetInt("enemy_index", index + 1);
+        Invoke("loadarena", 2f);
+    }
+
+    public override void loadarena()
+    {
+        ShowIfLoaded();
+        Scenes.Load("Battle_arena8");
+    }
+
+    public void reset2()
+    {
+        ShowIfLoaded();
+        SceneRules.ToTitle(this);
+    }
+
+    public override void reset()
+    {
+        if (Prefs.GetInt("story") == 1)
+        {
+            ShowIfLoaded();
+            switch (Prefs.GetInt("player_index"))
+            {
+                case 18:
+                    Prefs.SetInt("player_index", 19);
+                    Prefs.SetInt("storyscene", 2);
+                    break;
+                case 19:
+                    Prefs.SetInt("storyscene", 3);
+                    Prefs.SetInt("player_index", 20);
+                    break;
+                case 20:
+                    Prefs.SetInt("storyscene", 4);
+                    Prefs.SetInt("player_index", 21);
+                    break;
+                case 21:
+                    Prefs.SetInt("storyscene", 5);
+                    break;
+                default:
+                    return;
+            }
+            Scenes.Load("Video_tournament");
+            return;
+        }
+        if (Prefs.GetInt("menu3") != 1)
+        {
+            ShowIfLoaded();
+            SceneRules.ToTitle(this);
+            return;
+        }
+        int level = Prefs.GetInt("level");
+        if (level >= FirstCampaignLevel && level <= LastCampaignLevel) Scenes.Load(NextPreScene(level));
+    }
+
+    /// <summary>The pre-scene that opens the level after <paramref name="level"/>: "pre", L + 1, "_", L - 16; "final" after 33.</summary>
+    internal static string NextPreScene(int level) => level == LastCampaignLevel ? "final" : $"pre{level + 1}_{level - 16}";
+}

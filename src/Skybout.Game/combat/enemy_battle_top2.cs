@@ -1,0 +1,59 @@
+using Skybout.Game.Shell;
+
+namespace Skybout.Game.Combat;
+
+/// <summary>The opponent of the second tournament: twelve story fights, a survival run of twenty, interstitials on alternate wins.</summary>
+public sealed class enemy_battle_top2 : ArenaOpponent
+{
+    const int LastSurvivalOpponent = 19;
+    const int LastStoryScene = 12;
+
+    private protected override string InterstitialUnit => "tournament2_interstitial";
+
+    private protected override float ChaseRange => 70f;
+
+    private protected override void ChooseOutcome()
+    {
+        int index = Prefs.GetInt("enemy_index");
+        if (Prefs.GetInt("survival") != 1 || index == LastSurvivalOpponent)
+        {
+            Invoke("reset", 2f);
+            return;
+        }
+        Prefs.SetInt("enemy_index", index + 1);
+        Invoke("loadarena", 2f);
+    }
+
+    public override void reset()
+    {
+        if (Prefs.GetInt("story") != 1)
+        {
+            ShowIfLoaded();
+            SceneRules.ToTitle(this);
+            return;
+        }
+        int n = Prefs.GetInt("storyscene");
+        if (n >= 1 && n < LastStoryScene)
+        {
+            Prefs.SetInt("storyscene", n + 1);
+            Scenes.Load("Video_tournament2");
+        }
+        else if (n == LastStoryScene)
+        {
+            ShowIfLoaded();
+            SceneRules.ToTitle(this);
+        }
+    }
+
+    public override void loadarena()
+    {
+        // Every second survival win offers the interstitial; "inter" carries the alternation between runs.
+        if (Prefs.GetInt("inter") == 1) Prefs.SetInt("inter", 0);
+        else
+        {
+            Prefs.SetInt("inter", 1);
+            ShowIfLoaded();
+        }
+        Scenes.Load("Battle_arena8_2");
+    }
+}

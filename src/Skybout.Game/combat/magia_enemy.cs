@@ -1,0 +1,31 @@
+using Skybout.Engine;
+
+namespace Skybout.Game.Combat;
+
+/// <summary>The opponent's energy shot: flies straight along its own +x, removed by any contact.</summary>
+public sealed class magia_enemy : Component
+{
+    public float speed = 20f;
+    public Rigidbody? rb;
+    public int damage = 20;
+    public AudioSource? audio1;
+    public AudioSource? audio2;
+
+    public override void OnFirstFrame()
+    {
+        if (rb == null) return;
+        rb.Velocity = Owner.Right * speed;
+        Log("disparou");
+        var sources = GetComponents<AudioSource>();
+        if (sources.Count < 2) return;
+        audio1 = sources[0];
+        audio2 = sources[1];
+    }
+
+    public override void OnTriggerEnter(GameObject other)
+    {
+        Log(other.Name);
+        if (other.Tag == "Player") Log(" works");
+        Destroy(Owner);
+    }
+}

@@ -1,0 +1,20 @@
+using Skybout.Game.Shell;
+
+namespace Skybout.Game.Combat;
+
+/// <summary>The fighter of most arenas: a defeat reloads the arena in the campaign, otherwise goes to the title.</summary>
+public sealed class player_battle : ChargingFighter
+{
+    private protected override string InterstitialUnit => "fight_interstitial";
+
+    public override void reset()
+    {
+        if (Prefs.GetInt("menu3") == 1)
+        {
+            SceneRules.RestartByNumber(this);
+            return;
+        }
+        SceneRules.ShowIfLoaded(interstitial);
+        SceneRules.ToTitle(this);
+    }
+}

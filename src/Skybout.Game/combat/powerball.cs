@@ -1,0 +1,29 @@
+using Skybout.Engine;
+
+namespace Skybout.Game.Combat;
+
+/// <summary>The player's energy shot: flies straight the way it was created facing, gone at its first contact.</summary>
+public sealed class powerball : Component
+{
+    public float speed = 20f;
+    public Rigidbody? rb;
+    AudioSource? audio1;
+    AudioSource? audio2;
+
+    public override void OnFirstFrame()
+    {
+        if (rb != null) rb.Velocity = Owner.Right * speed;
+        Log("disparou");
+        var sources = GetComponents<AudioSource>();
+        audio1 = sources.Count > 0 ? sources[0] : null;
+        audio2 = sources.Count > 1 ? sources[1] : null;
+        audio1?.Play();
+    }
+
+    public override void OnTriggerEnter(GameObject other)
+    {
+        Log(other.Name);
+        audio2?.Play();
+        Destroy(Owner);
+    }
+}

@@ -1,0 +1,37 @@
+using Skybout.Engine;
+
+namespace Skybout.Game.Combat;
+
+/// <summary>A homing shot: chases the fighter tagged "Player" (or "Player2"), gone at its first contact.</summary>
+public sealed class powerball2 : Component
+{
+    public float speed = 20f;
+    GameObject? player;
+    AudioSource? audio1;
+    AudioSource? audio2;
+
+    public override void OnFirstFrame()
+    {
+        player = FindWithTag("Player");
+        var sources = GetComponents<AudioSource>();
+        audio1 = sources.Count > 0 ? sources[0] : null;
+        audio2 = sources.Count > 1 ? sources[1] : null;
+        audio1?.Play();
+    }
+
+    public override void OnFrame()
+    {
+        if (player.Exists()) Position = Motion.MoveTowards(Position, player!.Position, speed * Time.DeltaTime);
+    }
+
+    public void setPlayer2() => player = FindWithTag("Player2") ?? player;
+
+    public void unsetPlayer2() => player = FindWithTag("Player") ?? player;
+
+    public override void OnTriggerEnter(GameObject other)
+    {
+        Log(other.Name);
+        audio2?.Play();
+        Destroy(Owner);
+    }
+}

@@ -1,0 +1,47 @@
+using Skybout.Engine;
+
+namespace Skybout.Game.Shell;
+
+/// <summary>The first tournament's mode menu: story, survival run, battle mode, quit.</summary>
+public sealed class ManagerTournament : Component
+{
+    public override void OnFrame() => SceneRules.EscapeRule(this, ClearBanner);
+
+    public void Story()
+    {
+        Prefs.SetInt(SavedKeys.Survival, 0);
+        Prefs.SetInt(SavedKeys.BattleMode, 0);
+        Prefs.SetInt(SavedKeys.Story, 1);
+        Prefs.SetInt(SavedKeys.StoryScene, 1);
+        // The tournament's four fights all use opponent 18; the fighter moves on from 18 after each win.
+        Prefs.SetInt(SavedKeys.EnemyIndex, 18);
+        Prefs.SetInt(SavedKeys.PlayerIndex, 18);
+        Scenes.Load("Video_tournament");
+    }
+
+    public void Survival()
+    {
+        Prefs.SetInt(SavedKeys.AdCount, 0);
+        Prefs.SetInt(SavedKeys.Survival, 1);
+        Prefs.SetInt(SavedKeys.BattleMode, 0);
+        Prefs.SetInt(SavedKeys.Story, 0);
+        Scenes.Load("Menu_battle8");
+    }
+
+    public void Battle_mode()
+    {
+        Prefs.SetInt(SavedKeys.Story, 0);
+        Prefs.SetInt(SavedKeys.Survival, 0);
+        Prefs.SetInt(SavedKeys.BattleMode, 1);
+        Scenes.Load("Menu_battle8");
+    }
+
+    public void QuitGame()
+    {
+        ClearBanner();
+        Engine.Quit();
+    }
+
+    // The next run's first alternating banner then loads its banner.
+    void ClearBanner() => Prefs.SetInt(SavedKeys.Banner, 0);
+}

@@ -1,0 +1,57 @@
+using Skybout.Engine;
+
+namespace Skybout.Game.Shell;
+
+/// <summary>The second tournament's mode menu. Its interstitial is prepared but never loaded nor shown.</summary>
+public sealed class Manager_Tournament2 : Component
+{
+    /// <summary>The unit-id setting it shares with the second tournament's fighters and video scene.</summary>
+    public const string UnitSetting = "tournament2_interstitial";
+
+    public Interstitial? interstitial;
+
+    public override void OnFirstFrame()
+    {
+        Ads.Initialize(static () => { });
+        RequestInterstitial();
+    }
+
+    public override void OnFrame() => SceneRules.EscapeRule(this);
+
+    public void RequestInterstitial()
+    {
+        interstitial = Ads.CreateInterstitial(Ads.UnitId(UnitSetting));
+        interstitial.OnAdClosed += HandleOnAdClosed;
+        // Built like every other request, but this menu never starts the load: no ad is shown on a menu.
+        _ = new AdRequest.Builder().Build();
+    }
+
+    public void HandleOnAdClosed(object? sender, EventArgs args) => interstitial?.Destroy();
+
+    public void Story()
+    {
+        Prefs.SetInt(SavedKeys.Survival, 0);
+        Prefs.SetInt(SavedKeys.BattleMode, 0);
+        Prefs.SetInt(SavedKeys.Story, 1);
+        Prefs.SetInt(SavedKeys.StoryScene, 1);
+        Scenes.Load("Video_tournament2");
+    }
+
+    public void Survival()
+    {
+        Prefs.SetInt(SavedKeys.Survival, 1);
+        Prefs.SetInt(SavedKeys.BattleMode, 0);
+        Prefs.SetInt(SavedKeys.Story, 0);
+        Scenes.Load("Menu_battle8_2");
+    }
+
+    public void Battle_mode()
+    {
+        Prefs.SetInt(SavedKeys.Story, 0);
+        Prefs.SetInt(SavedKeys.Survival, 0);
+        Prefs.SetInt(SavedKeys.BattleMode, 1);
+        Scenes.Load("Menu_battle8_2");
+    }
+
+    public void QuitGame() => Engine.Quit();
+}

@@ -1,0 +1,23 @@
+using Skybout.Engine;
+
+namespace Skybout.Game.Story;
+
+/// <summary>Scene glue of a chapter menu: says beside Continue whether there is a saved level this menu resumes.</summary>
+public sealed class ContinueStatus : Component
+{
+    public UIText? label;
+    /// <summary>The highest level this menu resumes.</summary>
+    public int lastLevel;
+    /// <summary>A saved level 1 starts chapter two from this menu.</summary>
+    public bool levelOneIsChapterTwo;
+
+    public override void OnFirstFrame()
+    {
+        if (label == null) return;
+        int level = Prefs.GetInt("level");
+        if (level == 1 && levelOneIsChapterTwo) label.Text = "Continue starts Chapter Two";
+        else if (level >= 1 && level <= lastLevel) label.Text = $"Saved: level {level} ({(level <= 17 ? "Chapter One" : "Chapter Two")})";
+        else if (level > 0) label.Text = $"Saved level {level} is not in this menu";
+        else label.Text = "No saved level yet";
+    }
+}

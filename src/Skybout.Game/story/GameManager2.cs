@@ -1,0 +1,17 @@
+namespace Skybout.Game.Story;
+
+/// <summary>Chapter one's menu: new game at level 1, levels 1 to 17.</summary>
+public sealed class GameManager2 : ChapterMenu
+{
+    public static GameManager2? gameManager;
+
+    protected override int NewGameLevel => 1;
+    protected override bool RecordsLevelOne => false;
+    protected override bool ClearsCampaignFlag => false;
+
+    protected override ChapterMenu? Registered
+    {
+        get => gameManager;
+        set => gameManager = (GameManager2?)value;
+    }
+}

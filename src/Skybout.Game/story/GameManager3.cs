@@ -1,0 +1,17 @@
+namespace Skybout.Game.Story;
+
+/// <summary>The menu that starts a new campaign at chapter two; it reaches levels 2 to 33.</summary>
+public sealed class GameManager3 : TwoChapterMenu
+{
+    public static GameManager3? gameManager;
+
+    protected override int NewGameLevel => 18;
+    protected override bool RecordsLevelOne => true;
+    protected override bool ClearsCampaignFlag => true;
+
+    protected override ChapterMenu? Registered
+    {
+        get => gameManager;
+        set => gameManager = (GameManager3?)value;
+    }
+}

@@ -1,0 +1,17 @@
+namespace Skybout.Game.Story;
+
+/// <summary>The menu of the whole campaign: new game at level 1, levels 1 to 33.</summary>
+public sealed class GameManager4 : TwoChapterMenu
+{
+    public static GameManager4? gameManager;
+
+    protected override int NewGameLevel => 1;
+    protected override bool RecordsLevelOne => false;
+    protected override bool ClearsCampaignFlag => true;
+
+    protected override ChapterMenu? Registered
+    {
+        get => gameManager;
+        set => gameManager = (GameManager4?)value;
+    }
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Skybout.Engine;
+
+namespace Skybout.Game.Story;
+
+/// <summary>
+/// Glue on a stage enemy: walks its beat (or hovers), takes the hero's hits into its <see cref="deatheffect"/>,
+/// and tells the stage manager once when the hit that finishes it lands.
+/// </summary>
+public sealed class StageFoe : Component
+{
+    public float beat = 2f;
+    public float walkSpeed = 1.5f;
+    public float hover;
+    float homeX;
+    float homeY;
+    float direction = 1f;
+    bool counted;
+    deatheffect? body;
+
+    public override void OnFirstFrame()
+    {
+        body = GetComponent<deatheffect>();
+        homeX = Position.X;
+        homeY = Position.Y;
+    }
+
+    public override void OnFrame()
+    {
+        var p = Position;
+        float x = p.X + direction * walkSpeed * Time.DeltaTime;
+        if (x > homeX + beat) { x = homeX + beat; direction = -1f; }
+        else if (x < homeX - beat) { x = homeX - beat; direction = 1f; }
+        float y = hover > 0 ? homeY + hover * MathF.Sin((float)Time.Now * 2f) : p.Y;
+        Position = new Vector2(x, y);
+    }
+
+    /// <summary>Which way it walks: 1 right, -1 left (the art faces that way).</summary>
+    public float Heading => direction;
+
+    /// <summary>A hit from the hero: the damage goes to its health; the defeat counts once.</summary>
+    public void Strike(int damage)
+    {
+        if (counted || body == null || Owner.IsDestroyed) return;
+        body.TakeDamage(damage);
+        if (!Owner.IsDestroyed) return;
+        counted = true;
+        Scene.FindComponent<GameManager>()?.level();
+    }
+
+    /// <summary>Pushed back by a hit it survived.</summary>
+    public void Knock(float towards, float distance)
+    {
+        homeX += towards * distance;
+        Position += new Vector2(towards * distance, 0);
+        direction = -towards;
+    }
+}

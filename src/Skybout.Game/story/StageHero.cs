@@ -1,0 +1,91 @@
+using System.Numerics;
+using Skybout.Engine;
+
+namespace Skybout.Game.Story;
+
+/// <summary>
+/// Glue on the stage character: the punch (key "j" or the on-screen button), the stomp on a foe from above,
+/// and the end of a try when a foe or a hazard gets it (the stage manager's <c>die</c>).
+/// </summary>
+public sealed class StageHero : Component
+{
+    public int punchDamage = 100;
+    public int stompDamage = 100;
+    public float punchReach = 1.5f;
+    public float bounce = 5f;
+    public bool defeated;
+    float facing = 1f;
+    double punchUntil = -1;
+    long punchFrame = -1;
+    Rigidbody? rb;
+    readonly List<StageFoe> foes = new();
+
+    /// <summary>The effect left where the character falls; scene data.</summary>
+    public GameObject? burst;
+
+    public float Facing => facing;
+
+    public bool IsPunching => Time.Now < punchUntil;
+
+    public override void OnFirstFrame()
+    {
+        rb = GetComponent<Rigidbody>();
+        foes.Clear();
+        foes.AddRange(Scene.FindComponents<StageFoe>());
+    }
+
+    public override void OnFrame()
+    {
+        if (Input.GetKey("d") || Input.GetKey("right")) facing = 1f;
+        else if (Input.GetKey("a") || Input.GetKey("left")) facing = -1f;
+        if (Input.GetKeyDown("j")) punch();
+    }
+
+    /// <summary>A short punch in front: every foe within reach takes it.</summary>
+    public void punch()
+    {
+        // The key and the on-screen button may both arrive in one frame: one punch.
+        if (defeated || punchFrame == Time.Frame) return;
+        punchFrame = Time.Frame;
+        punchUntil = Time.Now + 0.2;
+        var me = Position;
+        for (int i = 0; i < foes.Count; i++)
+        {
+            var foe = foes[i];
+            if (!foe.Exists() || !foe.Owner.ActiveInScene) continue;
+            var d = foe.Position - me;
+            if (d.X * facing < -0.2f || MathF.Abs(d.X) > punchReach || MathF.Abs(d.Y) > 1.1f) continue;
+            foe.Strike(punchDamage);
+            if (foe.Exists()) foe.Knock(facing, 1.5f);
+        }
+    }
+
+    public override void OnTriggerEnter(GameObject other)
+    {
+        if (defeated) return;
+        var foe = other.GetComponent<StageFoe>();
+        if (foe == null) return;
+        float vy = rb?.Velocity.Y ?? 0f;
+        if (Position.Y - other.Position.Y > 0.6f && vy <= 0.5f)
+        {
+            foe.Strike(stompDamage);
+            if (rb != null) rb.Velocity = new Vector2(rb.Velocity.X, bounce);
+        }
+        else if (IsPunching)
+        {
+            foe.Strike(punchDamage);
+            if (foe.Exists()) foe.Knock(facing, 1.5f);
+        }
+        else Defeat();
+    }
+
+    /// <summary>This try is over: the character bursts and the stage manager restarts the stage.</summary>
+    public void Defeat()
+    {
+        if (defeated) return;
+        defeated = true;
+        if (burst != null) Instantiate(burst, Position, 0f);
+        Scene.FindComponent<GameManager>()?.die();
+        Owner.SetActive(false);
+    }
+}

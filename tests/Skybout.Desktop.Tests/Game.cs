@@ -1,0 +1,37 @@
+using System.Diagnostics;
+
+namespace Skybout.Desktop.Tests;
+
+/// <summary>The real executable, built with this test project, run as a player's machine would run it.</summary>
+static class Game
+{
+    public static string Dll => Path.Combine(AppContext.BaseDirectory, "skybout.dll");
+
+    public static Process Start(string stdin, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(Dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        // Never the developer's own save, whatever a test forgets to pass.
+        psi.Environment["XDG_DATA_HOME"] = Directory.CreateTempSubdirectory("skybout-data-").FullName;
+        var p = Process.Start(psi)!;
+        p.StandardInput.Write(stdin);
+        p.StandardInput.Close();
+        return p;
+    }
+
+    public static (int Code, string Out, string Err) Run(string stdin, params string[] args)
+    {
+        using var p = Start(stdin, args);
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(TimeSpan.FromMinutes(2)), "the game did not finish");
+        return (p.ExitCode, output, err.Result);
+    }
+}

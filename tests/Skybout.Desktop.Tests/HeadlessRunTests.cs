@@ -1,0 +1,65 @@
+using System.Text.Json;
+
+namespace Skybout.Desktop.Tests;
+
+/// <summary>A few runs of the real executable; the runner itself is tested in-process in the engine tests.</summary>
+public class HeadlessRunTests
+{
+    readonly string prefs = Path.Combine(Directory.CreateTempSubdirectory("skybout-run-").FullName, "prefs.json");
+
+    [Fact]
+    public void A_script_on_standard_input_prints_one_state_line_and_saves()
+    {
+        var (code, output, err) = Game.Run("load Menu_battle8\npref story 1\nwait 0.5\nstate\n",
+            "--headless", "--script", "-", "--prefs", prefs);
+        Assert.True(code == 0, err);
+        var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        var state = JsonDocument.Parse(line).RootElement;
+        Assert.Equal("Menu_battle8", state.GetProperty("scene").GetString());
+        Assert.Equal(22, state.GetProperty("sceneNumber").GetInt32());
+        Assert.Equal(30, state.GetProperty("frame").GetInt32());
+        Assert.Equal(1, state.GetProperty("prefs").GetProperty("story").GetInt32());
+        Assert.NotEqual(0, state.GetProperty("objects").GetArrayLength());
+        Assert.Contains("\"story\": 1", File.ReadAllText(prefs));
+    }
+
+    [Fact]
+    public void An_unknown_command_exits_1_with_an_error_line_after_the_output_so_far()
+    {
+        var (code, output, err) = Game.Run("state\nfly away\nstate\n", "--headless", "--script", "-", "--prefs", prefs, "--scene", "Free_Battle");
+        Assert.Equal(1, code);
+        Assert.Equal("error: line 2: unknown command \"fly\"\n", err);
+        Assert.Equal("free_battle", JsonDocument.Parse(output.Trim()).RootElement.GetProperty("scene").GetString());
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--seed", "many")]
+    [InlineData("--headless", "--script")]
+    public void A_bad_option_prints_the_usage_and_exits_2(params string[] args)
+    {
+        var (code, output, err) = Game.Run("", args);
+        Assert.Equal(2, code);
+        Assert.StartsWith("error: ", err, StringComparison.Ordinal);
+        Assert.Contains("usage: skybout", err);
+        Assert.Equal("", output);
+    }
+
+    [Fact]
+    public void A_missing_script_file_exits_1()
+    {
+        var (code, _, err) = Game.Run("", "--headless", "--script", "/nonexistent/run.txt", "--prefs", prefs);
+        Assert.Equal(1, code);
+        Assert.Equal("error: script file \"/nonexistent/run.txt\" not found\n", err);
+    }
+
+    [Fact]
+    public void The_scene_list_is_printed_with_numbers()
+    {
+        var (code, output, _) = Game.Run("", "--list-scenes");
+        Assert.Equal(0, code);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(88, lines.Length);
+        Assert.Equal(["0 title", "22 Menu_battle8", "32 battle_arena8", "87 pre34_17"], new[] { lines[0], lines[22], lines[32], lines[87] });
+    }
+}

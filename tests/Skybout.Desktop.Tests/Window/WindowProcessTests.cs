@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using static Raylib_cs.Raylib;
+
+namespace Skybout.Desktop.Tests.Window;
+
+/// <summary>The real executable in a window (under Xvfb when no display is set), driven by a script.</summary>
+[Collection(WindowCollection.Name)]
+public class WindowProcessTests
+{
+    internal static (int Code, string Out, string Err) RunGame(string script, params string[] args)
+    {
+        var dir = Directory.CreateTempSubdirectory("skybout-window-");
+        var scriptFile = Path.Combine(dir.FullName, "script.txt");
+        File.WriteAllText(scriptFile, script);
+        var exe = Path.Combine(AppContext.BaseDirectory, "skybout.dll");
+        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = dir.FullName };
+        if (!WindowCollection.HasDisplay)
+        {
+            psi.FileName = "xvfb-run";
+            psi.ArgumentList.Add("-a");
+            psi.ArgumentList.Add("-s");
+            psi.ArgumentList.Add("-screen 0 1280x1024x24");
+            psi.ArgumentList.Add("dotnet");
+        }
+        else psi.FileName = "dotnet";
+        psi.ArgumentList.Add(exe);
+        psi.ArgumentList.Add("--script");
+        psi.ArgumentList.Add(scriptFile);
+        psi.ArgumentList.Add("--prefs");
+        psi.ArgumentList.Add(Path.Combine(dir.FullName, "prefs.json"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(90)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("the window host did not finish its script");
+        }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    static string TempPng(string name) => Path.Combine(Path.GetTempPath(), $"skybout-{name}-{Environment.ProcessId}.png");
+
+    [Fact]
+    public void The_title_scene_opens_in_a_window_and_a_screenshot_shows_it()
+    {
+        var png = TempPng("title");
+        try
+        {
+            var (code, _, err) = RunGame($"frames 5\nscreenshot {png}\n");
+            Assert.True(code == 0, err);
+            var img = LoadImage(png);
+            try
+            {
+                Assert.Equal((1280, 720), (img.Width, img.Height));
+                var colours = new HashSet<uint>();
+                int differing = 0;
+                var first = GetImageColor(img, 0, 0);
+                for (int y = 0; y < img.Height; y += 4)
+                for (int x = 0; x < img.Width; x += 4)
+                {
+                    var c = GetImageColor(img, x, y);
+                    colours.Add((uint)(c.R << 16 | c.G << 8 | c.B));
+                    if (c.R != first.R || c.G != first.G || c.B != first.B) differing++;
+                }
+                Assert.True(colours.Count > 8, $"only {colours.Count} colours: a blank frame");
+                Assert.True(differing > 200, $"only {differing} sampled pixels differ from the corner");
+            }
+            finally
+            {
+                UnloadImage(img);
+            }
+        }
+        finally
+        {
+            File.Delete(png);
+        }
+    }
+
+    [Fact]
+    public void A_screenshot_that_cannot_be_written_is_a_script_error()
+    {
+        var (code, _, err) = RunGame("frames 1\nscreenshot picture.bmp\nstate\n");
+        Assert.Equal(1, code);
+        Assert.Contains("error: line 2: screenshot", err);
+    }
+}

@@ -1,0 +1,167 @@
+using System.Reflection;
+using Skybout.Engine;
+using Skybout.Game.Setup;
+using Skybout.Game.Tests.Shell;
+
+namespace Skybout.Game.Tests.Setup;
+
+public class SelectionTests
+{
+    public static TheoryData<string> Classes => new(SelectionFamily.Rows.Select(r => r.Class.Name));
+
+    static SelectionRoster Row(string cls) => SelectionFamily.Rows.Single(r => r.Class.Name == cls);
+
+    [Theory]
+    [MemberData(nameof(Classes))]
+    public void Each_class_has_exactly_its_rosters_handlers_and_only_panel_and_slider(string cls)
+    {
+        var row = Row(cls);
+        var picks = row.Class.GetMethods(BindingFlags.Instance | BindingFlags.Public)
+            .Where(m => m.Name.StartsWith("player", StringComparison.Ordinal) && m.GetParameters().Length == 0)
+            .Select(m => m.Name).Order().ToList();
+        Assert.Equal(Enumerable.Range(0, row.Roster).Select(i => "player" + i).Order(), picks);
+        foreach (var op in new[] { "random", "load_battle", "reset", "QuitGame" }) Assert.NotNull(row.Class.GetMethod(op, Type.EmptyTypes));
+        foreach (var op in new[] { "menu_player", "Loadlevel" })
+            Assert.NotNull(row.Class.BaseType!.GetMethod(op, BindingFlags.Instance | BindingFlags.NonPublic));
+        var fields = new List<string>();
+        for (var t = row.Class; t != typeof(Component); t = t.BaseType!)
+            fields.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly).Select(f => f.Name));
+        Assert.Equal(["panel", "slider"], fields);
+    }
+
+    [Theory]
+    [MemberData(nameof(Classes))]
+    public void A_pick_on_the_player_scene_leads_on_and_on_the_opponent_scene_loads_the_arena(string cls)
+    {
+        var row = Row(cls);
+        int last = row.Roster - 1;
+        var play = new Play().Do("pref survival 0", "load " + row.PlayerScene, "frames 1");
+        // "Menu_battle" carries GameManager_battle only: GameManager_battle3's picks there would do the same.
+        play.Do("press player" + last);
+        Assert.Equal(last, play.Pref("player_index"));
+        Assert.Equal(row.OpponentScene, play.Scene);
+
+        var asked = play.Do("frames 1").RecordBackgroundLoads();
+        var manager = play.Engine.Scene.FindComponents<SelectionManager>().Single(m => m.GetType() == row.Class);
+        play.Button(row.Class, "player5").ClickAsPerson();
+        Assert.Equal(5, play.Pref("enemy_index"));
+        Assert.Equal(last, play.Pref("player_index"));
+        Assert.Equal([row.Arena], asked);
+        Assert.True(manager.panel!.ActiveSelf);
+        Assert.Equal(row.OpponentScene, play.Scene); // the load runs in the background
+    }
+
+    [Theory]
+    [InlineData("title", "Menu_battle8", "Menu_battle_enemy8", "battle_arena8")]
+    [InlineData("tournament2", "Menu_battle8_2", "Menu_battle8_2_enemy", "battle_arena8_2")]
+    public void Battle_mode_through_the_menus_into_the_assembled_arena(string menu, string players, string opponents, string arena)
+    {
+        var play = new Play().Do("load " + menu, "frames 1", "press Battle_mode");
+        Assert.Equal(players, play.Scene);
+        play.Do("frames 1", "press player5");
+        Assert.Equal(opponents, play.Scene);
+        play.Do("frames 1", "press player12").UntilArena();
+        Assert.Equal(arena, play.Scene);
+        ArenaAssertions.Shows(play, fighter: 5, opponent: 12);
+    }
+
+    [Theory]
+    [InlineData("title", "Menu_battle8", "battle_arena8")]
+    [InlineData("tournament2", "Menu_battle8_2", "battle_arena8_2")]
+    public void A_survival_run_starts_with_opponent_0_and_one_pick_goes_straight_to_the_arena(string menu, string players, string arena)
+    {
+        foreach (var op in new[] { "player3", "random" })
+        {
+            var play = new Play().Do("pref enemy_index 9", "load " + menu, "frames 1", "press Survival", "frames 1");
+            Assert.Equal(players, play.Scene);
+            Assert.Equal(0, play.Pref("enemy_index"));
+            play.Do("press " + op); // straight into the loading sequence, not to the opponent screen
+            if (op == "player3") Assert.Equal(3, play.Pref("player_index"));
+            play.UntilArena();
+            Assert.Equal(arena, play.Scene);
+            ArenaAssertions.Shows(play, fighter: play.Pref("player_index"), opponent: 0);
+        }
+    }
+
+    [Fact]
+    public void Outside_a_survival_run_the_survival_managers_follow_the_family_rule()
+    {
+        var play = new Play().Do("pref survival 0", "pref enemy_index 9", "load Menu_battle8", "frames 1");
+        Assert.Equal(9, play.Pref("enemy_index"));
+        play.Do("press player3");
+        Assert.Equal("Menu_battle_enemy8", play.Scene);
+    }
+
+    [Fact]
+    public void The_shared_opponent_screen_offers_both_arenas()
+    {
+        foreach (var (cls, arena) in new[] { (typeof(GameManager_battle), "battle_arena"), (typeof(GameManager_battle3), "battle_arena2") })
+        {
+            var play = new Play().Do("load Menu_battle", "frames 1", "press player7");
+            Assert.Equal("Menu_battle_enemy", play.Scene);
+            play.Do("frames 1");
+            play.Button(cls, "player12").ClickAsPerson();
+            play.UntilArena();
+            Assert.Equal(arena, play.Scene);
+            ArenaAssertions.Shows(play, fighter: 7, opponent: 12);
+        }
+        // A plain "press" takes the first grid, the first arena's.
+        var first = new Play().Do("load Menu_battle_enemy", "frames 1");
+        var asked = first.RecordBackgroundLoads();
+        first.Do("press player1", "press random");
+        Assert.Equal(["battle_arena", "battle_arena"], asked);
+    }
+
+    [Theory]
+    [MemberData(nameof(Classes))]
+    public void Random_draws_from_0_to_its_bound_excluded(string cls)
+    {
+        var row = Row(cls);
+        var play = new Play(seed: 42).Do("pref survival 0", "load " + row.OpponentScene, "frames 1");
+        play.RecordBackgroundLoads();
+        var manager = play.Engine.Scene.FindComponents<SelectionManager>().Single(m => m.GetType() == row.Class);
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 3000; i++)
+        {
+            manager.random();
+            seen.Add(play.Pref("enemy_index"));
+        }
+        Assert.Equal(Enumerable.Range(0, row.RandomBound), seen.Order());
+        Assert.Equal(row.RandomBound < row.Roster, !seen.Contains(row.Roster - 1));
+    }
+
+    [Fact]
+    public void The_three_short_draws_are_the_second_fifth_and_sixth()
+    {
+        var shortDraws = SelectionFamily.Rows.Where(r => r.RandomBound < r.Roster).Select(r => (r.Class.Name, r.RandomBound));
+        Assert.Equal([("GameManager_battle2", 59), ("GameManager_battle5", 16), ("GameManager_battle6", 70)], shortDraws);
+    }
+
+    [Fact]
+    public void Every_selection_scene_has_its_portrait_grid_random_back_and_a_hidden_loading_panel()
+    {
+        var play = new Play();
+        foreach (var (player, opponent) in Skybout.Game.Scenes.SceneCatalog.SelectionPairs)
+            foreach (var name in new[] { player, opponent })
+            {
+                play.Do("load " + name, "frames 1");
+                var managers = play.Engine.Scene.FindComponents<SelectionManager>();
+                Assert.Equal(name == "Menu_battle_enemy" ? 2 : 1, managers.Count);
+                var buttons = play.Engine.Scene.FindComponents<Button>();
+                foreach (var m in managers)
+                {
+                    var row = SelectionFamily.Of(m.GetType());
+                    Assert.True(row.PlayerScene == name || row.OpponentScene == name);
+                    var picks = buttons.Where(b => b.Target == m && b.OnClick!.StartsWith("player", StringComparison.Ordinal)).ToList();
+                    Assert.Equal(row.Roster, picks.Count);
+                    Assert.All(picks, b => Assert.NotNull(b.Icon));
+                    Assert.Contains(buttons, b => b.Target == m && b.OnClick == "random");
+                    Assert.NotNull(m.slider);
+                    Assert.False(m.panel!.ActiveSelf);
+                }
+                Assert.Contains(buttons, b => b.OnClick == "reset");
+                play.Do("press reset");
+                Assert.Equal(0, play.Engine.Scene.Number);
+            }
+    }
+}

@@ -1,0 +1,169 @@
+using System.Numerics;
+using Skybout.Engine;
+using Skybout.Game.Ads;
+using Skybout.Game.Scenes;
+using Skybout.Game.Story;
+
+namespace Skybout.Game.Tests.Stages;
+
+public class StageContentTests
+{
+    [Theory]
+    [InlineData("start2", 5, "enemy_level1")]
+    [InlineData("level_02", 6, "enemy_level2")]
+    [InlineData("level_03_vorn", 7, "enemy_level3")]
+    [InlineData("level_04", 8, "enemy_level4")]
+    [InlineData("level_final", 9, "enemy_level5")]
+    public void Each_stage_holds_as_many_foes_as_its_counter_and_the_furniture(string stage, int number, string counter)
+    {
+        var engine = StageFixture.Game(stage);
+        engine.Step();
+        var scene = engine.Scene;
+        Assert.Equal(number, scene.Number);
+        var manager = engine.Find<GameManager>();
+        Assert.Equal(manager.Field<int>(counter), scene.FindComponents<deatheffect>().Count);
+        Assert.Equal(scene.FindComponents<deatheffect>().Count, scene.FindComponents<StageFoe>().Count);
+        Assert.Same(manager.Owner.GetComponents<AudioSource>()[0], manager.Field<AudioSource>("audio1"));
+        Assert.NotNull(scene.FindComponent<banner_super>());
+        Assert.All(scene.Objects.Where(o => o.Name is "Ground" or "Ledge"), o => Assert.Equal("Platform", engine.Layers.NameOf(o.Layer)));
+        Assert.NotNull(scene.FindByName("SecretDoor"));
+        Assert.NotNull(scene.FindByName("Pit"));
+    }
+
+    [Theory]
+    [InlineData("start2")]
+    [InlineData("level_04")]
+    public void The_camera_follows_the_runner_across_a_level_wider_than_the_screen(string stage)
+    {
+        var engine = StageFixture.Game(stage);
+        var cam = engine.Find<Camera>();
+        float startX = cam.Owner.Position.X;
+        var plan = StageScenes.Plans[stage];
+        Assert.True(plan.Width > cam.ViewHeight * 16f / 9f * 2);
+        var runner = engine.Scene.FindByName("Player")!;
+        engine.Run(0.2);
+        runner.Position = new Vector2(plan.Width / 2, 6);
+        engine.Run(0.1);
+        Assert.Equal(runner.Position.X, cam.Owner.Position.X, 1);
+        runner.Position = new Vector2(plan.Width - 0.5f, 8);
+        engine.Run(0.1);
+        Assert.Equal(cam.MaxX, cam.Owner.Position.X, 3);
+        Assert.True(cam.MaxX > startX + 10);
+    }
+
+    [Theory]
+    [InlineData("Pit")]
+    [InlineData("Spikes")]
+    public void A_pit_or_spikes_end_the_try_and_the_stage_restarts(string hazard)
+    {
+        var engine = StageFixture.Game("start2");
+        engine.Step();
+        var scene = engine.Scene;
+        var runner = scene.FindByName("Player")!;
+        var spot = scene.FindByName(hazard)!.Position;
+        runner.Position = new Vector2(hazard == "Pit" ? 21.5f : spot.X, hazard == "Pit" ? 0.7f : 0.9f);
+        engine.Run(1.2);
+        Assert.True(runner.GetComponent<StageHero>()!.defeated);
+        Assert.False(runner.ActiveInScene);
+        Assert.Equal(1, scene.Scheduler.CountPending("restart"));
+        engine.Run(2);
+        Assert.NotSame(scene, engine.Scene);
+        Assert.Equal("start2", engine.Scene.Name);
+    }
+
+    [Fact]
+    public void Walking_into_a_foe_ends_the_try_but_landing_on_it_defeats_it_once()
+    {
+        var engine = StageFixture.Game("start2");
+        engine.Step();
+        var scene = engine.Scene;
+        var manager = engine.Find<GameManager>();
+        var foes = scene.FindComponents<StageFoe>();
+        var runner = scene.FindByName("Player")!;
+
+        // Dropped on the first foe from above: a stomp, counted once.
+        foes[0].walkSpeed = 0;
+        runner.Position = foes[0].Position + new Vector2(0, 2.5f);
+        engine.Run(0.8);
+        Assert.True(foes[0].Owner.IsDestroyed);
+        Assert.Equal(1, manager.Field<int>("enemy_level1"));
+        foes[0].Strike(100);
+        Assert.Equal(1, manager.Field<int>("enemy_level1"));
+        Assert.False(runner.GetComponent<StageHero>()!.defeated);
+
+        // Standing in the second one's path without punching: it walks into the runner.
+        runner.Position = foes[1].Position + new Vector2(0.2f, 0.2f);
+        engine.Run(0.3);
+        Assert.True(runner.GetComponent<StageHero>()!.defeated);
+        Assert.Equal(1, scene.Scheduler.CountPending("restart"));
+    }
+
+    [Fact]
+    public void A_boss_survives_hits_until_its_health_is_spent_and_counts_once()
+    {
+        var engine = StageFixture.Game("level_03_vorn");
+        engine.Step();
+        var manager = engine.Find<GameManager>();
+        var vorn = engine.Find<StageFoe>();
+        vorn.Strike(100);
+        vorn.Strike(100);
+        Assert.False(vorn.Owner.IsDestroyed);
+        Assert.Equal(1, manager.Field<int>("enemy_level3"));
+        vorn.Strike(100);
+        vorn.Strike(100);
+        Assert.True(vorn.Owner.IsDestroyed);
+        Assert.Equal(0, manager.Field<int>("enemy_level3"));
+        engine.Run(1.1);
+        Assert.Equal("level_04", engine.Scene.Name);
+    }
+
+    [Theory]
+    [InlineData(1.2f, "d", true)]
+    [InlineData(-1.2f, "d", false)]
+    [InlineData(-1.2f, "a", true)]
+    [InlineData(2.5f, "d", false)]
+    public void A_punch_reaches_the_foe_in_front_only(float offset, string facing, bool hit)
+    {
+        var engine = StageFixture.Game("start2");
+        engine.Step();
+        var foe = engine.Find<StageFoe>();
+        var runner = engine.Scene.FindByName("Player")!;
+        engine.Input.SetKey(facing, true);
+        engine.Step();
+        engine.Input.SetKey(facing, false);
+        foe.walkSpeed = 0;
+        runner.Position = foe.Position + new Vector2(-offset, 0.15f);
+        runner.GetComponent<StageHero>()!.punch();
+        Assert.Equal(hit, foe.Owner.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData("start2", "level_02")]
+    [InlineData("level_final", "endgame")]
+    public void The_secret_door_takes_the_way_by_scene_number(string stage, string next)
+    {
+        var engine = StageFixture.Game(stage);
+        engine.Step();
+        var scene = engine.Scene;
+        var door = scene.FindByName("SecretDoor")!;
+        scene.FindByName("Player")!.Position = door.Position;
+        engine.Run(0.1);
+        Assert.True(door.GetComponent<SecretExit>()!.used);
+        Assert.True(scene.FindByName("SecretMessage")!.ActiveInScene);
+        Assert.Equal(1, scene.Scheduler.CountPending("loadlevel_super"));
+        engine.Run(2);
+        Assert.Equal(next, engine.Scene.Name);
+    }
+
+    [Fact]
+    public void The_closing_scene_offers_the_stages_again_and_the_way_back()
+    {
+        var engine = StageFixture.Game("endgame");
+        engine.Step();
+        Assert.NotNull(engine.Scene.FindComponent<adsbanner>());
+        var again = engine.Scene.FindComponents<Button>().Single(b => b.OnClick == "Open");
+        again.Click();
+        engine.Step();
+        Assert.Equal("start2", engine.Scene.Name);
+    }
+}

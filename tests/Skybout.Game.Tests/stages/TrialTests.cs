@@ -1,0 +1,119 @@
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using Skybout.Engine;
+using Skybout.Game.Combat;
+using Skybout.Game.Scenes;
+using Skybout.Game.Story;
+
+namespace Skybout.Game.Tests.Stages;
+
+public class TrialTests
+{
+    static List<deatheffect> Foes(GameEngine e) => e.Scene.FindComponents<deatheffect>(includeInactive: false);
+
+    [Fact]
+    public void Each_trial_is_at_least_as_hard_as_the_one_before()
+    {
+        for (int level = 1; level < 17; level++)
+        {
+            var a = TrialScenes.PlanOf(level);
+            var b = TrialScenes.PlanOf(level + 1);
+            Assert.True(b.FoesPerWave.Sum() >= a.FoesPerWave.Sum(), $"foes at {level + 1}");
+            Assert.True(b.Health > a.Health);
+            Assert.True(b.FireEvery <= a.FireEvery);
+        }
+        Assert.True(TrialScenes.PlanOf(17).FoesPerWave.Sum() > 3 * TrialScenes.PlanOf(1).FoesPerWave.Sum());
+    }
+
+    [Theory]
+    [InlineData(1, 37, FighterKind.battle_tamufeet_player)]
+    [InlineData(2, 39, FighterKind.battle_player_delvano1)]
+    [InlineData(17, 69, FighterKind.battle_tamufeet_player)]
+    public void Each_trial_follows_its_pre_scene_with_its_hero(int level, int number, FighterKind hero)
+    {
+        var engine = StageFixture.Game($"scene_{level:00}");
+        Assert.Equal(number, engine.Scene.Number);
+        Assert.Equal("pre" + level, engine.SceneList.NameOf(number - 1));
+        Assert.Equal(hero, TrialScenes.HeroOf(level));
+        Assert.NotNull(engine.Scene.FindWithTag("Player"));
+    }
+
+    [Fact]
+    public void Waves_come_one_after_another_and_the_last_one_down_opens_the_next_pre_scene()
+    {
+        var engine = StageFixture.Game("scene_07");
+        var plan = TrialScenes.PlanOf(7);
+        engine.Run(2.9);
+        Assert.Empty(Foes(engine));
+        engine.Run(0.2);
+        for (int w = 0; w < plan.Waves; w++)
+        {
+            var foes = Foes(engine);
+            Assert.Equal(plan.FoesPerWave[w], foes.Count);
+            Assert.All(foes, f => Assert.Equal(plan.Health, f.health2));
+            foreach (var f in foes) f.TakeDamage(plan.Health);
+            engine.Run(0.5);
+            Assert.Empty(Foes(engine));
+            if (w < plan.Waves - 1) engine.Run(1.1);
+        }
+        Assert.True(engine.Find<TrialWaves>().won);
+        Assert.Equal("scene_07", engine.Scene.Name);
+        engine.Run(1.1);
+        Assert.Equal("pre8", engine.Scene.Name);
+    }
+
+    [Fact]
+    public void The_hero_destroyed_starts_the_trial_again_two_seconds_later()
+    {
+        var engine = StageFixture.Game("scene_02");
+        engine.Run(0.5);
+        var scene = engine.Scene;
+        scene.Destroy(scene.FindWithTag("Player")!);
+        engine.Run(1.9);
+        Assert.Same(scene, engine.Scene);
+        Assert.True(engine.Find<TrialWaves>().lost);
+        engine.Run(0.2);
+        Assert.NotSame(scene, engine.Scene);
+        Assert.Equal("scene_02", engine.Scene.Name);
+    }
+
+    [Theory]
+    [InlineData("HitBox", "Untagged", 40)]
+    [InlineData("shot", "fireball", 25)]
+    [InlineData("shot", "fireball2", 0)]
+    public void A_foe_takes_the_heros_hit_box_and_shots(string name, string tag, int lost)
+    {
+        var engine = StageFixture.Game("scene_03");
+        engine.Run(3.1);
+        var foe = Foes(engine)[0];
+        int before = foe.health2;
+        var hit = new GameObject(name) { Tag = tag, LocalPosition = foe.Position };
+        hit.AddComponent(new Rigidbody { Kind = BodyKind.Kinematic });
+        hit.AddComponent(new BoxCollider(0.5f, 0.5f, trigger: true));
+        engine.Scene.Add(hit);
+        engine.Step();
+        Assert.Equal(before - lost, foe.health2);
+    }
+
+    [Fact]
+    public void A_scripted_run_plays_scene_01_to_the_loading_of_pre2()
+    {
+        var plan = TrialScenes.PlanOf(1);
+        var s = new StringBuilder("load scene_01\nwait 3.1\n");
+        for (int w = 0; w < plan.Waves; w++)
+        {
+            for (int i = 0; i < plan.FoesPerWave[w]; i++) s.AppendLine($"call deatheffect.TakeDamage {plan.Health}").AppendLine("wait 0.2");
+            s.AppendLine("state").AppendLine("wait 1.5");
+        }
+        s.AppendLine("state");
+        var engine = GameSetup.CreateEngine(null, 5, new GameLog { WarningSink = TextWriter.Null });
+        engine.Start(0);
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        Assert.True(new ScriptRunner(engine, stdout).Run(new StringReader(s.ToString()), stderr) == 0, stderr.ToString());
+        var scenes = stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("scene").GetString()).ToList();
+        Assert.Equal([.. Enumerable.Repeat("scene_01", plan.Waves), "pre2"], scenes);
+    }
+}
