@@ -1,0 +1,233 @@
+using System.Numerics;
+using Skybout.Desktop.Window;
+using Skybout.Engine;
+using Skybout.Game;
+using Skybout.Game.Content;
+using Skybout.Game.Scenes;
+using static Raylib_cs.Raylib;
+
+namespace Skybout.Desktop;
+
+/// <summary>
+/// `--gallery DIR`: pictures of the game drawn by the real renderer in a hidden window: the cast sheet, the cast in
+/// motion, every arena once per background picture, every menu and selection screen, and the loading panel.
+/// Runs on a fresh in-memory preference store, so nothing a player saved is touched.
+/// </summary>
+public static class Gallery
+{
+    static readonly string[] ArenaNames =
+        ["battle_arena", "battle_arena2", "battle_arena3", "battle_arena5", "battle_arena6", "battle_arena7", "battle_arena8", "battle_arena8_2"];
+
+    // A story pair for each arena, so every picture shows other faces.
+    static readonly (int Player, int Enemy)[] Pairs = [(25, 38), (12, 11), (0, 2), (35, 39), (1, 30), (23, 36), (18, 8), (13, 11)];
+
+    static readonly string[] States =
+        ["idle", "running", "back", "up", "defesa", "attack1", "attack2", "attack3", "attack4", "attack5", "magia", "damage", "dead", "explosao"];
+
+    public static int Run(string dir, TextWriter output, TextWriter errors)
+    {
+        try
+        {
+            Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            errors.WriteLine($"error: gallery folder \"{dir}\": {e.Message}");
+            return 1;
+        }
+        var game = GameSetup.CreateEngine(null, 1);
+        game.Ads.Fill = AdFill.Never;
+        game.Start(0);
+        using var host = new WindowHost(game, hidden: true, withAudio: false);
+        var renderer = host.Renderer;
+        int written = 0, failed = 0;
+
+        void Save(GameEngine engine, string name)
+        {
+            BeginDrawing();
+            renderer.DrawFrame(engine);
+            EndDrawing();
+            var path = Path.Combine(dir, name + ".png");
+            if (Screenshots.SaveCanvas(renderer, path) is { } error)
+            {
+                errors.WriteLine("error: " + error);
+                failed++;
+            }
+            else
+            {
+                output.WriteLine(path);
+                written++;
+            }
+        }
+
+        var sheets = SheetEngine();
+        foreach (var sheet in new[] { "cast", "cast_figures", "cast_in_motion", "loading_panel" })
+        {
+            sheets.Start(sheets.SceneList.Find(sheet));
+            Steps(sheets, 14);
+            Save(sheets, sheet);
+        }
+
+        for (int a = 0; a < ArenaNames.Length; a++)
+        {
+            var bgs = Art.Backgrounds(ArenaNames[a]);
+            for (int k = 0; k < bgs.Count; k++)
+            {
+                var engine = ArenaEngine(game, ArenaNames[a], Pairs[a], k, bgs);
+                Save(engine, $"arena_{ArenaNames[a]}_{k}");
+            }
+        }
+
+        var list = game.SceneList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var name = list.NameOf(i);
+            if (!IsMenu(i, name)) continue;
+            game.Prefs.SetInt("survival", 0);
+            game.Start(i);
+            Steps(game, 20);
+            Save(game, $"menu_{i:00}_{name}");
+        }
+
+        output.WriteLine($"{written} pictures written to {dir}");
+        return failed == 0 ? 0 : 1;
+    }
+
+    /// <summary>The title hub, the mode and chapter menus, the battle hub, the end of the stages and every selection screen.</summary>
+    static bool IsMenu(int number, string name) => number is 0 or 1 or 2 or 3 or 4 or 10 or 11 || name.StartsWith("Menu_battle", StringComparison.Ordinal);
+
+    static void Steps(GameEngine engine, int frames)
+    {
+        for (int f = 0; f < frames; f++)
+        {
+            engine.Step();
+            if (engine.Loader.HasPendingChange) engine.ApplyPendingSceneChange();
+        }
+    }
+
+    /// <summary>
+    /// The real arena with a given pair and background. The arena's own picker draws its picture at random, so the
+    /// picture is set afterwards on the image that shows one of the arena's backgrounds.
+    /// </summary>
+    static GameEngine ArenaEngine(GameEngine game, string arena, (int Player, int Enemy) pair, int background, IReadOnlyList<Sprite> bgs)
+    {
+        game.Prefs.SetInt("story", 0);
+        game.Prefs.SetInt("survival", 0);
+        game.Prefs.SetInt("battlemode", 1);
+        game.Prefs.SetInt("player_index", pair.Player);
+        game.Prefs.SetInt("enemy_index", pair.Enemy);
+        game.Start(game.SceneList.Find(arena));
+        Steps(game, 40);
+        bool set = false;
+        foreach (var img in game.Scene.FindComponents<UIImage>())
+        {
+            if (img.Sprite == null || !bgs.Contains(img.Sprite)) continue;
+            img.Sprite = bgs[background];
+            set = true;
+        }
+        if (set) return game;
+        // An arena still without its fight: show the place itself with the pair in it.
+        var sheets = SheetEngine(arena, pair, bgs[background]);
+        sheets.Start(0);
+        Steps(sheets, 14);
+        return sheets;
+    }
+
+    static GameEngine SheetEngine(string? arena = null, (int Player, int Enemy) pair = default, Sprite? backdrop = null)
+    {
+        var list = new SceneList();
+        if (arena != null) list.Add(arena, s => Place(s, pair, backdrop!));
+        list.Add("cast", CastSheet);
+        list.Add("cast_figures", CastFigures);
+        list.Add("cast_in_motion", CastInMotion);
+        list.Add("loading_panel", Loading);
+        return new GameEngine(new EngineOptions { Scenes = list, Log = new GameLog { WarningSink = TextWriter.Null } });
+    }
+
+    /// <summary>Where the cast sheet shows portrait <paramref name="i"/>: twelve to a row, names beneath.</summary>
+    public static Rect PortraitRect(int i) => new(22 + i % 12 * 104f, 52 + i / 12 * 111f, 92, 92);
+
+    /// <summary>Every fighter's portrait and name on one screen.</summary>
+    public static void CastSheet(Scene scene)
+    {
+        SceneKit.Camera(scene);
+        SceneKit.MenuBackdrop(scene, 3);
+        SceneKit.Text(scene, "The cast of Skybout", new Rect(0, 6, 1280, 44), 34, colour: SceneKit.Accent);
+        for (int i = 0; i < Cast.Count; i++)
+        {
+            var r = PortraitRect(i);
+            var o = new GameObject("portrait" + i);
+            o.AddComponent(new UIImage { Rect = r, Sprite = Art.Portrait(i), Depth = 5 });
+            scene.Add(o);
+            SceneKit.Text(scene, Cast.Get(i).Name, new Rect(r.X - 6, r.Y + 93, 104, 16), 12, name: "name" + i);
+        }
+    }
+
+    static GameObject Fighter(Scene scene, int index, bool opponent, Vector2 at, string state)
+    {
+        var o = new GameObject((opponent ? "enemy" : "fighter") + index) { LocalPosition = at };
+        o.AddComponent(new Animator(state));
+        o.AddComponent(Art.Figure(index, opponent));
+        scene.Add(o);
+        return o;
+    }
+
+    static void CastFigures(Scene scene)
+    {
+        SceneKit.Camera(scene, 16f, new Vector2(0, 0));
+        SceneKit.MenuBackdrop(scene, 1);
+        SceneKit.Text(scene, "Seventy-one fighters", new Rect(0, 6, 1280, 44), 34, colour: SceneKit.Accent);
+        const int perRow = 18;
+        for (int i = 0; i < Cast.Count; i++)
+        {
+            int row = i / perRow, col = i % perRow;
+            var at = new Vector2(-13.6f + col * 1.6f, 4.6f - row * 3.3f);
+            Fighter(scene, i, false, at, i % 3 == 0 ? "idle" : i % 3 == 1 ? "defesa" : "magia");
+        }
+    }
+
+    static void CastInMotion(Scene scene)
+    {
+        SceneKit.Camera(scene, 14f, new Vector2(0, 0));
+        SceneKit.MenuBackdrop(scene, 6);
+        SceneKit.Text(scene, "Every move, both ways round", new Rect(0, 4, 1280, 40), 30, colour: SceneKit.Accent);
+        float ppu = 720 / 14f;
+        for (int k = 0; k < States.Length; k++)
+        {
+            for (int who = 0; who < 2; who++)
+            {
+                int row = who * 2 + k / 7;
+                var at = new Vector2(-10.5f + k % 7 * 3.5f, 4.3f - row * 3.15f);
+                Fighter(scene, who == 0 ? 12 : 38, who == 1, at, States[k]);
+                float cx = 640 + at.X * ppu, cy = 360 - (at.Y - 1.05f) * ppu;
+                SceneKit.Text(scene, States[k], new Rect(cx - 90, cy, 180, 20), 18, name: "state" + row + k);
+            }
+        }
+    }
+
+    /// <summary>The loading panel as a fight loads, over the battle hub's backdrop.</summary>
+    static void Loading(Scene scene)
+    {
+        SceneKit.Camera(scene);
+        SceneKit.MenuBackdrop(scene, 11);
+        var (panel, slider) = SceneKit.LoadingPanel(scene);
+        panel.SetActive(true);
+        slider.Value = 0.62f;
+    }
+
+    static void Place(Scene scene, (int Player, int Enemy) pair, Sprite backdrop)
+    {
+        SceneKit.Camera(scene, 20f, new Vector2(0, 0));
+        SceneKit.Backdrop(scene, backdrop);
+        Fighter(scene, pair.Player, false, new Vector2(-3, -6.6f), "idle");
+        Fighter(scene, pair.Enemy, true, new Vector2(3, -6.6f), "idle");
+        var bar = new GameObject("health");
+        bar.AddComponent(new UIImage { Rect = new Rect(20, 20, 76, 76), Sprite = Art.Portrait(pair.Player), Depth = 5 });
+        scene.Add(bar);
+        var bar2 = new GameObject("health2");
+        bar2.AddComponent(new UIImage { Rect = new Rect(1184, 20, 76, 76), Sprite = Art.Portrait(pair.Enemy), Depth = 5 });
+        scene.Add(bar2);
+        SceneKit.Text(scene, Cast.Get(pair.Player).Name, new Rect(106, 30, 500, 36), 28, UIText.Align.Left);
+        SceneKit.Text(scene, Cast.Get(pair.Enemy).Name, new Rect(674, 30, 500, 36), 28, UIText.Align.Right);
+    }
+}
