@@ -181,6 +181,8 @@ public static class StageScenes
         o.AddComponent(new BoxCollider(0.7f, 1.2f) { Friction = 0 });
         o.AddComponent(new Animator("idle"));
         o.AddComponent(new controller(feet));
+        o.AddComponent(new AudioSource(Sounds.Jump));
+        o.AddComponent(new AudioSource(Sounds.Attack(1)));
         o.AddComponent(new StageHero { burst = burst });
         o.AddComponent(StageArt.Runner());
         o.AddChild(feet);
