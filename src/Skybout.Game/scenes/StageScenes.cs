@@ -97,6 +97,7 @@ public static class StageScenes
         var burst = Burst(pal.Accent);
         foreach (var spot in plan.Foes) Foe(scene, spot, burst);
         var hero = Runner(scene, Start, Burst(new Color(255, 120, 80)));
+        scene.Add("StageTally", new StageTally());
 
         var cam = SceneKit.Camera(scene, ViewHeight, new Vector2(HalfViewWidth - 2f, CameraY), pal.Sky);
         var view = cam.GetComponent<Camera>()!;

@@ -14,9 +14,9 @@ public class StageRunTests(ITestOutputHelper output)
         for (int i = 0; i < GameClock.FramesFor(seconds) / 3; i++) s.AppendLine("tap j").AppendLine("frames 3");
     }
 
-    static void Strikes(StringBuilder s, int count)
+    static void Strikes(StringBuilder s, int count, string call = "StageFoe.Strike")
     {
-        for (int i = 0; i < count; i++) s.AppendLine("call StageFoe.Strike 100").AppendLine("wait 0.3");
+        for (int i = 0; i < count; i++) s.AppendLine($"call {call} 100").AppendLine("wait 0.3");
     }
 
     static List<JsonElement> Play(string script, out string errors)
@@ -42,12 +42,12 @@ public class StageRunTests(ITestOutputHelper output)
         Punching(s, 2.2);
         s.AppendLine("release d").AppendLine("state");
         s.AppendLine("wait 1.2").AppendLine("state");
-        // The rest where a script cannot aim: the foes take the hits through their own glue.
+        // The rest where a script cannot aim: hits through the foes' glue, or straight into their health.
         Strikes(s, 2);
         s.AppendLine("wait 1.1").AppendLine("state");
         Strikes(s, 3); // Vorn takes three
         s.AppendLine("wait 1.1").AppendLine("state");
-        Strikes(s, 3);
+        Strikes(s, 3, "deatheffect.TakeDamage");
         s.AppendLine("wait 1.1").AppendLine("state");
         Strikes(s, 4); // the warden of the gate takes four
         s.AppendLine("wait 1.1").AppendLine("state");
