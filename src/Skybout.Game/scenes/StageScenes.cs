@@ -76,10 +76,7 @@ public static class StageScenes
         scene.Physics.Gravity = new Vector2(0, Gravity);
         SceneKit.Backdrop(scene, null, pal.Sky);
 
-        var manager = new GameObject("GameManager");
-        manager.AddComponent(new AudioSource(Sounds.StageClear));
-        manager.AddComponent(new GameManager());
-        scene.Add(manager);
+        StageManager(scene);
         scene.Add("SceneGlue", new EscapeToTitle());
         scene.Add("banner_super", new banner_super());
         AudioKit.Music(scene, MusicKind.Stage);
@@ -107,6 +104,15 @@ public static class StageScenes
         cam.AddComponent(StageArt.Distance(pal));
 
         Hud(scene, plan.Title, hero.GetComponent<StageHero>()!);
+    }
+
+    /// <summary>The stage manager, with the stage-clear sound as its object's first audio source.</summary>
+    static void StageManager(Scene scene)
+    {
+        var manager = new GameObject("GameManager");
+        manager.AddComponent(new AudioSource(Sounds.StageClear));
+        manager.AddComponent(new GameManager());
+        scene.Add(manager);
     }
 
     static void Wall(Scene scene, float x)
@@ -207,6 +213,8 @@ public static class StageScenes
         scene.Add("adsbanner", new adsbanner());
         AudioKit.Music(scene, MusicKind.Menu);
         var glue = scene.Add("SceneGlue", new EscapeToTitle()).GetComponent<EscapeToTitle>()!;
+        // The stage manager stays on hand here too: the secret chain can run on from the closing scene.
+        StageManager(scene);
         var again = scene.Add("Again", new SceneLink("start2")).GetComponent<SceneLink>()!;
 
         SceneKit.Text(scene, "The End", new Rect(0, 110, 1280, 90), 72, name: "Title");

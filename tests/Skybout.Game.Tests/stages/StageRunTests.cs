@@ -63,4 +63,14 @@ public class StageRunTests(ITestOutputHelper output)
         Assert.True(runner.GetProperty("activeInScene").GetBoolean());
         Assert.True(runner.GetProperty("x").GetDouble() > 25);
     }
+
+    [Theory]
+    [InlineData("level_04", "call GameManager.level\ncall GameManager.level\nwait 3\nstate\ncall GameManager.level\ncall GameManager.level\nwait 1.1\nstate", "level_04 level_final")]
+    [InlineData("endgame", "call GameManager.level\nwait 2\nstate\ncall GameManager.level_super\nwait 2.1\nstate", "endgame free_battle")]
+    [InlineData("level_final", "call GameManager.die\nwait 1\nload start2\nwait 2\nstate", "start2")]
+    public void The_stage_manager_answers_the_scripted_run(string scene, string script, string scenes)
+    {
+        var states = Play($"load {scene}\nframes 1\n{script}\n", out _);
+        Assert.Equal(scenes, string.Join(" ", states.Select(st => st.GetProperty("scene").GetString())));
+    }
 }
