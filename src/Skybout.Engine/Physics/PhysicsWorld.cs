@@ -214,7 +214,8 @@ public sealed class PhysicsWorld
                 ids.Remove(col);
                 col.HasOwnBody = false;
                 if (ownBodies.Remove(col, out var own)) world?.Remove(own);
-                else if (col.Fixture != null && col.Fixture.Body is { } b && world != null && !IsOwnBodyGone(b)) b.Remove(col.Fixture);
+                // Off the carrying body, even one waiting outside the world, unless that body goes too.
+                else if (col.Fixture is { Body: { Tag: GameObject { IsDestroyed: false } } b } && world != null) Detach(world, b, col.Fixture);
                 col.Fixture = null;
             }
             else if (c is Rigidbody rb && rb.Body != null)
@@ -227,7 +228,18 @@ public sealed class PhysicsWorld
         }
     }
 
-    static bool IsOwnBodyGone(Body b) => b.World == null;
+    /// <summary>The library removes fixtures only from bodies in its world: a waiting body steps in for the moment.</summary>
+    static void Detach(World w, Body b, Fixture f)
+    {
+        if (b.World != null)
+        {
+            b.Remove(f);
+            return;
+        }
+        w.Add(b);
+        b.Remove(f);
+        w.Remove(b);
+    }
 
     internal void OnActivationChanged(GameObject o, bool isActive)
     {
