@@ -312,6 +312,7 @@ public class PhysicsTests
         rb.LinearDamping = 0.5f;
         rb.FixedRotation = false;
         rb.Velocity = new Vector2(0, 0);
+        mover.Layer = 31;
         mover.Position = new Vector2(4, 4);
         mover.SetActive(true);
         rb.Velocity = new Vector2(6, 0);
