@@ -87,11 +87,11 @@ public static class StoryScenes
         SceneKit.Backdrop(scene, StoryArt.Backdrop(sky));
 
         // The level's two fighters face each other on a floating ring.
-        scene.Add(new GameObject("Ring") { LocalPosition = new Vector2(0, -2.6f) }).AddComponent(new ShapeRenderer { Size = new Vector2(10f, 0.4f), Fill = sky.Grass });
-        scene.Add(new GameObject("RingRock") { LocalPosition = new Vector2(0, -3.3f) }).AddComponent(new ShapeRenderer { Size = new Vector2(8f, 1f), Fill = sky.Rock });
-        scene.Add(new GameObject("FighterLeft") { LocalPosition = new Vector2(-2.4f, -1.4f) }).AddComponent(Art.Figure(page.Left, false));
+        scene.Add(new GameObject("Ring") { LocalPosition = new Vector2(0, -1.2f) }).AddComponent(new ShapeRenderer { Size = new Vector2(10f, 0.4f), Fill = sky.Grass });
+        scene.Add(new GameObject("RingRock") { LocalPosition = new Vector2(0, -1.6f) }).AddComponent(new ShapeRenderer { Size = new Vector2(8f, 0.5f), Fill = sky.Rock });
+        scene.Add(new GameObject("FighterLeft") { LocalPosition = new Vector2(-2.4f, 0f) }).AddComponent(Art.Figure(page.Left, false));
         // Drawn as an opponent: facing the left-hand fighter.
-        scene.Add(new GameObject("FighterRight") { LocalPosition = new Vector2(2.4f, -1.4f) }).AddComponent(Art.Figure(page.Right, opponent: true));
+        scene.Add(new GameObject("FighterRight") { LocalPosition = new Vector2(2.4f, 0f) }).AddComponent(Art.Figure(page.Right, opponent: true));
         Portrait(scene, page.Left, new Rect(36, 16, 120, 120), UIText.Align.Left);
         Portrait(scene, page.Right, new Rect(1124, 16, 120, 120), UIText.Align.Right);
 
@@ -193,7 +193,8 @@ public static class StoryScenes
     {
         SceneKit.Camera(scene, 20f);
         SceneKit.Backdrop(scene, StoryArt.Backdrop(StoryArt.Dusk));
-        SceneKit.Text(scene, StoryText.FinalHeading, new Rect(0, 120, 1280, 70), 56, name: "Title");
+        SceneKit.Panel(scene, new Rect(110, 108, 1060, 380));
+        SceneKit.Text(scene, StoryText.FinalHeading, new Rect(0, 120, 1280, 70), 56, colour: SceneKit.Accent, name: "Title");
         var text = SceneKit.Text(scene, StoryText.FinalText, new Rect(160, 210, 960, 130), 30, name: "FinalText");
         text.Wrap = true;
         int[] company = [35, 25, 1, 23, 29, 26, 40, 41, 24, 42];
