@@ -1,0 +1,93 @@
+using Skybout.Engine;
+using static Skybout.Game.Tests.Story.StoryFixture;
+
+namespace Skybout.Game.Tests.Story;
+
+/// <summary>Whole stories from their menus to their ends, each fight won by script.</summary>
+public class StoryRunTests
+{
+    static void WinFight(GameEngine engine, string arena, string opponent)
+    {
+        Until(engine, () => engine.Scene.Name == arena, 40);
+        FirstFrame(engine);
+        Script(engine, $"call {opponent}.TakeDamage 2000");
+    }
+
+    static int Playing(GameEngine engine)
+    {
+        var players = engine.Scene.FindComponents<VideoPlayer>();
+        return players.FindIndex(v => v.IsPlaying) + 1;
+    }
+
+    [Fact]
+    public void The_first_tournament_from_Story_to_the_title()
+    {
+        var engine = NewEngine();
+        engine.Start(0);
+        engine.Step();
+        Press(engine, "Story");
+        for (int step = 1; step <= 4; step++)
+        {
+            Assert.Equal("Video_tournament", engine.Scene.Name);
+            FirstFrame(engine);
+            Assert.Equal(step, Pref(engine, "storyscene"));
+            Assert.Equal(17 + step, Pref(engine, "player_index"));
+            Assert.Equal(step, Playing(engine));
+            WinFight(engine, "battle_arena8", "enemy_battle");
+            Until(engine, () => engine.Scene.Name == "Video_tournament", 5);
+        }
+        FirstFrame(engine);
+        Assert.Equal(5, Pref(engine, "storyscene"));
+        Assert.Equal(21, Pref(engine, "player_index"));
+        Assert.Equal(18, Pref(engine, "enemy_index"));
+        Assert.Equal(5, Playing(engine));
+        AssertTime(60.5, UntilSceneLeaves(engine, 62));
+        Assert.Equal(0, engine.Scene.Number);
+    }
+
+    [Fact]
+    public void The_second_tournament_from_Story_to_the_title_after_step_twelve()
+    {
+        var engine = NewEngine();
+        engine.Start(engine.SceneList.Find("tournament2"));
+        engine.Step();
+        Press(engine, "Story");
+        for (int step = 1; step <= 12; step++)
+        {
+            Assert.Equal("Video_tournament2", engine.Scene.Name);
+            FirstFrame(engine);
+            Assert.Equal(step, Pref(engine, "storyscene"));
+            var (player, enemy, _) = Skybout.Game.Story.StoryTables.TournamentTwo[step - 1];
+            Assert.Equal((player, enemy), (Pref(engine, "player_index"), Pref(engine, "enemy_index")));
+            Assert.Equal(step, Playing(engine));
+            WinFight(engine, "battle_arena8_2", "enemy_battle_top2");
+            Until(engine, () => engine.Scene.Name != "battle_arena8_2", 5);
+        }
+        Assert.Equal(0, engine.Scene.Number);
+        Assert.Equal(12, Pref(engine, "storyscene"));
+    }
+
+    [Fact]
+    public void Chapter_two_from_its_first_pre_scene_to_final()
+    {
+        var engine = NewEngine();
+        engine.Start(engine.SceneList.Find("chapter_two"));
+        engine.Step();
+        Press(engine, "newgame");
+        foreach (var row in Skybout.Game.Story.StoryTables.ChapterTwo)
+        {
+            if (row.Player < 0) break;
+            Assert.Equal(row.Scene, engine.Scene.Name);
+            FirstFrame(engine);
+            Assert.Equal(row.Level, Pref(engine, "level"));
+            Assert.Equal(1, Pref(engine, "menu3"));
+            WinFight(engine, "battle_arena3", "enemy_battle");
+            Assert.Equal((row.Player, row.Enemy), (Pref(engine, "player_index"), Pref(engine, "enemy_index")));
+            Until(engine, () => engine.Scene.Name != "battle_arena3", 5);
+        }
+        Assert.Equal("final", engine.Scene.Name);
+        engine.Step();
+        Press(engine, "nextlevel");
+        Assert.Equal("pre34_17", engine.Scene.Name);
+    }
+}
