@@ -17,23 +17,23 @@ public static class StoryScenes
 
     public static void Campaign(Scene scene)
     {
-        BuildChapterMenu(scene, new GameManager4(), "The Campaign", "Both chapters, from the Lantern Road to the Crown", StoryArt.Noon, 33, false);
+        BuildChapterMenu(scene, new GameManager4(), "The Campaign", "Both chapters, from the Lantern Road to the Crown", StoryArt.Noon, 33, false, "Chapter One menu >");
         scene.Add("admob_new", new admob_new());
     }
 
     public static void ChapterOne(Scene scene)
     {
-        BuildChapterMenu(scene, new GameManager2(), StoryText.ChapterOne, "Seventeen rings up to the Crown Arena", StoryArt.Dawn, 17, false);
+        BuildChapterMenu(scene, new GameManager2(), StoryText.ChapterOne, "Seventeen rings up to the Crown Arena", StoryArt.Dawn, 17, false, "Chapter Two menu >");
         scene.Add("admob_wt", new admob_wt());
     }
 
     public static void ChapterTwo(Scene scene)
     {
-        BuildChapterMenu(scene, new GameManager3(), StoryText.ChapterTwo, "Sixteen bouts in the Crown Arena", StoryArt.Storm, 33, true);
+        BuildChapterMenu(scene, new GameManager3(), StoryText.ChapterTwo, "Sixteen bouts in the Crown Arena", StoryArt.Storm, 33, true, "The sky stages >");
         scene.Add("admob_new", new admob_new());
     }
 
-    static void BuildChapterMenu(Scene scene, ChapterMenu menu, string title, string subtitle, StoryArt.Sky sky, int lastLevel, bool levelOneIsChapterTwo)
+    static void BuildChapterMenu(Scene scene, ChapterMenu menu, string title, string subtitle, StoryArt.Sky sky, int lastLevel, bool levelOneIsChapterTwo, string nextLabel)
     {
         SceneKit.Camera(scene, 20f);
         SceneKit.Backdrop(scene, StoryArt.Backdrop(sky));
@@ -61,6 +61,9 @@ public static class StoryScenes
         }
         SceneKit.Text(scene, "Level 01 opens its trial at once; the others open their story first.",
             new Rect(520, 480, 700, 30), 20, name: "LevelsHint");
+
+        // The scene after this one in the list: the menus lead on to each other, the last one to the stages.
+        SceneKit.Button(scene, nextLabel, new Rect(540, 548, 300, 56), menu, nameof(ChapterMenu.nextlevel));
 
         // The hero, standing on a small isle in the corner.
         scene.Add(new GameObject("Isle") { LocalPosition = new Vector2(6.5f, -7.4f) }).AddComponent(new ShapeRenderer { Size = new Vector2(4.5f, 0.5f), Fill = sky.Grass, Depth = 0 });

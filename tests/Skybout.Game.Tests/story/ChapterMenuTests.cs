@@ -100,6 +100,9 @@ public class ChapterMenuTests
     [InlineData(Two, "battle_mode", "Menu_battle", 7, 1)]
     [InlineData(Three, "battle_mode", "Menu_battle", 7, 0)]
     [InlineData(Four, "battle_mode", "Menu_battle", 7, 0)]
+    [InlineData(Four, "nextlevel", Two, 7, 1)]
+    [InlineData(Two, "nextlevel", Three, 7, 1)]
+    [InlineData(Three, "nextlevel", "start2", 7, 1)]
     public void Menu_operations_open_their_scene_at_once(string menu, string op, string scene, int level, int menu3)
     {
         var engine = At(menu, p => { p.SetInt("level", 7); p.SetInt("menu3", 1); });

@@ -91,3 +91,46 @@ public class StoryRunTests
         Assert.Equal("pre34_17", engine.Scene.Name);
     }
 }
+
+public class CampaignRunTests
+{
+    /// <summary>In a trial, every foe that shows up is knocked down at once, until the trial is won.</summary>
+    static void WinTrial(GameEngine engine)
+    {
+        var trial = engine.Scene;
+        for (int i = 0; i < GameClock.FramesFor(120) && engine.Scene == trial; i++)
+        {
+            foreach (var foe in trial.FindComponents<Skybout.Game.Story.deatheffect>(includeInactive: false)) foe.TakeDamage(100000);
+            engine.Step();
+        }
+        Assert.NotSame(trial, engine.Scene);
+    }
+
+    [Fact]
+    public void The_whole_campaign_from_newgame_to_final()
+    {
+        var engine = NewEngine();
+        engine.Start(engine.SceneList.Find("campaign"));
+        FirstFrame(engine);
+        Press(engine, "newgame");
+        for (int level = 1; level <= 17; level++)
+        {
+            Assert.Equal("pre" + level, engine.Scene.Name);
+            UntilSceneLeaves(engine, 21);
+            Assert.Equal($"scene_{level:00}", engine.Scene.Name);
+            WinTrial(engine);
+        }
+        Assert.Equal(17, Pref(engine, "level"));
+        foreach (var row in Skybout.Game.Story.StoryTables.ChapterTwo)
+        {
+            if (row.Player < 0) break;
+            Assert.Equal(row.Scene, engine.Scene.Name);
+            Until(engine, () => engine.Scene.Name == "battle_arena3", 40);
+            FirstFrame(engine);
+            Script(engine, "call enemy_battle.TakeDamage 2000");
+            Until(engine, () => engine.Scene.Name != "battle_arena3", 5);
+        }
+        Assert.Equal("final", engine.Scene.Name);
+        Assert.Equal(33, Pref(engine, "level"));
+    }
+}
