@@ -72,6 +72,36 @@ public class StoryContentTests
         }
     }
 
+    sealed class NullCanvas : ICanvas
+    {
+        public double Time => 0;
+        public void Rect(Rect r, Color c) { }
+        public void RectOutline(Rect r, float thickness, Color c) { }
+        public void RoundedRect(Rect r, float roundness, Color c) { }
+        public void Circle(Vector2 centre, float radius, Color c) { }
+        public void Line(Vector2 a, Vector2 b, float thickness, Color c) { }
+        public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
+        public void Text(string text, Vector2 position, float size, Color c) { }
+        public float MeasureText(string text, float size) => text.Length * size * 0.5f;
+        public void Sprite(Sprite sprite, Rect r, Color tint, bool flipX) { }
+    }
+
+    [Fact]
+    public void Painting_a_clip_or_a_sky_allocates_nothing()
+    {
+        var canvas = new NullCanvas();
+        var screen = new Rect(0, 0, 1280, 720);
+        var clips = new List<VideoClip> { StoryClips.TournamentOne(1), StoryClips.TournamentOne(5), StoryClips.TournamentTwo(7) };
+        var sky = StoryArt.Backdrop(StoryArt.Dusk);
+        foreach (var clip in clips) clip.Paint(canvas, screen, 1);
+        sky.Painter!(canvas, screen, 1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var clip in clips)
+            for (double t = 0; t < clip.Duration; t += 1 / 60.0) clip.Paint(canvas, screen, t);
+        for (int i = 0; i < 600; i++) sky.Painter!(canvas, screen, i / 60f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void The_story_skies_paint_on_any_thread_and_every_time()
     {
