@@ -55,8 +55,8 @@ public static class StoryClips
         readonly string endCard, leftName, rightName;
         readonly float duration;
         readonly StoryArt.Sky sky;
-        readonly FighterLook left, right;
         readonly Sprite leftPortrait, rightPortrait;
+        readonly StoryFigures figures;
         readonly bool shadow, ending;
 
         public ClipPainter(StoryText.Clip text, float duration, StoryArt.Sky sky, bool shadow, bool ending)
@@ -69,8 +69,7 @@ public static class StoryClips
             rightName = shadow ? "Storm shadow" : Cast.Get(text.Right).Name;
             this.duration = duration;
             this.sky = sky;
-            left = Cast.Get(text.Left).Look;
-            right = Cast.Get(text.Right).Look;
+            figures = new StoryFigures(text.Left, text.Right);
             leftPortrait = Art.Portrait(text.Left);
             rightPortrait = Art.Portrait(text.Right);
             this.shadow = shadow;
@@ -89,8 +88,10 @@ public static class StoryClips
             float approach = Math.Clamp((float)(t - 1) / 4f, 0f, 1f);
             float gap = ending ? 120 : 420 - 250 * approach;
             float strikeL = Strike(t, 0), strikeR = Strike(t, 0.9);
-            StoryArt.Fighter(c, left, ringTop + new Vector2(-gap * s, 0), 1.1f * s, true, t, strikeL);
-            StoryArt.Fighter(c, right, ringTop + new Vector2(gap * s, 0), 1.1f * s, ending, t, strikeR, shadow);
+            // A strike is a lunge towards the other fighter.
+            float ppu = 118 * s;
+            figures.Paint(0, c, ringTop + new Vector2((-gap + 60 * strikeL) * s, 0), ppu, t, false);
+            figures.Paint(1, c, ringTop + new Vector2((gap - 60 * strikeR) * s, 0), ppu, t, shadow);
             if (!ending && (strikeL > 0.9f || strikeR > 0.9f))
                 c.Circle(ringTop + new Vector2(0, -130 * s), 26 * s, new Color(255, 255, 220, 200));
 
