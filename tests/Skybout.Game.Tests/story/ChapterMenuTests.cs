@@ -173,7 +173,8 @@ public class ChapterMenuTests
     [Theory]
     [InlineData(Two, 0, "No saved level yet")]
     [InlineData(Two, 5, "Saved: level 5 (Chapter One)")]
-    [InlineData(Two, 20, "Saved level 20 is not in this menu")]
+    [InlineData(Two, 20, "Level 20 is in Chapter Two's menu")]
+    [InlineData(Four, 34, "The campaign is complete")]
     [InlineData(Three, 1, "Continue starts Chapter Two")]
     [InlineData(Four, 20, "Saved: level 20 (Chapter Two)")]
     public void The_menu_says_whether_Continue_has_a_level_to_resume(string menu, int level, string text)
