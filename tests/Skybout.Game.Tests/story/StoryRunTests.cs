@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Skybout.Engine;
 using static Skybout.Game.Tests.Story.StoryFixture;
 
@@ -43,6 +44,24 @@ public class StoryRunTests
         Assert.Equal(5, Playing(engine));
         AssertTime(60.5, UntilSceneLeaves(engine, 62));
         Assert.Equal(0, engine.Scene.Number);
+    }
+
+    [Fact]
+    public void The_first_tournament_as_a_plain_script()
+    {
+        // The way a scenario drives it from outside: fixed waits, fights won by a call, the state line read back.
+        var lines = new List<string> { "load 0", "press Story" };
+        foreach (var (delay, _) in Skybout.Game.Story.StoryTables.TournamentOne[..4])
+            lines.AddRange([$"wait {delay + 0.5}", "call enemy_battle.TakeDamage 2000", "wait 2.5", "state"]);
+        lines.AddRange(["wait 61", "state"]);
+        var engine = NewEngine();
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        Assert.True(new ScriptRunner(engine, output).Run(new StringReader(string.Join('\n', lines)), errors) == 0, errors.ToString());
+        var states = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal(["Video_tournament", "Video_tournament", "Video_tournament", "Video_tournament", "title"], states.Select(s => s.GetProperty("scene").GetString()));
+        Assert.Equal([2, 3, 4, 5, 5], states.Select(s => s.GetProperty("prefs").GetProperty("storyscene").GetInt32()));
+        Assert.Equal([19, 20, 21, 21, 21], states.Select(s => s.GetProperty("prefs").GetProperty("player_index").GetInt32()));
     }
 
     [Fact]
