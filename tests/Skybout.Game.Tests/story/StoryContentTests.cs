@@ -25,6 +25,24 @@ public class StoryContentTests
         public void Sprite(Sprite sprite, Rect r, Color tint, bool flipX) => Shapes++;
     }
 
+    /// <summary>Characters a second a player can read.</summary>
+    const float ReadingSpeed = 38;
+
+    [Fact]
+    public void Every_clip_gives_each_caption_time_to_be_read()
+    {
+        var clips = new List<(StoryText.Clip Text, float Duration)>();
+        for (int i = 0; i < 5; i++) clips.Add((StoryText.TournamentOne[i], Skybout.Game.Story.StoryTables.TournamentOne[i].Delay));
+        for (int i = 0; i < 12; i++) clips.Add((StoryText.TournamentTwo[i], Skybout.Game.Story.StoryTables.TournamentTwo[i].Delay));
+        foreach (var (text, duration) in clips)
+        {
+            // The title card takes the first 3 s and the bout card the last 2 s.
+            float share = (duration - 5) / text.Captions.Length;
+            foreach (var c in text.Captions)
+                Assert.True(StoryText.Names(c).Length / share <= ReadingSpeed, $"{text.Title}: \"{c}\" goes by too fast");
+        }
+    }
+
     [Fact]
     public void Every_level_and_the_epilogue_has_its_page_with_the_names_of_the_cast()
     {
@@ -35,8 +53,10 @@ public class StoryContentTests
             Assert.True(headings.Add(page.Heading), $"level {level} repeats a heading");
             Assert.NotEmpty(page.Captions);
             foreach (var c in page.Captions) Assert.DoesNotContain("{", StoryText.Names(c), StringComparison.Ordinal);
-            // A caption needs at least about two and a half seconds to be read.
-            Assert.True(StoryScenes.Duration(level) / page.Captions.Length >= 2.5f, $"level {level} has too many captions for its time");
+            // Each caption stays long enough to be read at a brisk pace.
+            float share = StoryScenes.Duration(level) / page.Captions.Length;
+            foreach (var c in page.Captions)
+                Assert.True(StoryText.Names(c).Length / share <= ReadingSpeed, $"level {level}: \"{c}\" goes by too fast");
         }
     }
 
