@@ -83,7 +83,7 @@ static class StoryFixture
     }
 
     public static void AssertTime(double expected, double actual) =>
-        Assert.True(Math.Abs(expected - actual) <= 1.5 / GameClock.FramesPerSecond, $"expected {expected} s, took {actual} s");
+        Assert.True(Math.Abs(expected - actual) <= 0.5 / GameClock.FramesPerSecond, $"expected {expected} s, took {actual} s");
 
     public static int Pref(GameEngine engine, string key) => engine.Prefs.GetInt(key);
 }
