@@ -113,8 +113,15 @@ public sealed class Scheduler
                 e.Sequence?.Dispose();
                 continue;
             }
-            if (e.Call != null) e.Call(e.Owner);
-            else if (e.Sequence != null) Advance(e.Owner, e.Sequence);
+            try
+            {
+                if (e.Call != null) e.Call(e.Owner);
+                else if (e.Sequence != null) Advance(e.Owner, e.Sequence);
+            }
+            catch (Exception x) when (GameEngine.Contain(e.Owner, e.Call != null ? "a delayed call" : "a timed sequence", x))
+            {
+                e.Sequence?.Dispose();
+            }
         }
         due.Clear();
     }

@@ -418,7 +418,11 @@ public sealed class PhysicsWorld
     {
         if (!self.ActiveInScene || !delivered.Add(((long)self.Id << 32) | (uint)other.Id)) return;
         var list = self.Components;
-        for (int k = 0; k < list.Count && self.ActiveInScene; k++) list[k].OnTriggerEnter(other);
+        for (int k = 0; k < list.Count && self.ActiveInScene; k++)
+        {
+            try { list[k].OnTriggerEnter(other); }
+            catch (Exception e) when (GameEngine.Contain(list[k], nameof(Component.OnTriggerEnter), e)) { }
+        }
     }
 
     void DispatchContacts()
@@ -440,8 +444,12 @@ public sealed class PhysicsWorld
         var list = self.Components;
         for (int k = 0; k < list.Count; k++)
         {
-            if (begin) list[k].OnCollisionBegin(other);
-            else list[k].OnCollisionEnd(other);
+            try
+            {
+                if (begin) list[k].OnCollisionBegin(other);
+                else list[k].OnCollisionEnd(other);
+            }
+            catch (Exception e) when (GameEngine.Contain(list[k], begin ? nameof(Component.OnCollisionBegin) : nameof(Component.OnCollisionEnd), e)) { }
         }
     }
 
