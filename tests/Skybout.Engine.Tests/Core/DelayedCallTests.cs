@@ -50,6 +50,7 @@ public class DelayedCallTests
     [InlineData(1.1f, 66)]
     [InlineData(2f, 120)]
     [InlineData(-1f, 0)]
+    [InlineData(float.NaN, 0)]
     public void A_call_lands_on_the_frame_its_seconds_name(float seconds, int framesLater)
     {
         var (engine, probe) = Fixture.One(new Probe());
