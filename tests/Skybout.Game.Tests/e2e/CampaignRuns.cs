@@ -76,7 +76,8 @@ public class CampaignRuns
         var (pre, trial) = Pair(run.Do("wait 4.75\nstate\nwait 0.4\nstate"));
         Assert.Equal("pre1", pre.Scene);
         Assert.Equal(("scene_01", 37), (trial.Scene, trial.Number));
-        Assert.Equal("battle_tamufeet_player", Assert.Single(trial.Tagged("Player")));
+        Assert.Single(trial.Tagged("Player"));
+        Assert.True(trial.Fields("battle_tamufeet_player").GetProperty("health").GetInt32() > 0);
 
         // Every foe of every wave down, as the trial's waves come; then the next pre-scene.
         var plan = TrialScenes.PlanOf(1);
