@@ -92,6 +92,48 @@ public class StoryTournamentRuns
         }
     }
 
+    [Fact]
+    public void A_lost_fight_of_the_second_tournament_is_fought_again_and_the_story_goes_on_after_the_win()
+    {
+        var run = new ScriptedRun();
+        run.Do("load tournament2\npress Story\nframes 1");
+        var (_, arena) = Pair(run.Do(Video(17)));
+        var (dead, again) = Pair(run.Do("call player_battle_top2.TakeDamage 100000\nwait 1.9\nstate\nwait 0.2\nstate\n"));
+        Assert.Empty(dead.Tagged("Player"));
+        Assert.Equal(("battle_arena8_2", 33, "fighter0", "enemy2"), (again.Scene, again.Number, again.Ring.Player, again.Ring.Enemy));
+        Assert.Equal((1, 1), (again.Pref("story"), again.Pref("storyscene")));
+        Assert.Equal(arena.Shown + 1, again.Shown); // the fighter's interstitial, loaded during the fight
+
+        var (_, next) = Pair(run.Do(Win("enemy_battle_top2")));
+        Assert.Equal(("Video_tournament2", 2), (next.Scene, next.Pref("storyscene")));
+    }
+
+    [Fact]
+    public void Escape_in_the_second_tournaments_video_leaves_for_the_title_half_a_second_later_with_its_interstitial()
+    {
+        var run = new ScriptedRun();
+        var before = run.One("load tournament2\npress Story\nwait 1\nstate");
+        var (still, title) = Pair(run.Do("tap escape\nwait 0.45\nstate\nwait 0.1\nstate"));
+        Assert.Equal("Video_tournament2", still.Scene);
+        Assert.Equal(("title", 0), (title.Scene, title.Number));
+        Assert.Equal(before.Shown + 1, title.Shown);
+        Assert.Equal((0, 2), (title.Pref("player_index"), title.Pref("enemy_index"))); // the step's pair stays written
+    }
+
+    [Theory]
+    [InlineData("Video_tournament", 1, "load_battle", "battle_arena8")]
+    [InlineData("Video_tournament", 5, "reset", "title")]
+    [InlineData("Video_tournament2", 3, "load_battle", "battle_arena8_2")]
+    public void A_video_scenes_skip_button_goes_on_at_once(string video, int step, string op, string then)
+    {
+        var run = new ScriptedRun();
+        var s = run.One($"pref story 1\npref storyscene {step}\npref player_index 18\npref enemy_index 18\nload {video}\nwait 1\nstate");
+        Assert.Equal(video, s.Scene);
+        var after = run.One($"press {op}\nframes 4\nstate");
+        Assert.Equal(then, after.Scene);
+        Assert.True(after.Time < s.Time + 0.1);
+    }
+
     internal static (State, State) Pair(List<State> states)
     {
         Assert.Equal(2, states.Count);
