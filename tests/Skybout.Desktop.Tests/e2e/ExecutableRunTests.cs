@@ -56,4 +56,12 @@ public class ExecutableRunTests
         Assert.Equal(Shown(states[0]) + 1, Shown(states[1]));
         Assert.Contains("\"battlemode\": 1", File.ReadAllText(prefs));
     }
+
+    [Fact]
+    public void Escape_on_the_title_ends_the_run_and_saves_banner_0()
+    {
+        var states = Play("wait 1\ntap escape\nframes 2\nstate\n");
+        Assert.Empty(states); // the script stops where the game quits
+        Assert.Contains("\"banner\": 0", File.ReadAllText(prefs));
+    }
 }

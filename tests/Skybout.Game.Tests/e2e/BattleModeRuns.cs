@@ -88,4 +88,18 @@ public class BattleModeRuns
         var (_, again) = Pair(run.Do(Kill("player_battle")));
         Assert.Equal(("battle_arena8", "fighter4", "enemy0"), (again.Scene, again.Ring.Player, again.Ring.Enemy));
     }
+
+    [Fact]
+    public void The_campaign_menus_battle_mode_clears_menu3_so_a_lost_fight_returns_to_the_title()
+    {
+        var run = new ScriptedRun();
+        LeaveTheCampaign(run);
+        var pick = run.One("load campaign\npress battle_mode\nstate");
+        Assert.Equal(("Menu_battle", 0), (pick.Scene, pick.Pref("menu3")));
+        var fight = run.One("press player6\npress player9\nwait 0.3\nstate");
+        Assert.StartsWith("battle_arena", fight.Scene);
+        Assert.Equal(("fighter6", "enemy9"), fight.Ring);
+        var (_, after) = Pair(run.Do(Kill("player_battle")));
+        Assert.Equal("title", after.Scene);
+    }
 }

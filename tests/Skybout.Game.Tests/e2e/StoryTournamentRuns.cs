@@ -33,12 +33,14 @@ public class StoryTournamentRuns
             Assert.Equal([step], video.PlayingVideos("manager_video"));
             Assert.Equal("battle_arena8", arena.Scene);
             Assert.Equal(($"fighter{fighter}", "enemy18"), arena.Ring);
+            Assert.Equal(video.Shown, arena.Shown); // this video scene shows no ad
 
             var (dead, next) = Pair(run.Do(Win("enemy_battle")));
             Assert.Equal("battle_arena8", dead.Scene);
             Assert.Empty(dead.Tagged("enemy"));
             Assert.Equal("Video_tournament", next.Scene);
             Assert.Equal((step + 1, Math.Min(fighter + 1, 21), 18), (next.Pref("storyscene"), next.Pref("player_index"), next.Pref("enemy_index")));
+            Assert.Equal(arena.Shown + 1, next.Shown); // the opponent's interstitial at each win
         }
 
         var (last, title) = Pair(run.Do(Video(60.5)));

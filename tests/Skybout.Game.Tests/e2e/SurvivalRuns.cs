@@ -29,10 +29,17 @@ public class SurvivalRuns
             Assert.Equal(arena, dead.Scene);
             Assert.Empty(dead.Tagged("enemy"));
             Assert.Equal(Math.Min(opp + 1, last), next.Pref("enemy_index"));
+            // The first tournament's opponent shows its interstitial at every change (the second's alternate, below).
+            if (opponent == "enemy_battle") Assert.Equal(fight.Shown + 1, next.Shown);
             fight = next;
         }
         Assert.Equal(("title", 0), (fight.Scene, fight.Number));
         Assert.Equal((last, 3), (fight.Pref("enemy_index"), fight.Pref("player_index")));
+
+        // Story after the run: the mode keys change over together.
+        var story = run.One($"load {menu}\npress Story\nstate");
+        Assert.Equal((1, 0, 0), (story.Pref("story"), story.Pref("survival"), story.Pref("battlemode")));
+        if (menu == "title") Assert.Equal((18, 18), (story.Pref("player_index"), story.Pref("enemy_index")));
     }
 
     [Fact]
