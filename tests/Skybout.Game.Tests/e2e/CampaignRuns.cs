@@ -49,6 +49,27 @@ public class CampaignRuns
             Assert.Equal(Math.Min(level + 1, 33), next.Pref("level"));
             Assert.Equal(0, next.Shown); // a campaign win shows no interstitial
         }
+
+        // "final" goes on to the epilogue, which stays until the player goes back.
+        var (epilogue, still) = Pair(run.Do("press nextlevel\nframes 1\nstate\nwait 30\nstate"));
+        Assert.Equal(("pre34_17", 87, 34), (epilogue.Scene, epilogue.Number, epilogue.Pref("level")));
+        Assert.Equal("pre34_17", still.Scene);
+        var title = run.One("press Back\nstate");
+        Assert.Equal(("title", 34), (title.Scene, title.Pref("level")));
+        // Level 34 is resumed by no Continue.
+        Assert.Equal("campaign", run.One("load campaign\npress Continue\nframes 1\nstate").Scene);
+    }
+
+    [Fact]
+    public void Skipping_a_pre_scene_fights_that_levels_own_pair()
+    {
+        var run = new ScriptedRun();
+        run.Do("load chapter_two\npress newgame\nframes 1");
+        ToTheFight(run, 18);
+        Assert.Equal("pre19_2", Pair(run.Do(Win("enemy_battle"))).Item2.Scene);
+        var arena = run.One("wait 1\npress load_battle\nframes 4\nstate");
+        Assert.Equal(("battle_arena3", 19), (arena.Scene, arena.Pref("level")));
+        Assert.Equal(("fighter25", "enemy32"), arena.Ring);
     }
 
     [Fact]
