@@ -94,7 +94,7 @@ public class CampaignRuns
         var run = new ScriptedRun();
         var s = run.One("load campaign\npress newgame\nframes 1\nstate");
         Assert.Equal(("pre1", 1), (s.Scene, s.Pref("level")));
-        var (pre, trial) = Pair(run.Do("wait 4.75\nstate\nwait 0.4\nstate"));
+        var (pre, trial) = Pair(run.Do("wait 4.9\nstate\nwait 0.2\nstate"));
         Assert.Equal("pre1", pre.Scene);
         Assert.Equal(("scene_01", 37), (trial.Scene, trial.Number));
         Assert.Single(trial.Tagged("Player"));

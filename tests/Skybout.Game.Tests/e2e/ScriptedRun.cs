@@ -35,6 +35,15 @@ sealed class ScriptedRun
         return printed.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(State.Parse).ToList();
     }
 
+    /// <summary>Runs a script that must fail; returns its error line.</summary>
+    public string Fails(string script)
+    {
+        var errors = new StringWriter();
+        Assert.Equal(1, runner.Run(new StringReader(script), errors));
+        stdout.GetStringBuilder().Clear();
+        return errors.ToString();
+    }
+
     /// <summary>Runs the script and returns its one state line.</summary>
     public State One(string script) => Assert.Single(Do(script));
 }
@@ -71,6 +80,9 @@ sealed class State
 
     /// <summary>The fighter and the opponent in the ring: the one active object of each tag.</summary>
     public (string Player, string Enemy) Ring => (Assert.Single(Tagged("Player")), Assert.Single(Tagged("enemy")));
+
+    /// <summary>The height of the first object of this name.</summary>
+    public double Y(string objectName) => Objects.First(o => o.GetProperty("name").GetString() == objectName).GetProperty("y").GetDouble();
 
     /// <summary>The fields of the first component of this class on an object active in the scene.</summary>
     public JsonElement Fields(string type) => Objects
