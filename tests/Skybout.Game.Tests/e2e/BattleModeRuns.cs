@@ -102,4 +102,34 @@ public class BattleModeRuns
         var (_, after) = Pair(run.Do(Kill("player_battle")));
         Assert.Equal("title", after.Scene);
     }
+
+    [Theory]
+    [InlineData("Menu_battle", "Menu_battle_enemy", "battle_arena")]
+    [InlineData("Menu_battle2", "Menu_battle_enemy2", "battle_arena2")]
+    [InlineData("Menu_battle5", "Menu_battle_enemy5", "battle_arena5")]
+    [InlineData("Menu_battle6", "Menu_battle_enemy6", "battle_arena6")]
+    [InlineData("Menu_battle7", "Menu_battle_enemy7", "battle_arena7")]
+    public void The_other_rosters_lead_from_their_pick_to_their_arena_and_a_win_to_the_title(string players, string opponents, string arena)
+    {
+        var run = new ScriptedRun();
+        var pick = run.One($"load {players}\nframes 1\npress player1\nstate");
+        Assert.Equal((opponents, 1), (pick.Scene, pick.Pref("player_index")));
+        var fight = run.One("press player2\nwait 0.3\nstate");
+        Assert.Equal((arena, "fighter1", "enemy2"), (fight.Scene, fight.Ring.Player, fight.Ring.Enemy));
+        var (_, after) = Pair(run.Do(Kill("enemy_battle")));
+        Assert.Equal(("title", fight.Shown + 1), (after.Scene, after.Shown));
+    }
+
+    [Theory]
+    [InlineData("Menu_battle5", "title")]          // its loading ends the campaign's fights
+    [InlineData("Menu_battle6", "battle_arena6")]  // "menu3" stays 1: the lost fight is fought again
+    public void With_menu3_left_by_the_campaign_only_the_fifth_roster_clears_it(string players, string afterLoss)
+    {
+        var run = new ScriptedRun();
+        LeaveTheCampaign(run);
+        var fight = run.One($"load {players}\nframes 1\npress player1\npress player2\nwait 0.3\nstate");
+        Assert.Equal(afterLoss == "title" ? 0 : 1, fight.Pref("menu3"));
+        var (_, after) = Pair(run.Do(Kill("player_battle")));
+        Assert.Equal(afterLoss, after.Scene);
+    }
 }
