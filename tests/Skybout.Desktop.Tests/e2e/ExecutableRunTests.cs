@@ -64,4 +64,22 @@ public class ExecutableRunTests
         Assert.Empty(states); // the script stops where the game quits
         Assert.Contains("\"banner\": 0", File.ReadAllText(prefs));
     }
+
+    [Fact]
+    public void The_same_script_and_seed_replay_the_same_fight_to_the_last_field()
+    {
+        var s = new StringBuilder("press Battle_mode\npress player5\npress player12\nwait 1\nhold d\n");
+        for (int i = 0; i < 20; i++) s.Append("press attack_player\nwait 0.3\n").Append(i % 5 == 0 ? "tap up\npress shoot\n" : "");
+        s.Append("release d\nwait 3\nstate\n");
+        string Output()
+        {
+            var (code, output, err) = Game.Run(s.ToString(), "--headless", "--script", "-", "--seed", "9",
+                "--prefs", Path.Combine(Directory.CreateTempSubdirectory("skybout-e2e-").FullName, "prefs.json"));
+            Assert.True(code == 0, err);
+            return output;
+        }
+        string first = Output();
+        Assert.Contains("\"scene\":\"battle_arena8\"", first);
+        Assert.Equal(first, Output());
+    }
 }
