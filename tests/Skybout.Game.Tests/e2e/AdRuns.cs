@@ -60,4 +60,17 @@ public class AdRuns
         Assert.Equal("title", closed.Scene);
         Assert.Equal(later.Time + 2 / 60.0, closed.Time, 5);
     }
+
+    [Fact]
+    public void The_second_tournaments_fight_waits_beneath_the_video_scenes_interstitial_until_it_is_closed()
+    {
+        var run = new ScriptedRun();
+        var (shown, later) = Pair(run.Do("ads autoclose off\nload tournament2\npress Story\nwait 17.2\nstate\nwait 5\nstate"));
+        Assert.Equal(("Video_tournament2", 1), (shown.Scene, shown.Shown));
+        Assert.True(later.Root.GetProperty("ads").GetProperty("showing").GetBoolean());
+        Assert.Equal(("Video_tournament2", shown.Time), (later.Scene, later.Time));
+
+        var fight = run.One("ads close\nframes 4\nstate");
+        Assert.Equal(("battle_arena8_2", "fighter0", "enemy2"), (fight.Scene, fight.Ring.Player, fight.Ring.Enemy));
+    }
 }
