@@ -132,4 +132,24 @@ public class BattleModeRuns
         var (_, after) = Pair(run.Do(Kill("player_battle")));
         Assert.Equal(afterLoss, after.Scene);
     }
+
+    [Fact]
+    public void A_fight_can_be_won_with_the_attack_button_alone()
+    {
+        var run = new ScriptedRun();
+        var fight = Into(run, "title");
+        // Keep punching, a press every third frame, until the opponent falls (a minute at most).
+        for (int i = 0; i < 1200 && run.Engine.Scene.Name == "battle_arena8"; i++)
+        {
+            var opponent = run.Engine.Scene.FindComponents<Skybout.Game.Combat.enemy_battle>(includeInactive: false);
+            if (opponent.Count == 0) break;
+            run.Do("press attack_player\nframes 3");
+        }
+        var dead = run.One("state");
+        Assert.Equal("battle_arena8", dead.Scene);
+        Assert.Empty(dead.Tagged("enemy"));
+        Assert.Equal("fighter5", Assert.Single(dead.Tagged("Player"))); // still standing
+        var (_, after) = Pair(run.Do("wait 1.9\nstate\nwait 0.2\nstate"));
+        Assert.Equal(("title", fight.Shown + 1), (after.Scene, after.Shown));
+    }
 }
