@@ -22,6 +22,7 @@ public static class Program
             ClearBackground(new Color(16, 20, 38, 255));
             DrawText("Skybout", 540, 320, 40, Color.White);
             EndDrawing();
+            Console.WriteLine("drawn");
         }
         CloseWindow();
         return 0;

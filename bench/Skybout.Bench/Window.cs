@@ -33,7 +33,7 @@ static class Window
         string game = Path.Combine(Root, "src/Skybout.Desktop/bin/Release/net10.0/skybout.dll");
         string bare = Path.Combine(Root, "bench/Skybout.BareWindow/bin/Release/net10.0/Skybout.BareWindow.dll");
         var script = Path.GetTempFileName();
-        File.WriteAllText(script, "frames 1\n");
+        File.WriteAllText(script, "frames 1\nstate\n");
         var prefs = Path.Combine(Path.GetTempPath(), "skybout-bench-prefs.json");
         var ours = new List<double>();
         var theirs = new List<double>();
@@ -51,16 +51,19 @@ static class Window
         figures.Add("startup_ratio", ratio, "x", "<= 2.0", ratio <= 2.0);
     }
 
+    /// <summary>Process start until its first line on standard output, printed right after its first drawn frame.</summary>
     static double Time(string exe, string args)
     {
         var psi = new ProcessStartInfo(exe, args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.Environment["SKYBOUT_NO_AUDIO"] = "1";
         var sw = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        p.StandardOutput.ReadLine();
+        double ms = sw.Elapsed.TotalMilliseconds;
         p.StandardOutput.ReadToEnd();
-        p.StandardError.ReadToEnd();
         p.WaitForExit();
-        return sw.Elapsed.TotalMilliseconds;
+        return ms;
     }
 
     /// <summary>Draw times of our renderer mid-fight and on a selection screen, vsync off, uncapped.</summary>
