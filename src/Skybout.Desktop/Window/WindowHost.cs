@@ -96,11 +96,11 @@ public sealed partial class WindowHost : IDisposable
             }
             else if (!OpenMenus(press, mouse, click))
             {
-                MenuFocusKeys(press);
+                bool focusPressed = MenuFocusKeys(press);
                 if (IsWindowFocused())
                 {
                     devices.Poll(engine);
-                    buttonKeys.Update(engine, pointer, RaylibKeyEdge);
+                    buttonKeys.Update(engine, pointer, KeyEdge, focusPressed ? "enter" : null);
                 }
                 else devices.ReleaseAll(engine);
                 pointer.Update(engine, mouse, IsMouseButtonDown(MouseButton.Left), click, IsMouseButtonReleased(MouseButton.Left));
@@ -167,17 +167,22 @@ public sealed partial class WindowHost : IDisposable
         if (press.Screenshot) screenshotPending = true;
     }
 
-    void MenuFocusKeys(in HostPresses press)
+    /// <summary>Focus keys in menus; true when Enter / A pressed the focused button.</summary>
+    bool MenuFocusKeys(in HostPresses press)
     {
         // Only menus: in a fight or a stage the direction keys belong to the fighter.
-        if (!IsMenuScene(engine.Scene)) return;
+        if (!IsMenuScene(engine.Scene)) return false;
         if (press.Tab) focus.Next(engine.Scene);
         else if (press.Up) focus.Move(engine.Scene, new Vector2(0, -1));
         else if (press.Down) focus.Move(engine.Scene, new Vector2(0, 1));
         else if (press.Left) focus.Move(engine.Scene, new Vector2(-1, 0));
         else if (press.Right) focus.Move(engine.Scene, new Vector2(1, 0));
         else if (press.Accept && focus.Current(engine.Scene) is { } b && engine.Ads.Showing == null)
+        {
             pointer.Apply(engine, b, PointerInput.ButtonAction.Click);
+            return true;
+        }
+        return false;
     }
 
     bool IsMenuScene(Scene s)
@@ -197,8 +202,24 @@ public sealed partial class WindowHost : IDisposable
 
     void OnVibrated() => shakeUntil = engine.Frame + ShakeFrames;
 
-    static (bool Pressed, bool Released) RaylibKeyEdge(string name) =>
-        KeyMap.KeyOf(name) is { } k ? (IsKeyPressed(k), IsKeyReleased(k)) : (false, false);
+    static readonly Func<string, (bool Pressed, bool Released)> KeyEdge = RaylibKeyEdge;
+
+    static (bool Pressed, bool Released) RaylibKeyEdge(string name)
+    {
+        bool pressed = false, released = false;
+        if (KeyMap.KeyOf(name) is { } k)
+        {
+            pressed = IsKeyPressed(k);
+            released = IsKeyReleased(k);
+        }
+        // A on a gamepad works what Enter works.
+        if (name == "enter" && DeviceInput.Gamepad() is int pad and >= 0)
+        {
+            pressed |= IsGamepadButtonPressed(pad, Raylib_cs.GamepadButton.RightFaceDown);
+            released |= IsGamepadButtonReleased(pad, Raylib_cs.GamepadButton.RightFaceDown);
+        }
+        return (pressed, released);
+    }
 
     string? KeyHint(Button b)
     {
