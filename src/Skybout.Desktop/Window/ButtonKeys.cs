@@ -29,7 +29,7 @@ public sealed class ButtonKeys
             var (pressed, released) = edge(key);
             if (!pressed && !released) continue;
             var b = Find(engine.Scene, op);
-            if (b != null) Work(engine, pointer, b, pressed);
+            if (b != null) Work(engine, pointer, b, pressed, released);
         }
         handled.Clear();
         var objects = engine.Scene.Objects;
@@ -43,7 +43,7 @@ public sealed class ButtonKeys
                 if (Array.IndexOf(GameKeys, key) >= 0 || handled.Contains(key) || key == consumed) continue;
                 handled.Add(key);
                 var (pressed, released) = edge(key);
-                if (pressed || released) Work(engine, pointer, b, pressed);
+                if (pressed || released) Work(engine, pointer, b, pressed, released);
                 // The press may have changed the scene.
                 if (objects != engine.Scene.Objects) return;
             }
@@ -56,15 +56,17 @@ public sealed class ButtonKeys
         return false;
     }
 
-    static void Work(GameEngine engine, PointerInput pointer, Button b, bool pressed)
+    static void Work(GameEngine engine, PointerInput pointer, Button b, bool pressed, bool released)
     {
         if (!b.Interactable) return;
         if (b.OnClick != null || !b.IsHoldButton)
         {
             if (pressed) pointer.Apply(engine, b, PointerInput.ButtonAction.Click);
+            return;
         }
-        else if (pressed) pointer.Apply(engine, b, PointerInput.ButtonAction.Down);
-        else if (b.IsHeld) pointer.Apply(engine, b, PointerInput.ButtonAction.Up);
+        if (pressed) pointer.Apply(engine, b, PointerInput.ButtonAction.Down);
+        // A tap presses and lets go in the same frame.
+        if (released && b.IsHeld) pointer.Apply(engine, b, PointerInput.ButtonAction.Up);
     }
 
     public static Button? Find(Scene scene, string op)

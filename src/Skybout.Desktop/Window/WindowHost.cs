@@ -84,6 +84,7 @@ public sealed partial class WindowHost : IDisposable
     {
         while (!engine.QuitRequested && !WindowShouldClose())
         {
+            KeyPresses.Poll();
             var press = HostPresses.FromDevices(Settings.PauseKey);
             var mouse = Letterbox.ToCanvas(GetMousePosition(), GetScreenWidth(), GetScreenHeight());
             bool click = IsMouseButtonPressed(MouseButton.Left);
@@ -139,6 +140,7 @@ public sealed partial class WindowHost : IDisposable
                     e.Quit();
                     return;
                 }
+                KeyPresses.Poll();
                 var press = scriptedPresses.Read(e.Input, Settings.PauseKey);
                 WindowKeys(press);
                 if (overlays.Count > 0) Navigate(press);
@@ -209,8 +211,8 @@ public sealed partial class WindowHost : IDisposable
         bool pressed = false, released = false;
         if (KeyMap.KeyOf(name) is { } k)
         {
-            pressed = IsKeyPressed(k);
-            released = IsKeyReleased(k);
+            pressed = KeyPresses.Pressed(k);
+            released = KeyPresses.Released(k);
         }
         // A on a gamepad works what Enter works.
         if (name == "enter" && DeviceInput.Gamepad() is int pad and >= 0)
