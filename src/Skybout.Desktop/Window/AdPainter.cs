@@ -47,6 +47,7 @@ public static class AdPainter
         Centred(font, c.Headline, card, card.Y + 150, 72, c.Accent);
         Centred(font, c.Line, card, card.Y + 270, 30, Color.White);
         Centred(font, "Now in Skybout, from the title screen.", card, card.Y + 330, 24, new Color(220, 220, 230));
+        Centred(font, "Close: the X, Enter or Esc", card, card.Y + card.H - 60, 20, new Color(200, 200, 210));
         Tag(card, font);
         var x = CloseButton;
         canvas.Circle(x.Centre, x.W / 2, new Color(20, 20, 28, 230));

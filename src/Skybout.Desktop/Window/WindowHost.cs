@@ -95,6 +95,12 @@ public sealed partial class WindowHost : IDisposable
                 if (overlays.Count > 0) Navigate(press);
                 accumulator = 0;
             }
+            else if (engine.Ads.Showing != null && (press.Accept || press.Back))
+            {
+                pointer.CloseAd(engine);
+                // The key that closed the ad is not the game's.
+                devices.MaskHeld();
+            }
             else if (!OpenMenus(press, mouse, click))
             {
                 bool focusPressed = MenuFocusKeys(press);
