@@ -24,6 +24,7 @@ public static class Program
             for (int i = 0; i < list.Count; i++) Console.WriteLine($"{i} {list.NameOf(i)}");
             return 0;
         }
+        if (options.Gallery != null) return Gallery.Run(options.Gallery, Console.Out, Console.Error);
         var engine = GameSetup.CreateEngine(options.Prefs ?? PreferenceStore.DefaultPath(), options.Seed);
         int start = 0;
         if (options.Scene != null)

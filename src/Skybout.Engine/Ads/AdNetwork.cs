@@ -103,12 +103,13 @@ public sealed class AdNetwork
         for (int i = banners.Count - 1; i >= 0; i--) banners[i].Tick(clock);
         for (int i = interstitials.Count - 1; i >= 0; i--) interstitials[i].Tick(clock);
         banners.RemoveAll(b => b.IsDestroyed);
-        // An interstitial of a scene that is gone is unreachable once its load has finished.
+        // An interstitial of a scene that is gone is unreachable once its load has finished, or at once when the
+        // network will never answer it (kept, it would hold its whole scene for the rest of the session).
         for (int i = interstitials.Count - 1; i >= 0; i--)
         {
             var x = interstitials[i];
             if (x.IsShowing) continue;
-            if (x.IsDestroyed || (x.Scene != engine.Scene && !x.IsLoading)) interstitials.RemoveAt(i);
+            if (x.IsDestroyed || (x.Scene != engine.Scene && (!x.IsLoading || x.NeverAnswers))) interstitials.RemoveAt(i);
         }
         if (Showing != null && closeCountdown >= 0 && closeCountdown-- == 0) CloseShowing();
     }
@@ -233,6 +234,7 @@ public sealed class Interstitial
     public bool IsDestroyed { get; private set; }
     public bool IsShowing => network.Showing == this;
     internal bool IsLoading => loading;
+    internal bool NeverAnswers => loading && due == double.MaxValue;
     bool loaded;
 
     public event EventHandler<EventArgs>? OnAdClosed;

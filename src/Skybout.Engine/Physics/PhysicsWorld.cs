@@ -14,9 +14,13 @@ public sealed class PhysicsWorld
 {
     readonly Scene scene;
     readonly List<Rigidbody> bodies = new();
+    readonly List<Rigidbody> live = new();
+    readonly List<long> forget = new();
+    RayCastReportFixtureDelegate? rayCallback;
     readonly List<Collider> active = new();
     readonly List<(Collider A, Collider B, bool Begin)> contactEvents = new();
     readonly List<(Collider A, Collider B)> enters = new();
+    readonly HashSet<long> delivered = new();
     HashSet<long> overlaps = new();
     HashSet<long> nextOverlaps = new();
     readonly Dictionary<Collider, int> ids = new();
@@ -52,6 +56,9 @@ public sealed class PhysicsWorld
 
     internal void Build()
     {
+        // Fighters move at tens of units per second and triggers are ours: continuous collision buys nothing and
+        // allocates on every dynamic-versus-static contact.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
         world = new World(new AVec(Gravity.X, Gravity.Y));
         world.ContactManager.ContactFilter = Filter;
         world.ContactManager.BeginContact = OnBegin;
@@ -106,23 +113,41 @@ public sealed class PhysicsWorld
         body.Tag = o;
         var v = rb.StoredVelocity;
         body.LinearVelocity = new AVec(v.X, v.Y);
-        body.Enabled = o.ActiveInScene;
         rb.Body = body;
         bodies.Add(rb);
+        // An inactive object's body waits outside the world, so it costs the step nothing.
+        if (o.ActiveInScene) live.Add(rb);
+        else world!.Remove(body);
+    }
+
+    void SetLive(Rigidbody rb, bool isActive)
+    {
+        var body = rb.Body!;
+        bool inWorld = body.World != null;
+        if (isActive && !inWorld)
+        {
+            world!.Add(body);
+            live.Add(rb);
+        }
+        else if (!isActive && inWorld)
+        {
+            world!.Remove(body);
+            live.Remove(rb);
+        }
     }
 
     void CreateFixture(Collider col)
     {
         var ownerObj = col.BodyOwner;
         Body body;
-        AVec offset;
+        Vector2 offset;
         if (ownerObj != null)
         {
             var rb = ownerObj.GetComponent<Rigidbody>()!;
             if (rb.Body == null) CreateBody(rb);
             body = rb.Body!;
-            var local = ownerObj.InverseTransformPoint(col.WorldCentre);
-            offset = new AVec(local.X * ownerObj.Facing, local.Y);
+            // Bodies never turn: a mirrored object's colliders are placed where the mirror puts them (see Reshape).
+            offset = col.WorldCentre - ownerObj.Position;
         }
         else
         {
@@ -131,23 +156,47 @@ public sealed class PhysicsWorld
             body.Tag = col.Owner;
             body.Enabled = col.Owner.ActiveInScene;
             ownBodies[col] = body;
-            offset = AVec.Zero;
+            col.HasOwnBody = true;
+            offset = Vector2.Zero;
         }
+        AttachShape(col, body, offset);
+    }
+
+    static void AttachShape(Collider col, Body body, Vector2 offset)
+    {
+        var at = new AVec(offset.X, offset.Y);
         Fixture f = col switch
         {
-            BoxCollider b => body.CreateRectangle(b.Size.X, b.Size.Y, col.Density, offset),
-            CircleCollider c => body.CreateCircle(c.Radius, col.Density, offset),
+            BoxCollider b => body.CreateRectangle(b.Size.X, b.Size.Y, col.Density, at),
+            CircleCollider c => body.CreateCircle(c.Radius, col.Density, at),
             _ => throw new NotSupportedException(col.GetType().Name),
         };
         f.Friction = col.Friction;
         f.Restitution = col.Restitution;
         f.Tag = col;
         col.Fixture = f;
-        if (body.BodyType == BodyType.Dynamic && ownerObj != null)
+        col.FixtureOffset = offset;
+        col.FixtureShape = col.ShapeKey;
+        if (body.BodyType == BodyType.Dynamic && body.Tag is GameObject o && o.GetComponent<Rigidbody>() is { Mass: > 0 } rb)
+            body.Mass = rb.Mass; // our mass setting wins over the fixture density
+    }
+
+    /// <summary>
+    /// Solid colliders carried by a body follow their object: a mirror (rotation -180), a moved child or a new size
+    /// rebuilds the shape on the body. Nothing is rebuilt while nothing changes.
+    /// </summary>
+    void Reshape()
+    {
+        for (int i = 0; i < active.Count; i++)
         {
-            // Our mass setting wins over the fixture density.
-            var rb = ownerObj.GetComponent<Rigidbody>()!;
-            if (rb.Mass > 0) body.Mass = rb.Mass;
+            var col = active[i];
+            if (col.Fixture is not { } f || col.HasOwnBody) continue;
+            var ownerObj = col.BodyOwner;
+            if (ownerObj == null || f.Body is not { } body) continue;
+            var want = col.WorldCentre - ownerObj.Position;
+            if (Vector2.DistanceSquared(want, col.FixtureOffset) < 1e-8f && col.ShapeKey == col.FixtureShape) continue;
+            body.Remove(f);
+            AttachShape(col, body, want);
         }
     }
 
@@ -159,15 +208,17 @@ public sealed class PhysicsWorld
             {
                 RemoveActive(col);
                 ids.Remove(col);
+                col.HasOwnBody = false;
                 if (ownBodies.Remove(col, out var own)) world?.Remove(own);
                 else if (col.Fixture != null && col.Fixture.Body is { } b && world != null && !IsOwnBodyGone(b)) b.Remove(col.Fixture);
                 col.Fixture = null;
             }
             else if (c is Rigidbody rb && rb.Body != null)
             {
-                world?.Remove(rb.Body);
+                if (rb.Body.World != null) world?.Remove(rb.Body);
                 rb.Body = null;
                 bodies.Remove(rb);
+                live.Remove(rb);
             }
         }
     }
@@ -181,8 +232,8 @@ public sealed class PhysicsWorld
         {
             switch (c)
             {
-                case Rigidbody { Body: { } body }:
-                    body.Enabled = isActive;
+                case Rigidbody { Body: not null } rb:
+                    SetLive(rb, isActive);
                     break;
                 case Collider col:
                     if (isActive) AddActive(col); else RemoveActive(col);
@@ -224,7 +275,16 @@ public sealed class PhysicsWorld
         active.RemoveAt(last);
         c.ActiveIndex = -1;
         // Forget its overlaps, so switching it on again inside another collider reports anew.
-        if (ids.TryGetValue(c, out int id)) overlaps.RemoveWhere(k => (int)(k >> 32) == id || (int)(k & 0xffffffff) == id);
+        if (ids.TryGetValue(c, out int id)) ForgetOverlaps(id);
+    }
+
+    void ForgetOverlaps(int id)
+    {
+        // No closure: this runs whenever a hit box switches off.
+        forget.Clear();
+        foreach (long k in overlaps)
+            if ((int)(k >> 32) == id || (int)(k & 0xffffffff) == id) forget.Add(k);
+        for (int i = 0; i < forget.Count; i++) overlaps.Remove(forget[i]);
     }
 
     // ---- stepping ----
@@ -232,12 +292,11 @@ public sealed class PhysicsWorld
     internal void Step(float dt)
     {
         if (world == null) return;
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < live.Count; i++)
         {
-            var rb = bodies[i];
+            var rb = live[i];
             var o = rb.Owner;
             var body = rb.Body!;
-            if (!body.Enabled) continue;
             // A position set by the game is a teleport; otherwise the body moves the object.
             if (o.TransformDirty)
             {
@@ -253,16 +312,17 @@ public sealed class PhysicsWorld
             var p = kv.Key.WorldCentre;
             kv.Value.Position = new AVec(p.X, p.Y);
         }
-        for (int i = 0; i < bodies.Count; i++) bodies[i].Owner.TransformDirty = false;
+        Reshape();
+        for (int i = 0; i < live.Count; i++) live[i].Owner.TransformDirty = false;
         foreach (var kv in ownBodies) kv.Key.Owner.TransformDirty = false;
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         world.Step(dt);
         AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocBefore;
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < live.Count; i++)
         {
-            var body = bodies[i].Body!;
-            if (body.Enabled && body.BodyType != BodyType.Static)
-                bodies[i].Owner.SetPositionFromPhysics(new Vector2(body.Position.X, body.Position.Y));
+            var body = live[i].Body!;
+            if (body.BodyType != BodyType.Static)
+                live[i].Owner.SetPositionFromPhysics(new Vector2(body.Position.X, body.Position.Y));
         }
         UpdateTriggers();
         DispatchContacts();
@@ -294,6 +354,7 @@ public sealed class PhysicsWorld
             }
         }
         (overlaps, nextOverlaps) = (nextOverlaps, overlaps);
+        delivered.Clear();
         for (int i = 0; i < enters.Count; i++)
         {
             var (a, b) = enters[i];
@@ -318,16 +379,24 @@ public sealed class PhysicsWorld
         return Vector2.DistanceSquared(closest, c) < r * r;
     }
 
-    static void SendTrigger(Collider receiver, GameObject other)
+    /// <summary>
+    /// The receiving collider's object hears of the entry, and so does the object whose body carries it. An object
+    /// hears of one other object at most once a step, however many of their colliders began to overlap: a hit box
+    /// crossing a fighter's solid collider and its trigger area together is one hit.
+    /// </summary>
+    void SendTrigger(Collider receiver, GameObject other)
     {
         var self = receiver.Owner;
-        if (!self.ActiveInScene) return;
+        Deliver(self, other);
+        var owner = receiver.BodyOwner;
+        if (owner != null && owner != self) Deliver(owner, other);
+    }
+
+    void Deliver(GameObject self, GameObject other)
+    {
+        if (!self.ActiveInScene || !delivered.Add(((long)self.Id << 32) | (uint)other.Id)) return;
         var list = self.Components;
         for (int k = 0; k < list.Count && self.ActiveInScene; k++) list[k].OnTriggerEnter(other);
-        var owner = receiver.BodyOwner;
-        if (owner == null || owner == self || !owner.ActiveInScene) return;
-        list = owner.Components;
-        for (int k = 0; k < list.Count && owner.ActiveInScene; k++) list[k].OnTriggerEnter(other);
     }
 
     void DispatchContacts()
@@ -366,7 +435,7 @@ public sealed class PhysicsWorld
         rayBest = 2f;
         rayHit = null;
         rayMask = mask;
-        world.RayCast(RayCallback, new AVec(from.X, from.Y), new AVec(to.X, to.Y));
+        world.RayCast(rayCallback ??= RayCallback, new AVec(from.X, from.Y), new AVec(to.X, to.Y));
         if (rayHit == null) return false;
         point = new Vector2(rayPoint.X, rayPoint.Y);
         return true;
@@ -388,6 +457,9 @@ public sealed class PhysicsWorld
     {
         world?.Clear();
         world = null;
+        contactEvents.Clear();
+        ownBodies.Clear();
+        ids.Clear();
         active.Clear();
         bodies.Clear();
         overlaps.Clear();

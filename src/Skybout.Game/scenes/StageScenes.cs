@@ -39,19 +39,19 @@ public static class StageScenes
     {
         ["start2"] = new("Stage 1 - Meadow Rise", Meadow, 64,
             [(-2, 20), (23, 66)],
-            [(45, 1.2f, 3), (48.5f, 2.4f, 2), (57, 1.2f, 2.4f), (60, 2.4f, 2.4f), (62.5f, 3.6f, 2)],
+            [(45, 1.2f, 3), (48.5f, 2.4f, 2), (57, 1.2f, 2.4f), (59.4f, 2.4f, 2.4f), (61.6f, 3.6f, 2)],
             [new(12, FoeKind.Walker, 3), new(32, FoeKind.Walker, 3)],
-            [(52, 1.6f)], new(62.5f, 4.3f)),
+            [(39.5f, 1.6f)], new(61.6f, 4.3f)),
         ["level_02"] = new("Stage 2 - Cloud Steps", Clouds, 72,
             [(-2, 14), (18, 28), (32, 46), (51, 74)],
-            [(16, 1.0f, 2), (48.5f, 1.0f, 2), (8, 1.2f, 2.5f), (5, 2.4f, 2.5f), (2, 3.6f, 2.5f)],
+            [(16, 1.0f, 2), (48.5f, 1.0f, 2), (68, 1.2f, 2), (70, 2.4f, 2)],
             [new(23, FoeKind.Flyer, 2), new(40, FoeKind.Walker, 3, 2f)],
-            [(60, 2), (66, 1.2f)], new(1.5f, 4.3f)),
+            [(35, 1.2f), (57, 2)], new(70, 3.1f)),
         ["level_03_vorn"] = new("Stage 3 - Vorn's Hollow", Hollow, 56,
             [(-2, 58)],
-            [(36, 1.3f, 2.5f), (40, 2.6f, 2.5f), (52, 1.3f, 2), (54.5f, 2.6f, 2)],
+            [(36, 1.3f, 2.5f), (40, 2.6f, 2.5f), (52, 1.3f, 2), (54, 2.6f, 2)],
             [new(44, FoeKind.Boss, 4, 1.2f, 300)],
-            [(14, 1.6f), (22, 1.6f)], new(54.5f, 3.3f)),
+            [(14, 1.6f), (22, 1.6f)], new(54, 3.3f)),
         ["level_04"] = new("Stage 4 - Ember Ridge", Ember, 84,
             [(-2, 18), (22, 36), (40, 58), (62, 86)],
             [(38, 1.2f, 1.6f), (60, 1.2f, 1.6f), (4, 1.3f, 2), (7, 2.6f, 2), (10, 3.9f, 2)],
@@ -59,7 +59,7 @@ public static class StageScenes
             [(29, 1.6f), (53, 1.6f), (78, 1.2f)], new(10, 4.6f)),
         ["level_final"] = new("Final Stage - The Sky Gate", Gate, 72,
             [(-2, 12), (16, 26), (30, 40), (44, 74)],
-            [(14, 1.2f, 1.6f), (28, 1.2f, 1.4f), (42, 1.2f, 1.4f), (51, 1.3f, 2.5f), (55, 2.6f, 3), (66, 1.3f, 2), (68.5f, 2.6f, 2), (71, 3.9f, 1.6f)],
+            [(14, 1.2f, 1.6f), (28, 1.2f, 1.4f), (42, 1.2f, 1.4f), (51, 1.3f, 2.5f), (55, 2.6f, 3), (66, 1.3f, 2), (68, 2.6f, 2), (71, 3.9f, 1.6f)],
             [new(58, FoeKind.Boss, 5, 1.8f, 400)],
             [(20, 1.6f), (35, 1.6f)], new(71, 4.6f)),
     };
@@ -76,10 +76,7 @@ public static class StageScenes
         scene.Physics.Gravity = new Vector2(0, Gravity);
         SceneKit.Backdrop(scene, null, pal.Sky);
 
-        var manager = new GameObject("GameManager");
-        manager.AddComponent(new AudioSource(Sounds.StageClear));
-        manager.AddComponent(new GameManager());
-        scene.Add(manager);
+        StageManager(scene);
         scene.Add("SceneGlue", new EscapeToTitle());
         scene.Add("banner_super", new banner_super());
         AudioKit.Music(scene, MusicKind.Stage);
@@ -97,6 +94,7 @@ public static class StageScenes
         var burst = Burst(pal.Accent);
         foreach (var spot in plan.Foes) Foe(scene, spot, burst);
         var hero = Runner(scene, Start, Burst(new Color(255, 120, 80)));
+        scene.Add("StageTally", new StageTally());
 
         var cam = SceneKit.Camera(scene, ViewHeight, new Vector2(HalfViewWidth - 2f, CameraY), pal.Sky);
         var view = cam.GetComponent<Camera>()!;
@@ -106,6 +104,15 @@ public static class StageScenes
         cam.AddComponent(StageArt.Distance(pal));
 
         Hud(scene, plan.Title, hero.GetComponent<StageHero>()!);
+    }
+
+    /// <summary>The stage manager, with the stage-clear sound as its object's first audio source.</summary>
+    static void StageManager(Scene scene)
+    {
+        var manager = new GameObject("GameManager");
+        manager.AddComponent(new AudioSource(Sounds.StageClear));
+        manager.AddComponent(new GameManager());
+        scene.Add(manager);
     }
 
     static void Wall(Scene scene, float x)
@@ -181,6 +188,8 @@ public static class StageScenes
         o.AddComponent(new BoxCollider(0.7f, 1.2f) { Friction = 0 });
         o.AddComponent(new Animator("idle"));
         o.AddComponent(new controller(feet));
+        o.AddComponent(new AudioSource(Sounds.Jump));
+        o.AddComponent(new AudioSource(Sounds.Attack(1)));
         o.AddComponent(new StageHero { burst = burst });
         o.AddComponent(StageArt.Runner());
         o.AddChild(feet);
@@ -204,6 +213,8 @@ public static class StageScenes
         scene.Add("adsbanner", new adsbanner());
         AudioKit.Music(scene, MusicKind.Menu);
         var glue = scene.Add("SceneGlue", new EscapeToTitle()).GetComponent<EscapeToTitle>()!;
+        // The stage manager stays on hand here too: the secret chain can run on from the closing scene.
+        StageManager(scene);
         var again = scene.Add("Again", new SceneLink("start2")).GetComponent<SceneLink>()!;
 
         SceneKit.Text(scene, "The End", new Rect(0, 110, 1280, 90), 72, name: "Title");
