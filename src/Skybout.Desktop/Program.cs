@@ -37,6 +37,11 @@ public static class Program
                 return 2;
             }
         }
+        if (options.Headless && options.Record != null)
+        {
+            Console.Error.WriteLine("error: --record writes a session played in the window; it cannot be combined with --headless");
+            return 2;
+        }
         if (options.Headless)
             return HeadlessHost.Run(engine, options.Script!, start, Console.In, Console.Out, Console.Error);
         TextReader? windowScript = null;

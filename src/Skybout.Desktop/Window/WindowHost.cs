@@ -170,7 +170,11 @@ public sealed partial class WindowHost : IDisposable
 
     void WindowKeys(in HostPresses press)
     {
-        if (press.Fullscreen) ToggleBorderlessWindowed();
+        if (press.Fullscreen)
+        {
+            ToggleBorderlessWindowed();
+            Settings.Fullscreen = !Settings.Fullscreen;
+        }
         if (press.FrameTime) showFrameTime = !showFrameTime;
         if (press.Screenshot) screenshotPending = true;
     }
