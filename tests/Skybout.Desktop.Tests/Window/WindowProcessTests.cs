@@ -126,4 +126,51 @@ public class WindowProcessTests
             dir.Delete(true);
         }
     }
+
+    [Fact]
+    public void A_script_makes_the_same_state_line_in_the_window_and_headless()
+    {
+        const string fight = """
+            pref player_index 5
+            pref enemy_index 12
+            seed 9
+            load battle_arena8
+            frames 20
+            hold d
+            stick 0.4 0.25
+            frames 30
+            release d
+            stick 0 0
+            tap space
+            frames 5
+            press attack_player
+            frames 10
+            down pointerDown
+            frames 12
+            up pointerDown
+            frames 40
+            state
+            """;
+        var windowed = RunGame(fight);
+        Assert.True(windowed.Code == 0, windowed.Err);
+        var dir = Directory.CreateTempSubdirectory("skybout-headless-");
+        try
+        {
+            var script = Path.Combine(dir.FullName, "fight.txt");
+            File.WriteAllText(script, fight);
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "skybout.dll"), "--headless", "--script", script, "--prefs", Path.Combine(dir.FullName, "prefs.json") })
+                psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            Assert.Equal(0, p.ExitCode);
+            Assert.Equal(stdout.Trim(), windowed.Out.Trim());
+            Assert.Contains("\"scene\":\"battle_arena8\"", stdout);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
 }
