@@ -56,7 +56,7 @@ public static class Program
             return 2;
         }
         var settingsPath = options.Settings ?? Window.Settings.DefaultPath();
-        var settings = Window.Settings.Load(settingsPath, engine.Log.Warn);
+        var settings = Window.Settings.Load(settingsPath, static w => Console.Error.WriteLine("warning: " + w));
         settings.ApplyTo(engine, scripted: windowScript != null);
         TextWriter? record = null;
         if (options.Record != null)

@@ -152,7 +152,7 @@ public sealed partial class WindowHost
             Settings.WindowWidth = Math.Max(320, GetScreenWidth());
             Settings.WindowHeight = Math.Max(180, GetScreenHeight());
         }
-        if (SettingsPath != null && Settings.Save(SettingsPath) is { } error) engine.Log.Warn(error);
+        if (SettingsPath != null && Settings.Save(SettingsPath) is { } error) Console.Error.WriteLine("warning: " + error);
         CloseMenus();
     }
 

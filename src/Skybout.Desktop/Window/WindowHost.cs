@@ -55,7 +55,7 @@ public sealed partial class WindowHost : IDisposable
         SetTargetFPS(hz >= 60 ? hz : 60);
         LoadGamepadMappings();
         renderer = new Renderer();
-        audio = withAudio ? RaylibAudioOutput.Open(engine.Log) : new NullAudioOutput();
+        audio = withAudio ? RaylibAudioOutput.Open(Console.Error) : new NullAudioOutput();
         engine.Audio.HasOutput = true;
         SetMasterVolume(Settings.MasterVolume);
         devices = new DeviceInput(pointer);
@@ -296,7 +296,7 @@ public sealed partial class WindowHost : IDisposable
         }
         catch (IOException e)
         {
-            engine.Log.Warn($"gamepad mappings {file} could not be read: {e.Message}");
+            Console.Error.WriteLine($"warning: gamepad mappings {file} could not be read: {e.Message}");
         }
     }
 

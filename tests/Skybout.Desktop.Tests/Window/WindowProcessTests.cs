@@ -128,7 +128,7 @@ public class WindowProcessTests
     }
 
     [Fact]
-    public void A_script_makes_the_same_state_line_in_the_window_and_headless()
+    public void A_script_makes_the_same_state_lines_in_the_window_and_headless()
     {
         const string fight = """
             pref player_index 5
@@ -149,6 +149,24 @@ public class WindowProcessTests
             frames 12
             up pointerDown
             frames 40
+            state
+            pref storyscene 2
+            load Video_tournament
+            frames 30
+            state
+            load start2
+            hold right
+            frames 40
+            release right
+            state
+            load scene_01
+            frames 40
+            state
+            load pre1
+            frames 20
+            state
+            load Menu_battle8
+            frames 10
             state
             """;
         var windowed = RunGame(fight);
