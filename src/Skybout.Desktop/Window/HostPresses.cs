@@ -36,31 +36,32 @@ public struct HostPresses
     static bool Key(string name) => KeyMap.KeyOf(name) is { } k && KeyPresses.Pressed(k);
 }
 
-/// <summary>In a scripted run the host's presses come from the keys the script sets: a key counts when it becomes set.</summary>
+/// <summary>In a scripted run the host's presses are the script's key presses (hold or tap) since the last frame.</summary>
 public sealed class ScriptedPresses
 {
-    readonly HashSet<string> wasSet = new(StringComparer.Ordinal);
+    readonly HashSet<string> pressed = new(StringComparer.Ordinal);
 
-    public HostPresses Read(InputState input, string pauseKey) => new()
-    {
-        Pause = Went(input, pauseKey),
-        Settings = Went(input, "f1"),
-        FrameTime = Went(input, "f3"),
-        Fullscreen = Went(input, "f11"),
-        Screenshot = Went(input, "f12"),
-        Up = Went(input, "up"),
-        Down = Went(input, "down"),
-        Left = Went(input, "left"),
-        Right = Went(input, "right"),
-        Tab = Went(input, "tab"),
-        Accept = Went(input, "enter"),
-        Back = Went(input, "escape"),
-    };
+    /// <summary>Hooked to the script runner's key presses.</summary>
+    public void Pressed(string key) => pressed.Add(key);
 
-    bool Went(InputState input, string key)
+    public HostPresses Read(string pauseKey)
     {
-        bool now = input.IsSet(key);
-        bool before = now ? !wasSet.Add(key) : wasSet.Remove(key);
-        return now && !before;
+        var p = new HostPresses
+        {
+            Pause = pressed.Contains(pauseKey),
+            Settings = pressed.Contains("f1"),
+            FrameTime = pressed.Contains("f3"),
+            Fullscreen = pressed.Contains("f11"),
+            Screenshot = pressed.Contains("f12"),
+            Up = pressed.Contains("up"),
+            Down = pressed.Contains("down"),
+            Left = pressed.Contains("left"),
+            Right = pressed.Contains("right"),
+            Tab = pressed.Contains("tab"),
+            Accept = pressed.Contains("enter"),
+            Back = pressed.Contains("escape"),
+        };
+        pressed.Clear();
+        return p;
     }
 }

@@ -147,7 +147,7 @@ public sealed partial class WindowHost : IDisposable
                     return;
                 }
                 KeyPresses.Poll();
-                var press = scriptedPresses.Read(e.Input, Settings.PauseKey);
+                var press = scriptedPresses.Read(Settings.PauseKey);
                 WindowKeys(press);
                 if (overlays.Count > 0) Navigate(press);
                 else if (!OpenMenus(press, new Vector2(-1, -1), false))
@@ -162,6 +162,7 @@ public sealed partial class WindowHost : IDisposable
             {
                 if (Draw(path) is { } error) throw new ScriptException(error);
             },
+            KeyPressed = scriptedPresses.Pressed,
         };
         int code = runner.Run(script, errors);
         engine.Prefs.Flush();
