@@ -8,7 +8,7 @@ namespace Skybout.Desktop.Window;
 public sealed class TextFont : IDisposable
 {
     public const string DejaVuFolder = "/usr/share/fonts/truetype/dejavu";
-    const int AtlasSize = 48;
+    const int AtlasSize = 64;
 
     // Latin-1 and the common typographic marks: names and lines with accents draw as themselves.
     static readonly int[] Codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96))

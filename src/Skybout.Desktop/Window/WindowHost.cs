@@ -254,14 +254,11 @@ public sealed partial class WindowHost : IDisposable
         renderer.Hovered = overlays.Count > 0 ? null : pointer.Hovered;
         renderer.Pressed = pointer.Held;
         renderer.Focused = focus.Focused;
-        renderer.DrawFrame(engine);
-        if (overlays.Count > 0 || IsTitle())
-        {
-            BeginTextureMode(renderer.Target);
-            if (overlays.Count > 0) overlays.Peek().Draw(renderer.Font);
-            else DrawSettingsButton();
-            EndTextureMode();
-        }
+        renderer.BeginWindowCanvas(GetScreenWidth(), GetScreenHeight());
+        renderer.DrawCanvas(engine);
+        if (overlays.Count > 0) overlays.Peek().Draw(renderer.Font);
+        else if (IsTitle()) DrawSettingsButton();
+        renderer.EndCanvas();
         BeginDrawing();
         renderer.Present(GetScreenWidth(), GetScreenHeight());
         string? error = screenshot != null ? Screenshots.Save(screenshot) : null;

@@ -191,4 +191,41 @@ public class WindowProcessTests
             dir.Delete(true);
         }
     }
+
+    [Fact]
+    public void A_larger_window_shows_the_whole_canvas_at_its_size()
+    {
+        var dir = Directory.CreateTempSubdirectory("skybout-window-");
+        var png = Path.Combine(dir.FullName, "large.png");
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, "settings.json"), """{ "windowWidth": 1600, "windowHeight": 1000 }""");
+            var (code, _, err) = RunGame($"frames 5\nscreenshot {png}\n", dir);
+            Assert.True(code == 0, err);
+            var img = LoadImage(png);
+            try
+            {
+                Assert.Equal((1600, 1000), (img.Width, img.Height));
+                // 16:9 in 1600x1000: 1600x900 with bars of 50 above and below.
+                var bar = GetImageColor(img, 800, 20);
+                Assert.Equal((0, 0, 0), (bar.R, bar.G, bar.B));
+                var colours = new HashSet<uint>();
+                for (int y = 60; y < 940; y += 8)
+                for (int x = 0; x < 1600; x += 8)
+                {
+                    var c = GetImageColor(img, x, y);
+                    colours.Add((uint)(c.R << 16 | c.G << 8 | c.B));
+                }
+                Assert.True(colours.Count > 8, $"only {colours.Count} colours inside the bars");
+            }
+            finally
+            {
+                UnloadImage(img);
+            }
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
 }
