@@ -38,7 +38,7 @@ public class MouseTests
     static int Shots(string folder) => Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png").Length : 0;
 
     [Fact]
-    public void The_title_button_lights_under_the_mouse_a_click_works_it_and_escape_quits()
+    public void The_title_button_lights_under_the_mouse_a_click_works_it_escape_quits_and_the_recording_replays()
     {
         if (!WindowCollection.HasDisplay || !HasXdotool) return;
         var dir = Directory.CreateTempSubdirectory("skybout-mouse-");
@@ -49,6 +49,9 @@ public class MouseTests
         psi.ArgumentList.Add(prefs);
         psi.ArgumentList.Add("--settings");
         psi.ArgumentList.Add(Path.Combine(dir.FullName, "settings.json"));
+        var recording = Path.Combine(dir.FullName, "session.txt");
+        psi.ArgumentList.Add("--record");
+        psi.ArgumentList.Add(recording);
         psi.Environment["XDG_PICTURES_DIR"] = Path.Combine(dir.FullName, "pictures");
         using var game = Process.Start(psi)!;
         _ = game.StandardOutput.ReadToEndAsync();
@@ -97,6 +100,25 @@ public class MouseTests
             Xdo("key", "Escape");
             Assert.True(game.WaitForExit(15_000), "the game did not quit on Escape");
             Assert.Equal(0, game.ExitCode);
+
+            // The recording, replayed headless on a fresh store, does what the person did: the same preferences
+            // written, and the game quits at the same point.
+            var script = File.ReadAllText(recording);
+            Assert.Contains("press Battle_mode", script);
+            Assert.Contains("hold escape", script);
+            Assert.DoesNotContain("f12", script);
+            var replayPrefs = Path.Combine(dir.FullName, "replay.json");
+            var replay = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "skybout.dll"), "--headless", "--script", recording, "--prefs", replayPrefs })
+                replay.ArgumentList.Add(a);
+            using (var p = Process.Start(replay)!)
+            {
+                p.StandardOutput.ReadToEnd();
+                var err = p.StandardError.ReadToEnd();
+                p.WaitForExit();
+                Assert.True(p.ExitCode == 0, err);
+            }
+            Assert.Equal(File.ReadAllText(prefs), File.ReadAllText(replayPrefs));
         }
         finally
         {
