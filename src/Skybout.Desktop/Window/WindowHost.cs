@@ -84,6 +84,8 @@ public sealed partial class WindowHost : IDisposable
     /// <summary>Play until the window closes or the game quits.</summary>
     public int RunInteractive()
     {
+        // A player's session goes on past a fault in one component (warned once); scripts keep seeing them.
+        engine.ContainFaults = true;
         while (!engine.QuitRequested && !WindowShouldClose())
         {
             KeyPresses.Poll();
