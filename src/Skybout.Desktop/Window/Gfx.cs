@@ -129,6 +129,7 @@ public static class Gfx
     /// </summary>
     public static void Blit(RenderTexture2D source, int x, int y, int windowHeight)
     {
+        Log?.Add(new DrawOp { Kind = DrawKind.Blit, Target = source, R = new Rectangle(x, y, 0, windowHeight) });
         Rlgl.DrawRenderBatchActive();
         int w = source.Texture.Width, h = source.Texture.Height;
         Rlgl.BindFramebuffer(ReadFramebuffer, source.Id);
@@ -171,6 +172,7 @@ public static class Gfx
                 case DrawKind.Text: DrawTextEx(o.Font, o.Text!, o.P, o.A, o.B, o.Colour); break;
                 case DrawKind.BeginScissor: BeginScissorMode((int)o.R.X, (int)o.R.Y, (int)o.R.Width, (int)o.R.Height); break;
                 case DrawKind.EndScissor: EndScissorMode(); break;
+                case DrawKind.Blit: Blit(o.Target, (int)o.R.X, (int)o.R.Y, (int)o.R.Height); break;
             }
         }
     }
@@ -179,7 +181,7 @@ public static class Gfx
 public enum DrawKind : byte
 {
     Clear, BeginTarget, EndTarget, Rect, RectLines, RectPro, Rounded, RoundedLines, Circle, CircleLines, Ellipse, Poly,
-    Line, Triangle, Texture, Text, BeginScissor, EndScissor,
+    Line, Triangle, Texture, Text, BeginScissor, EndScissor, Blit,
 }
 
 /// <summary>One primitive call and its arguments (which fields count depends on the kind).</summary>

@@ -24,8 +24,11 @@ public sealed class Renderer : IDisposable
     readonly List<DrawItem> back = new(), world = new(), front = new();
     readonly List<ParticleEffect> particles = new();
     readonly List<VideoPlayer> videos = new();
-    RenderTexture2D target;
-    bool hasTarget, screenTransform;
+    readonly StillLayer still = new();
+    readonly List<Component> sequence = new();
+    RenderTexture2D target, stillTarget;
+    bool hasTarget, hasStillTarget, screenTransform, onScreen, drawingStill;
+    int screenHeight;
     Scene? lastScene;
 
     public Renderer()
@@ -91,17 +94,21 @@ public sealed class Renderer : IDisposable
     /// </summary>
     public void BeginScreen(int windowWidth, int windowHeight)
     {
-        var (scale, offset) = Letterbox.Fit(windowWidth, windowHeight);
-        bool bars = offset.X >= 0.5f || offset.Y >= 0.5f;
+        var (scale, fit) = Letterbox.Fit(windowWidth, windowHeight);
+        // Whole pixels: the still layer's copy lands exactly where drawing would.
+        var offset = new Vector2(MathF.Round(fit.X), MathF.Round(fit.Y));
+        bool bars = offset.X > 0 || offset.Y > 0;
         screenTransform = scale != 1f || bars;
         if (bars) Gfx.Clear(Raylib_cs.Color.Black);
+        onScreen = true;
+        screenHeight = windowHeight;
         canvas.Scale = scale;
         canvas.Origin = offset;
         canvas.BaseClip = null;
         if (bars)
         {
             // The world is drawn past the canvas's edges (the ground runs wide); the bars stay black.
-            var clip = new Engine.Rect(MathF.Round(offset.X), MathF.Round(offset.Y), MathF.Round(Width * scale), MathF.Round(Height * scale));
+            var clip = new Engine.Rect(offset.X, offset.Y, MathF.Round(Width * scale), MathF.Round(Height * scale));
             canvas.BaseClip = clip;
             Gfx.BeginScissor((int)clip.X, (int)clip.Y, (int)clip.W, (int)clip.H);
         }
@@ -122,7 +129,7 @@ public sealed class Renderer : IDisposable
             Rlgl.PopMatrix();
         }
         if (canvas.BaseClip != null) Gfx.EndScissor();
-        screenTransform = false;
+        screenTransform = onScreen = false;
         canvas.Scale = 1f;
         canvas.Origin = Vector2.Zero;
         canvas.BaseClip = null;
@@ -143,6 +150,7 @@ public sealed class Renderer : IDisposable
             lastScene = scene;
             Textures.NextScene();
             layout.Clear();
+            still.Reset();
         }
         canvas.Time = scene.Clock.Now;
         var camera = Collect(scene);
@@ -153,9 +161,11 @@ public sealed class Renderer : IDisposable
             Offset = Shake,
         };
         View = view;
-        Gfx.Clear((camera?.Background ?? DefaultBackground).R());
+        var background = camera?.Background ?? DefaultBackground;
+        int held = onScreen && StillLayerOn ? Still(engine, background) : 0;
+        if (held == 0) Gfx.Clear(background.R());
 
-        for (int i = 0; i < back.Count; i++) DrawUI(back[i].Item, engine);
+        for (int i = held; i < back.Count; i++) DrawUI(back[i].Item, engine);
         for (int i = 0; i < world.Count; i++) DrawWorld(world[i].Item, view);
         for (int i = 0; i < particles.Count; i++) DrawParticles(particles[i], view);
         for (int i = 0; i < videos.Count; i++)
@@ -163,8 +173,94 @@ public sealed class Renderer : IDisposable
             var v = videos[i];
             if (v.IsPlaying && v.Clip != null) v.Clip.Paint(canvas, v.Area, v.PlayTime);
         }
-        for (int i = 0; i < front.Count; i++) DrawUI(front[i].Item, engine);
+        for (int i = Math.Max(0, held - back.Count); i < front.Count; i++) DrawUI(front[i].Item, engine);
         AdPainter.Draw(engine.Ads, canvas, Font);
+    }
+
+    /// <summary>Whether the still start of a frame is kept in a texture (on screen only; off for comparisons).</summary>
+    public bool StillLayerOn { get; set; } = true;
+
+    /// <summary>Whether the button is drawn in a state of the host's (under the pointer, held, focused).</summary>
+    internal bool IsLive(Button b) => !drawingStill && (b.IsHeld || Pressed == b || b.IsFocused || Focused == b || Hovered == b);
+
+    internal bool IsFocusedHere(Button b) => b.IsFocused || Focused == b;
+
+    /// <summary>Copy the still layer in (drawing it again if it changed); returns how many leading items it holds.</summary>
+    int Still(GameEngine engine, Color background)
+    {
+        sequence.Clear();
+        for (int i = 0; i < back.Count; i++) sequence.Add(back[i].Item);
+        if (world.Count == 0 && particles.Count == 0 && videos.Count == 0)
+            for (int i = 0; i < front.Count; i++) sequence.Add(front[i].Item);
+        var change = still.Update(sequence, sequence.Count, background, this);
+        if (change != StillLayer.Change.None) DrawStill(engine, background, change == StillLayer.Change.Patch);
+        int held = still.Count;
+        if (held == 0) return 0;
+        var origin = canvas.Origin;
+        Gfx.Blit(stillTarget, (int)MathF.Round(origin.X), (int)MathF.Round(origin.Y), screenHeight);
+        var live = still.Live;
+        for (int i = 0; i < live.Count; i++) DrawButton(live[i]);
+        return held;
+    }
+
+    void DrawStill(GameEngine engine, Color background, bool patch)
+    {
+        float scale = canvas.Scale;
+        int w = (int)MathF.Round(Width * scale), h = (int)MathF.Round(Height * scale);
+        if (!hasStillTarget || stillTarget.Texture.Width != w || stillTarget.Texture.Height != h)
+        {
+            if (hasStillTarget) UnloadRenderTexture(stillTarget);
+            stillTarget = LoadRenderTexture(w, h);
+            hasStillTarget = true;
+        }
+        // Leave the window's transform and scissor for the texture's, and come back after.
+        Rlgl.DrawRenderBatchActive();
+        if (screenTransform) Rlgl.PopMatrix();
+        var origin = canvas.Origin;
+        var clip = canvas.BaseClip;
+        if (clip != null) Gfx.EndScissor();
+        canvas.Origin = Vector2.Zero;
+        canvas.BaseClip = null;
+        Gfx.BeginTarget(stillTarget);
+        Rlgl.PushMatrix();
+        Rlgl.Scalef(scale, scale, 1f);
+        drawingStill = true;
+        if (!patch)
+        {
+            Gfx.Clear(background.R());
+            for (int i = 0; i < still.Count; i++)
+                if (still.Holds(i)) DrawUI(sequence[i], engine);
+        }
+        else
+        {
+            var patches = still.Patches;
+            for (int p = 0; p < patches.Count; p++)
+            {
+                var a = patches[p];
+                int x0 = (int)MathF.Floor(a.X * scale), y0 = (int)MathF.Floor(a.Y * scale);
+                int x1 = (int)MathF.Ceiling((a.X + a.W) * scale), y1 = (int)MathF.Ceiling((a.Y + a.H) * scale);
+                // A clear obeys the scissor: only the patch is wiped.
+                Gfx.BeginScissor(x0, y0, x1 - x0, y1 - y0);
+                Gfx.Clear(background.R());
+                for (int i = 0; i < still.Count; i++)
+                    if (still.Holds(i) && still.Touches(i, a)) DrawUI(sequence[i], engine);
+                Gfx.EndScissor();
+            }
+        }
+        drawingStill = false;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
+        Gfx.EndTarget();
+        canvas.Scale = scale;
+        canvas.Origin = origin;
+        canvas.BaseClip = clip;
+        if (clip is { } c) Gfx.BeginScissor((int)c.X, (int)c.Y, (int)c.W, (int)c.H);
+        if (screenTransform)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(origin.X, origin.Y, 0f);
+            Rlgl.Scalef(scale, scale, 1f);
+        }
     }
 
     /// <summary>Show <see cref="Target"/> in a window of that size, scaled to fit with bars around it.</summary>
@@ -330,9 +426,10 @@ public sealed class Renderer : IDisposable
     void DrawButton(Button b)
     {
         var r = b.Rect;
-        bool pressed = b.IsHeld || Pressed == b;
-        bool focused = b.IsFocused || Focused == b;
-        Color bg = !b.Interactable ? b.Normal.Scale(0.5f) : pressed ? b.Pressed : Hovered == b || focused ? b.Hover : b.Normal;
+        bool pressed = !drawingStill && (b.IsHeld || Pressed == b);
+        bool focused = !drawingStill && (b.IsFocused || Focused == b);
+        bool hovered = !drawingStill && Hovered == b;
+        Color bg = !b.Interactable ? b.Normal.Scale(0.5f) : pressed ? b.Pressed : hovered || focused ? b.Hover : b.Normal;
         float roundness = 0.3f;
         Gfx.Rounded(r.R(), roundness, 8, bg.R());
         Gfx.RoundedLines(r.R(), roundness, 8, focused ? 4 : 2, (focused ? Color.White : bg.Scale(1.45f)).R());
@@ -386,7 +483,8 @@ public sealed class Renderer : IDisposable
     public void Dispose()
     {
         if (hasTarget) UnloadRenderTexture(target);
-        hasTarget = false;
+        if (hasStillTarget) UnloadRenderTexture(stillTarget);
+        hasTarget = hasStillTarget = false;
         Textures.Dispose();
         Font.Dispose();
     }

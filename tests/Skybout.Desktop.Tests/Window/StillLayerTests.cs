@@ -1,0 +1,107 @@
+using Skybout.Desktop.Window;
+using Skybout.Engine;
+using static Raylib_cs.Raylib;
+
+namespace Skybout.Desktop.Tests.Window;
+
+/// <summary>
+/// The still layer (a menu's unchanging start, copied in from a texture) must show exactly what drawing every item
+/// each frame shows: while the pointer moves over translucent buttons, a label changes, and in a letterboxed window.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public class StillLayerTests
+{
+    static readonly Sprite Backdrop = new("still-backdrop", 4, 4, () =>
+        Enumerable.Range(0, 16).Select(i => new Color((byte)(i * 15), (byte)(200 - i * 10), 90)).ToArray());
+
+    static void Build(Scene s)
+    {
+        var cam = new GameObject("cam");
+        cam.AddComponent(new Engine.Camera { Background = new Color(10, 10, 10) });
+        s.Add(cam);
+        s.Add("back", new UIImage { Rect = new Rect(0, 0, 1280, 720), Sprite = Backdrop, Depth = -10 });
+        for (int i = 0; i < 30; i++)
+            s.Add("b" + i, new Button
+            {
+                Rect = new Rect(40 + i % 10 * 120, 200 + i / 10 * 110, 112, 100), Label = "Pick " + i,
+                Normal = new Color(28, 52, 112, 235), Hover = new Color(52, 96, 190, 245),
+            });
+        s.Add("title", new UIText { Text = "Choose", Rect = new Rect(0, 40, 1280, 80), Size = 48, Alignment = UIText.Align.Centre });
+    }
+
+    [Fact]
+    public void A_menu_drawn_from_its_still_layer_matches_one_drawn_item_by_item()
+    {
+        if (!WindowCollection.HasDisplay) return;
+        var list = new SceneList();
+        list.Add("menu", Build);
+        var engine = new GameEngine(new EngineOptions { Scenes = list });
+        engine.Start(0);
+        engine.Step();
+        var buttons = engine.Scene.FindComponents<Button>().ToList();
+        var title = engine.Scene.FindComponent<UIText>()!;
+        using var host = new WindowHost(engine, hidden: true, withAudio: false);
+        var r = host.Renderer;
+        // Hover moves from button to button (patches), then a label changes (a full redraw), then none is hovered.
+        var steps = new (Button? Hover, string Title)[]
+        {
+            (null, "Choose"), (buttons[3], "Choose"), (buttons[4], "Choose"), (buttons[14], "Choose"),
+            (buttons[14], "Chosen"), (null, "Chosen"), (buttons[29], "Chosen"),
+        };
+        foreach (var (width, height) in new[] { (1280, 720), (1000, 700) })
+        {
+            SetWindowSize(width, height);
+            Frame(r, engine, GetScreenWidth(), GetScreenHeight(), false);
+            int w = GetScreenWidth(), h = GetScreenHeight();
+            foreach (var (hover, text) in steps)
+            {
+                title.Text = text;
+                r.Hovered = hover;
+                var still = Frame(r, engine, w, h, true);
+                var plain = Frame(r, engine, w, h, false);
+                int bad = 0, first = -1;
+                // Scaled, the rasteriser may round a blended pixel one level apart at another place; nothing more.
+                for (int i = 0; i < still.Count; i++)
+                    if (Far(still[i], plain[i]))
+                    {
+                        bad++;
+                        if (first < 0) first = i;
+                    }
+                int cols = (Math.Min(w, 1280) + 2) / 3;
+                Assert.True(bad == 0, $"{bad} differ, first at {first % cols * 3},{first / cols * 3}: {still[Math.Max(first, 0)]} vs {plain[Math.Max(first, 0)]}; {w}x{h}, hover {hover?.Label ?? "none"}, title {text}: the pictures differ");
+            }
+        }
+    }
+
+    static bool Far((byte R, byte G, byte B) a, (byte R, byte G, byte B) b) =>
+        Math.Abs(a.R - b.R) > 2 || Math.Abs(a.G - b.G) > 2 || Math.Abs(a.B - b.B) > 2;
+
+    /// <summary>The back buffer after drawing the canvas, sampled every 3rd pixel.</summary>
+    static List<(byte, byte, byte)> Frame(Renderer r, GameEngine engine, int w, int h, bool stillLayer)
+    {
+        r.StillLayerOn = stillLayer;
+        BeginDrawing();
+        r.BeginScreen(w, h);
+        r.DrawCanvas(engine);
+        r.EndScreen();
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        var img = LoadImageFromScreen();
+        EndDrawing();
+        var pixels = new List<(byte, byte, byte)>();
+        try
+        {
+            for (int y = 0; y < Math.Min(h, img.Height); y += 3)
+                for (int x = 0; x < Math.Min(w, img.Width); x += 3)
+                {
+                    var c = GetImageColor(img, x, y);
+                    pixels.Add((c.R, c.G, c.B));
+                }
+        }
+        finally
+        {
+            UnloadImage(img);
+        }
+        r.StillLayerOn = true;
+        return pixels;
+    }
+}
