@@ -25,39 +25,75 @@ public static class Program
             return 0;
         }
         if (options.Gallery != null) return Gallery.Run(options.Gallery, Console.Out, Console.Error);
-        var engine = GameSetup.CreateEngine(options.Prefs ?? PreferenceStore.DefaultPath(), options.Seed);
-        int start = 0;
-        if (options.Scene != null)
+        if (options.Headless)
         {
-            start = engine.SceneList.Resolve(options.Scene);
-            if (start < 0)
+            if (options.Record != null)
             {
-                Console.Error.WriteLine($"error: no scene \"{options.Scene}\"");
-                Console.Error.WriteLine(Options.Usage);
+                Console.Error.WriteLine("error: --record writes a session played in the window; it cannot be combined with --headless");
                 return 2;
             }
+            var e = GameSetup.CreateEngine(options.Prefs ?? PreferenceStore.DefaultPath(), options.Seed);
+            int first = StartScene(e, options.Scene);
+            return first < 0 ? 2 : HeadlessHost.Run(e, options.Script!, first, Console.In, Console.Out, Console.Error);
         }
-        if (options.Headless && options.Record != null)
+        return RunWindow(options);
+    }
+
+    /// <summary>The scene to start in, 0 without a name; -1 (said on standard error) for a name that is none.</summary>
+    static int StartScene(GameEngine engine, string? name, bool quiet = false)
+    {
+        if (name == null) return 0;
+        int start = engine.SceneList.Resolve(name);
+        if (start < 0 && !quiet)
         {
-            Console.Error.WriteLine("error: --record writes a session played in the window; it cannot be combined with --headless");
+            Console.Error.WriteLine($"error: no scene \"{name}\"");
+            Console.Error.WriteLine(Options.Usage);
+        }
+        return start;
+    }
+
+    static int RunWindow(Options options)
+    {
+        var settingsPath = options.Settings ?? Window.Settings.DefaultPath();
+        var settings = Window.Settings.Load(settingsPath, static w => Console.Error.WriteLine("warning: " + w));
+        bool scripted = options.Script != null;
+        Window.TextFont.Preload();
+        // A script reads state lines; the writer's first one (reflection over every component) is slow. A throwaway
+        // game of the same start warms it beside the window (the real game's log must stay unread).
+        if (scripted) _ = Task.Run(() =>
+        {
+            var warm = GameSetup.CreateEngine(null, options.Seed, new GameLog { WarningSink = TextWriter.Null });
+            int first = StartScene(warm, options.Scene, quiet: true);
+            if (first < 0) return;
+            warm.Start(first);
+            _ = StateWriter.Write(warm);
+        });
+        // The window takes a while to open (the GL driver starts): set the game up beside it.
+        var prepared = Task.Run(() =>
+        {
+            var e = GameSetup.CreateEngine(options.Prefs ?? PreferenceStore.DefaultPath(), options.Seed);
+            int first = StartScene(e, options.Scene);
+            if (first < 0) return (e, first);
+            settings.ApplyTo(e, scripted);
+            e.Start(first);
+            Window.WindowHost.PrepareArt(e.Scene);
+            return (e, first);
+        });
+        if (options.Record != null && scripted)
+        {
+            prepared.Wait();
+            Console.Error.WriteLine("error: --record writes a played session; it cannot be combined with --script");
             return 2;
         }
-        if (options.Headless)
-            return HeadlessHost.Run(engine, options.Script!, start, Console.In, Console.Out, Console.Error);
+        Window.WindowHost.OpenWindow(settings, hidden: false);
+        var (engine, start) = prepared.GetAwaiter().GetResult();
+        if (start < 0) return 2;
         TextReader? windowScript = null;
         if (options.Script != null)
         {
             windowScript = HeadlessHost.OpenScript(options.Script, Console.In, Console.Error);
             if (windowScript == null) return 1;
         }
-        if (windowScript != null && options.Record != null)
-        {
-            Console.Error.WriteLine("error: --record writes a played session; it cannot be combined with --script");
-            return 2;
-        }
-        var settingsPath = options.Settings ?? Window.Settings.DefaultPath();
-        var settings = Window.Settings.Load(settingsPath, static w => Console.Error.WriteLine("warning: " + w));
-        settings.ApplyTo(engine, scripted: windowScript != null);
         TextWriter? record = null;
         if (options.Record != null)
         {
@@ -71,10 +107,7 @@ public static class Program
                 return 1;
             }
         }
-        // Music takes a moment to synthesize: make it while the window opens, so no first play waits for it.
-        _ = Game.Content.Sounds.PrepareAsync();
-        engine.Start(start);
-        using var host = new Window.WindowHost(engine, settings: settings, settingsPath: settingsPath);
+        using var host = new Window.WindowHost(engine, settings: settings, settingsPath: settingsPath) { QuickExit = true };
         if (record != null) host.Record(record, start, options.Seed);
         if (windowScript == null) return host.RunInteractive();
         using (windowScript) return host.RunScript(windowScript, Console.Out, Console.Error);

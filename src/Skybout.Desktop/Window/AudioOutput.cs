@@ -158,6 +158,13 @@ public sealed class RaylibAudioOutput : IAudioOutput
         return sound;
     }
 
+    /// <summary>Silence every voice (before quitting).</summary>
+    public void StopAll()
+    {
+        foreach (var v in voices.Values) StopSound(v);
+        playing.Clear();
+    }
+
     public void Dispose()
     {
         foreach (var v in voices.Values)

@@ -8,17 +8,18 @@ namespace Skybout.Desktop.Window;
 /// <summary>The host's own presses of one drawn frame: window keys and menu navigation.</summary>
 public struct HostPresses
 {
-    public bool Pause, Settings, FrameTime, Fullscreen, Screenshot;
+    public bool Pause, Settings, FrameTime, Fullscreen, Screenshot, Mute;
     public bool Up, Down, Left, Right, Tab, Accept, Back;
 
     /// <summary>From the keyboard and the first gamepad.</summary>
-    public static HostPresses FromDevices(string pauseKey)
+    public static HostPresses FromDevices(string pauseKey, string muteKey)
     {
         int pad = DeviceInput.Gamepad();
         bool P(GamepadButton b) => pad >= 0 && IsGamepadButtonPressed(pad, b);
         return new HostPresses
         {
             Pause = Key(pauseKey) || P(GamepadButton.MiddleRight),
+            Mute = Key(muteKey),
             Settings = KeyPresses.Pressed(KeyboardKey.F1),
             FrameTime = KeyPresses.Pressed(KeyboardKey.F3),
             Fullscreen = KeyPresses.Pressed(KeyboardKey.F11),
@@ -44,11 +45,12 @@ public sealed class ScriptedPresses
     /// <summary>Hooked to the script runner's key presses.</summary>
     public void Pressed(string key) => pressed.Add(key);
 
-    public HostPresses Read(string pauseKey)
+    public HostPresses Read(string pauseKey, string muteKey)
     {
         var p = new HostPresses
         {
             Pause = pressed.Contains(pauseKey),
+            Mute = pressed.Contains(muteKey),
             Settings = pressed.Contains("f1"),
             FrameTime = pressed.Contains("f3"),
             Fullscreen = pressed.Contains("f11"),

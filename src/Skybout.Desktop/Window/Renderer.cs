@@ -28,7 +28,7 @@ public sealed class Renderer : IDisposable
     readonly List<Component> sequence = new();
     RenderTexture2D target, stillTarget;
     bool hasTarget, hasStillTarget, screenTransform, onScreen, drawingStill;
-    int screenHeight;
+    int screenHeight, sceneFrames;
     Scene? lastScene;
 
     public Renderer()
@@ -151,7 +151,9 @@ public sealed class Renderer : IDisposable
             Textures.NextScene();
             layout.Clear();
             still.Reset();
+            sceneFrames = 0;
         }
+        sceneFrames++;
         canvas.Time = scene.Clock.Now;
         var camera = Collect(scene);
         var view = new View
@@ -162,7 +164,8 @@ public sealed class Renderer : IDisposable
         };
         View = view;
         var background = camera?.Background ?? DefaultBackground;
-        int held = onScreen && StillLayerOn ? Still(engine, background) : 0;
+        // Not on a scene's first frames: the first shows soonest drawn plainly, and a scene often settles first.
+        int held = onScreen && StillLayerOn && sceneFrames > StillAfterFrames ? Still(engine, background) : 0;
         if (held == 0) Gfx.Clear(background.R());
 
         for (int i = held; i < back.Count; i++) DrawUI(back[i].Item, engine);
@@ -176,6 +179,8 @@ public sealed class Renderer : IDisposable
         for (int i = Math.Max(0, held - back.Count); i < front.Count; i++) DrawUI(front[i].Item, engine);
         AdPainter.Draw(engine.Ads, canvas, Font);
     }
+
+    const int StillAfterFrames = 2;
 
     /// <summary>Whether the still start of a frame is kept in a texture (on screen only; off for comparisons).</summary>
     public bool StillLayerOn { get; set; } = true;

@@ -22,6 +22,9 @@ public sealed class Settings
 
     public const string DefaultPauseKey = "p";
 
+    /// <summary>The mute toggle's entry in "keys" and its default key.</summary>
+    public const string MuteOp = "mute", DefaultMuteKey = "m";
+
     /// <summary>Keys the game reads itself; the pause key cannot be one of them.</summary>
     static readonly string[] GameKeys = ["a", "d", "left", "right", "up", "down", "space", "escape", "enter", "w", "s"];
 
@@ -35,6 +38,7 @@ public sealed class Settings
     /// <summary>Key name (of <see cref="InputState.KeyNames"/>) for each bindable operation.</summary>
     public Dictionary<string, string> Keys { get; } = BindableButtons.ToDictionary(b => b.Op, b => b.Key, StringComparer.Ordinal);
     public string PauseKey { get; set; } = DefaultPauseKey;
+    public string MuteKey { get; set; } = DefaultMuteKey;
     public AdFill AdFill { get; set; } = AdFill.Fill;
     public float AdLatencySeconds { get; set; } = 0.5f;
     public Dictionary<string, string> AdUnitIds { get; } = new(StringComparer.Ordinal);
@@ -102,10 +106,20 @@ public sealed class Settings
                     if (node is not JsonObject keys) { Bad("an object of operation: key"); break; }
                     foreach (var (op, k) in keys)
                     {
+                        if (op == MuteOp)
+                        {
+                            MuteKey = KeyName(k, DefaultMuteKey, e => warn($"settings {path}: key of \"{op}\" should be {e}; using the default"));
+                            if (Array.IndexOf(GameKeys, MuteKey) >= 0)
+                            {
+                                warn($"settings {path}: key of \"{op}\" should be a key the fight does not use; using the default");
+                                MuteKey = DefaultMuteKey;
+                            }
+                            continue;
+                        }
                         var known = Array.FindIndex(BindableButtons, b => b.Op == op);
                         if (known < 0)
                         {
-                            warn($"settings {path}: \"keys\" has no button \"{op}\" (known: {string.Join(", ", BindableButtons.Select(b => b.Op))})");
+                            warn($"settings {path}: \"keys\" has no button \"{op}\" (known: {string.Join(", ", BindableButtons.Select(b => b.Op))}, {MuteOp})");
                             continue;
                         }
                         Keys[op] = KeyName(k, BindableButtons[known].Key,
@@ -187,7 +201,7 @@ public sealed class Settings
             ["musicVolume"] = Math.Round(MusicVolume, 3),
             ["effectsVolume"] = Math.Round(EffectsVolume, 3),
             ["pauseKey"] = PauseKey,
-            ["keys"] = new JsonObject(Keys.OrderBy(k => k.Key, StringComparer.Ordinal).Select(k => KeyValuePair.Create(k.Key, (JsonNode?)k.Value))),
+            ["keys"] = new JsonObject(Keys.Append(KeyValuePair.Create(MuteOp, MuteKey)).OrderBy(k => k.Key, StringComparer.Ordinal).Select(k => KeyValuePair.Create(k.Key, (JsonNode?)k.Value))),
             ["adFill"] = AdFill switch { AdFill.NoFill => "nofill", AdFill.Never => "never", _ => "fill" },
             ["adLatencySeconds"] = Math.Round(AdLatencySeconds, 3),
             ["adUnitIds"] = new JsonObject(AdUnitIds.OrderBy(k => k.Key, StringComparer.Ordinal).Select(k => KeyValuePair.Create(k.Key, (JsonNode?)k.Value))),

@@ -14,19 +14,79 @@ public sealed class TextFont : IDisposable
     static readonly int[] Codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96))
         .Concat([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x20AC]).ToArray();
 
-    readonly Font font;
+    Font font;
     readonly bool owned;
 
-    public TextFont()
+    /// <summary>The glyphs rasterised and packed, not yet on the GPU: CPU work that may run beside the window opening.</summary>
+    sealed unsafe class Atlas
+    {
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public Image Image;
+    }
+
+    static Task<Atlas?>? preloaded;
+
+    /// <summary>Start making the atlas now, on another thread (before the window opens); the next TextFont takes it.</summary>
+    public static void Preload() => preloaded = Task.Run(MakeAtlas);
+
+    static unsafe Atlas? MakeAtlas()
     {
         var path = Path.Combine(DejaVuFolder, "DejaVuSans-Bold.ttf");
-        if (File.Exists(path))
+        byte[] data;
+        try
         {
-            font = LoadFontEx(path, AtlasSize, Codepoints, Codepoints.Length);
-            owned = font.Texture.Id != 0;
+            if (!File.Exists(path)) return null;
+            data = File.ReadAllBytes(path);
         }
-        if (owned) SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        else font = GetFontDefault();
+        catch (IOException)
+        {
+            return null;
+        }
+        var atlas = new Atlas();
+        fixed (byte* d = data)
+        fixed (int* cps = Codepoints)
+            atlas.Glyphs = LoadFontData(d, data.Length, AtlasSize, cps, Codepoints.Length, FontType.Default);
+        if (atlas.Glyphs == null) return null;
+        Rectangle* recs = null;
+        // Raylib's own padding for TrueType faces.
+        atlas.Image = GenImageFontAtlas(atlas.Glyphs, &recs, Codepoints.Length, AtlasSize, GlyphPadding, 0);
+        atlas.Recs = recs;
+        ImageFormat(ref atlas.Image, PixelFormat.UncompressedR8G8B8A8);
+        return atlas;
+    }
+
+    const int GlyphPadding = 4;
+
+    public unsafe TextFont()
+    {
+        var made = preloaded;
+        preloaded = null;
+        var atlas = made != null ? made.GetAwaiter().GetResult() : MakeAtlas();
+        if (atlas != null)
+        {
+            var tex = LoadTextureFromImage(atlas.Image);
+            font = new Font { BaseSize = AtlasSize, GlyphCount = Codepoints.Length, GlyphPadding = GlyphPadding, Texture = tex, Recs = atlas.Recs, Glyphs = atlas.Glyphs };
+            owned = tex.Id != 0;
+            if (owned) ShareWithShapes(atlas.Image);
+            UnloadImage(atlas.Image);
+            if (!owned) UnloadFont(font);
+        }
+        if (!owned) font = GetFontDefault();
+    }
+
+    /// <summary>
+    /// The atlas is in the pictures' own format, and its white corner serves as the shapes' texture: text, shapes
+    /// and pictures share one way of drawing (a software renderer compiles each anew, which the first frame waits
+    /// for), and text and shapes go out in one batch.
+    /// </summary>
+    void ShareWithShapes(Image img)
+    {
+        SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        // Raylib leaves a 3x3 white square in the atlas's corner for this; its middle texel stays white when filtered.
+        var white = GetImageColor(img, img.Width - 2, img.Height - 2);
+        if (white.R == 255 && white.G == 255 && white.B == 255 && white.A == 255)
+            SetShapesTexture(font.Texture, new Rectangle(font.Texture.Width - 2, font.Texture.Height - 2, 1, 1));
     }
 
     /// <summary>Whether the TTF face was found (else the default font draws).</summary>
@@ -41,6 +101,7 @@ public sealed class TextFont : IDisposable
 
     public void Dispose()
     {
+        if (owned) SetShapesTexture(default, default);
         if (owned) UnloadFont(font);
     }
 }

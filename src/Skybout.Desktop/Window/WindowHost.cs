@@ -23,7 +23,8 @@ public sealed partial class WindowHost : IDisposable
 
     readonly GameEngine engine;
     readonly Renderer renderer;
-    readonly IAudioOutput audio;
+    IAudioOutput audio = new NullAudioOutput();
+    bool audioWanted, drawnOnce;
     readonly PointerInput pointer = new();
     readonly DeviceInput devices;
     readonly MenuFocus focus = new();
@@ -40,33 +41,75 @@ public sealed partial class WindowHost : IDisposable
         this.engine = engine;
         Settings = settings ?? new Settings();
         SettingsPath = settingsPath;
-        // Raylib's own lines would mix with the state lines on standard output.
-        SetTraceLogLevel(TraceLogLevel.Error);
-        // No multisampling: the game draws into a render texture, which the window's samples never reach; they only
-        // made the final copy dearer (twice the frame time on a software renderer).
-        var flags = ConfigFlags.ResizableWindow;
-        if (Settings.VSync) flags |= ConfigFlags.VSyncHint;
-        if (hidden) flags |= ConfigFlags.HiddenWindow;
-        SetConfigFlags(flags);
-        InitWindow(Settings.WindowWidth, Settings.WindowHeight, "Skybout");
-        SetWindowMinSize(320, 180);
-        if (Settings.Fullscreen && !hidden) ToggleBorderlessWindowed();
-        // Escape belongs to the game (its Escape rule), not to closing the window.
-        SetExitKey(KeyboardKey.Null);
-        int hz = GetMonitorRefreshRate(GetCurrentMonitor());
-        SetTargetFPS(hz >= 60 ? hz : 60);
-        LoadGamepadMappings();
+        if (!IsWindowReady()) OpenWindow(Settings, hidden);
         renderer = new Renderer();
-        audio = withAudio ? RaylibAudioOutput.Open(Console.Error) : new NullAudioOutput();
+        // The sound device (and the music's synthesis) waits for the first frame: the window shows sooner.
+        audioWanted = withAudio;
         engine.Audio.HasOutput = true;
-        SetMasterVolume(Settings.MasterVolume);
         devices = new DeviceInput(pointer);
-        devices.SetHostKeys("f1", "f3", "f11", "f12", Settings.PauseKey);
+        devices.SetHostKeys("f1", "f3", "f11", "f12", Settings.PauseKey, Settings.MuteKey);
         buttonKeys = new ButtonKeys(Settings.Keys);
         renderer.KeyHint = KeyHint;
         engine.Vibrated += OnVibrated;
         engine.SceneActivated += OnSceneActivated;
     }
+
+    /// <summary>Open the game's window (before the game is set up, so the two can overlap).</summary>
+    public static void OpenWindow(Settings settings, bool hidden)
+    {
+        // Raylib's own lines would mix with the state lines on standard output.
+        SetTraceLogLevel(TraceLogLevel.Error);
+        // No multisampling: it made every fill dearer on a software renderer and the game needs none.
+        var flags = ConfigFlags.ResizableWindow;
+        if (settings.VSync) flags |= ConfigFlags.VSyncHint;
+        if (hidden) flags |= ConfigFlags.HiddenWindow;
+        SetConfigFlags(flags);
+        InitWindow(settings.WindowWidth, settings.WindowHeight, "Skybout");
+        SetWindowMinSize(320, 180);
+        if (settings.Fullscreen && !hidden) ToggleBorderlessWindowed();
+        // Escape belongs to the game (its Escape rule), not to closing the window.
+        SetExitKey(KeyboardKey.Null);
+        int hz = GetMonitorRefreshRate(GetCurrentMonitor());
+        SetTargetFPS(hz >= 60 ? hz : 60);
+        LoadGamepadMappings();
+        SetMasterVolume(settings.MasterVolume);
+    }
+
+    /// <summary>Make the pictures a scene shows first (any thread): its first frame then only uploads them.</summary>
+    public static void PrepareArt(Scene scene)
+    {
+        var sprites = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
+        foreach (var o in scene.Objects)
+            foreach (var c in o.Components)
+            {
+                var sprite = c switch { UIImage i => i.Sprite, Button b => b.Icon, SpriteRenderer r => r.Sprite, _ => null };
+                if (sprite != null) sprites.Add(sprite);
+            }
+        Parallel.ForEach(sprites, static s => _ = s.Pixels);
+    }
+
+    /// <summary>Feed the sound device, opened once the first frame is on screen.</summary>
+    void UpdateAudio()
+    {
+        if (audioWanted)
+        {
+            // Until then the mixer's requests wait in its lists.
+            if (!drawnOnce) return;
+            audioWanted = false;
+            // Music takes a moment to synthesize: it is made beside the game, so no later play waits for it.
+            _ = Game.Content.Sounds.PrepareAsync();
+            audio = RaylibAudioOutput.Open(Console.Error);
+            SetMasterVolume(Settings.MasterVolume);
+        }
+        audio.Update(engine);
+    }
+
+    /// <summary>
+    /// At the process's end: close the window at once and leave the sound device to the exit (closing it waits on
+    /// the sound server for over a second). Sounds are stopped first.
+    /// </summary>
+    public bool QuickExit { get; set; }
+
 
     public Renderer Renderer => renderer;
     public Settings Settings { get; }
@@ -89,7 +132,7 @@ public sealed partial class WindowHost : IDisposable
         while (!engine.QuitRequested && !WindowShouldClose())
         {
             KeyPresses.Poll();
-            var press = HostPresses.FromDevices(Settings.PauseKey);
+            var press = HostPresses.FromDevices(Settings.PauseKey, Settings.MuteKey);
             var mouse = Letterbox.ToCanvas(GetMousePosition(), GetScreenWidth(), GetScreenHeight());
             bool click = IsMouseButtonPressed(MouseButton.Left);
             WindowKeys(press);
@@ -127,7 +170,7 @@ public sealed partial class WindowHost : IDisposable
                 }
                 if (steps == MaxStepsPerFrame) accumulator = 0;
             }
-            audio.Update(engine);
+            UpdateAudio();
             // Nobody reads the log lines in a played session; keep them from piling up.
             if (engine.Log.Count > 0) engine.Log.Drain();
             Draw(null);
@@ -151,7 +194,7 @@ public sealed partial class WindowHost : IDisposable
                     return;
                 }
                 KeyPresses.Poll();
-                var press = scriptedPresses.Read(Settings.PauseKey);
+                var press = scriptedPresses.Read(Settings.PauseKey, Settings.MuteKey);
                 WindowKeys(press);
                 if (overlays.Count > 0) Navigate(press);
                 else if (!OpenMenus(press, new Vector2(-1, -1), false))
@@ -159,7 +202,7 @@ public sealed partial class WindowHost : IDisposable
                     e.Step();
                     recorder?.Step();
                 }
-                audio.Update(e);
+                UpdateAudio();
                 Draw(null);
             },
             Screenshot = path =>
@@ -181,6 +224,7 @@ public sealed partial class WindowHost : IDisposable
             Settings.Fullscreen = !Settings.Fullscreen;
         }
         if (press.FrameTime) showFrameTime = !showFrameTime;
+        if (press.Mute) engine.Audio.Muted = !engine.Audio.Muted;
         if (press.Screenshot) screenshotPending = true;
     }
 
@@ -281,6 +325,7 @@ public sealed partial class WindowHost : IDisposable
         }
         if (showFrameTime) FrameTime();
         EndDrawing();
+        drawnOnce = true;
         return error;
     }
 
@@ -291,7 +336,7 @@ public sealed partial class WindowHost : IDisposable
         renderer.Font.Draw(FrameTimeText.Of(GetFrameTime(), GetFPS()), new Vector2(16, 14), 20, Raylib_cs.Color.White);
     }
 
-    void LoadGamepadMappings()
+    static void LoadGamepadMappings()
     {
         // Controllers GLFW does not know yet: SDL-style mapping lines from the environment or the config folder.
         var env = Environment.GetEnvironmentVariable("SDL_GAMECONTROLLERCONFIG");
@@ -312,6 +357,13 @@ public sealed partial class WindowHost : IDisposable
         engine.Vibrated -= OnVibrated;
         engine.SceneActivated -= OnSceneActivated;
         recorder?.Dispose();
+        if (QuickExit && audio is RaylibAudioOutput device)
+        {
+            device.StopAll();
+            renderer.Dispose();
+            CloseWindow();
+            return;
+        }
         audio.Dispose();
         renderer.Dispose();
         CloseWindow();
