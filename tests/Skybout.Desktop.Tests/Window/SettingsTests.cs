@@ -26,14 +26,14 @@ public class SettingsTests
         var (s, warnings) = Load("""
             { "windowWidth": 1600, "windowHeight": 900, "fullscreen": true, "vsync": false,
               "masterVolume": 0.5, "musicVolume": 0.25, "effectsVolume": 0,
-              "keys": { "attack_player": "Z", "shoot": "x" }, "pauseKey": "tab",
+              "keys": { "attack_player": "Z", "shoot": "x", "mute": "n" }, "pauseKey": "tab",
               "adFill": "nofill", "adLatencySeconds": 2, "adUnitIds": { "admob banner unit id": "house-top" } }
             """);
         Assert.Empty(warnings);
         Assert.Equal((1600, 900, true, false), (s.WindowWidth, s.WindowHeight, s.Fullscreen, s.VSync));
         Assert.Equal((0.5f, 0.25f, 0f), (s.MasterVolume, s.MusicVolume, s.EffectsVolume));
         Assert.Equal(("z", "x", "l"), (s.Keys["attack_player"], s.Keys["shoot"], s.Keys["pointerDown"]));
-        Assert.Equal("tab", s.PauseKey);
+        Assert.Equal(("tab", "n"), (s.PauseKey, s.MuteKey));
         Assert.Equal((AdFill.NoFill, 2f), (s.AdFill, s.AdLatencySeconds));
 
         var engine = new GameEngine(new EngineOptions { Scenes = new SceneList() });
@@ -55,6 +55,8 @@ public class SettingsTests
     [InlineData("""{ "adLatencySeconds": -1 }""", "adLatencySeconds")]
     [InlineData("""{ "colour": "red" }""", "colour")]
     [InlineData("""{ "pauseKey": "space" }""", "pauseKey")]
+    [InlineData("""{ "keys": { "mute": "space" } }""", "mute")]
+    [InlineData("""{ "keys": { "mute": 7 } }""", "mute")]
     [InlineData("""{ "windowWidth": """, "could not be read")]
     [InlineData("""[1, 2]""", "JSON object")]
     public void A_bad_value_gets_one_warning_and_its_default(string json, string named)
@@ -65,13 +67,13 @@ public class SettingsTests
         var d = new Settings();
         Assert.Equal((d.WindowWidth, d.WindowHeight, d.Fullscreen, d.MasterVolume, d.MusicVolume, d.AdFill, d.AdLatencySeconds),
             (s.WindowWidth, s.WindowHeight, s.Fullscreen, s.MasterVolume, s.MusicVolume, s.AdFill, s.AdLatencySeconds));
-        Assert.Equal("j", s.Keys["attack_player"]);
+        Assert.Equal(("j", "m"), (s.Keys["attack_player"], s.MuteKey));
     }
 
     [Fact]
     public void Saved_settings_read_back_the_same()
     {
-        var s = new Settings { MasterVolume = 0.3f, Fullscreen = true, PauseKey = "tab" };
+        var s = new Settings { MasterVolume = 0.3f, Fullscreen = true, PauseKey = "tab", MuteKey = "n" };
         s.Keys["shoot"] = "q";
         var file = Path.Combine(Path.GetTempPath(), $"skybout-settings-{Guid.NewGuid():N}", "settings.json");
         try
@@ -81,6 +83,7 @@ public class SettingsTests
             var back = Settings.Load(file, warnings.Add);
             Assert.Empty(warnings);
             Assert.Equal(s.ToJson(), back.ToJson());
+            Assert.Equal("n", back.MuteKey);
         }
         finally
         {
