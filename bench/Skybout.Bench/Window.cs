@@ -111,10 +111,9 @@ static class Window
             textSwitches += Switches(ops);
         }
         if (Detail) Describe("fight", kinds, textSwitches, fight.Length);
-        if (Environment.GetEnvironmentVariable("BENCH_EXPERIMENT") == "1") Experiment(ops);
-        if (Environment.GetEnvironmentVariable("BENCH_DUMP") == "1")
+        if (Detail)
             foreach (var o in ops)
-                Console.WriteLine($"{o.Kind} N{o.N} A{o.A:0.#} B{o.B:0.#} P{o.P} R({o.R.X:0},{o.R.Y:0},{o.R.Width:0},{o.R.Height:0}) C{o.Colour.R},{o.Colour.G},{o.Colour.B},{o.Colour.A} T{o.Tex.Id}:{o.Tex.Width}x{o.Tex.Height} {o.Text}");
+                Console.WriteLine($"  {o.Kind} n{o.N} a{o.A:0.#} b{o.B:0.#} p{o.P} r({o.R.X:0},{o.R.Y:0},{o.R.Width:0},{o.R.Height:0}) tex {o.Tex.Id} {o.Text}");
         double p99 = Stats.Percentile(fight, 99);
         figures.Add("render_frame_ms_p99", p99, "ms", "<= 8", p99 <= 8);
         double ratio = p99 / Stats.Percentile(bare, 99);
@@ -144,51 +143,6 @@ static class Window
         double sp99 = Stats.Percentile(select, 99);
         figures.Add("select_frame_ms_p99", sp99, "ms", "<= 8", sp99 <= 8);
     }
-
-    static void Experiment(List<DrawOp> ops)
-    {
-        static bool Structure(DrawKind k) => k is DrawKind.Clear or DrawKind.BeginTarget or DrawKind.EndTarget;
-        var backdrop = ops.First(o => o.Kind == DrawKind.Texture).Tex;
-        var big = LoadRenderTexture(1280, 720);
-        BeginTextureMode(big);
-        DrawTexturePro(backdrop, new Rectangle(0, 0, backdrop.Width, backdrop.Height), new Rectangle(0, 0, 1280, 720), default, 0, Raylib_cs.Color.White);
-        EndTextureMode();
-        var variants = new (string Name, Func<DrawOp, int, bool> Keep, Action? Before, Action? After)[]
-        {
-            ("none", (o, i) => false, null, null),
-            ("clear", (o, i) => Structure(o.Kind), null, null),
-            ("clear+backdrop", (o, i) => Structure(o.Kind) || o.Tex.Id == backdrop.Id, null, null),
-            ("backdrop", (o, i) => o.Tex.Id == backdrop.Id, null, null),
-            ("backdrop point", (o, i) => o.Tex.Id == backdrop.Id, () => SetTextureFilter(backdrop, TextureFilter.Point), () => SetTextureFilter(backdrop, TextureFilter.Bilinear)),
-            ("backdrop noblend", (o, i) => o.Tex.Id == backdrop.Id, () => Rlgl.DisableColorBlend(), () => { Rlgl.DrawRenderBatchActive(); Rlgl.EnableColorBlend(); }),
-            ("backdrop pt noblend", (o, i) => o.Tex.Id == backdrop.Id, () => { SetTextureFilter(backdrop, TextureFilter.Point); Rlgl.DisableColorBlend(); }, () => { Rlgl.DrawRenderBatchActive(); Rlgl.EnableColorBlend(); SetTextureFilter(backdrop, TextureFilter.Bilinear); }),
-            ("big 1:1 bilinear", (o, i) => false, () => DrawTexturePro(big.Texture, new Rectangle(0, 0, 1280, -720), new Rectangle(0, 0, 1280, 720), default, 0, Raylib_cs.Color.White), null),
-            ("big 1:1 point", (o, i) => false, () => { SetTextureFilter(big.Texture, TextureFilter.Point); DrawTexturePro(big.Texture, new Rectangle(0, 0, 1280, -720), new Rectangle(0, 0, 1280, 720), default, 0, Raylib_cs.Color.White); }, null),
-            ("big 1:1 pt noblend", (o, i) => false, () => { SetTextureFilter(big.Texture, TextureFilter.Point); Rlgl.DisableColorBlend(); DrawTexturePro(big.Texture, new Rectangle(0, 0, 1280, -720), new Rectangle(0, 0, 1280, 720), default, 0, Raylib_cs.Color.White); Rlgl.DrawRenderBatchActive(); Rlgl.EnableColorBlend(); }, null),
-            ("blit big", (o, i) => false, () => Blit(big), null),
-            ("blit + rest", (o, i) => o.Tex.Id != backdrop.Id && !Structure(o.Kind), () => Blit(big), null),
-            ("all but backdrop", (o, i) => o.Tex.Id != backdrop.Id, null, null),
-            ("all", (o, i) => true, null, null),
-        };
-        var lists = variants.Select(v => ops.Where((o, i) => v.Keep(o, i)).ToList()).ToArray();
-        var times = variants.Select(_ => new double[200]).ToArray();
-        for (int f = -20; f < 200; f++)
-            for (int v = 0; v < variants.Length; v++)
-            {
-                var sw = Stopwatch.StartNew();
-                BeginDrawing();
-                variants[v].Before?.Invoke();
-                Gfx.Replay(lists[v], 0, lists[v].Count);
-                variants[v].After?.Invoke();
-                EndDrawing();
-                if (f >= 0) times[v][f] = sw.Elapsed.TotalMilliseconds;
-            }
-        for (int v = 0; v < variants.Length; v++)
-            Console.WriteLine($"  {variants[v].Name,-20} ops {lists[v].Count,4}  p50 {Stats.Percentile(times[v], 50):0.00}  p99 {Stats.Percentile(times[v], 99):0.00}");
-        UnloadRenderTexture(big);
-    }
-
-    static void Blit(RenderTexture2D rt) => Gfx.Blit(rt, 0, 0, GetScreenHeight());
 
     static void SaveScreen(WindowHost host, GameEngine engine, string path)
     {
