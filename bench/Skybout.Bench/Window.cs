@@ -77,32 +77,45 @@ static class Window
         SetTargetFPS(0);
         var renderer = host.Renderer;
 
-        // Mid-fight in battle_arena6. Each frame is drawn by the renderer, its Raylib calls written down, and the
-        // same calls replayed straight away by a bare loop: the reference draws exactly what we drew, back to back.
+        // Mid-fight in battle_arena6. Each frame is drawn by the game with its Raylib calls written down (which
+        // counts against us), and those calls replayed by a bare loop: the reference draws exactly what we drew,
+        // back to back. Many frames: a p99 of a few hundred is one unlucky stall on a busy machine.
         foreach (var (k, v) in new[] { ("story", 0), ("survival", 0), ("menu3", 0), ("player_index", 5), ("enemy_index", 12) })
             engine.Prefs.SetInt(k, v);
         engine.Start(engine.SceneList.Find("battle_arena6"));
-        var fight = new double[600];
+        var fight = new double[1500];
         var bare = new double[fight.Length];
         var ops = new List<DrawOp>(4096);
+        var previous = new List<DrawOp>(4096);
         var kinds = new long[Enum.GetValues<DrawKind>().Length];
-        long textSwitches = 0;
+        long textSwitches = 0, allocated = 0;
+        double Replay(List<DrawOp> list)
+        {
+            var sw = Stopwatch.StartNew();
+            BeginDrawing();
+            Gfx.Replay(list, 0, list.Count);
+            EndDrawing();
+            return sw.Elapsed.TotalMilliseconds;
+        }
         for (int f = -120; f < fight.Length; f++)
         {
             engine.Input.SetKey("d", f % 240 < 100);
             engine.Input.SetKey("space", (f & 31) < 2);
             engine.Step();
+            // Every other frame the bare loop goes first (with the last frame's calls), so neither side always
+            // draws straight after the game's step.
+            bool bareFirst = (f & 1) != 0 && previous.Count > 0;
+            double reference = bareFirst ? Replay(previous) : 0;
+            (ops, previous) = (previous, ops);
             ops.Clear();
             Gfx.Log = ops;
+            long before = GC.GetAllocatedBytesForCurrentThread();
             var sw = Stopwatch.StartNew();
             host.DrawFrame();
             double ours = sw.Elapsed.TotalMilliseconds;
+            if (f >= 0) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             Gfx.Log = null;
-            sw.Restart();
-            BeginDrawing();
-            Gfx.Replay(ops, 0, ops.Count);
-            EndDrawing();
-            double reference = sw.Elapsed.TotalMilliseconds;
+            if (!bareFirst) reference = Replay(ops);
             if (f < 0) continue;
             fight[f] = ours;
             bare[f] = reference;
@@ -111,6 +124,7 @@ static class Window
             textSwitches += Switches(ops);
         }
         if (Detail) Describe("fight", kinds, textSwitches, fight.Length);
+        if (Detail) Console.WriteLine($"fight: {allocated / (double)fight.Length:0.#} B allocated per drawn frame (calls written down included); p50 {Stats.Median(fight):0.00} ms, bare {Stats.Median(bare):0.00} ms");
         if (Detail)
             foreach (var o in ops)
                 Console.WriteLine($"  {o.Kind} n{o.N} a{o.A:0.#} b{o.B:0.#} p{o.P} r({o.R.X:0},{o.R.Y:0},{o.R.Width:0},{o.R.Height:0}) tex {o.Tex.Id} {o.Text}");
