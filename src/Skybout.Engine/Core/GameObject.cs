@@ -32,6 +32,8 @@ public sealed class GameObject
     /// <summary>A template is never part of a scene; copies of it are.</summary>
     public bool IsTemplate { get; set; }
     internal bool CreationDone { get; set; }
+    // Switched on, or given a component, since its components were last started.
+    internal bool StartsPending { get; set; }
     internal bool TransformDirty { get; set; }
 
     /// <summary>Bumped whenever any object gains or loses a parent or a component: cached look-ups up the tree check it.</summary>

@@ -168,6 +168,7 @@ public sealed class Scene
     {
         activeDirty = true;
         startsPending = true;
+        if (active) o.StartsPending = true;
         if (!IsLive || quietActivation) return;
         Physics.OnActivationChanged(o, active);
         var list = o.Components;
@@ -178,6 +179,7 @@ public sealed class Scene
     internal void OnComponentAdded(Component c)
     {
         startsPending = true;
+        c.Owner.StartsPending = true;
         if (!IsLive) return;
         Physics.Register(c.Owner);
         if (c.Owner.ActiveInScene && !c.Created)
@@ -207,15 +209,36 @@ public sealed class Scene
         // Most frames nothing is waiting: no walk over every active component then.
         if (!startsPending) return;
         startsPending = false;
-        for (int round = 0; round < 4; round++)
+        GameObject? starting = null;
+        try
         {
-            pass.Clear();
-            pass.AddRange(ActiveObjects());
-            for (int i = 0; i < pass.Count; i++)
-                if (pass[i].ActiveInScene) StartComponents(pass[i]);
-            if (!activeDirty) return;
+            for (int round = 0; round < 4; round++)
+            {
+                pass.Clear();
+                pass.AddRange(ActiveObjects());
+                for (int i = 0; i < pass.Count; i++)
+                {
+                    var o = pass[i];
+                    // Only objects switched on or given a component since their last start have anyone waiting.
+                    if (!o.ActiveInScene || !o.StartsPending) continue;
+                    o.StartsPending = false;
+                    starting = o;
+                    StartComponents(o);
+                    starting = null;
+                }
+                if (!activeDirty) return;
+            }
+            startsPending = true;
         }
-        startsPending = true;
+        finally
+        {
+            // A hook's fault that escapes the frame leaves the rest of that object waiting, as it found them.
+            if (starting != null)
+            {
+                starting.StartsPending = true;
+                startsPending = true;
+            }
+        }
     }
 
     static void StartComponents(GameObject o)
