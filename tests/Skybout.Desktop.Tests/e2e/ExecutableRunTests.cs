@@ -61,7 +61,8 @@ public class ExecutableRunTests
     public void Escape_on_the_title_ends_the_run_and_saves_banner_0()
     {
         var states = Play("wait 1\ntap escape\nframes 2\nstate\n");
-        Assert.Empty(states); // the script stops where the game quits
+        // Nothing runs after the quit, but a state line still shows it.
+        Assert.True(Assert.Single(states).GetProperty("quit").GetBoolean());
         Assert.Contains("\"banner\": 0", File.ReadAllText(prefs));
     }
 

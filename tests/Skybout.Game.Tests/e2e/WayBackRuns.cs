@@ -25,7 +25,9 @@ public class WayBackRuns
     public void Escape_on_the_title_ends_the_game()
     {
         var run = new ScriptedRun();
-        Assert.Empty(run.Do("frames 2\ntap escape\nframes 2\nstate"));
+        // Nothing runs after the quit (no frame passes), but a state line still shows it.
+        var after = Assert.Single(run.Do("frames 2\ntap escape\nframes 2\nstate"));
+        Assert.True(after.Quit);
         Assert.True(run.Engine.QuitRequested);
     }
 }
