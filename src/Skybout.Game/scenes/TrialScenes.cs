@@ -46,8 +46,9 @@ public static class TrialScenes
         // The hero's face under the health bar, as in the arenas.
         scene.Add(new GameObject("HeroFrame")).AddComponent(new UIImage { Rect = new Rect(16, 62, 80, 80), Color = new Color(250, 200, 90, 230), Rounded = true, Depth = 29 });
         scene.Add(new GameObject("HeroPortrait")).AddComponent(new UIImage { Rect = new Rect(20, 66, 72, 72), Sprite = Art.Portrait(StoryText.Hero), Depth = 30 });
-        SceneKit.Text(scene, Cast.Get(StoryText.Hero).Name, new Rect(104, 70, 400, 32), 24, UIText.Align.Left, name: "HeroName");
-        SceneKit.Panel(scene, new Rect(290, 86, 700, 58), "CaptionPanel");
+        SceneKit.Panel(scene, new Rect(98, 68, 186, 34), "HeroNamePlate");
+        SceneKit.Text(scene, Cast.Get(StoryText.Hero).Name, new Rect(106, 70, 176, 30), 22, UIText.Align.Left, name: "HeroName");
+        SceneKit.Panel(scene, new Rect(300, 86, 680, 58), "CaptionPanel");
         var caption = SceneKit.Text(scene, $"Trial {level}: {Cast.Get(page.Right).Name}'s swarm", new Rect(0, 90, 1280, 50), 36, name: "TrialCaption");
         var waves = new TrialWaves { caption = caption };
         var shot = ArenaKit.FoeShotTemplate(page.Right);
