@@ -198,8 +198,11 @@ public static class StageScenes
 
     static void Hud(Scene scene, string title, StageHero hero)
     {
-        SceneKit.Text(scene, title, new Rect(24, 80, 700, 40), 30, UIText.Align.Left, name: "StageTitle");
-        var counter = SceneKit.Text(scene, "", new Rect(860, 80, 396, 40), 30, UIText.Align.Right, name: "FoeCounter");
+        // Dark plates keep the HUD readable over bright skies.
+        SceneKit.Panel(scene, new Rect(12, 104, 0.56f * 30 * title.Length + 28, 44), "StageTitlePlate");
+        SceneKit.Panel(scene, new Rect(1036, 104, 232, 44), "FoeCounterPlate");
+        SceneKit.Text(scene, title, new Rect(24, 106, 700, 40), 30, UIText.Align.Left, name: "StageTitle");
+        var counter = SceneKit.Text(scene, "", new Rect(860, 106, 394, 40), 30, UIText.Align.Right, name: "FoeCounter");
         scene.Add("StageHud", new StageHud { counter = counter });
         SceneKit.Text(scene, "A/D or arrows: run   Space: jump   J: punch   Esc: title", new Rect(24, 672, 900, 30), 20, UIText.Align.Left, name: "Controls");
         SceneKit.Button(scene, "Punch", new Rect(1100, 600, 150, 90), hero, nameof(StageHero.punch), "j");
