@@ -61,7 +61,7 @@ public static class Gallery
         }
 
         var sheets = SheetEngine();
-        foreach (var sheet in new[] { "cast", "cast_figures", "cast_in_motion" })
+        foreach (var sheet in new[] { "cast", "cast_figures", "cast_in_motion", "loading_panel" })
         {
             sheets.Start(sheets.SceneList.Find(sheet));
             Steps(sheets, 14);
@@ -87,18 +87,6 @@ public static class Gallery
             game.Start(i);
             Steps(game, 20);
             Save(game, $"menu_{i:00}_{name}");
-        }
-
-        // The loading panel, shown over a selection screen as a fight loads.
-        game.Start(list.Find("Menu_battle_enemy8"));
-        Steps(game, 2);
-        var panel = game.Scene.FindByName("LoadingPanel");
-        if (panel != null)
-        {
-            panel.SetActive(true);
-            foreach (var s in game.Scene.FindComponents<Slider>()) s.Value = 0.62f;
-            Steps(game, 1);
-            Save(game, "loading_panel");
         }
 
         output.WriteLine($"{written} pictures written to {dir}");
@@ -152,23 +140,26 @@ public static class Gallery
         list.Add("cast", CastSheet);
         list.Add("cast_figures", CastFigures);
         list.Add("cast_in_motion", CastInMotion);
+        list.Add("loading_panel", Loading);
         return new GameEngine(new EngineOptions { Scenes = list, Log = new GameLog { WarningSink = TextWriter.Null } });
     }
 
-    static void CastSheet(Scene scene)
+    /// <summary>Where the cast sheet shows portrait <paramref name="i"/>: twelve to a row, names beneath.</summary>
+    public static Rect PortraitRect(int i) => new(22 + i % 12 * 104f, 52 + i / 12 * 111f, 92, 92);
+
+    /// <summary>Every fighter's portrait and name on one screen.</summary>
+    public static void CastSheet(Scene scene)
     {
         SceneKit.Camera(scene);
         SceneKit.MenuBackdrop(scene, 3);
         SceneKit.Text(scene, "The cast of Skybout", new Rect(0, 6, 1280, 44), 34, colour: SceneKit.Accent);
-        const int cols = 12;
-        const float w = 104, h = 111, top = 52;
         for (int i = 0; i < Cast.Count; i++)
         {
-            float x = 16 + i % cols * w, y = top + i / cols * h;
+            var r = PortraitRect(i);
             var o = new GameObject("portrait" + i);
-            o.AddComponent(new UIImage { Rect = new Rect(x + 6, y, 92, 92), Sprite = Art.Portrait(i), Depth = 5 });
+            o.AddComponent(new UIImage { Rect = r, Sprite = Art.Portrait(i), Depth = 5 });
             scene.Add(o);
-            SceneKit.Text(scene, Cast.Get(i).Name, new Rect(x, y + 93, w, 16), 13, name: "name" + i);
+            SceneKit.Text(scene, Cast.Get(i).Name, new Rect(r.X - 6, r.Y + 93, 104, 16), 12, name: "name" + i);
         }
     }
 
@@ -197,22 +188,31 @@ public static class Gallery
 
     static void CastInMotion(Scene scene)
     {
-        SceneKit.Camera(scene, 10f, new Vector2(0, 0));
+        SceneKit.Camera(scene, 14f, new Vector2(0, 0));
         SceneKit.MenuBackdrop(scene, 6);
-        SceneKit.Text(scene, "Every move, both ways round", new Rect(0, 6, 1280, 44), 34, colour: SceneKit.Accent);
-        for (int s = 0; s < 7; s++)
+        SceneKit.Text(scene, "Every move, both ways round", new Rect(0, 4, 1280, 40), 30, colour: SceneKit.Accent);
+        float ppu = 720 / 14f;
+        for (int k = 0; k < States.Length; k++)
         {
-            for (int half = 0; half < 2; half++)
+            for (int who = 0; who < 2; who++)
             {
-                int k = s + half * 7;
-                float x = -7.5f + s * 2.5f;
-                float y = half == 0 ? 2.1f : -2.4f;
-                Fighter(scene, 12, false, new Vector2(x - 0.55f, y), States[k]);
-                Fighter(scene, 38, true, new Vector2(x + 0.55f, y), States[k]);
-                float cx = 640 + x * 72, cy = 360 - (y - 1.25f) * 72;
-                SceneKit.Text(scene, States[k], new Rect(cx - 90, cy, 180, 24), 20, name: "state" + k);
+                int row = who * 2 + k / 7;
+                var at = new Vector2(-10.5f + k % 7 * 3.5f, 4.3f - row * 3.15f);
+                Fighter(scene, who == 0 ? 12 : 38, who == 1, at, States[k]);
+                float cx = 640 + at.X * ppu, cy = 360 - (at.Y - 1.05f) * ppu;
+                SceneKit.Text(scene, States[k], new Rect(cx - 90, cy, 180, 20), 18, name: "state" + row + k);
             }
         }
+    }
+
+    /// <summary>The loading panel as a fight loads, over the battle hub's backdrop.</summary>
+    static void Loading(Scene scene)
+    {
+        SceneKit.Camera(scene);
+        SceneKit.MenuBackdrop(scene, 11);
+        var (panel, slider) = SceneKit.LoadingPanel(scene);
+        panel.SetActive(true);
+        slider.Value = 0.62f;
     }
 
     static void Place(Scene scene, (int Player, int Enemy) pair, Sprite backdrop)

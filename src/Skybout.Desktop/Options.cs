@@ -37,7 +37,8 @@ public sealed record Options
     /// <summary>Parse; on a bad command line returns null with the errors and the usage in <paramref name="error"/>.</summary>
     public static Options? Parse(string[] args, out string? error, out bool helpShown)
     {
-        helpShown = args.Any(a => a is "--help" or "-h" or "-?");
+        // Help and version are printed by the command line library itself (Program invokes it).
+        helpShown = args.Any(a => a is "--help" or "-h" or "-?" or "--version");
         var cmd = Command();
         // No @file expansion: every path the game touches is one named on the command line itself.
         var result = cmd.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });

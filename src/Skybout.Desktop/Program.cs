@@ -24,6 +24,7 @@ public static class Program
             for (int i = 0; i < list.Count; i++) Console.WriteLine($"{i} {list.NameOf(i)}");
             return 0;
         }
+        if (options.Gallery != null) return Gallery.Run(options.Gallery, Console.Out, Console.Error);
         var engine = GameSetup.CreateEngine(options.Prefs ?? PreferenceStore.DefaultPath(), options.Seed);
         int start = 0;
         if (options.Scene != null)
@@ -44,8 +45,30 @@ public static class Program
             windowScript = HeadlessHost.OpenScript(options.Script, Console.In, Console.Error);
             if (windowScript == null) return 1;
         }
+        if (windowScript != null && options.Record != null)
+        {
+            Console.Error.WriteLine("error: --record writes a played session; it cannot be combined with --script");
+            return 2;
+        }
+        var settingsPath = options.Settings ?? Window.Settings.DefaultPath();
+        var settings = Window.Settings.Load(settingsPath, engine.Log.Warn);
+        settings.ApplyTo(engine, scripted: windowScript != null);
+        TextWriter? record = null;
+        if (options.Record != null)
+        {
+            try
+            {
+                record = new StreamWriter(options.Record) { AutoFlush = false };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                Console.Error.WriteLine($"error: cannot write the recording \"{options.Record}\": {e.Message}");
+                return 1;
+            }
+        }
         engine.Start(start);
-        using var host = new Window.WindowHost(engine);
+        using var host = new Window.WindowHost(engine, settings: settings, settingsPath: settingsPath);
+        if (record != null) host.Record(record, start, options.Seed);
         if (windowScript == null) return host.RunInteractive();
         using (windowScript) return host.RunScript(windowScript, Console.Out, Console.Error);
     }

@@ -46,6 +46,29 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void A_damaged_save_is_set_aside_with_one_warning_and_the_run_goes_on()
+    {
+        File.WriteAllText(prefs, "[1, 2, 3]");
+        var (code, output, err) = Game.Run("pref level 4\nstate\n", "--headless", "--script", "-", "--prefs", prefs);
+        Assert.Equal(0, code);
+        var warning = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"warning: preference file {prefs} is damaged (expected a JSON object, found an array); moved to {prefs}.damaged", warning, StringComparison.Ordinal);
+        Assert.Equal("[1, 2, 3]", File.ReadAllText(prefs + ".damaged"));
+        Assert.Contains("\"level\": 4", File.ReadAllText(prefs));
+        Assert.Contains(warning, output);
+    }
+
+    [Theory]
+    [InlineData("--help", "--headless")]
+    [InlineData("--version", "1.")]
+    public void Help_and_version_print_and_exit_0(string option, string shown)
+    {
+        var (code, output, _) = Game.Run("", option);
+        Assert.Equal(0, code);
+        Assert.Contains(shown, output);
+    }
+
+    [Fact]
     public void A_missing_script_file_exits_1()
     {
         var (code, _, err) = Game.Run("", "--headless", "--script", "/nonexistent/run.txt", "--prefs", prefs);

@@ -52,5 +52,6 @@ public class KilledWhileSavingTests(ITestOutputHelper output)
         }
         Assert.Empty(Directory.GetFiles(dir, "*.damaged*"));
         Assert.True(progressed > 0, "no kill landed after a write");
+        Directory.Delete(dir, recursive: true);
     }
 }

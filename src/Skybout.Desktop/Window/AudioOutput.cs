@@ -42,6 +42,14 @@ public sealed class RaylibAudioOutput : IAudioOutput
 
     public bool IsReady => true;
 
+    /// <summary>Sources sounding now, and the sounds and voices held (for tests and the F3 line).</summary>
+    public int PlayingCount => playing.Count;
+    public int ClipCount => clips.Count;
+    public int VoiceCount => voices.Count;
+
+    /// <summary>Whether the device is actually playing this source's voice.</summary>
+    public bool IsSounding(AudioSource s) => voices.TryGetValue(s, out var v) && IsSoundPlaying(v);
+
     /// <summary>The device, or silence with one log line when there is none.</summary>
     public static IAudioOutput Open(GameLog log)
     {

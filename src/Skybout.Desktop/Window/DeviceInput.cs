@@ -18,10 +18,22 @@ public sealed class DeviceInput
 
     readonly bool[] latched = new bool[KeyMap.All.Length];
     readonly bool[] sent = new bool[KeyMap.All.Length];
+    readonly bool[] masked = new bool[KeyMap.All.Length];
     readonly PointerInput pointer;
     bool padMovesStick;
 
+    readonly bool[] hostOnly = new bool[KeyMap.All.Length];
+
     public DeviceInput(PointerInput pointer) => this.pointer = pointer;
+
+    /// <summary>
+    /// Keys that belong to the host (menus, pictures, fullscreen): not given to the game and not recorded, so that a
+    /// replay in the window does not open a menu the player opened.
+    /// </summary>
+    public void SetHostKeys(params string[] names)
+    {
+        for (int i = 0; i < KeyMap.All.Length; i++) hostOnly[i] = Array.IndexOf(names, KeyMap.All[i].Name) >= 0;
+    }
 
     public ISessionSink? Sink { get; set; }
 
@@ -38,10 +50,16 @@ public sealed class DeviceInput
         var keys = KeyMap.All;
         for (int i = 0; i < keys.Length; i++)
         {
+            if (hostOnly[i]) continue;
             var e = keys[i];
             bool down = IsKeyDown(e.Key) || (e.Also != KeyboardKey.Null && IsKeyDown(e.Also));
             if (IsKeyPressed(e.Key) || (e.Also != KeyboardKey.Null && IsKeyPressed(e.Also))) latched[i] = true;
             down |= latched[i] || (pad >= 0 && PadHolds(pad, e.Name));
+            if (masked[i])
+            {
+                if (down) down = false;
+                else masked[i] = false;
+            }
             if (down == sent[i]) continue;
             sent[i] = down;
             engine.Input.SetKey(e.Name, down);
@@ -58,7 +76,14 @@ public sealed class DeviceInput
     /// <summary>A logic step ran: taps have been seen.</summary>
     public void AfterStep() => Array.Clear(latched);
 
-    /// <summary>Forget every key (the window lost focus, or a script takes over).</summary>
+    /// <summary>Keys held now reach the game only after they were let go (the press that closed a menu).</summary>
+    public void MaskHeld()
+    {
+        Array.Fill(masked, true);
+        Array.Clear(latched);
+    }
+
+    /// <summary>Forget every key (the window lost focus, or a menu took over).</summary>
     public void ReleaseAll(GameEngine engine)
     {
         for (int i = 0; i < sent.Length; i++)
@@ -108,7 +133,7 @@ public sealed class DeviceInput
     {
         bool pressed = IsGamepadButtonPressed(pad, button), released = IsGamepadButtonReleased(pad, button);
         if (!pressed && !released) return;
-        var b = FindButton(engine.Scene, op);
+        var b = ButtonKeys.Find(engine.Scene, op);
         if (b == null || !b.Interactable) return;
         if (!hold)
         {
@@ -116,18 +141,5 @@ public sealed class DeviceInput
         }
         else if (pressed) pointer.Apply(engine, b, PointerInput.ButtonAction.Down);
         else if (b.IsHeld) pointer.Apply(engine, b, PointerInput.ButtonAction.Up);
-    }
-
-    static Button? FindButton(Scene scene, string op)
-    {
-        var objects = scene.Objects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            if (!objects[i].ActiveInScene) continue;
-            var comps = objects[i].Components;
-            for (int j = 0; j < comps.Count; j++)
-                if (comps[j] is Button b && b.IsBoundTo(op)) return b;
-        }
-        return null;
     }
 }

@@ -93,8 +93,10 @@ public sealed class PointerInput
         engine.ApplyPendingSceneChange();
     }
 
+    /// <summary>Values are kept to three decimals, so a recording that writes them replays exactly.</summary>
     public void SetStick(GameEngine engine, Vector2 value)
     {
+        value = new Vector2((float)Math.Round(value.X, 3), (float)Math.Round(value.Y, 3));
         if (engine.Input.Stick == value) return;
         engine.Input.Stick = value;
         Sink?.Stick(value);

@@ -42,6 +42,10 @@ public sealed class Renderer : IDisposable
     /// <summary>The button under the pointer and the one the pointer holds down (the host's, not the game's, state).</summary>
     public Button? Hovered { get; set; }
     public Button? Pressed { get; set; }
+    /// <summary>The button with the keyboard or gamepad focus.</summary>
+    public Button? Focused { get; set; }
+    /// <summary>The key shown on a button: the host's binding for it, else the scene's own.</summary>
+    public Func<Button, string?> KeyHint { get; set; } = static b => b.Key;
 
     /// <summary>Canvas pixels the world is moved by this frame (the vibration shake).</summary>
     public Vector2 Shake { get; set; }
@@ -268,10 +272,11 @@ public sealed class Renderer : IDisposable
     {
         var r = b.Rect;
         bool pressed = b.IsHeld || Pressed == b;
-        Color bg = !b.Interactable ? b.Normal.Scale(0.5f) : pressed ? b.Pressed : Hovered == b || b.IsFocused ? b.Hover : b.Normal;
+        bool focused = b.IsFocused || Focused == b;
+        Color bg = !b.Interactable ? b.Normal.Scale(0.5f) : pressed ? b.Pressed : Hovered == b || focused ? b.Hover : b.Normal;
         float roundness = 0.3f;
         DrawRectangleRounded(r.R(), roundness, 8, bg.R());
-        DrawRectangleRoundedLinesEx(r.R(), roundness, 8, b.IsFocused ? 4 : 2, (b.IsFocused ? Color.White : bg.Scale(1.45f)).R());
+        DrawRectangleRoundedLinesEx(r.R(), roundness, 8, focused ? 4 : 2, (focused ? Color.White : bg.Scale(1.45f)).R());
         float labelTop = r.Y, labelHeight = r.H;
         if (b.Icon != null)
         {
@@ -296,9 +301,9 @@ public sealed class Renderer : IDisposable
             w = Font.Measure(b.Label, size);
             Font.Draw(b.Label, new Vector2(r.X + (r.W - w) / 2, labelTop + (labelHeight - size) / 2), size, b.TextColor.R());
         }
-        if (b.Key != null)
+        if (KeyHint(b) is { } key)
         {
-            var hint = KeyLabels.Of(b.Key);
+            var hint = KeyLabels.Of(key);
             float size = MathF.Min(16, r.H * 0.35f);
             float w = Font.Measure(hint, size);
             var box = new Rectangle(r.X + r.W - w - 10, r.Y + 3, w + 7, size + 3);

@@ -10,66 +10,112 @@ namespace Skybout.Desktop.Window;
 
 /// <summary>
 /// The game in a window: logic at the fixed 60 Hz step, drawing at the display's pace, keyboard, mouse and
-/// gamepad into the input snapshot between steps. With a script, the script drives the game and every step is drawn.
+/// gamepad into the input snapshot between steps. With a script, the script drives the game and every step is
+/// drawn. The host's own menus (pause, controls, settings) stop the steps while they are open.
 /// </summary>
-public sealed class WindowHost : IDisposable
+public sealed partial class WindowHost : IDisposable
 {
     /// <summary>Steps one drawn frame may catch up; a longer stall is dropped rather than fast-forwarded.</summary>
     const int MaxStepsPerFrame = 5;
     const int ShakeFrames = 18;
     const float ShakePixels = 12f;
+    const string MenuPause = "menu";
 
     readonly GameEngine engine;
     readonly Renderer renderer;
     readonly IAudioOutput audio;
     readonly PointerInput pointer = new();
     readonly DeviceInput devices;
+    readonly MenuFocus focus = new();
+    readonly Stack<OverlayMenu> overlays = new();
+    readonly ScriptedPresses scriptedPresses = new();
+    readonly ButtonKeys buttonKeys;
+    SessionRecorder? recorder;
     long shakeUntil = -1;
     double accumulator;
-    bool showFrameTime;
+    bool showFrameTime, scripted, screenshotPending;
 
-    public WindowHost(GameEngine engine, bool hidden = false, bool withAudio = true)
+    public WindowHost(GameEngine engine, bool hidden = false, bool withAudio = true, Settings? settings = null, string? settingsPath = null)
     {
         this.engine = engine;
+        Settings = settings ?? new Settings();
+        SettingsPath = settingsPath;
         // Raylib's own lines would mix with the state lines on standard output.
         SetTraceLogLevel(TraceLogLevel.Error);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (Settings.VSync) flags |= ConfigFlags.VSyncHint;
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         SetConfigFlags(flags);
-        InitWindow(Renderer.Width, Renderer.Height, "Skybout");
+        InitWindow(Settings.WindowWidth, Settings.WindowHeight, "Skybout");
         SetWindowMinSize(320, 180);
+        if (Settings.Fullscreen && !hidden) ToggleBorderlessWindowed();
         // Escape belongs to the game (its Escape rule), not to closing the window.
         SetExitKey(KeyboardKey.Null);
         int hz = GetMonitorRefreshRate(GetCurrentMonitor());
         SetTargetFPS(hz >= 60 ? hz : 60);
+        LoadGamepadMappings();
         renderer = new Renderer();
         audio = withAudio ? RaylibAudioOutput.Open(engine.Log) : new NullAudioOutput();
         engine.Audio.HasOutput = true;
+        SetMasterVolume(Settings.MasterVolume);
         devices = new DeviceInput(pointer);
+        devices.SetHostKeys("f1", "f3", "f11", "f12", Settings.PauseKey);
+        buttonKeys = new ButtonKeys(Settings.Keys);
+        renderer.KeyHint = KeyHint;
         engine.Vibrated += OnVibrated;
+        engine.SceneActivated += OnSceneActivated;
     }
 
     public Renderer Renderer => renderer;
+    public Settings Settings { get; }
+    public string? SettingsPath { get; }
+
+    /// <summary>Record the session into a script from here on (reseeds and reloads the start scene).</summary>
+    public void Record(TextWriter script, int startScene, int seed)
+    {
+        recorder = new SessionRecorder(script);
+        pointer.Sink = recorder;
+        devices.Sink = recorder;
+        recorder.Begin(engine, startScene, seed);
+    }
 
     /// <summary>Play until the window closes or the game quits.</summary>
     public int RunInteractive()
     {
         while (!engine.QuitRequested && !WindowShouldClose())
         {
-            HostKeys();
-            if (IsWindowFocused()) devices.Poll(engine);
-            else devices.ReleaseAll(engine);
-            PollPointer();
-            accumulator += Math.Min(GetFrameTime(), 0.25);
-            int steps = 0;
-            while (accumulator >= GameClock.Step && steps < MaxStepsPerFrame)
+            var press = HostPresses.FromDevices(Settings.PauseKey);
+            var mouse = Letterbox.ToCanvas(GetMousePosition(), GetScreenWidth(), GetScreenHeight());
+            bool click = IsMouseButtonPressed(MouseButton.Left);
+            WindowKeys(press);
+            if (overlays.Count > 0)
             {
-                engine.Step();
-                devices.AfterStep();
-                accumulator -= GameClock.Step;
-                steps++;
+                overlays.Peek().Pointer(mouse, click);
+                if (overlays.Count > 0) Navigate(press);
+                accumulator = 0;
             }
-            if (steps == MaxStepsPerFrame) accumulator = 0;
+            else if (!OpenMenus(press, mouse, click))
+            {
+                MenuFocusKeys(press);
+                if (IsWindowFocused())
+                {
+                    devices.Poll(engine);
+                    buttonKeys.Update(engine, pointer, RaylibKeyEdge);
+                }
+                else devices.ReleaseAll(engine);
+                pointer.Update(engine, mouse, IsMouseButtonDown(MouseButton.Left), click, IsMouseButtonReleased(MouseButton.Left));
+                accumulator += Math.Min(GetFrameTime(), 0.25);
+                int steps = 0;
+                while (accumulator >= GameClock.Step && steps < MaxStepsPerFrame && overlays.Count == 0)
+                {
+                    engine.Step();
+                    recorder?.Step();
+                    devices.AfterStep();
+                    accumulator -= GameClock.Step;
+                    steps++;
+                }
+                if (steps == MaxStepsPerFrame) accumulator = 0;
+            }
             audio.Update(engine);
             // Nobody reads the log lines in a played session; keep them from piling up.
             if (engine.Log.Count > 0) engine.Log.Drain();
@@ -82,6 +128,7 @@ public sealed class WindowHost : IDisposable
     /// <summary>Run a script in the window: each step is drawn; `screenshot FILE` saves the frame.</summary>
     public int RunScript(TextReader script, TextWriter output, TextWriter errors)
     {
+        scripted = true;
         engine.Ads.AutoClose = true;
         var runner = new ScriptRunner(engine, output)
         {
@@ -92,8 +139,14 @@ public sealed class WindowHost : IDisposable
                     e.Quit();
                     return;
                 }
-                HostKeys();
-                e.Step();
+                var press = scriptedPresses.Read(e.Input, Settings.PauseKey);
+                WindowKeys(press);
+                if (overlays.Count > 0) Navigate(press);
+                else if (!OpenMenus(press, new Vector2(-1, -1), false))
+                {
+                    e.Step();
+                    recorder?.Step();
+                }
                 audio.Update(e);
                 Draw(null);
             },
@@ -107,20 +160,52 @@ public sealed class WindowHost : IDisposable
         return code;
     }
 
-    void HostKeys()
+    void WindowKeys(in HostPresses press)
     {
-        if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
-        if (IsKeyPressed(KeyboardKey.F3)) showFrameTime = !showFrameTime;
+        if (press.Fullscreen) ToggleBorderlessWindowed();
+        if (press.FrameTime) showFrameTime = !showFrameTime;
+        if (press.Screenshot) screenshotPending = true;
     }
 
-    void PollPointer()
+    void MenuFocusKeys(in HostPresses press)
     {
-        var canvas = Letterbox.ToCanvas(GetMousePosition(), GetScreenWidth(), GetScreenHeight());
-        pointer.Update(engine, canvas, IsMouseButtonDown(MouseButton.Left),
-            IsMouseButtonPressed(MouseButton.Left), IsMouseButtonReleased(MouseButton.Left));
+        // Only menus: in a fight or a stage the direction keys belong to the fighter.
+        if (!IsMenuScene(engine.Scene)) return;
+        if (press.Tab) focus.Next(engine.Scene);
+        else if (press.Up) focus.Move(engine.Scene, new Vector2(0, -1));
+        else if (press.Down) focus.Move(engine.Scene, new Vector2(0, 1));
+        else if (press.Left) focus.Move(engine.Scene, new Vector2(-1, 0));
+        else if (press.Right) focus.Move(engine.Scene, new Vector2(1, 0));
+        else if (press.Accept && focus.Current(engine.Scene) is { } b && engine.Ads.Showing == null)
+            pointer.Apply(engine, b, PointerInput.ButtonAction.Click);
     }
+
+    bool IsMenuScene(Scene s)
+    {
+        if (IsPausable(s)) return false;
+        var objects = s.Objects;
+        for (int i = 0; i < objects.Count; i++)
+            if (objects[i].ActiveInScene && objects[i].GetComponent<Joystick>() != null) return false;
+        return true;
+    }
+
+    /// <summary>Arenas, trials and stages can be paused; menus and videos cannot.</summary>
+    public static bool IsPausable(Scene s) =>
+        s.Name.StartsWith("battle_arena", StringComparison.Ordinal) || s.Name.StartsWith("scene_", StringComparison.Ordinal) || s.Number is >= 5 and <= 9;
+
+    void OnSceneActivated(Scene s) => focus.Clear();
 
     void OnVibrated() => shakeUntil = engine.Frame + ShakeFrames;
+
+    static (bool Pressed, bool Released) RaylibKeyEdge(string name) =>
+        KeyMap.KeyOf(name) is { } k ? (IsKeyPressed(k), IsKeyReleased(k)) : (false, false);
+
+    string? KeyHint(Button b)
+    {
+        foreach (var (op, key) in Settings.Keys)
+            if (b.IsBoundTo(op)) return key;
+        return b.Key;
+    }
 
     /// <summary>Draw the frame; with a path, save it as a PNG before it is shown. Returns an error text or null.</summary>
     string? Draw(string? screenshot)
@@ -132,12 +217,28 @@ public sealed class WindowHost : IDisposable
             renderer.Shake = new Vector2(MathF.Sin(engine.Frame * 2.3f) * a, MathF.Cos(engine.Frame * 1.7f) * a);
         }
         else renderer.Shake = Vector2.Zero;
-        renderer.Hovered = pointer.Hovered;
+        renderer.Hovered = overlays.Count > 0 ? null : pointer.Hovered;
         renderer.Pressed = pointer.Held;
+        renderer.Focused = focus.Focused;
         renderer.DrawFrame(engine);
+        if (overlays.Count > 0 || IsTitle())
+        {
+            BeginTextureMode(renderer.Target);
+            if (overlays.Count > 0) overlays.Peek().Draw(renderer.Font);
+            else DrawSettingsButton();
+            EndTextureMode();
+        }
         BeginDrawing();
         renderer.Present(GetScreenWidth(), GetScreenHeight());
         string? error = screenshot != null ? Screenshots.Save(screenshot) : null;
+        if (screenshotPending)
+        {
+            screenshotPending = false;
+            var folder = Folders.Screenshots();
+            var file = Folders.NextScreenshot(folder);
+            // Not into the game's log: a scripted run's state lines stay the same with or without pictures.
+            Console.Error.WriteLine(Screenshots.Save(file) is { } e ? "warning: " + e : $"screenshot saved to {file}");
+        }
         if (showFrameTime) FrameTime();
         EndDrawing();
         return error;
@@ -150,9 +251,27 @@ public sealed class WindowHost : IDisposable
         renderer.Font.Draw(FrameTimeText.Of(GetFrameTime(), GetFPS()), new Vector2(16, 14), 20, Raylib_cs.Color.White);
     }
 
+    void LoadGamepadMappings()
+    {
+        // Controllers GLFW does not know yet: SDL-style mapping lines from the environment or the config folder.
+        var env = Environment.GetEnvironmentVariable("SDL_GAMECONTROLLERCONFIG");
+        if (!string.IsNullOrWhiteSpace(env)) SetGamepadMappings(env);
+        var file = Path.Combine(Path.GetDirectoryName(Settings.DefaultPath())!, "gamecontrollerdb.txt");
+        try
+        {
+            if (File.Exists(file)) SetGamepadMappings(File.ReadAllText(file));
+        }
+        catch (IOException e)
+        {
+            engine.Log.Warn($"gamepad mappings {file} could not be read: {e.Message}");
+        }
+    }
+
     public void Dispose()
     {
         engine.Vibrated -= OnVibrated;
+        engine.SceneActivated -= OnSceneActivated;
+        recorder?.Dispose();
         audio.Dispose();
         renderer.Dispose();
         CloseWindow();
@@ -162,15 +281,15 @@ public sealed class WindowHost : IDisposable
 /// <summary>The F3 line, built only when the figures change.</summary>
 static class FrameTimeText
 {
-    static int lastMicros = -1, lastFps = -1;
+    static int lastTenths = -1, lastFps = -1;
     static string text = "";
 
     public static string Of(float frameSeconds, int fps)
     {
-        int micros = (int)(frameSeconds * 10000);
-        if (micros != lastMicros || fps != lastFps)
+        int tenths = (int)(frameSeconds * 10000);
+        if (tenths != lastTenths || fps != lastFps)
         {
-            lastMicros = micros;
+            lastTenths = tenths;
             lastFps = fps;
             text = $"{frameSeconds * 1000:0.0} ms  {fps} fps";
         }

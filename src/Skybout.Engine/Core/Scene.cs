@@ -103,10 +103,13 @@ public sealed class Scene
             if (objects[i].ActiveInScene) RunCreation(objects[i]);
     }
 
+    /// <summary>Objects that join a live scene: the same steps as a scene start, for their subtree.</summary>
     void Bring(GameObject root)
     {
-        foreach (var o in root.SelfAndDescendants()) Physics.Register(o);
+        quietActivation = true;
         root.RefreshActive();
+        quietActivation = false;
+        foreach (var o in root.SelfAndDescendants()) Physics.Register(o);
         foreach (var o in root.SelfAndDescendants())
             if (o.ActiveInScene) RunCreation(o);
     }

@@ -47,6 +47,7 @@ public sealed class Scheduler
 
     public void Invoke(Component owner, string method, double seconds)
     {
+        if (scene.IsDisposed) return;
         var call = Resolve(owner.GetType(), method);
         if (call == null)
         {
@@ -56,8 +57,14 @@ public sealed class Scheduler
         pending.Add(new Entry { Due = scene.Clock.Now + seconds, Order = order++, Owner = owner, Call = call });
     }
 
+    /// <summary>Run the sequence's first step now; a sequence of a scene that has ended, or of a destroyed object, never starts.</summary>
     public void Start(Component owner, IEnumerator<Wait> sequence)
     {
+        if (scene.IsDisposed || owner.Owner.IsDestroyed)
+        {
+            sequence.Dispose();
+            return;
+        }
         Advance(owner, sequence);
     }
 

@@ -8,6 +8,9 @@ public abstract class Collider : Component
 {
     internal Fixture? Fixture;
     internal int ActiveIndex = -1;
+    internal bool HasOwnBody;
+    internal Vector2 FixtureOffset;
+    internal Vector2 FixtureShape;
 
     public bool IsTrigger { get; set; }
     public Vector2 Offset { get; set; }
@@ -31,10 +34,14 @@ public abstract class Collider : Component
 
     public Vector2 WorldCentre => Owner.TransformPoint(Offset);
 
+    /// <summary>What the shape's size is made of; a change rebuilds a solid collider's shape.</summary>
+    internal abstract Vector2 ShapeKey { get; }
+
     internal override void OnCloned()
     {
         Fixture = null;
         ActiveIndex = -1;
+        HasOwnBody = false;
     }
 }
 
@@ -51,6 +58,8 @@ public sealed class BoxCollider : Collider
     }
 
     public override (Vector2 Centre, Vector2 Half) Bounds => (WorldCentre, Size * 0.5f);
+
+    internal override Vector2 ShapeKey => Size;
 }
 
 public sealed class CircleCollider : Collider
@@ -66,4 +75,6 @@ public sealed class CircleCollider : Collider
     }
 
     public override (Vector2 Centre, Vector2 Half) Bounds => (WorldCentre, new Vector2(Radius, Radius));
+
+    internal override Vector2 ShapeKey => new(Radius, 0);
 }

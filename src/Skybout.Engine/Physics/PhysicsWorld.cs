@@ -17,6 +17,7 @@ public sealed class PhysicsWorld
     readonly List<Collider> active = new();
     readonly List<(Collider A, Collider B, bool Begin)> contactEvents = new();
     readonly List<(Collider A, Collider B)> enters = new();
+    readonly HashSet<long> delivered = new();
     HashSet<long> overlaps = new();
     HashSet<long> nextOverlaps = new();
     readonly Dictionary<Collider, int> ids = new();
@@ -115,14 +116,14 @@ public sealed class PhysicsWorld
     {
         var ownerObj = col.BodyOwner;
         Body body;
-        AVec offset;
+        Vector2 offset;
         if (ownerObj != null)
         {
             var rb = ownerObj.GetComponent<Rigidbody>()!;
             if (rb.Body == null) CreateBody(rb);
             body = rb.Body!;
-            var local = ownerObj.InverseTransformPoint(col.WorldCentre);
-            offset = new AVec(local.X * ownerObj.Facing, local.Y);
+            // Bodies never turn: a mirrored object's colliders are placed where the mirror puts them (see Reshape).
+            offset = col.WorldCentre - ownerObj.Position;
         }
         else
         {
@@ -131,23 +132,47 @@ public sealed class PhysicsWorld
             body.Tag = col.Owner;
             body.Enabled = col.Owner.ActiveInScene;
             ownBodies[col] = body;
-            offset = AVec.Zero;
+            col.HasOwnBody = true;
+            offset = Vector2.Zero;
         }
+        AttachShape(col, body, offset);
+    }
+
+    static void AttachShape(Collider col, Body body, Vector2 offset)
+    {
+        var at = new AVec(offset.X, offset.Y);
         Fixture f = col switch
         {
-            BoxCollider b => body.CreateRectangle(b.Size.X, b.Size.Y, col.Density, offset),
-            CircleCollider c => body.CreateCircle(c.Radius, col.Density, offset),
+            BoxCollider b => body.CreateRectangle(b.Size.X, b.Size.Y, col.Density, at),
+            CircleCollider c => body.CreateCircle(c.Radius, col.Density, at),
             _ => throw new NotSupportedException(col.GetType().Name),
         };
         f.Friction = col.Friction;
         f.Restitution = col.Restitution;
         f.Tag = col;
         col.Fixture = f;
-        if (body.BodyType == BodyType.Dynamic && ownerObj != null)
+        col.FixtureOffset = offset;
+        col.FixtureShape = col.ShapeKey;
+        if (body.BodyType == BodyType.Dynamic && body.Tag is GameObject o && o.GetComponent<Rigidbody>() is { Mass: > 0 } rb)
+            body.Mass = rb.Mass; // our mass setting wins over the fixture density
+    }
+
+    /// <summary>
+    /// Solid colliders carried by a body follow their object: a mirror (rotation -180), a moved child or a new size
+    /// rebuilds the shape on the body. Nothing is rebuilt while nothing changes.
+    /// </summary>
+    void Reshape()
+    {
+        for (int i = 0; i < active.Count; i++)
         {
-            // Our mass setting wins over the fixture density.
-            var rb = ownerObj.GetComponent<Rigidbody>()!;
-            if (rb.Mass > 0) body.Mass = rb.Mass;
+            var col = active[i];
+            if (col.Fixture is not { } f || col.HasOwnBody) continue;
+            var ownerObj = col.BodyOwner;
+            if (ownerObj == null || f.Body is not { } body) continue;
+            var want = col.WorldCentre - ownerObj.Position;
+            if (Vector2.DistanceSquared(want, col.FixtureOffset) < 1e-8f && col.ShapeKey == col.FixtureShape) continue;
+            body.Remove(f);
+            AttachShape(col, body, want);
         }
     }
 
@@ -159,6 +184,7 @@ public sealed class PhysicsWorld
             {
                 RemoveActive(col);
                 ids.Remove(col);
+                col.HasOwnBody = false;
                 if (ownBodies.Remove(col, out var own)) world?.Remove(own);
                 else if (col.Fixture != null && col.Fixture.Body is { } b && world != null && !IsOwnBodyGone(b)) b.Remove(col.Fixture);
                 col.Fixture = null;
@@ -253,6 +279,7 @@ public sealed class PhysicsWorld
             var p = kv.Key.WorldCentre;
             kv.Value.Position = new AVec(p.X, p.Y);
         }
+        Reshape();
         for (int i = 0; i < bodies.Count; i++) bodies[i].Owner.TransformDirty = false;
         foreach (var kv in ownBodies) kv.Key.Owner.TransformDirty = false;
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -294,6 +321,7 @@ public sealed class PhysicsWorld
             }
         }
         (overlaps, nextOverlaps) = (nextOverlaps, overlaps);
+        delivered.Clear();
         for (int i = 0; i < enters.Count; i++)
         {
             var (a, b) = enters[i];
@@ -318,16 +346,24 @@ public sealed class PhysicsWorld
         return Vector2.DistanceSquared(closest, c) < r * r;
     }
 
-    static void SendTrigger(Collider receiver, GameObject other)
+    /// <summary>
+    /// The receiving collider's object hears of the entry, and so does the object whose body carries it. An object
+    /// hears of one other object at most once a step, however many of their colliders began to overlap: a hit box
+    /// crossing a fighter's solid collider and its trigger area together is one hit.
+    /// </summary>
+    void SendTrigger(Collider receiver, GameObject other)
     {
         var self = receiver.Owner;
-        if (!self.ActiveInScene) return;
+        Deliver(self, other);
+        var owner = receiver.BodyOwner;
+        if (owner != null && owner != self) Deliver(owner, other);
+    }
+
+    void Deliver(GameObject self, GameObject other)
+    {
+        if (!self.ActiveInScene || !delivered.Add(((long)self.Id << 32) | (uint)other.Id)) return;
         var list = self.Components;
         for (int k = 0; k < list.Count && self.ActiveInScene; k++) list[k].OnTriggerEnter(other);
-        var owner = receiver.BodyOwner;
-        if (owner == null || owner == self || !owner.ActiveInScene) return;
-        list = owner.Components;
-        for (int k = 0; k < list.Count && owner.ActiveInScene; k++) list[k].OnTriggerEnter(other);
     }
 
     void DispatchContacts()
@@ -388,6 +424,9 @@ public sealed class PhysicsWorld
     {
         world?.Clear();
         world = null;
+        contactEvents.Clear();
+        ownBodies.Clear();
+        ids.Clear();
         active.Clear();
         bodies.Clear();
         overlaps.Clear();

@@ -277,7 +277,8 @@ public sealed class ScriptRunner
     {
         for (var x = t; x != null && x != typeof(object); x = x.BaseType)
         {
-            foreach (var m in x.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            // Public operations only: a script drives the game the way its buttons and rules may, no further.
+            foreach (var m in x.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
                 if (m.Name == name && m.GetParameters().Length == argc && m.GetParameters().All(p => IsNumeric(p.ParameterType)))
                     return m;
         }

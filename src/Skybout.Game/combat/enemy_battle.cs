@@ -1,4 +1,5 @@
 using Skybout.Engine;
+using Skybout.Game.Ads;
 using Skybout.Game.Shell;
 
 namespace Skybout.Game.Combat;
@@ -9,7 +10,7 @@ public sealed class enemy_battle : ArenaOpponent
     const int LastSurvivalOpponent = 17;
     const int FirstCampaignLevel = 18, LastCampaignLevel = 33;
 
-    private protected override string InterstitialUnit => "fight_interstitial";
+    private protected override string InterstitialUnit => AdUnits.Fight;
 
     private protected override void HookFailedLoad(Interstitial ad) => ad.OnAdFailedToLoad += HandleOnAdFailedToLoad;
 

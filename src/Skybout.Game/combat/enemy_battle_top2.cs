@@ -1,3 +1,4 @@
+using Skybout.Game.Ads;
 using Skybout.Game.Shell;
 
 namespace Skybout.Game.Combat;
@@ -8,7 +9,7 @@ public sealed class enemy_battle_top2 : ArenaOpponent
     const int LastSurvivalOpponent = 19;
     const int LastStoryScene = 12;
 
-    private protected override string InterstitialUnit => "tournament2_interstitial";
+    private protected override string InterstitialUnit => AdUnits.Tournament2;
 
     private protected override float ChaseRange => 70f;
 

@@ -1,3 +1,4 @@
+using Skybout.Game.Ads;
 using Skybout.Game.Shell;
 
 namespace Skybout.Game.Combat;
@@ -5,7 +6,7 @@ namespace Skybout.Game.Combat;
 /// <summary>The fighter of most arenas: a defeat reloads the arena in the campaign, otherwise goes to the title.</summary>
 public sealed class player_battle : ChargingFighter
 {
-    private protected override string InterstitialUnit => "fight_interstitial";
+    private protected override string InterstitialUnit => AdUnits.Fight;
 
     public override void reset()
     {

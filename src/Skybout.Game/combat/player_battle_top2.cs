@@ -1,3 +1,4 @@
+using Skybout.Game.Ads;
 using Skybout.Game.Shell;
 
 namespace Skybout.Game.Combat;
@@ -5,7 +6,7 @@ namespace Skybout.Game.Combat;
 /// <summary>The fighter of the second tournament: a defeat in its story fights the same arena again.</summary>
 public sealed class player_battle_top2 : ChargingFighter
 {
-    private protected override string InterstitialUnit => "tournament2_interstitial";
+    private protected override string InterstitialUnit => AdUnits.Tournament2;
 
     // A missing aura or charge sound stops the operation where it fails, so the flag changes only when both work.
     private protected override bool ForgivesChargeFailure => false;

@@ -59,8 +59,8 @@ static class Backdrops
         {
             float sx = 120 + PixelCanvas.Hash(seed, 9, 1) * 400, sy = mood switch { Mood.Day => 60, Mood.Night => 70, _ => Horizon - 40 };
             c.Glow(sx, sy, 120, Tone.Alpha(sky.Sun, 0.45f));
-            c.Circle(sx, sy, mood == Mood.Night ? 18 : 26, sky.Sun);
-            if (mood == Mood.Night) c.Circle(sx + 8, sy - 5, 15, Color.Lerp(top, hor, (sy - 5) / (Horizon + 20f)));
+            if (mood == Mood.Night) Crescent(c, sx, sy, 18, sky.Sun);
+            else c.Circle(sx, sy, 26, sky.Sun);
         }
         Clouds(c, seed, dark ? new Color(70, 76, 96) : new Color(255, 255, 255), mood == Mood.Storm ? 0.85f : 0.45f, 20, Horizon - 40);
 
@@ -88,6 +88,22 @@ static class Backdrops
         if (mood == Mood.Storm) Storm(c, seed);
         if (mood == Mood.Dusk || mood == Mood.Dawn) c.VerticalGradient(Tone.Alpha(sky.Horizon, 0f), Tone.Alpha(sky.Horizon, 0.18f), 0, Ground);
         return c.Px;
+    }
+
+    static void Crescent(PixelCanvas c, float x, float y, float r, Color colour)
+    {
+        for (int py = (int)(y - r - 1); py <= (int)(y + r + 1); py++)
+        {
+            for (int px = (int)(x - r - 1); px <= (int)(x + r + 1); px++)
+            {
+                float dx = px + 0.5f - x, dy = py + 0.5f - y;
+                float outer = r - MathF.Sqrt(dx * dx + dy * dy) + 0.5f;
+                float ex = dx - r * 0.45f, ey = dy + r * 0.25f;
+                float inner = MathF.Sqrt(ex * ex + ey * ey) - r * 0.85f + 0.5f;
+                float cov = Math.Min(outer, inner);
+                if (cov > 0) c.Blend(px, py, colour, cov);
+            }
+        }
     }
 
     static void Clouds(PixelCanvas c, int seed, Color colour, float amount, int y0, int y1)

@@ -108,11 +108,11 @@ public sealed class FighterFigure : WorldPainter
         bool bareArms = l.OutfitStyle == 1;
 
         // Aura: a slow pulse, brighter when charging a shot or guarding.
-        float aura = 0.10f + 0.04f * MathF.Sin(clock * 4f) + 0.25f * p.Orb + 0.1f * p.Shield;
+        float aura = 0.06f + 0.03f * MathF.Sin(clock * 4f) + 0.3f * p.Orb + 0.12f * p.Shield;
         if (p.Fade > 0.05f)
         {
-            Dot(hip + up * 0.3f, 0.95f + 0.05f * MathF.Sin(clock * 4f), Tone.Alpha(l.Aura, aura * 0.6f));
-            Dot(hip + up * 0.3f, 0.7f, Tone.Alpha(l.Aura, aura));
+            if (p.Orb + p.Shield > 0.05f) Dot(hip + up * 0.3f, 0.95f + 0.05f * MathF.Sin(clock * 4f), Tone.Alpha(l.Aura, aura * 0.5f));
+            Dot(hip + up * 0.3f, 0.72f, Tone.Alpha(l.Aura, aura));
         }
         if (p.Streak > 0)
         {
@@ -131,9 +131,12 @@ public sealed class FighterFigure : WorldPainter
         if (l.OutfitStyle == 3) Line(hip, hip + new Vector2(-0.24f, -0.5f), 0.2f * b, dark);
         if (l.OutfitStyle == 5) Tri(hip + new Vector2(-0.24f * b, 0.05f), hip + new Vector2(0.24f * b, 0.05f), hip + new Vector2(-0.05f, -0.62f), dark);
 
-        // Torso: waist to a broader chest.
+        // Torso: waist to a broader chest, rounded at both ends; the neck under the head.
+        Line(neck, neck - up * 0.1f, 0.12f, Tone.Shade(skin, 0.85f));
+        Dot(hip, 0.17f * b, pants);
         Line(hip, hip + up * 0.3f, 0.38f * b, l.Outfit);
-        Line(hip + up * 0.22f, shoulder, 0.48f * b, l.Outfit);
+        Line(hip + up * 0.22f, shoulder - up * 0.04f, 0.48f * b, l.Outfit);
+        Dot(shoulder - up * 0.06f, 0.2f * b, l.Outfit);
         switch (l.OutfitStyle)
         {
             case 0:
@@ -189,6 +192,7 @@ public sealed class FighterFigure : WorldPainter
         var k = hip + Down(thigh) * Thigh;
         float shinAngle = thigh - knee;
         var ankle = k + Down(shinAngle) * Shin;
+        Dot(hip, 0.105f * b, cloth);
         Line(hip, k, 0.21f * b, cloth);
         Dot(k, 0.1f * b, cloth);
         Line(k, ankle, 0.17f * b, cloth);
@@ -201,6 +205,7 @@ public sealed class FighterFigure : WorldPainter
     {
         var e = shoulder + Down(arm + p.Lean) * UpperArm;
         var h = e + Down(arm + p.Lean + elbow) * Forearm;
+        Dot(shoulder, 0.08f * b, sleeve);
         Line(shoulder, e, 0.15f * b, sleeve);
         Dot(e, 0.075f * b, sleeve);
         Line(e, h, 0.13f * b, skin);

@@ -70,9 +70,11 @@ public static class StageArt
         public Color Body;
         public bool Wings;
         public bool Crown;
+        int most;
 
         public override void Paint(IWorldCanvas c)
         {
+            var life = Owner.GetComponent<deatheffect>();
             var foe = Owner.GetComponent<StageFoe>();
             float f = foe?.Heading ?? Owner.Facing;
             var trial = Owner.GetComponent<TrialFoe>();
@@ -103,6 +105,14 @@ public static class StageArt
                     c.Triangle(new((i * 0.3f - 0.14f) * half.X, half.Y * 1.0f), new((i * 0.3f + 0.14f) * half.X, half.Y * 1.0f), new(i * 0.3f * half.X, half.Y * 1.45f), gold);
                 c.Rect(new(0, half.Y * 1.0f), new(Size.X * 0.55f, half.Y * 0.14f), gold);
             }
+            // A bar over a foe that has been hurt but still stands.
+            if (life == null) return;
+            most = Math.Max(most, life.health2);
+            if (life.health2 >= most || most <= 0) return;
+            float k = Math.Clamp(life.health2 / (float)most, 0f, 1f);
+            float y = half.Y * (Crown ? 1.75f : 1.35f);
+            c.Rect(new(0, y), new(Size.X, 0.14f), new Color(30, 20, 30, 200));
+            c.Rect(new(-Size.X * (1 - k) / 2, y), new(Size.X * k, 0.1f), new Color(250, 90, 70));
         }
     }
 

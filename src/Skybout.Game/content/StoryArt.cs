@@ -16,7 +16,8 @@ public static class StoryArt
     public static readonly Sky Noon = new(new(40, 110, 200), new(170, 215, 250), new(255, 250, 220), new(255, 255, 255, 210), new(110, 90, 80), new(90, 170, 90));
     public static readonly Sky Dusk = new(new(30, 20, 70), new(230, 110, 90), new(255, 190, 120), new(250, 200, 210, 190), new(70, 50, 70), new(90, 130, 90));
     public static readonly Sky Storm = new(new(20, 24, 50), new(90, 110, 140), new(210, 230, 255), new(150, 160, 190, 210), new(60, 60, 75), new(70, 120, 100));
-    public static readonly Sky Glass = new(new(30, 70, 120), new(190, 235, 245), new(240, 255, 255), new(230, 250, 255, 180), new(100, 110, 140), new(150, 210, 220));
+    /// <summary>The first tournament's isle: rain-washed blues.</summary>
+    public static readonly Sky Vey = new(new(30, 70, 120), new(190, 235, 245), new(240, 255, 255), new(230, 250, 255, 180), new(100, 110, 140), new(150, 210, 220));
 
     /// <summary>The sky of a campaign level: the road climbs from dawn to dusk, the Circuit is fought in storms.</summary>
     public static Sky ForLevel(int level) => level switch
@@ -91,15 +92,15 @@ public static class StoryArt
 
     /// <summary>
     /// A fighter on the canvas, feet at <paramref name="feet"/>, 1 = 220 px tall, facing right or left; a strike
-    /// in 0..1 reaches the front arm out. Glass fighters are drawn see-through and pale.
+    /// in 0..1 reaches the front arm out. A storm shadow is drawn dark and see-through.
     /// </summary>
-    public static void Fighter(ICanvas c, FighterLook look, Vector2 feet, float scale, bool facingRight, double time, float strike, bool glass = false)
+    public static void Fighter(ICanvas c, FighterLook look, Vector2 feet, float scale, bool facingRight, double time, float strike, bool shadow = false)
     {
         float f = facingRight ? 1 : -1;
         float h = 220 * scale * look.Build;
         float bob = 4 * scale * MathF.Sin((float)time * 3.1f + feet.X * 0.01f);
-        byte a = glass ? (byte)150 : (byte)255;
-        Color Tint(Color col) => glass ? Color.Lerp(col, new Color(200, 240, 255), 0.6f).WithAlpha(a) : col;
+        byte a = shadow ? (byte)170 : (byte)255;
+        Color Tint(Color col) => shadow ? Color.Lerp(col, new Color(36, 44, 86), 0.65f).WithAlpha(a) : col;
 
         float pulse = 0.5f + 0.5f * MathF.Sin((float)time * 4f);
         c.Circle(feet + new Vector2(0, -h * 0.5f), h * (0.42f + 0.04f * pulse), look.Aura.WithAlpha((byte)(40 + 30 * pulse)));

@@ -11,8 +11,8 @@ namespace Skybout.Game.Content;
 /// </summary>
 public static class StoryClips
 {
-    static readonly Lazy<VideoClip[]> One = new(() => Build(StoryText.TournamentOne, "tournament1_", Ones(), StoryArt.Glass, glassOpponent: true, lastIsEnding: true));
-    static readonly Lazy<VideoClip[]> Two = new(() => Build(StoryText.TournamentTwo, "tournament2_", Twos(), StoryArt.Storm, glassOpponent: false, lastIsEnding: false));
+    static readonly Lazy<VideoClip[]> One = new(() => Build(StoryText.TournamentOne, "tournament1_", Ones(), StoryArt.Vey, shadowOpponent: true, lastIsEnding: true));
+    static readonly Lazy<VideoClip[]> Two = new(() => Build(StoryText.TournamentTwo, "tournament2_", Twos(), StoryArt.Storm, shadowOpponent: false, lastIsEnding: false));
 
     /// <summary>The first tournament's video of step 1..5.</summary>
     public static VideoClip TournamentOne(int step) => One.Value[step - 1];
@@ -34,13 +34,13 @@ public static class StoryClips
         return d;
     }
 
-    static VideoClip[] Build(StoryText.Clip[] texts, string prefix, float[] durations, StoryArt.Sky sky, bool glassOpponent, bool lastIsEnding)
+    static VideoClip[] Build(StoryText.Clip[] texts, string prefix, float[] durations, StoryArt.Sky sky, bool shadowOpponent, bool lastIsEnding)
     {
         var clips = new VideoClip[texts.Length];
         for (int i = 0; i < texts.Length; i++)
         {
             bool ending = lastIsEnding && i == texts.Length - 1;
-            var painter = new ClipPainter(texts[i], durations[i], sky, glassOpponent && !ending, ending);
+            var painter = new ClipPainter(texts[i], durations[i], sky, shadowOpponent && !ending, ending);
             clips[i] = new VideoClip($"{prefix}{i + 1:00}", durations[i], painter.Paint);
         }
         return clips;
@@ -56,9 +56,10 @@ public static class StoryClips
         readonly float duration;
         readonly StoryArt.Sky sky;
         readonly FighterLook left, right;
-        readonly bool glass, ending;
+        readonly Sprite leftPortrait, rightPortrait;
+        readonly bool shadow, ending;
 
-        public ClipPainter(StoryText.Clip text, float duration, StoryArt.Sky sky, bool glass, bool ending)
+        public ClipPainter(StoryText.Clip text, float duration, StoryArt.Sky sky, bool shadow, bool ending)
         {
             title = text.Title;
             captions = new string[text.Captions.Length][];
@@ -68,7 +69,9 @@ public static class StoryClips
             this.sky = sky;
             left = Cast.Get(text.Left).Look;
             right = Cast.Get(text.Right).Look;
-            this.glass = glass;
+            leftPortrait = Art.Portrait(text.Left);
+            rightPortrait = Art.Portrait(text.Right);
+            this.shadow = shadow;
             this.ending = ending;
         }
 
@@ -85,13 +88,23 @@ public static class StoryClips
             float gap = ending ? 120 : 420 - 250 * approach;
             float strikeL = Strike(t, 0), strikeR = Strike(t, 0.9);
             StoryArt.Fighter(c, left, ringTop + new Vector2(-gap * s, 0), 1.1f * s, true, t, strikeL);
-            StoryArt.Fighter(c, right, ringTop + new Vector2(gap * s, 0), 1.1f * s, ending, t, strikeR, glass);
+            StoryArt.Fighter(c, right, ringTop + new Vector2(gap * s, 0), 1.1f * s, ending, t, strikeR, shadow);
             if (!ending && (strikeL > 0.9f || strikeR > 0.9f))
                 c.Circle(ringTop + new Vector2(0, -130 * s), 26 * s, new Color(255, 255, 220, 200));
 
             // Title card first, the bout's names last, captions between.
             if (t < TitleTime) Card(c, r, s, title, 64, Fade(t, TitleTime));
-            else if (t > duration - EndTime) Card(c, r, s, endCard, 56, Fade(duration - t, EndTime));
+            else if (t > duration - EndTime)
+            {
+                byte alpha = Fade(duration - t, EndTime);
+                Card(c, r, s, endCard, 56, alpha);
+                if (!ending)
+                {
+                    var tint = new Color(255, 255, 255, alpha);
+                    c.Sprite(leftPortrait, new Rect(r.X + 60 * s, r.Y + r.H * 0.36f - 60 * s, 140 * s, 140 * s), tint, false);
+                    c.Sprite(rightPortrait, new Rect(r.X + r.W - 200 * s, r.Y + r.H * 0.36f - 60 * s, 140 * s, 140 * s), tint, true);
+                }
+            }
             float captionSpan = Math.Max(0.1f, duration - TitleTime - EndTime);
             int k = (int)((t - TitleTime) / captionSpan * captions.Length);
             if (t >= TitleTime && k >= 0 && k < captions.Length) Caption(c, r, s, captions[k]);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Skybout.Engine;
 using Skybout.Game.Audio;
 using Skybout.Game.Combat;
@@ -55,6 +56,9 @@ public static class ArenaScenes
         Portrait(scene, "facePlayer", new facePlayer(), portraits, new Rect(bar.X, bar.Y + bar.H + 6, PortraitSize, PortraitSize));
         bar = fight.EnemyBar;
         Portrait(scene, "faceEnemy", new faceEnemy(), portraits, new Rect(bar.X + bar.W - PortraitSize, bar.Y + bar.H + 6, PortraitSize, PortraitSize));
+
+        // A training prop in the corner behind the player's start, clear of the joystick.
+        ArenaKit.SparringDummy(scene, new Vector2(-10f, ArenaKit.FloorTop + 1f));
 
         AudioKit.Music(scene, MusicKind.Fight);
         scene.Add("manager_battle", new manager_battle());

@@ -21,6 +21,8 @@ public static class SceneKit
     public static readonly Color ButtonHover = new(52, 96, 190, 245);
     public static readonly Color ButtonPressed = new(255, 176, 48);
     public static readonly Color PanelColour = new(10, 14, 34, 190);
+    /// <summary>The tint over a menu's picture: dim enough for white text, bright enough to see the place.</summary>
+    public static readonly Color MenuDim = new(150, 150, 170);
     public const float ButtonTextSize = 28, BodyTextSize = 24;
 
     public static GameObject Camera(Scene scene, float viewHeight = 20f, Vector2? at = null, Color? background = null)
@@ -30,30 +32,45 @@ public static class SceneKit
         return scene.Add(cam);
     }
 
-    /// <summary>A full-canvas picture or colour behind everything.</summary>
+    /// <summary>
+    /// A full-canvas picture or colour behind everything. Asked for no picture and the default night colour (or no
+    /// colour), a menu gets one of the game's places, dimmed, so no screen is a bare fill.
+    /// </summary>
     public static UIImage Backdrop(Scene scene, Sprite? sprite, Color? colour = null)
     {
+        if (sprite == null && (colour == null || colour == Night))
+        {
+            sprite = scene.Number == 0 ? Art.TitleBackdrop : Art.MenuBackdrop(scene.Number);
+            colour = MenuDim;
+        }
         var o = new GameObject("Backdrop");
         var img = o.AddComponent(new UIImage { Rect = new Rect(0, 0, 1280, 720), Sprite = sprite, Color = colour ?? Color.White, Depth = -100 });
         scene.Add(o);
         return img;
     }
 
+    /// <summary>Text on the canvas. A text named "Title" is a heading: gold with a drop shadow unless given a colour.</summary>
     public static UIText Text(Scene scene, string text, Rect rect, float size = 28, UIText.Align align = UIText.Align.Centre, Color? colour = null, string name = "Text")
     {
+        if (name == "Title" && colour == null)
+        {
+            var shadow = Plain(scene, text, new Rect(rect.X + 3, rect.Y + 4, rect.W, rect.H), size, align, Shadow, "TitleShadow");
+            shadow.Depth = 9;
+            colour = Accent;
+        }
+        return Plain(scene, text, rect, size, align, colour ?? Ink, name);
+    }
+
+    static UIText Plain(Scene scene, string text, Rect rect, float size, UIText.Align align, Color colour, string name)
+    {
         var o = new GameObject(name);
-        var t = o.AddComponent(new UIText { Text = text, Rect = rect, Size = size, Alignment = align, Color = colour ?? Ink, Depth = 10 });
+        var t = o.AddComponent(new UIText { Text = text, Rect = rect, Size = size, Alignment = align, Color = colour, Depth = 10 });
         scene.Add(o);
         return t;
     }
 
     /// <summary>A heading in gold with a drop shadow, across the top of the canvas.</summary>
-    public static UIText Title(Scene scene, string text)
-    {
-        var shadow = Text(scene, text, new Rect(4, 44, 1280, 80), 56, colour: Shadow, name: "TitleShadow");
-        shadow.Depth = 9;
-        return Text(scene, text, new Rect(0, 40, 1280, 80), 56, colour: Accent, name: "Title");
-    }
+    public static UIText Title(Scene scene, string text) => Text(scene, text, new Rect(0, 40, 1280, 80), 56, name: "Title");
 
     /// <summary>The game's word mark, centred at the top (or in <paramref name="rect"/>).</summary>
     public static UIImage Logo(Scene scene, Rect? rect = null)
@@ -66,7 +83,7 @@ public static class SceneKit
 
     /// <summary>A menu's backdrop: one of the game's places, slightly dimmed so text stays readable.</summary>
     public static UIImage MenuBackdrop(Scene scene, int variant = 0) =>
-        Backdrop(scene, Art.MenuBackdrop(variant), new Color(190, 190, 205));
+        Backdrop(scene, Art.MenuBackdrop(variant), MenuDim);
 
     /// <summary>The title hub's look: the tournament ring at dawn behind the word mark.</summary>
     public static UIImage TitleArt(Scene scene)

@@ -41,10 +41,8 @@ public static class SelectionScenes
                 band = band with { X = band.X + 200, W = band.W - 200 };
             }
             Grid(scene, manager, row.Roster, band);
-            string label = rows.Count > 1 ? "Random: " + ArenaCaption(row.Arena) : "Random";
-            SceneKit.Button(scene, label, new Rect(340 + k * 310, 630, 290, 56), manager, nameof(SelectionManager.random));
         }
-        SceneKit.Button(scene, "Back", new Rect(40, 630, 240, 56), managers[0], nameof(SelectionManager.reset));
+        BottomRow(scene, managers);
 
         var (panel, slider) = SceneKit.LoadingPanel(scene);
         foreach (var m in managers)
@@ -56,6 +54,28 @@ public static class SelectionScenes
         else scene.Add("admob", new admob());
         AudioKit.Music(scene, MusicKind.Menu);
     }
+
+    /// <summary>Back, then per manager Random and a fight with the pair already saved, then Quit.</summary>
+    static void BottomRow(Scene scene, List<SelectionManager> managers)
+    {
+        var buttons = new List<(string Label, SelectionManager Target, string Op)> { ("Back", managers[0], nameof(SelectionManager.reset)) };
+        bool two = managers.Count > 1;
+        foreach (var m in managers)
+            buttons.Add((two ? "Random " + ArenaNumber(m) : "Random", m, nameof(SelectionManager.random)));
+        foreach (var m in managers)
+            buttons.Add((two ? "Last fight " + ArenaNumber(m) : "Last fight", m, nameof(SelectionManager.load_battle)));
+        buttons.Add(("Quit", managers[0], nameof(SelectionManager.QuitGame)));
+        const float gap = 16;
+        float w = (Area.W - gap * (buttons.Count - 1)) / buttons.Count;
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            var (label, target, op) = buttons[i];
+            var b = SceneKit.Button(scene, label, new Rect(Area.X + i * (w + gap), 630, w, 56), target, op);
+            b.TextSize = two ? 20 : 24;
+        }
+    }
+
+    static string ArenaNumber(SelectionManager m) => SelectionFamily.Of(m.GetType()).Arena == "battle_arena" ? "(1)" : "(2)";
 
     static string ArenaCaption(string arena) => arena == "battle_arena" ? "Arena One" : "Arena Two";
 

@@ -90,7 +90,8 @@ public static class StoryScenes
         scene.Add(new GameObject("Ring") { LocalPosition = new Vector2(0, -2.6f) }).AddComponent(new ShapeRenderer { Size = new Vector2(10f, 0.4f), Fill = sky.Grass });
         scene.Add(new GameObject("RingRock") { LocalPosition = new Vector2(0, -3.3f) }).AddComponent(new ShapeRenderer { Size = new Vector2(8f, 1f), Fill = sky.Rock });
         scene.Add(new GameObject("FighterLeft") { LocalPosition = new Vector2(-2.4f, -1.4f) }).AddComponent(Art.Figure(page.Left, false));
-        scene.Add(new GameObject("FighterRight") { LocalPosition = new Vector2(2.4f, -1.4f), LocalRotationY = 180 }).AddComponent(Art.Figure(page.Right, level >= StoryTables.FirstChapterTwoLevel && level <= StoryTables.LastLevel));
+        // Drawn as an opponent: facing the left-hand fighter.
+        scene.Add(new GameObject("FighterRight") { LocalPosition = new Vector2(2.4f, -1.4f) }).AddComponent(Art.Figure(page.Right, opponent: true));
         Portrait(scene, page.Left, new Rect(36, 16, 120, 120), UIText.Align.Left);
         Portrait(scene, page.Right, new Rect(1124, 16, 120, 120), UIText.Align.Right);
 
@@ -115,7 +116,13 @@ public static class StoryScenes
         else
         {
             var (panel, slider) = SceneKit.LoadingPanel(scene);
-            scene.Add("manager2", new manager2 { panel = panel, slider = slider });
+            var manager = scene.Add("manager2", new manager2 { panel = panel, slider = slider }).GetComponent<manager2>()!;
+            if (level <= StoryTables.LastLevel)
+            {
+                var skip = scene.Add("PreSceneSkip", new PreSceneSkip()).GetComponent<PreSceneSkip>()!;
+                var button = SceneKit.Button(scene, "Skip", new Rect(1090, 656, 160, 50), skip, nameof(PreSceneSkip.load_battle), "enter");
+                button.Targets.Add(manager);
+            }
         }
 
         if (level == StoryTables.EpilogueLevel)

@@ -5,7 +5,7 @@ namespace Skybout.Game.Shell;
 /// <summary>The first tournament's mode menu: story, survival run, battle mode, quit.</summary>
 public sealed class ManagerTournament : Component
 {
-    public override void OnFrame() => SceneRules.EscapeRule(this, ClearBanner);
+    public override void OnFrame() => SceneRules.EscapeRule(this, static c => ClearBanner(c));
 
     public void Story()
     {
@@ -38,10 +38,10 @@ public sealed class ManagerTournament : Component
 
     public void QuitGame()
     {
-        ClearBanner();
+        ClearBanner(this);
         Engine.Quit();
     }
 
     // The next run's first alternating banner then loads its banner.
-    void ClearBanner() => Prefs.SetInt(SavedKeys.Banner, 0);
+    static void ClearBanner(Component c) => c.Prefs.SetInt(SavedKeys.Banner, 0);
 }

@@ -1,18 +1,16 @@
 using Skybout.Engine;
+using Skybout.Game.Ads;
 
 namespace Skybout.Game.Shell;
 
 /// <summary>The second tournament's mode menu. Its interstitial is prepared but never loaded nor shown.</summary>
 public sealed class Manager_Tournament2 : Component
 {
-    /// <summary>The unit-id setting it shares with the second tournament's fighters and video scene.</summary>
-    public const string UnitSetting = "tournament2_interstitial";
-
     public Interstitial? interstitial;
 
     public override void OnFirstFrame()
     {
-        Ads.Initialize(static () => { });
+        Ads.Initialize(AdUnits.Nothing);
         RequestInterstitial();
     }
 
@@ -20,10 +18,11 @@ public sealed class Manager_Tournament2 : Component
 
     public void RequestInterstitial()
     {
-        interstitial = Ads.CreateInterstitial(Ads.UnitId(UnitSetting));
+        // The unit id it shares with the second tournament's fighters and video scene.
+        interstitial = Ads.CreateInterstitial(Ads.UnitId(AdUnits.Tournament2));
         interstitial.OnAdClosed += HandleOnAdClosed;
         // Built like every other request, but this menu never starts the load: no ad is shown on a menu.
-        _ = new AdRequest.Builder().Build();
+        _ = AdUnits.EmptyRequest();
     }
 
     public void HandleOnAdClosed(object? sender, EventArgs args) => interstitial?.Destroy();

@@ -12,15 +12,16 @@ public static class SceneRules
 
     /// <summary>
     /// The Escape rule, run every frame by its holders: Escape away from scene 0 loads scene 0; on scene 0 it ends
-    /// the application (after <paramref name="beforeQuit"/>, for the holder that writes a key first).
+    /// the application (after <paramref name="beforeQuit"/>, for the holder that writes a key first; pass a static
+    /// lambda so that no frame allocates).
     /// </summary>
-    public static void EscapeRule(Component holder, Action? beforeQuit = null)
+    public static void EscapeRule(Component holder, Action<Component>? beforeQuit = null)
     {
         if (!holder.Input.GetKeyDown("escape")) return;
         if (holder.Scenes.ActiveSceneNumber != TitleScene) holder.Scenes.Load(TitleScene);
         else
         {
-            beforeQuit?.Invoke();
+            beforeQuit?.Invoke(holder);
             holder.Engine.Quit();
         }
     }

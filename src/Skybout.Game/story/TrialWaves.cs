@@ -74,13 +74,20 @@ public sealed class TrialWaves : Component
     }
 
     // The chapter menu's next level: the next pre-scene follows each trial in the scene list.
-    void Win() => SceneRules.NextByNumber(this);
+    void Win()
+    {
+        var menu = Scene.FindComponent<GameManager2>();
+        if (menu != null) menu.nextlevel();
+        else SceneRules.NextByNumber(this);
+    }
 
     // The chapter menu's die: the trial again two seconds later.
-    void Lose() => Invoke(nameof(Again), 2f);
+    void Lose()
+    {
+        var menu = Scene.FindComponent<GameManager2>();
+        if (menu != null) menu.die();
+        else Invoke(nameof(Again), 2f);
+    }
 
     void Again() => SceneRules.RestartByName(this);
-
-    /// <summary>The way on for a player who cannot fight here (and for the stand-in trial).</summary>
-    public void skip() => SceneRules.NextByNumber(this);
 }

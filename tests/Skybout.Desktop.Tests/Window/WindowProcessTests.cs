@@ -7,9 +7,11 @@ namespace Skybout.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public class WindowProcessTests
 {
-    internal static (int Code, string Out, string Err) RunGame(string script, params string[] args)
+    internal static (int Code, string Out, string Err) RunGame(string script, params string[] args) =>
+        RunGame(script, Directory.CreateTempSubdirectory("skybout-window-"), args);
+
+    internal static (int Code, string Out, string Err) RunGame(string script, DirectoryInfo dir, params string[] args)
     {
-        var dir = Directory.CreateTempSubdirectory("skybout-window-");
         var scriptFile = Path.Combine(dir.FullName, "script.txt");
         File.WriteAllText(scriptFile, script);
         var exe = Path.Combine(AppContext.BaseDirectory, "skybout.dll");
@@ -28,6 +30,9 @@ public class WindowProcessTests
         psi.ArgumentList.Add(scriptFile);
         psi.ArgumentList.Add("--prefs");
         psi.ArgumentList.Add(Path.Combine(dir.FullName, "prefs.json"));
+        psi.ArgumentList.Add("--settings");
+        psi.ArgumentList.Add(Path.Combine(dir.FullName, "settings.json"));
+        psi.Environment["XDG_PICTURES_DIR"] = Path.Combine(dir.FullName, "pictures");
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -84,5 +89,41 @@ public class WindowProcessTests
         var (code, _, err) = RunGame("frames 1\nscreenshot picture.bmp\nstate\n");
         Assert.Equal(1, code);
         Assert.Contains("error: line 2: screenshot", err);
+    }
+
+    [Fact]
+    public void The_pause_overlay_draws_over_an_arena_and_F12_saves_a_picture()
+    {
+        var dir = Directory.CreateTempSubdirectory("skybout-window-");
+        var png = Path.Combine(dir.FullName, "pause.png");
+        try
+        {
+            var (code, stdout, err) = RunGame($"load battle_arena8\nframes 10\ntap p\nframes 2\nscreenshot {png}\nstate\ntap f12\nframes 1\n", dir);
+            Assert.True(code == 0, err);
+            Assert.Contains("\"paused\":true", stdout);
+            var img = LoadImage(png);
+            try
+            {
+                // The pause panel's orange frame runs down its left side, near x = 330.
+                bool framed = false;
+                for (int x = 320; x <= 340 && !framed; x++)
+                {
+                    var c = GetImageColor(img, x, 360);
+                    framed = c.R > 200 && c.G is > 140 and < 220 && c.B < 90;
+                }
+                Assert.True(framed, "no pause panel over the arena");
+            }
+            finally
+            {
+                UnloadImage(img);
+            }
+            var shots = Directory.GetFiles(Path.Combine(dir.FullName, "pictures", "Skybout"), "*.png");
+            Assert.Equal("skybout-0001.png", Path.GetFileName(Assert.Single(shots)));
+            Assert.True(new FileInfo(shots[0]).Length > 1000);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
     }
 }

@@ -63,6 +63,10 @@ public class DelayedCallTests
         engine.Step();
         probe.Scenes.Load("two");
         engine.Steps(60);
+        // Asked for from the scene that has ended (an ad's callback, say): nothing runs.
+        probe.StartSequence(probe.Walk());
+        probe.Invoke("Ping", 0);
+        engine.Steps(60);
         Assert.Equal(["walk0@0", "walk1@1"], probe.Calls);
     }
 

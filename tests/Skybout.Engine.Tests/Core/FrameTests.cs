@@ -98,6 +98,14 @@ public class FrameTests
         engine.Step();
         engine.Scene.FindByName("sleeper")!.SetActive(true);
         Assert.Equal("sleeper:create@1", j[^1]);
+
+        // A copy's creation hooks see the copy whole, children active and in the scene.
+        bool? childActive = null;
+        var template = new GameObject("shot") { IsTemplate = true };
+        template.AddChild(new GameObject("glow"));
+        template.AddComponent(new Hook(c => childActive = c.Owner.FindChild("glow")!.ActiveInScene));
+        engine.Scene.Instantiate(template, default, 0);
+        Assert.True(childActive);
     }
 
     sealed class Hook(Action<Component> onCreate) : Component

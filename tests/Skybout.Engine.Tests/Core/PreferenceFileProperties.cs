@@ -42,7 +42,7 @@ public class PreferenceFileProperties
         int n = 0;
         Gen.OneOf(Gen.Byte.Array[0, 200], JsonLike.Select(t => System.Text.Encoding.UTF8.GetBytes(t))).Sample(bytes =>
         {
-            var dir = Path.Combine(root, (n++).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var dir = Path.Combine(root, Interlocked.Increment(ref n).ToString(System.Globalization.CultureInfo.InvariantCulture));
             Directory.CreateDirectory(dir);
             var path = Path.Combine(dir, "prefs.json");
             File.WriteAllBytes(path, bytes);

@@ -94,6 +94,22 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_hit_box_crossing_a_solid_collider_and_a_trigger_area_of_one_fighter_is_one_entry()
+    {
+        var engine = Arena(s =>
+        {
+            var fighter = Body(s, "fighter", new Vector2(0, 1), BodyKind.Kinematic, new BoxCollider(1, 2));
+            fighter.AddComponent(new BoxCollider(1.4f, 2.4f, trigger: true));
+            var hit = s.Add("HitBox", new BoxCollider(0.5f, 0.5f, trigger: true), new Rigidbody { Kind = BodyKind.Kinematic });
+            hit.LocalPosition = new Vector2(5, 1);
+        });
+        engine.Step();
+        engine.Scene.FindByName("HitBox")!.Position = new Vector2(0.3f, 1);
+        engine.Step();
+        Assert.Equal(["fighter:trigger:HitBox"], Events("trigger:HitBox"));
+    }
+
+    [Fact]
     public void A_mirrored_fighter_carries_its_hit_box_to_the_other_side()
     {
         var engine = Arena(s =>
@@ -108,6 +124,30 @@ public class PhysicsTests
         engine.Scene.FindByName("fighter")!.RotationY = -180;
         engine.Step();
         Assert.Equal(["behind:trigger:HitBox", "fighter:trigger:behind"], Events("trigger").Order());
+    }
+
+    [Fact]
+    public void A_solid_child_collider_follows_its_mirrored_or_moved_object()
+    {
+        var engine = Arena(s =>
+        {
+            var fighter = Body(s, "fighter", new Vector2(0, 5), BodyKind.Kinematic, new BoxCollider(1, 1));
+            var shield = fighter.AddChild(new GameObject("shield") { LocalPosition = new Vector2(2, 0), Layer = 8 });
+            shield.AddComponent(new BoxCollider(1, 1));
+        }, floor: false);
+        engine.Step();
+        var physics = engine.Scene.Physics;
+        bool HitAt(float x) => physics.LineCast(new Vector2(x, 10), new Vector2(x, 0), "Platform", out _);
+        Assert.True(HitAt(2));
+        Assert.False(HitAt(-2));
+        engine.Scene.FindByName("fighter")!.RotationY = -180;
+        engine.Step();
+        Assert.True(HitAt(-2));
+        Assert.False(HitAt(2));
+        engine.Scene.FindByName("shield")!.LocalPosition = new Vector2(4, 0);
+        engine.Step();
+        Assert.True(HitAt(-4));
+        Assert.False(HitAt(-2));
     }
 
     [Fact]
@@ -148,6 +188,28 @@ public class PhysicsTests
         engine.Scene.FindByName("opponent")!.Position = new Vector2(20, 0.5f);
         engine.Steps(2);
         Assert.Equal(["fighter:end:opponent", "opponent:end:fighter"], Events("end:").Order());
+    }
+
+    [Fact]
+    public void Destroying_a_resting_body_ends_its_contacts_and_lets_the_rest_go_on()
+    {
+        var engine = Arena(s =>
+        {
+            var box = Body(s, "box", new Vector2(0, 0.5f), BodyKind.Dynamic, new BoxCollider(1, 1));
+            box.AddChild(new GameObject("foot") { LocalPosition = new Vector2(0, -0.4f) }).AddComponent(new BoxCollider(0.5f, 0.3f));
+            Body(s, "other", new Vector2(5, 0.5f), BodyKind.Dynamic, new BoxCollider(1, 1));
+        });
+        engine.Steps(20);
+        Assert.Contains("floor:begin:box", Events("begin"));
+        j.Clear();
+        engine.Scene.Destroy(engine.Scene.FindByName("box")!);
+        engine.Steps(3);
+        Assert.Contains("floor:end:box", Events("end"));
+        Assert.DoesNotContain("box:end:floor", Events("end"));
+        engine.Steps(30);
+        Assert.InRange(engine.Scene.FindByName("other")!.Position.Y, 0.45f, 0.55f);
+        Assert.True(engine.Scene.Physics.LineCast(new Vector2(0, 5), new Vector2(0, -5), "Platform", out var hit));
+        Assert.Equal(0f, hit.Y, 3);
     }
 
     [Fact]

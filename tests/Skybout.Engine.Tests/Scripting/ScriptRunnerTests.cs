@@ -23,6 +23,7 @@ public class ScriptRunnerTests
         public void TakeDamage(float amount) => hurt += amount;
         public void Crash() => throw new InvalidOperationException("boom");
         public void Leave() => Engine.Quit();
+        void Secret() => presses = -1;
     }
 
     sealed class Keys : Component
@@ -153,6 +154,8 @@ public class ScriptRunnerTests
     [InlineData("press Leave", "line 1: no button bound to \"Leave\" in scene title")]
     [InlineData("call Nobody.Battle_mode", "line 1: no active component of type \"Nobody\" in scene title")]
     [InlineData("call Menu.Fly", "line 1: Menu has no operation \"Fly\" taking 0 argument(s)")]
+    [InlineData("call Menu.Secret", "line 1: Menu has no operation \"Secret\" taking 0 argument(s)")]
+    [InlineData("call Menu.TakeDamage", "line 1: Menu has no operation \"TakeDamage\" taking 0 argument(s)")]
     [InlineData("call Menu.TakeDamage lots", "line 1: \"lots\" is not a number")]
     [InlineData("call Menu", "line 1: call needs TYPE.OP, got \"Menu\"")]
     [InlineData("ads maybe", "line 1: unknown ads setting \"maybe\"")]

@@ -28,7 +28,7 @@ sealed class Fight
     public Rigidbody HeroBody => Hero.GetComponent<Rigidbody>()!;
     public PreferenceStore Prefs => Engine.Prefs;
 
-    public static Fight Start(FightSetup? setup = null, Action<PreferenceStore>? prefs = null)
+    public static Fight Start(FightSetup? setup = null, Action<PreferenceStore>? prefs = null, AdFill fill = AdFill.Fill)
     {
         setup ??= new FightSetup();
         var list = new SceneList();
@@ -42,6 +42,8 @@ sealed class Fight
         var engine = new GameEngine(new EngineOptions { Scenes = list, Log = new GameLog { WarningSink = TextWriter.Null } });
         GameSetup.Configure(engine);
         prefs?.Invoke(engine.Prefs);
+        // The network decides a load when it is asked for, so the fill rule comes before the fighters' first frame.
+        engine.Ads.Fill = fill;
         engine.Start(ArenaNumber);
         engine.Step();
         return new Fight { Engine = engine, Setup = setup };

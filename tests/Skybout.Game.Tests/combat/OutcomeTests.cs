@@ -12,8 +12,7 @@ public class OutcomeTests
             p =>
             {
                 foreach (var kv in Parse(prefs)) p.SetInt(kv.Key, kv.Value);
-            });
-        f.Engine.Ads.Fill = fill;
+            }, fill);
         f.LetAdsLoad();
         f.Opponent.TakeDamage(2000);
         return f;

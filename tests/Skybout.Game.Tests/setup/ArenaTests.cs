@@ -36,6 +36,8 @@ public class ArenaTests
         Assert.Equal((-100, 1280f, 720f), (background.image.Depth, background.image.Rect.W, background.image.Rect.H));
 
         Assert.NotNull(play.Find<manager_battle>());
+        var dummy = play.Find<Skybout.Game.Combat.enemy_battle2>().Owner;
+        Assert.NotEqual("enemy", dummy.Tag); // never mistaken for the opponent
         Assert.NotNull(play.Find<backsound>());
         // No banner during a fight.
         Assert.DoesNotContain(play.Engine.Scene.Objects.SelectMany(o => o.Components),

@@ -84,6 +84,14 @@ public class SelectionTests
     }
 
     [Fact]
+    public void Load_battle_fights_the_pair_the_store_still_holds()
+    {
+        var play = new Play().Do("pref player_index 2", "pref enemy_index 9", "load Menu_battle6", "frames 1", "press load_battle").UntilArena();
+        Assert.Equal("battle_arena6", play.Scene);
+        ArenaAssertions.Shows(play, fighter: 2, opponent: 9);
+    }
+
+    [Fact]
     public void Outside_a_survival_run_the_survival_managers_follow_the_family_rule()
     {
         var play = new Play().Do("pref survival 0", "pref enemy_index 9", "load Menu_battle8", "frames 1");
@@ -156,10 +164,12 @@ public class SelectionTests
                     Assert.Equal(row.Roster, picks.Count);
                     Assert.All(picks, b => Assert.NotNull(b.Icon));
                     Assert.Contains(buttons, b => b.Target == m && b.OnClick == "random");
+                    Assert.Contains(buttons, b => b.Target == m && b.OnClick == "load_battle");
                     Assert.NotNull(m.slider);
                     Assert.False(m.panel!.ActiveSelf);
                 }
                 Assert.Contains(buttons, b => b.OnClick == "reset");
+                Assert.Contains(buttons, b => b.OnClick == "QuitGame");
                 play.Do("press reset");
                 Assert.Equal(0, play.Engine.Scene.Number);
             }

@@ -49,6 +49,22 @@ public class LoadlevelTests
     }
 
     [Fact]
+    public void The_games_paced_load_shows_the_same_steps_in_the_same_frames_on_any_machine()
+    {
+        var play = new Play().Do("load Menu_battle_enemy8", "frames 1");
+        play.Engine.Loader.PacedLoads = true;
+        var slider = play.Find<GameManager_battle8>().slider!;
+        play.Do("press player3");
+        var seen = new List<(float, string)> { (slider.Value, play.Scene) };
+        for (int i = 0; i < 2; i++)
+        {
+            play.Do("frames 1");
+            seen.Add((slider.Value, play.Scene));
+        }
+        Assert.Equal([(0f, "Menu_battle_enemy8"), (0.5f, "Menu_battle_enemy8"), (1f, "battle_arena8")], seen);
+    }
+
+    [Fact]
     public void A_real_background_load_keeps_frames_coming_and_ends_in_the_arena()
     {
         var play = new Play().Do("load Menu_battle_enemy8", "frames 1");

@@ -50,7 +50,7 @@ public class ModeMenuTests
     {
         var play = new Play().Do("ads fill", "load tournament2", "frames 1");
         var menu = play.Find<Manager_Tournament2>();
-        Assert.NotNull(menu.interstitial);
+        Assert.Equal(play.Engine.Ads.UnitId(Skybout.Game.Ads.AdUnits.Tournament2), menu.interstitial!.UnitId);
         Assert.True(play.Engine.Ads.Initialisations >= 1);
         play.Do("wait 2");
         Assert.False(menu.interstitial!.IsLoaded());

@@ -42,7 +42,11 @@ public class SceneRulesTests
             play.Engine.ApplyPendingSceneChange();
             Assert.Equal(scene, play.Scene);
         }
-        var hub = new Play().Do("load free_battle", "frames 1", "press Back");
+        var hub = new Play().Do("load free_battle", "frames 1");
+        hub.Engine.Log.Drain();
+        hub.Do("press RequestBanner");
+        Assert.Empty(hub.Engine.Log.Drain()); // bound to an operation that exists
+        hub.Do("press Back");
         Assert.Equal(0, hub.Engine.Scene.Number);
     }
 }

@@ -36,7 +36,10 @@ public class TrialTests
         Assert.Equal(number, engine.Scene.Number);
         Assert.Equal("pre" + level, engine.SceneList.NameOf(number - 1));
         Assert.Equal(hero, TrialScenes.HeroOf(level));
-        Assert.NotNull(engine.Scene.FindWithTag("Player"));
+        var heroObject = engine.Scene.FindWithTag("Player")!;
+        Assert.Equal(hero.ToString(), heroObject.Components.OfType<PlayerFighter>().Single().GetType().Name);
+        Assert.NotNull(engine.Scene.FindByName("transformacao"));
+        Assert.NotNull(engine.Find<Skybout.Game.Story.GameManager2>());
     }
 
     [Fact]
@@ -115,5 +118,34 @@ public class TrialTests
         var scenes = stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
             .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("scene").GetString()).ToList();
         Assert.Equal([.. Enumerable.Repeat("scene_01", plan.Waves), "pre2"], scenes);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(9)]
+    public void The_hero_clears_a_trial_with_its_own_attacks(int level)
+    {
+        var engine = StageFixture.Game($"scene_{level:00}");
+        var input = engine.Input;
+        string next = engine.SceneList.NameOf(engine.Scene.Number + 1);
+        for (int i = 0; i < GameClock.FramesFor(90) && engine.Scene.Name != next; i++)
+        {
+            var hero = engine.Scene.FindWithTag("Player");
+            var foe = engine.Scene.FindComponents<TrialFoe>(includeInactive: false)
+                .OrderBy(f => hero == null ? 0 : Vector2.Distance(f.Position, hero.Position)).FirstOrDefault();
+            input.ReleaseAll();
+            if (hero != null && foe != null)
+            {
+                var d = foe.Position - hero.Position;
+                // Stand off a little to the side the foe is on, level with it, and swing.
+                if (d.X > 1.6f) input.SetKey("d", true);
+                else if (d.X < -1.6f) input.SetKey("a", true);
+                else if (d.Y > 0.6f) input.SetKey("up", true);
+                input.SetKey("space", true);
+            }
+            engine.Step();
+        }
+        Assert.Equal(next, engine.Scene.Name);
     }
 }

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Skybout.Engine;
+
+namespace Skybout.Desktop.Window;
+
+/// <summary>
+/// Keyboard and gamepad focus among a menu scene's buttons: a direction moves to the nearest button that way, Tab
+/// to the next in reading order. The focus is the host's, drawn by the renderer, and never written into the game.
+/// </summary>
+public sealed class MenuFocus
+{
+    readonly List<Button> buttons = new();
+
+    public Button? Focused { get; private set; }
+
+    public void Clear() => Focused = null;
+
+    /// <summary>Move the focus by a direction (x right, y down on the canvas), or to the first button if none has it.</summary>
+    public void Move(Scene scene, Vector2 direction)
+    {
+        Collect(scene);
+        if (buttons.Count == 0)
+        {
+            Focused = null;
+            return;
+        }
+        if (Focused == null || !buttons.Contains(Focused))
+        {
+            Focused = buttons[0];
+            return;
+        }
+        var from = Focused.Rect.Centre;
+        Button? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var b in buttons)
+        {
+            if (b == Focused) continue;
+            var d = b.Rect.Centre - from;
+            float along = Vector2.Dot(d, direction);
+            if (along <= 1f) continue;
+            float across = MathF.Abs(direction.X * d.Y - direction.Y * d.X);
+            float score = along + across * 2.5f;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = b;
+            }
+        }
+        if (best != null) Focused = best;
+    }
+
+    /// <summary>Tab: the next button in reading order (rows top to bottom, left to right), wrapping.</summary>
+    public void Next(Scene scene)
+    {
+        Collect(scene);
+        if (buttons.Count == 0)
+        {
+            Focused = null;
+            return;
+        }
+        buttons.Sort(static (a, b) =>
+        {
+            int row = MathF.Round(a.Rect.Y / 20).CompareTo(MathF.Round(b.Rect.Y / 20));
+            return row != 0 ? row : a.Rect.X.CompareTo(b.Rect.X);
+        });
+        int i = Focused == null ? -1 : buttons.IndexOf(Focused);
+        Focused = buttons[(i + 1) % buttons.Count];
+    }
+
+    /// <summary>The focused button if it is still there and can be pressed.</summary>
+    public Button? Current(Scene scene)
+    {
+        if (Focused == null) return null;
+        if (!Focused.Exists() || Focused.Owner.Scene != scene || !Focused.Owner.ActiveInScene || !Focused.Interactable) Focused = null;
+        return Focused;
+    }
+
+    void Collect(Scene scene)
+    {
+        buttons.Clear();
+        var objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            if (!objects[i].ActiveInScene) continue;
+            var comps = objects[i].Components;
+            for (int j = 0; j < comps.Count; j++)
+                if (comps[j] is Button { Interactable: true } b) buttons.Add(b);
+        }
+    }
+}

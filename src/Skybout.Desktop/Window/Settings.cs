@@ -1,0 +1,227 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Skybout.Engine;
+
+namespace Skybout.Desktop.Window;
+
+/// <summary>
+/// The player's settings: window, volumes, the keys of the on-screen buttons and the house-ad network. Read from
+/// a JSON file; a value that is missing takes its default, one that is wrong takes its default with one warning.
+/// </summary>
+public sealed class Settings
+{
+    /// <summary>The operations of the fight's on-screen buttons that keys can work, with their default keys.</summary>
+    public static readonly (string Op, string Key, string What)[] BindableButtons =
+    [
+        ("attack_player", "j", "attack"),
+        ("shoot", "k", "shoot"),
+        ("pointerDown", "l", "defend (hold)"),
+        ("aura_pointerDown", "i", "charge (hold)"),
+    ];
+
+    public const string DefaultPauseKey = "p";
+
+    /// <summary>Keys the game reads itself; the pause key cannot be one of them.</summary>
+    static readonly string[] GameKeys = ["a", "d", "left", "right", "up", "down", "space", "escape", "enter", "w", "s"];
+
+    public int WindowWidth { get; set; } = 1280;
+    public int WindowHeight { get; set; } = 720;
+    public bool Fullscreen { get; set; }
+    public bool VSync { get; set; } = true;
+    public float MasterVolume { get; set; } = 1f;
+    public float MusicVolume { get; set; } = 1f;
+    public float EffectsVolume { get; set; } = 1f;
+    /// <summary>Key name (of <see cref="InputState.KeyNames"/>) for each bindable operation.</summary>
+    public Dictionary<string, string> Keys { get; } = BindableButtons.ToDictionary(b => b.Op, b => b.Key, StringComparer.Ordinal);
+    public string PauseKey { get; set; } = DefaultPauseKey;
+    public AdFill AdFill { get; set; } = AdFill.Fill;
+    public float AdLatencySeconds { get; set; } = 0.5f;
+    public Dictionary<string, string> AdUnitIds { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Where the settings live: $XDG_CONFIG_HOME/skybout/settings.json, else ~/.config/skybout/settings.json.</summary>
+    public static string DefaultPath()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
+        return Path.Combine(root, "skybout", "settings.json");
+    }
+
+    /// <summary>The settings of a file; a missing file gives the defaults, a broken one the defaults and a warning.</summary>
+    public static Settings Load(string path, Action<string> warn)
+    {
+        var s = new Settings();
+        if (!File.Exists(path)) return s;
+        JsonNode? root;
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Length > 1024 * 1024) throw new InvalidDataException("larger than 1 MB");
+            root = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
+        {
+            warn($"settings file {path} could not be read ({e.Message}); using the defaults");
+            return s;
+        }
+        if (root is not JsonObject obj)
+        {
+            warn($"settings file {path} does not hold a JSON object; using the defaults");
+            return s;
+        }
+        s.Apply(obj, path, warn);
+        return s;
+    }
+
+    /// <summary>Read the values of a settings object over the defaults.</summary>
+    public void Apply(JsonObject obj, string path, Action<string> warn)
+    {
+        foreach (var (name, node) in obj)
+        {
+            void Bad(string expected) => warn($"settings {path}: \"{name}\" should be {expected}; using the default");
+            switch (name)
+            {
+                case "windowWidth": WindowWidth = Int(node, 320, 16384, WindowWidth, Bad); break;
+                case "windowHeight": WindowHeight = Int(node, 180, 16384, WindowHeight, Bad); break;
+                case "fullscreen": Fullscreen = Bool(node, Fullscreen, Bad); break;
+                case "vsync": VSync = Bool(node, VSync, Bad); break;
+                case "masterVolume": MasterVolume = Volume(node, MasterVolume, Bad); break;
+                case "musicVolume": MusicVolume = Volume(node, MusicVolume, Bad); break;
+                case "effectsVolume": EffectsVolume = Volume(node, EffectsVolume, Bad); break;
+                case "pauseKey":
+                    PauseKey = KeyName(node, DefaultPauseKey, Bad);
+                    if (Array.IndexOf(GameKeys, PauseKey) >= 0)
+                    {
+                        Bad("a key the fight does not use (not " + string.Join(", ", GameKeys) + ")");
+                        PauseKey = DefaultPauseKey;
+                    }
+                    break;
+                case "keys":
+                    if (node is not JsonObject keys) { Bad("an object of operation: key"); break; }
+                    foreach (var (op, k) in keys)
+                    {
+                        var known = Array.FindIndex(BindableButtons, b => b.Op == op);
+                        if (known < 0)
+                        {
+                            warn($"settings {path}: \"keys\" has no button \"{op}\" (known: {string.Join(", ", BindableButtons.Select(b => b.Op))})");
+                            continue;
+                        }
+                        Keys[op] = KeyName(k, BindableButtons[known].Key,
+                            e => warn($"settings {path}: key of \"{op}\" should be {e}; using the default"));
+                    }
+                    break;
+                case "adFill":
+                    AdFill = (node as JsonValue)?.TryGetValue(out string? f) == true ? f switch
+                    {
+                        "fill" => AdFill.Fill,
+                        "nofill" => AdFill.NoFill,
+                        "never" => AdFill.Never,
+                        _ => Default(AdFill.Fill, () => Bad("\"fill\", \"nofill\" or \"never\"")),
+                    } : Default(AdFill.Fill, () => Bad("\"fill\", \"nofill\" or \"never\""));
+                    break;
+                case "adLatencySeconds":
+                    AdLatencySeconds = Number(node, 0, 60, 0.5f, Bad);
+                    break;
+                case "adUnitIds":
+                    if (node is not JsonObject ids) { Bad("an object of setting: unit id"); break; }
+                    foreach (var (k, v) in ids)
+                    {
+                        if ((v as JsonValue)?.TryGetValue(out string? id) == true && id.Length is > 0 and <= 200) AdUnitIds[k] = id;
+                        else warn($"settings {path}: unit id of \"{k}\" should be a text of 1 to 200 characters; using the default");
+                    }
+                    break;
+                default:
+                    warn($"settings {path}: unknown setting \"{name}\" is ignored");
+                    break;
+            }
+        }
+    }
+
+    static T Default<T>(T value, Action report)
+    {
+        report();
+        return value;
+    }
+
+    static int Int(JsonNode? n, int min, int max, int fallback, Action<string> bad)
+    {
+        if ((n as JsonValue)?.TryGetValue(out double d) == true && d == Math.Floor(d) && d >= min && d <= max) return (int)d;
+        bad($"a whole number from {min} to {max}");
+        return fallback;
+    }
+
+    static float Number(JsonNode? n, float min, float max, float fallback, Action<string> bad)
+    {
+        if ((n as JsonValue)?.TryGetValue(out double d) == true && double.IsFinite(d) && d >= min && d <= max) return (float)d;
+        bad(string.Create(CultureInfo.InvariantCulture, $"a number from {min} to {max}"));
+        return fallback;
+    }
+
+    static float Volume(JsonNode? n, float fallback, Action<string> bad) => Number(n, 0, 1, fallback, bad);
+
+    static bool Bool(JsonNode? n, bool fallback, Action<string> bad)
+    {
+        if ((n as JsonValue)?.TryGetValue(out bool b) == true) return b;
+        bad("true or false");
+        return fallback;
+    }
+
+    static string KeyName(JsonNode? n, string fallback, Action<string> bad)
+    {
+        if ((n as JsonValue)?.TryGetValue(out string? k) == true && InputState.IsKey(k.ToLowerInvariant())) return k.ToLowerInvariant();
+        bad("a key name (a letter, a digit, space, enter, tab, f1..f12, ...)");
+        return fallback;
+    }
+
+    public string ToJson()
+    {
+        var o = new JsonObject
+        {
+            ["windowWidth"] = WindowWidth,
+            ["windowHeight"] = WindowHeight,
+            ["fullscreen"] = Fullscreen,
+            ["vsync"] = VSync,
+            ["masterVolume"] = Math.Round(MasterVolume, 3),
+            ["musicVolume"] = Math.Round(MusicVolume, 3),
+            ["effectsVolume"] = Math.Round(EffectsVolume, 3),
+            ["pauseKey"] = PauseKey,
+            ["keys"] = new JsonObject(Keys.OrderBy(k => k.Key, StringComparer.Ordinal).Select(k => KeyValuePair.Create(k.Key, (JsonNode?)k.Value))),
+            ["adFill"] = AdFill switch { AdFill.NoFill => "nofill", AdFill.Never => "never", _ => "fill" },
+            ["adLatencySeconds"] = Math.Round(AdLatencySeconds, 3),
+            ["adUnitIds"] = new JsonObject(AdUnitIds.OrderBy(k => k.Key, StringComparer.Ordinal).Select(k => KeyValuePair.Create(k.Key, (JsonNode?)k.Value))),
+        };
+        return o.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n";
+    }
+
+    /// <summary>Write the file atomically (a new file, then a rename); returns an error text or null.</summary>
+    public string? Save(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var tmp = path + ".tmp";
+            File.WriteAllText(tmp, ToJson());
+            File.Move(tmp, path, overwrite: true);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"settings could not be saved to {path}: {e.Message}";
+        }
+    }
+
+    /// <summary>What the game itself takes from the settings (sound balance, ads); the window's part is the host's.</summary>
+    public void ApplyTo(GameEngine engine, bool scripted)
+    {
+        engine.Audio.MusicVolume = MusicVolume;
+        engine.Audio.EffectsVolume = EffectsVolume;
+        foreach (var (k, v) in AdUnitIds) engine.Ads.UnitIds[k] = v;
+        // A script says what the ad network does itself; a played session takes the settings.
+        if (scripted) return;
+        engine.Ads.Fill = AdFill;
+        engine.Ads.LatencySeconds = AdLatencySeconds;
+    }
+}

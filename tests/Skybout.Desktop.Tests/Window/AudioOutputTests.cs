@@ -1,0 +1,59 @@
+using Skybout.Desktop.Window;
+using Skybout.Engine;
+
+namespace Skybout.Desktop.Tests.Window;
+
+/// <summary>The Raylib audio output on the test machine's null sink (./run-tests starts one); silent without a device.</summary>
+[Collection(WindowCollection.Name)]
+public class AudioOutputTests
+{
+    static AudioClip Tone(string name, double seconds) => new(name, () =>
+    {
+        var s = new short[(int)(seconds * AudioClip.SampleRate)];
+        for (int i = 0; i < s.Length; i++) s[i] = (short)(8000 * Math.Sin(i * 2 * Math.PI * 440 / AudioClip.SampleRate));
+        return s;
+    });
+
+    [Fact]
+    public void Sources_play_stop_and_end_with_their_scene()
+    {
+        var music = Tone("music", 0.5);
+        var list = new SceneList();
+        list.Add("a", s =>
+        {
+            var o = new GameObject("Music");
+            o.AddComponent(new AudioSource(music, loop: true) { IsMusic = true });
+            o.AddComponent(new AudioSource(music));
+            s.Add(o);
+        });
+        list.Add("b", _ => { });
+        var engine = new GameEngine(new EngineOptions { Scenes = list, Log = new GameLog { WarningSink = TextWriter.Null } });
+        engine.Audio.HasOutput = true;
+        engine.Start(0);
+        using var output = RaylibAudioOutput.Open(engine.Log);
+        if (output is not RaylibAudioOutput raylib)
+        {
+            // No device: the null output still takes the requests.
+            engine.Scene.FindComponent<AudioSource>()!.Play();
+            output.Update(engine);
+            Assert.Empty(engine.Audio.Started);
+            return;
+        }
+        var sources = engine.Scene.Objects[0].GetComponents<AudioSource>();
+        sources[0].Play();
+        sources[1].Play();
+        output.Update(engine);
+        Assert.Equal((2, 1, 2), (raylib.PlayingCount, raylib.ClipCount, raylib.VoiceCount));
+        Assert.True(raylib.IsSounding(sources[0]) && raylib.IsSounding(sources[1]));
+        Assert.Empty(engine.Audio.Started);
+
+        sources[1].Stop();
+        output.Update(engine);
+        Assert.Equal(1, raylib.PlayingCount);
+        Assert.False(raylib.IsSounding(sources[1]));
+
+        engine.Start(1);
+        output.Update(engine);
+        Assert.Equal((0, 0), (raylib.PlayingCount, raylib.VoiceCount));
+    }
+}

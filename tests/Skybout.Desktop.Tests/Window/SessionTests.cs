@@ -1,0 +1,156 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Skybout.Desktop.Window;
+using Skybout.Engine;
+using Skybout.Game;
+
+namespace Skybout.Desktop.Tests.Window;
+
+/// <summary>What the window host does to a played session, without a window: recording, bound keys, pausing.</summary>
+public class SessionTests
+{
+    static string StateWithoutLog(GameEngine engine)
+    {
+        var o = JsonNode.Parse(StateWriter.Write(engine))!.AsObject();
+        // The log holds the lines of how each run warmed up (which scenes loaded first); the rest must match.
+        o.Remove("log");
+        return o.ToJsonString();
+    }
+
+    [Fact]
+    public void A_recorded_fight_replays_headless_to_the_same_state_line()
+    {
+        const int seed = 77;
+        var played = GameSetup.CreateEngine(null, 1, new GameLog { WarningSink = TextWriter.Null });
+        int arena = played.SceneList.Resolve("battle_arena8");
+        played.Prefs.SetInt("player_index", 5);
+        played.Prefs.SetInt("enemy_index", 12);
+        played.Start(0);
+        var script = new StringWriter();
+        var recorder = new SessionRecorder(script);
+        var pointer = new PointerInput { Sink = recorder };
+        recorder.Begin(played, arena, seed);
+
+        void Steps(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                played.Step();
+                recorder.Step();
+            }
+        }
+        void Key(string k, bool down)
+        {
+            played.Input.SetKey(k, down);
+            recorder.Key(k, down);
+        }
+        void Work(string op, PointerInput.ButtonAction action)
+        {
+            if (ButtonKeys.Find(played.Scene, op) is { } b) pointer.Apply(played, b, action);
+        }
+
+        Steps(20);
+        Key("d", true);
+        Steps(25);
+        pointer.SetStick(played, new Vector2(0.3333f, -0.75f));
+        Steps(10);
+        Key("d", false);
+        Key("space", true);
+        Steps(1);
+        Key("space", false);
+        Work("attack_player", PointerInput.ButtonAction.Click);
+        Steps(15);
+        Work("pointerDown", PointerInput.ButtonAction.Down);
+        Steps(12);
+        Work("pointerDown", PointerInput.ButtonAction.Up);
+        pointer.SetStick(played, Vector2.Zero);
+        Steps(30);
+        string expected = StateWithoutLog(played);
+        recorder.Dispose();
+
+        var text = script.ToString();
+        Assert.Contains("seed 77", text);
+        Assert.Contains("stick 0.333 -0.75", text);
+        var replay = GameSetup.CreateEngine(null, 1, new GameLog { WarningSink = TextWriter.Null });
+        replay.Start(0);
+        var output = new StringWriter();
+        Assert.Equal(0, HeadlessHost.Run(replay, new StringReader(text + "state\n"), output, TextWriter.Null));
+        var replayed = JsonNode.Parse(output.ToString().Trim().Split('\n')[^1])!.AsObject();
+        replayed.Remove("log");
+        Assert.Equal(expected, replayed.ToJsonString());
+    }
+
+    sealed class Fighter : Component
+    {
+        public int attacks, guards, releases;
+
+        public void attack_player() => attacks++;
+
+        public void pointerDown() => guards++;
+
+        public void pointerUp() => releases++;
+    }
+
+    [Fact]
+    public void Remapped_keys_work_the_fight_buttons()
+    {
+        var list = new SceneList();
+        list.Add("arena", s =>
+        {
+            var f = new Fighter();
+            s.Add("fighter", f);
+            s.Add("attack", new Button { Target = f, OnClick = "attack_player", Key = "j" });
+            s.Add("defend", new Button { Target = f, OnPress = "pointerDown", OnRelease = "pointerUp" });
+        });
+        var engine = new GameEngine(new EngineOptions { Scenes = list });
+        engine.Start(0);
+        var fighter = engine.Scene.FindComponent<Fighter>()!;
+        var keys = new ButtonKeys(new Dictionary<string, string> { ["attack_player"] = "z", ["pointerDown"] = "x" });
+        var pointer = new PointerInput();
+        (bool, bool) Edge(string k, string key, bool pressed, bool released) => k == key ? (pressed, released) : (false, false);
+
+        keys.Update(engine, pointer, k => Edge(k, "j", true, false));
+        Assert.Equal(0, fighter.attacks);
+        keys.Update(engine, pointer, k => Edge(k, "z", true, false));
+        Assert.Equal(1, fighter.attacks);
+        keys.Update(engine, pointer, k => Edge(k, "x", true, false));
+        keys.Update(engine, pointer, k => Edge(k, "x", false, true));
+        Assert.Equal((1, 1), (fighter.guards, fighter.releases));
+    }
+
+    sealed class Timer : Component
+    {
+        public int rings, steps;
+
+        public void Ring() => rings++;
+
+        public IEnumerator<Wait> Count()
+        {
+            while (true)
+            {
+                steps++;
+                yield return Wait.For(0.5);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_pause_holds_delayed_calls_and_sequences_and_resuming_continues_them()
+    {
+        var list = new SceneList();
+        list.Add("arena", s => s.Add("timer", new Timer()));
+        var engine = new GameEngine(new EngineOptions { Scenes = list });
+        engine.Start(0);
+        var t = engine.Scene.FindComponent<Timer>()!;
+        t.Invoke("Ring", 1f);
+        t.StartSequence(t.Count());
+        for (int i = 0; i < 30; i++) engine.Step();
+        Assert.Equal((0, 2), (t.rings, t.steps));
+        engine.Pause("menu");
+        for (int i = 0; i < 120; i++) engine.Step();
+        Assert.Equal((0, 2), (t.rings, t.steps));
+        engine.Resume("menu");
+        for (int i = 0; i < 30; i++) engine.Step();
+        Assert.Equal((1, 3), (t.rings, t.steps));
+    }
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+
+namespace Skybout.Engine.Tests.Core;
+
+/// <summary>A busy scene, once warm, allocates nothing per frame in the engine (the physics library's own is counted apart).</summary>
+public class SteadyStateTests
+{
+    sealed class Busy : Component
+    {
+        public int calls, steps, hits;
+        Rigidbody? rb;
+
+        public override void OnFirstFrame()
+        {
+            rb = GetComponent<Rigidbody>();
+            StartSequence(Loop());
+        }
+
+        public override void OnFrame()
+        {
+            Invoke(nameof(Tick), 0.1f);
+            if (rb != null) rb.Velocity = new Vector2(MathF.Sin((float)Time.Now * 3) * 8, rb.Velocity.Y);
+            Prefs.GetInt("level");
+            _ = FindWithTag("Player");
+            _ = Input.GetKey("d");
+            _ = Random.Range(0, 71);
+        }
+
+        void Tick() => calls++;
+
+        IEnumerator<Wait> Loop()
+        {
+            while (true)
+            {
+                steps++;
+                yield return Wait.Frame;
+                yield return Wait.For(0.05);
+            }
+        }
+
+        public override void OnTriggerEnter(GameObject other) => hits++;
+    }
+
+    [Fact]
+    public void A_warm_scene_allocates_nothing_per_frame()
+    {
+        var engine = Fixture.Engine(("arena", s =>
+        {
+            var floor = s.Add("floor", new BoxCollider(40, 1));
+            floor.LocalPosition = new Vector2(0, -0.5f);
+            floor.Layer = 8;
+            for (int i = 0; i < 6; i++)
+            {
+                var f = s.Add("fighter" + i, new Busy(), new Rigidbody(), new BoxCollider(1, 2), new BoxCollider(1.2f, 2.2f, trigger: true));
+                f.LocalPosition = new Vector2(i * 1.5f - 4, 1);
+                f.Tag = i == 0 ? "Player" : "enemy";
+                f.AddChild(new GameObject("HitBox") { LocalPosition = new Vector2(0.8f, 0) }).AddComponent(new BoxCollider(0.6f, 0.6f, trigger: true));
+            }
+        }));
+        engine.Start(0);
+        engine.Steps(600);
+        var physics = engine.Scene.Physics;
+        long before = GC.GetAllocatedBytesForCurrentThread(), physicsBefore = physics.AllocatedBytes;
+        engine.Steps(1000);
+        long engineBytes = GC.GetAllocatedBytesForCurrentThread() - before - (physics.AllocatedBytes - physicsBefore);
+        var busy = engine.Scene.Objects[1].GetComponent<Busy>()!;
+        Assert.True(busy.calls > 1000 && busy.steps > 100 && busy.hits > 0, $"{busy.calls} {busy.steps} {busy.hits}");
+        Assert.True(engineBytes == 0, $"{engineBytes} bytes in 1000 frames");
+    }
+}

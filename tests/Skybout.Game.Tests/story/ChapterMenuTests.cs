@@ -1,0 +1,212 @@
+using Skybout.Engine;
+using Skybout.Game.Story;
+using static Skybout.Game.Tests.Story.StoryFixture;
+
+namespace Skybout.Game.Tests.Story;
+
+/// <summary>The three chapter menus: chapter_one holds GameManager2, chapter_two GameManager3, campaign GameManager4.</summary>
+public class ChapterMenuTests
+{
+    public const string Two = "chapter_one", Three = "chapter_two", Four = "campaign";
+
+    [Theory]
+    // menu, stored level (0: never written), scene after Continue (null: stays), level after
+    [InlineData(Two, 0, null, 0)]
+    [InlineData(Two, 1, "pre1", 1)]
+    [InlineData(Two, 17, "pre17", 17)]
+    [InlineData(Two, 20, null, 20)]
+    [InlineData(Two, 33, null, 33)]
+    [InlineData(Two, 34, null, 34)]
+    [InlineData(Three, 0, null, 0)]
+    [InlineData(Three, 1, "pre18_1", 18)]
+    [InlineData(Three, 17, "pre17", 17)]
+    [InlineData(Three, 20, "pre20_3", 20)]
+    [InlineData(Three, 33, "pre33_16", 33)]
+    [InlineData(Three, 34, null, 34)]
+    [InlineData(Four, 0, null, 0)]
+    [InlineData(Four, 1, "pre1", 1)]
+    [InlineData(Four, 17, "pre17", 17)]
+    [InlineData(Four, 20, "pre20_3", 20)]
+    [InlineData(Four, 33, "pre33_16", 33)]
+    [InlineData(Four, 34, null, 34)]
+    public void Continue_resumes_the_stored_level_within_the_menus_range(string menu, int level, string? expected, int levelAfter)
+    {
+        var engine = At(menu, p => { if (level != 0) p.SetInt("level", level); });
+        Press(engine, "Continue");
+        if (expected != null) Assert.Equal(expected, engine.Scene.Name);
+        else
+        {
+            Seconds(engine, 3);
+            Assert.Equal(menu, engine.Scene.Name);
+        }
+        Assert.Equal(levelAfter, Pref(engine, "level"));
+        if (level == 0) Assert.False(engine.Prefs.HasKey("level"));
+    }
+
+    [Theory]
+    [InlineData(Two)]
+    [InlineData(Three)]
+    [InlineData(Four)]
+    public void A_level_button_writes_at_once_and_opens_the_pre_scene_two_seconds_later(string menu)
+    {
+        var engine = At(menu);
+        Press(engine, "carregar05");
+        Assert.Equal(5, Pref(engine, "level"));
+        AssertTime(2, UntilSceneLeaves(engine, 5));
+        Assert.Equal("pre5", engine.Scene.Name);
+    }
+
+    [Fact]
+    public void The_menu_stays_usable_while_a_level_button_waits_and_a_later_press_does_not_cancel_it()
+    {
+        var engine = At(Four);
+        Press(engine, "carregar05");
+        Seconds(engine, 1);
+        Press(engine, "carregar14");
+        Assert.Equal(14, Pref(engine, "level"));
+        UntilSceneLeaves(engine, 3);
+        Assert.Equal("pre5", engine.Scene.Name);
+    }
+
+    [Fact]
+    public void A_level_written_by_a_button_survives_closing_the_game_before_the_scene_changes()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"skybout-story-{Guid.NewGuid():N}.prefs");
+        try
+        {
+            var first = At(Two, prefsPath: path);
+            Press(first, "carregar05");
+            first.Step();
+            first.Quit();
+
+            var second = At(Four, prefsPath: path);
+            Press(second, "Continue");
+            Assert.Equal("pre5", second.Scene.Name);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Theory]
+    // menu, operation, scene it opens, then "level" and "menu3" (starting from 7 and 1)
+    [InlineData(Two, "carregar01", "scene_01", 7, 1)]
+    [InlineData(Three, "carregar01", "scene_01", 1, 1)]
+    [InlineData(Four, "carregar01", "scene_01", 7, 1)]
+    [InlineData(Two, "newgame", "pre1", 1, 1)]
+    [InlineData(Three, "newgame", "pre18_1", 18, 1)]
+    [InlineData(Four, "newgame", "pre1", 1, 1)]
+    [InlineData(Two, "battle_mode", "Menu_battle", 7, 1)]
+    [InlineData(Three, "battle_mode", "Menu_battle", 7, 0)]
+    [InlineData(Four, "battle_mode", "Menu_battle", 7, 0)]
+    public void Menu_operations_open_their_scene_at_once(string menu, string op, string scene, int level, int menu3)
+    {
+        var engine = At(menu, p => { p.SetInt("level", 7); p.SetInt("menu3", 1); });
+        Press(engine, op);
+        Assert.Equal(scene, engine.Scene.Name);
+        Assert.Equal(level, Pref(engine, "level"));
+        Assert.Equal(menu3, Pref(engine, "menu3"));
+    }
+
+    [Fact]
+    public void newgame_of_chapter_two_makes_every_menu_but_chapter_ones_resume_chapter_two()
+    {
+        var engine = At(Three);
+        Press(engine, "newgame");
+        foreach (var (menu, expected) in new[] { (Two, Two), (Three, "pre18_1"), (Four, "pre18_1") })
+        {
+            engine.Start(engine.SceneList.Find(menu));
+            engine.Step();
+            Press(engine, "Continue");
+            Assert.Equal(expected, engine.Scene.Name);
+        }
+    }
+
+    [Fact]
+    public void Quit_ends_the_game_and_Escape_returns_to_the_title_without_touching_a_key()
+    {
+        var engine = At(Two, p => p.SetInt("level", 3));
+        var before = new Dictionary<string, int>(engine.Prefs.All);
+        Script(engine, "tap escape", "frames 1");
+        Assert.Equal(0, engine.Scene.Number);
+        Assert.Equal(before, engine.Prefs.All);
+
+        engine = At(Four);
+        Press(engine, "QuitGame");
+        Assert.True(engine.QuitRequested);
+    }
+
+    [Fact]
+    public void die_restarts_the_scene_by_name_two_seconds_later_unless_the_scene_is_left_first()
+    {
+        var engine = At(Four);
+        var first = engine.Scene;
+        engine.Scene.FindComponent<GameManager4>()!.die();
+        AssertTime(2, UntilSceneLeaves(engine, 3));
+        Assert.Equal(Four, engine.Scene.Name);
+        Assert.NotSame(first, engine.Scene);
+
+        engine.Step();
+        engine.Scene.FindComponent<GameManager4>()!.die();
+        Seconds(engine, 1);
+        Press(engine, "carregar01");
+        Seconds(engine, 2);
+        Assert.Equal("scene_01", engine.Scene.Name);
+    }
+
+    [Fact]
+    public void The_final_scene_goes_on_to_the_epilogue_and_the_epilogue_back_to_the_title()
+    {
+        var engine = At("final");
+        Press(engine, "nextlevel");
+        Assert.Equal("pre34_17", engine.Scene.Name);
+        Assert.Equal(engine.SceneList.Find("final") + 1, engine.Scene.Number);
+        engine.Step();
+        Press(engine, "Back");
+        Assert.Equal(0, engine.Scene.Number);
+    }
+
+    [Theory]
+    [InlineData(Two, 0, "No saved level yet")]
+    [InlineData(Two, 5, "Saved: level 5 (Chapter One)")]
+    [InlineData(Two, 20, "Saved level 20 is not in this menu")]
+    [InlineData(Three, 1, "Continue starts Chapter Two")]
+    [InlineData(Four, 20, "Saved: level 20 (Chapter Two)")]
+    public void The_menu_says_whether_Continue_has_a_level_to_resume(string menu, int level, string text)
+    {
+        var engine = At(menu, p => { if (level != 0) p.SetInt("level", level); });
+        Assert.Equal(text, engine.Scene.FindByName("ContinueStatus")!.GetComponent<UIText>()!.Text);
+    }
+}
+
+[CollectionDefinition(nameof(SingleInstance), DisableParallelization = true)]
+public sealed class SingleInstance { }
+
+/// <summary>The class-wide menu reference is shared by every engine of the process, so these run alone.</summary>
+[Collection(nameof(SingleInstance))]
+public class SingleInstanceTests
+{
+    [Fact]
+    public void A_second_live_menu_of_the_same_class_removes_its_own_object_while_other_classes_stay()
+    {
+        var engine = At(ChapterMenuTests.Four);
+        var first = engine.Scene.FindComponent<GameManager4>()!;
+        Assert.Same(first, GameManager4.gameManager);
+
+        var second = engine.Scene.Add("second", new GameManager4());
+        var other = engine.Scene.Add("other", new GameManager2());
+        Assert.True(second.IsDestroyed);
+        Assert.False(other.IsDestroyed);
+        Assert.Same(first, GameManager4.gameManager);
+        Assert.Same(other.GetComponent<GameManager2>(), GameManager2.gameManager);
+
+        // A new scene's menu registers afresh: the old one went with its scene.
+        engine.Start(engine.SceneList.Find(ChapterMenuTests.Four));
+        engine.Step();
+        var fresh = engine.Scene.FindComponent<GameManager4>();
+        Assert.NotNull(fresh);
+        Assert.NotSame(first, fresh);
+        Assert.Same(fresh, GameManager4.gameManager);
+    }
+}

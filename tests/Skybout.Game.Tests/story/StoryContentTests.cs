@@ -1,0 +1,86 @@
+using System.Numerics;
+using Skybout.Engine;
+using Skybout.Game.Content;
+using Skybout.Game.Scenes;
+
+namespace Skybout.Game.Tests.Story;
+
+/// <summary>The story's words and pictures: every level has its page, and everything painted stays on screen.</summary>
+public class StoryContentTests
+{
+    /// <summary>A canvas that measures text about as wide as the game's font and remembers what was drawn.</summary>
+    sealed class MeasuringCanvas : ICanvas
+    {
+        public readonly List<(string Text, float X, float Width, float Size)> Texts = new();
+        public int Shapes;
+        public double Time => 0;
+        public void Rect(Rect r, Color c) => Shapes++;
+        public void RectOutline(Rect r, float thickness, Color c) => Shapes++;
+        public void RoundedRect(Rect r, float roundness, Color c) => Shapes++;
+        public void Circle(Vector2 centre, float radius, Color c) => Shapes++;
+        public void Line(Vector2 a, Vector2 b, float thickness, Color c) => Shapes++;
+        public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Shapes++;
+        public void Text(string text, Vector2 position, float size, Color c) => Texts.Add((text, position.X, MeasureText(text, size), size));
+        public float MeasureText(string text, float size) => text.Length * size * 0.56f;
+        public void Sprite(Sprite sprite, Rect r, Color tint, bool flipX) => Shapes++;
+    }
+
+    [Fact]
+    public void Every_level_and_the_epilogue_has_its_page_with_the_names_of_the_cast()
+    {
+        var headings = new HashSet<string>();
+        for (int level = 1; level <= 34; level++)
+        {
+            var page = StoryText.PreScene(level);
+            Assert.True(headings.Add(page.Heading), $"level {level} repeats a heading");
+            Assert.NotEmpty(page.Captions);
+            foreach (var c in page.Captions) Assert.DoesNotContain("{", StoryText.Names(c), StringComparison.Ordinal);
+            // A caption needs at least about two and a half seconds to be read.
+            Assert.True(StoryScenes.Duration(level) / page.Captions.Length >= 2.5f, $"level {level} has too many captions for its time");
+        }
+    }
+
+    [Fact]
+    public void Chapter_two_pages_show_the_pair_that_fights()
+    {
+        foreach (var row in Skybout.Game.Story.StoryTables.ChapterTwo)
+        {
+            if (row.Player < 0) continue;
+            var page = StoryText.PreScene(row.Level);
+            Assert.Equal((row.Player, row.Enemy), (page.Left, page.Right));
+        }
+    }
+
+    [Fact]
+    public void Every_clip_paints_its_title_captions_and_names_inside_the_screen()
+    {
+        var clips = new List<VideoClip>();
+        for (int i = 1; i <= 5; i++) clips.Add(StoryClips.TournamentOne(i));
+        for (int i = 1; i <= 12; i++) clips.Add(StoryClips.TournamentTwo(i));
+        foreach (var clip in clips)
+        {
+            var canvas = new MeasuringCanvas();
+            for (double t = 0; t <= clip.Duration + 1; t += 0.25) clip.Paint(canvas, new Rect(0, 0, 1280, 720), t);
+            Assert.True(canvas.Shapes > 0);
+            Assert.NotEmpty(canvas.Texts);
+            foreach (var (text, x, width, size) in canvas.Texts)
+            {
+                Assert.True(x >= 0 && x + width <= 1280, $"{clip.Name}: \"{text}\" runs off the screen");
+                Assert.True(size >= 28, $"{clip.Name}: \"{text}\" is too small to read");
+                Assert.DoesNotContain("{", text, StringComparison.Ordinal);
+            }
+        }
+    }
+
+    [Fact]
+    public void The_story_skies_paint_on_any_thread_and_every_time()
+    {
+        Parallel.For(0, 8, i =>
+        {
+            var canvas = new MeasuringCanvas();
+            var sprite = StoryArt.Backdrop(StoryArt.ForLevel(i * 5));
+            sprite.Painter!(canvas, new Rect(0, 0, 1280, 720), i * 10f);
+            Assert.True(canvas.Shapes > 10);
+        });
+    }
+}
