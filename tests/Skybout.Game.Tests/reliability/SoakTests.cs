@@ -122,7 +122,7 @@ public class SoakTests
     }
 
     static readonly Type[] ClassWideManagers =
-        [typeof(Story.GameManager), typeof(Story.GameManager2), typeof(Story.GameManager3), typeof(Story.GameManager4)];
+        [typeof(Skybout.Game.Story.GameManager), typeof(Skybout.Game.Story.GameManager2), typeof(Skybout.Game.Story.GameManager3), typeof(Skybout.Game.Story.GameManager4)];
 
     static bool HoldsClassWideManager(Scene s)
     {
