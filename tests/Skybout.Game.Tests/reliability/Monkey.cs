@@ -29,6 +29,7 @@ sealed class Monkey
     static readonly string[] KnownGaps = ["manager2 has no method named \"iniciarlevel34\""];
 
     const string QuitOp = "QuitGame";
+    const int MaxObjects = 5000;
 
     readonly GameRandom rng;
     readonly string? prefsPath;
@@ -65,6 +66,8 @@ sealed class Monkey
     public int Quits { get; private set; }
     /// <summary>Scene names visited, for the report.</summary>
     public HashSet<string> Visited { get; } = new(StringComparer.Ordinal);
+    /// <summary>Scene names reached by playing (the start scene not counted unless played back into).</summary>
+    public HashSet<string> Reached { get; } = new(StringComparer.Ordinal);
     public int Frames => frame;
     public GameEngine Engine => engine;
 
@@ -250,14 +253,19 @@ sealed class Monkey
             Fail($"the active scene \"{scene.Name}\" (number {scene.Number}) is not one of the list");
         if (!ReferenceEquals(scene, seen)) Entered(scene);
 
-        if (arena)
+        var objects = scene.Objects;
+        // Copies (shots, blasts, foes) that are never cleared away would pile up here.
+        if (objects.Count > MaxObjects) Fail($"{objects.Count} objects in the scene");
+        int players = 0;
+        for (int i = 0; i < objects.Count; i++)
         {
-            int players = 0;
-            var objects = scene.Objects;
-            for (int i = 0; i < objects.Count; i++)
-                if (objects[i].ActiveInScene && objects[i].Tag == "Player") players++;
-            if (players > 1) Fail($"{players} active objects tagged \"Player\" in the arena");
+            var o = objects[i];
+            if (!o.ActiveInScene) continue;
+            if (o.Tag == "Player") players++;
+            var p = o.Position;
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) Fail($"{o.Name} is at {p}");
         }
+        if (arena && players > 1) Fail($"{players} active objects tagged \"Player\" in the arena");
         for (int i = 0; i < sliders.Count; i++)
         {
             var s = sliders[i];
@@ -284,6 +292,7 @@ sealed class Monkey
     void Entered(Scene scene)
     {
         seen = scene;
+        if (Visited.Count > 0) Reached.Add(scene.Name);
         Visited.Add(scene.Name);
         Note($"scene {scene.Number} {scene.Name}");
         arena = scene.Name.StartsWith("battle_arena", StringComparison.OrdinalIgnoreCase);
