@@ -175,4 +175,21 @@ public class SoakTests
             $"{alive.Count} of {scenes.Count} scenes left behind are still reachable: {string.Join(", ", alive)}");
         if (loads > count) memory.AssertBounded($"after {loads} scene loads");
     }
+
+    [Fact]
+    public void A_long_monkey_session_from_the_title_stays_in_bounded_memory()
+    {
+        int frames = RunSize.Pick(ci: 20_000, full: 200_000), chunk = 5_000;
+        var m = new Monkey(Monkey.SeedFor(0, 40), null);
+        var memory = new MemoryWatch();
+        m.Run(chunk);
+        memory.Baseline();
+        for (int done = chunk; done < frames; done += chunk)
+        {
+            m.Run(chunk);
+            memory.Sample();
+        }
+        output.WriteLine($"{RunSize.Describe}: seed {m.Seed}, {m.Frames} frames, {m.Visited.Count} scenes, {m.Quits} restart(s); {memory.Report()}");
+        memory.AssertBounded($"after {m.Frames} monkey frames");
+    }
 }
