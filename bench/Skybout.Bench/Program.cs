@@ -5,8 +5,15 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        string outPath = args.Length > 0 ? args[0] : Path.Combine("bench", "out", "latest.json");
         var figures = new Figures();
+        if (args.Length > 0 && args[0] == "--profile")
+        {
+            // A long run of one figure, for a profiler to sample.
+            for (int i = 0; i < 5; i++) Headless.SimFrames(figures);
+            for (int i = 0; i < 5; i++) Headless.SurvivalSpeed(figures);
+            return 0;
+        }
+        string outPath = args.Length > 0 ? args[0] : Path.Combine("bench", "out", "latest.json");
         Headless.SimFrames(figures);
         Headless.ArenaLoad(figures);
         Headless.SurvivalSpeed(figures);

@@ -26,8 +26,8 @@ public sealed class GameObject
     public string Tag { get; set; } = "Untagged";
     public Scene? Scene { get; internal set; }
     public GameObject? Parent { get; private set; }
-    public IReadOnlyList<GameObject> Children => children;
-    public IReadOnlyList<Component> Components => components;
+    public ReadOnlyItems<GameObject> Children => new(children);
+    public ReadOnlyItems<Component> Components => new(components);
     public bool IsDestroyed { get; internal set; }
     /// <summary>A template is never part of a scene; copies of it are.</summary>
     public bool IsTemplate { get; set; }
@@ -228,4 +228,22 @@ public static class GameObjectExtensions
     public static bool Exists(this GameObject? o) => o != null && !o.IsDestroyed;
 
     public static bool Exists(this Component? c) => c != null && c.HasOwner && !c.Owner.IsDestroyed;
+}
+
+/// <summary>A read-only view of a list whose foreach allocates nothing (hot paths walk components every frame).</summary>
+public readonly struct ReadOnlyItems<T> : IReadOnlyList<T>
+{
+    readonly List<T> list;
+
+    internal ReadOnlyItems(List<T> list) => this.list = list;
+
+    public int Count => list.Count;
+
+    public T this[int index] => list[index];
+
+    public List<T>.Enumerator GetEnumerator() => list.GetEnumerator();
+
+    IEnumerator<T> IEnumerable<T>.GetEnumerator() => list.GetEnumerator();
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => list.GetEnumerator();
 }

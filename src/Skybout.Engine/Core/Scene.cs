@@ -10,6 +10,11 @@ public sealed class Scene
 {
     readonly List<GameObject> objects = new();
     readonly List<GameObject> destroyQueue = new();
+    // Active objects in scene order, rebuilt only after something was switched on or off: arenas hold hundreds of
+    // inactive fighters, and walking them every frame costs more than the fight.
+    readonly List<GameObject> active = new();
+    readonly List<GameObject> pass = new();
+    bool activeDirty = true;
     GameEngine? engine;
     bool quietActivation;
 
@@ -51,6 +56,7 @@ public sealed class Scene
         {
             o.Scene = this;
             objects.Add(o);
+            activeDirty = true;
         }
         if (IsLive) Bring(obj);
         return obj;
@@ -77,6 +83,7 @@ public sealed class Scene
         {
             o.Scene = this;
             objects.Insert(at++, o);
+            activeDirty = true;
         }
         if (IsLive && !known) Bring(child);
     }
@@ -131,6 +138,7 @@ public sealed class Scene
 
     internal void OnActivationChanged(GameObject o, bool active)
     {
+        activeDirty = true;
         if (!IsLive || quietActivation) return;
         Physics.OnActivationChanged(o, active);
         var list = o.Components;
@@ -149,15 +157,29 @@ public sealed class Scene
         }
     }
 
-    /// <summary>First-frame hooks of active components that have not had theirs.</summary>
+    /// <summary>The active objects, in scene order.</summary>
+    internal List<GameObject> ActiveObjects()
+    {
+        if (activeDirty)
+        {
+            activeDirty = false;
+            active.Clear();
+            for (int i = 0; i < objects.Count; i++)
+                if (objects[i].ActiveInScene) active.Add(objects[i]);
+        }
+        return active;
+    }
+
+    /// <summary>First-frame hooks of active components that have not had theirs, also of objects switched on meanwhile.</summary>
     internal void RunFirstFrames()
     {
-        int count = objects.Count;
-        for (int i = 0; i < count && i < objects.Count; i++)
+        for (int round = 0; round < 4; round++)
         {
-            var o = objects[i];
-            if (!o.ActiveInScene) continue;
-            StartComponents(o);
+            pass.Clear();
+            pass.AddRange(ActiveObjects());
+            for (int i = 0; i < pass.Count; i++)
+                if (pass[i].ActiveInScene) StartComponents(pass[i]);
+            if (!activeDirty) return;
         }
     }
 
@@ -176,10 +198,11 @@ public sealed class Scene
 
     internal void RunFrameHooks()
     {
-        int count = objects.Count;
-        for (int i = 0; i < count && i < objects.Count; i++)
+        pass.Clear();
+        pass.AddRange(ActiveObjects());
+        for (int i = 0; i < pass.Count; i++)
         {
-            var o = objects[i];
+            var o = pass[i];
             if (!o.ActiveInScene) continue;
             var list = o.Components;
             for (int j = 0; j < list.Count; j++)
@@ -202,9 +225,10 @@ public sealed class Scene
     /// <summary>The first active object with the tag, in scene order; tags compare exactly.</summary>
     public GameObject? FindWithTag(string tag)
     {
-        for (int i = 0; i < objects.Count; i++)
+        var list = ActiveObjects();
+        for (int i = 0; i < list.Count; i++)
         {
-            var o = objects[i];
+            var o = list[i];
             if (o.ActiveInScene && o.Tag == tag) return o;
         }
         return null;
@@ -227,10 +251,11 @@ public sealed class Scene
     /// <summary>The first component of a type on an active object, in scene order.</summary>
     public T? FindComponent<T>() where T : class
     {
-        for (int i = 0; i < objects.Count; i++)
+        var list = ActiveObjects();
+        for (int i = 0; i < list.Count; i++)
         {
-            if (!objects[i].ActiveInScene) continue;
-            var c = objects[i].GetComponent<T>();
+            if (!list[i].ActiveInScene) continue;
+            var c = list[i].GetComponent<T>();
             if (c != null) return c;
         }
         return null;
@@ -279,6 +304,7 @@ public sealed class Scene
         {
             Physics.Unregister(o);
             objects.Remove(o);
+            activeDirty = true;
         }
         foreach (var o in destroyQueue) if (o.Parent is { IsDestroyed: false }) o.DetachFromParent();
         destroyQueue.Clear();

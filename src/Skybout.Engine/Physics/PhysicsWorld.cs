@@ -14,6 +14,9 @@ public sealed class PhysicsWorld
 {
     readonly Scene scene;
     readonly List<Rigidbody> bodies = new();
+    readonly List<Rigidbody> live = new();
+    readonly List<long> forget = new();
+    RayCastReportFixtureDelegate? rayCallback;
     readonly List<Collider> active = new();
     readonly List<(Collider A, Collider B, bool Begin)> contactEvents = new();
     readonly List<(Collider A, Collider B)> enters = new();
@@ -53,6 +56,9 @@ public sealed class PhysicsWorld
 
     internal void Build()
     {
+        // Fighters move at tens of units per second and triggers are ours: continuous collision buys nothing and
+        // allocates on every dynamic-versus-static contact.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
         world = new World(new AVec(Gravity.X, Gravity.Y));
         world.ContactManager.ContactFilter = Filter;
         world.ContactManager.BeginContact = OnBegin;
@@ -107,9 +113,27 @@ public sealed class PhysicsWorld
         body.Tag = o;
         var v = rb.StoredVelocity;
         body.LinearVelocity = new AVec(v.X, v.Y);
-        body.Enabled = o.ActiveInScene;
         rb.Body = body;
         bodies.Add(rb);
+        // An inactive object's body waits outside the world, so it costs the step nothing.
+        if (o.ActiveInScene) live.Add(rb);
+        else world!.Remove(body);
+    }
+
+    void SetLive(Rigidbody rb, bool isActive)
+    {
+        var body = rb.Body!;
+        bool inWorld = body.World != null;
+        if (isActive && !inWorld)
+        {
+            world!.Add(body);
+            live.Add(rb);
+        }
+        else if (!isActive && inWorld)
+        {
+            world!.Remove(body);
+            live.Remove(rb);
+        }
     }
 
     void CreateFixture(Collider col)
@@ -191,9 +215,10 @@ public sealed class PhysicsWorld
             }
             else if (c is Rigidbody rb && rb.Body != null)
             {
-                world?.Remove(rb.Body);
+                if (rb.Body.World != null) world?.Remove(rb.Body);
                 rb.Body = null;
                 bodies.Remove(rb);
+                live.Remove(rb);
             }
         }
     }
@@ -207,8 +232,8 @@ public sealed class PhysicsWorld
         {
             switch (c)
             {
-                case Rigidbody { Body: { } body }:
-                    body.Enabled = isActive;
+                case Rigidbody { Body: not null } rb:
+                    SetLive(rb, isActive);
                     break;
                 case Collider col:
                     if (isActive) AddActive(col); else RemoveActive(col);
@@ -250,7 +275,16 @@ public sealed class PhysicsWorld
         active.RemoveAt(last);
         c.ActiveIndex = -1;
         // Forget its overlaps, so switching it on again inside another collider reports anew.
-        if (ids.TryGetValue(c, out int id)) overlaps.RemoveWhere(k => (int)(k >> 32) == id || (int)(k & 0xffffffff) == id);
+        if (ids.TryGetValue(c, out int id)) ForgetOverlaps(id);
+    }
+
+    void ForgetOverlaps(int id)
+    {
+        // No closure: this runs whenever a hit box switches off.
+        forget.Clear();
+        foreach (long k in overlaps)
+            if ((int)(k >> 32) == id || (int)(k & 0xffffffff) == id) forget.Add(k);
+        for (int i = 0; i < forget.Count; i++) overlaps.Remove(forget[i]);
     }
 
     // ---- stepping ----
@@ -258,12 +292,11 @@ public sealed class PhysicsWorld
     internal void Step(float dt)
     {
         if (world == null) return;
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < live.Count; i++)
         {
-            var rb = bodies[i];
+            var rb = live[i];
             var o = rb.Owner;
             var body = rb.Body!;
-            if (!body.Enabled) continue;
             // A position set by the game is a teleport; otherwise the body moves the object.
             if (o.TransformDirty)
             {
@@ -280,16 +313,16 @@ public sealed class PhysicsWorld
             kv.Value.Position = new AVec(p.X, p.Y);
         }
         Reshape();
-        for (int i = 0; i < bodies.Count; i++) bodies[i].Owner.TransformDirty = false;
+        for (int i = 0; i < live.Count; i++) live[i].Owner.TransformDirty = false;
         foreach (var kv in ownBodies) kv.Key.Owner.TransformDirty = false;
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         world.Step(dt);
         AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocBefore;
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < live.Count; i++)
         {
-            var body = bodies[i].Body!;
-            if (body.Enabled && body.BodyType != BodyType.Static)
-                bodies[i].Owner.SetPositionFromPhysics(new Vector2(body.Position.X, body.Position.Y));
+            var body = live[i].Body!;
+            if (body.BodyType != BodyType.Static)
+                live[i].Owner.SetPositionFromPhysics(new Vector2(body.Position.X, body.Position.Y));
         }
         UpdateTriggers();
         DispatchContacts();
@@ -402,7 +435,7 @@ public sealed class PhysicsWorld
         rayBest = 2f;
         rayHit = null;
         rayMask = mask;
-        world.RayCast(RayCallback, new AVec(from.X, from.Y), new AVec(to.X, to.Y));
+        world.RayCast(rayCallback ??= RayCallback, new AVec(from.X, from.Y), new AVec(to.X, to.Y));
         if (rayHit == null) return false;
         point = new Vector2(rayPoint.X, rayPoint.Y);
         return true;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Skybout.Engine;
 using Skybout.Game.Shell;
 
@@ -51,7 +52,7 @@ public abstract class ArenaOpponent : Component
 
     // Push-backs of the attacks started by the behaviour step land when the step ends, so both of its distance
     // tests see where the frame began: within 1.6 the double attack happens, beyond it only one.
-    System.Numerics.Vector2? framePush;
+    Vector2? framePush;
 
     /// <summary>The ad unit setting of its interstitial.</summary>
     private protected abstract string InterstitialUnit { get; }
@@ -110,7 +111,7 @@ public abstract class ArenaOpponent : Component
             isFollowing = false;
             Invoke("checkmagia", 2f);
         }
-        framePush = System.Numerics.Vector2.Zero;
+        framePush = Vector2.Zero;
         if (Distance() < Close) attackPlayer();
         d = Distance();
         if (d >= 0f && d <= Twice) attackPlayer();
@@ -128,7 +129,7 @@ public abstract class ArenaOpponent : Component
 
     public void resetFollowing() => isFollowing = false;
 
-    public float Distance() => player.Exists() ? System.Numerics.Vector2.Distance(Position, player!.Position) : 0f;
+    public float Distance() => player.Exists() ? Vector2.Distance(Position, player!.Position) : 0f;
 
     public void attackPlayer()
     {

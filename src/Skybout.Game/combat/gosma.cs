@@ -16,11 +16,10 @@ public sealed class gosma : Component
     public override void OnFirstFrame()
     {
         player = FindWithTag("Player");
-        var sources = GetComponents<AudioSource>();
-        if (sources.Count < 2) return;
-        audio1 = sources[0];
-        audio2 = sources[1];
-        audio1.Play();
+        if (AudioSlots.At(Owner, 1) == null) return;
+        audio1 = AudioSlots.At(Owner, 0);
+        audio2 = AudioSlots.At(Owner, 1);
+        audio1!.Play();
         Invoke("Destroy", 1f);
     }
 

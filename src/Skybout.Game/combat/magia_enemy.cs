@@ -16,10 +16,9 @@ public sealed class magia_enemy : Component
         if (rb == null) return;
         rb.Velocity = Owner.Right * speed;
         Log("disparou");
-        var sources = GetComponents<AudioSource>();
-        if (sources.Count < 2) return;
-        audio1 = sources[0];
-        audio2 = sources[1];
+        if (AudioSlots.At(Owner, 1) == null) return;
+        audio1 = AudioSlots.At(Owner, 0);
+        audio2 = AudioSlots.At(Owner, 1);
     }
 
     public override void OnTriggerEnter(GameObject other)

@@ -13,9 +13,8 @@ public sealed class powerball2 : Component
     public override void OnFirstFrame()
     {
         player = FindWithTag("Player");
-        var sources = GetComponents<AudioSource>();
-        audio1 = sources.Count > 0 ? sources[0] : null;
-        audio2 = sources.Count > 1 ? sources[1] : null;
+        audio1 = AudioSlots.At(Owner, 0);
+        audio2 = AudioSlots.At(Owner, 1);
         audio1?.Play();
     }
 

@@ -13,8 +13,21 @@ public static class Art
     static readonly ConcurrentDictionary<string, Sprite> Sprites = new();
     static readonly ConcurrentDictionary<string, IReadOnlyList<Sprite>> Lists = new();
 
+    /// <summary>
+    /// A sprite by name, made once. Its pixels start painting on a pool thread as soon as it is named (a scene
+    /// that names 71 portraits would otherwise stall its first drawn frame); whoever needs them first waits for
+    /// that one picture only.
+    /// </summary>
     static Sprite Cached(string name, int w, int h, Func<Color[]> paint) =>
-        Sprites.GetOrAdd(name, n => new Sprite(n, w, h, paint));
+        Sprites.GetOrAdd(name, n =>
+        {
+            var sprite = new Sprite(n, w, h, paint);
+            if (PaintAhead) ThreadPool.UnsafeQueueUserWorkItem(static s => _ = s.Pixels, sprite, preferLocal: false);
+            return sprite;
+        });
+
+    /// <summary>Whether pictures paint ahead on pool threads (on by default; a tool that wants none can turn it off).</summary>
+    public static bool PaintAhead { get; set; } = true;
 
     /// <summary>The portrait of fighter <paramref name="index"/> (128 x 128), for selection buttons and health bars.</summary>
     public static Sprite Portrait(int index)

@@ -48,7 +48,8 @@ public sealed class FighterFigure : WorldPainter
             animator = Owner.GetComponent<Animator>();
             animatorLooked = true;
         }
-        float clock = (float)canvas.Time;
+        // Each fighter breathes and pulses on its own beat, so a crowd does not move in step.
+        float clock = (float)canvas.Time + Index * 0.37f;
         string state = animator?.State ?? "idle";
         float t = animator == null ? clock : (float)Math.Min(animator.StateTime, Owner.Scene?.IsLive == true ? Scene.Clock.Now - bornAt : double.MaxValue);
         double since = animator?.StateStartedAt ?? 0;

@@ -76,10 +76,7 @@ public static class StageScenes
         scene.Physics.Gravity = new Vector2(0, Gravity);
         SceneKit.Backdrop(scene, null, pal.Sky);
 
-        var manager = new GameObject("GameManager");
-        manager.AddComponent(new AudioSource(Sounds.StageClear));
-        manager.AddComponent(new GameManager());
-        scene.Add(manager);
+        StageManager(scene);
         scene.Add("SceneGlue", new EscapeToTitle());
         scene.Add("banner_super", new banner_super());
         AudioKit.Music(scene, MusicKind.Stage);
@@ -97,6 +94,7 @@ public static class StageScenes
         var burst = Burst(pal.Accent);
         foreach (var spot in plan.Foes) Foe(scene, spot, burst);
         var hero = Runner(scene, Start, Burst(new Color(255, 120, 80)));
+        scene.Add("StageTally", new StageTally());
 
         var cam = SceneKit.Camera(scene, ViewHeight, new Vector2(HalfViewWidth - 2f, CameraY), pal.Sky);
         var view = cam.GetComponent<Camera>()!;
@@ -106,6 +104,15 @@ public static class StageScenes
         cam.AddComponent(StageArt.Distance(pal));
 
         Hud(scene, plan.Title, hero.GetComponent<StageHero>()!);
+    }
+
+    /// <summary>The stage manager, with the stage-clear sound as its object's first audio source.</summary>
+    static void StageManager(Scene scene)
+    {
+        var manager = new GameObject("GameManager");
+        manager.AddComponent(new AudioSource(Sounds.StageClear));
+        manager.AddComponent(new GameManager());
+        scene.Add(manager);
     }
 
     static void Wall(Scene scene, float x)
@@ -181,6 +188,8 @@ public static class StageScenes
         o.AddComponent(new BoxCollider(0.7f, 1.2f) { Friction = 0 });
         o.AddComponent(new Animator("idle"));
         o.AddComponent(new controller(feet));
+        o.AddComponent(new AudioSource(Sounds.Jump));
+        o.AddComponent(new AudioSource(Sounds.Attack(1)));
         o.AddComponent(new StageHero { burst = burst });
         o.AddComponent(StageArt.Runner());
         o.AddChild(feet);
@@ -204,6 +213,8 @@ public static class StageScenes
         scene.Add("adsbanner", new adsbanner());
         AudioKit.Music(scene, MusicKind.Menu);
         var glue = scene.Add("SceneGlue", new EscapeToTitle()).GetComponent<EscapeToTitle>()!;
+        // The stage manager stays on hand here too: the secret chain can run on from the closing scene.
+        StageManager(scene);
         var again = scene.Add("Again", new SceneLink("start2")).GetComponent<SceneLink>()!;
 
         SceneKit.Text(scene, "The End", new Rect(0, 110, 1280, 90), 72, name: "Title");

@@ -4,8 +4,8 @@ using Skybout.Engine;
 namespace Skybout.Game.Story;
 
 /// <summary>
-/// Glue on a stage enemy: walks its beat (or hovers), takes the hero's hits into its <see cref="deatheffect"/>,
-/// and tells the stage manager once when the hit that finishes it lands.
+/// Glue on a stage enemy: walks its beat (or hovers) and takes the hero's hits into its <see cref="deatheffect"/>.
+/// The stage's <see cref="StageTally"/> counts the defeat.
 /// </summary>
 public sealed class StageFoe : Component
 {
@@ -15,7 +15,6 @@ public sealed class StageFoe : Component
     float homeX;
     float homeY;
     float direction = 1f;
-    bool counted;
     deatheffect? body;
 
     public override void OnFirstFrame()
@@ -38,14 +37,11 @@ public sealed class StageFoe : Component
     /// <summary>Which way it walks: 1 right, -1 left (the art faces that way).</summary>
     public float Heading => direction;
 
-    /// <summary>A hit from the hero: the damage goes to its health; the defeat counts once.</summary>
+    /// <summary>A hit from the hero: the damage goes to its health.</summary>
     public void Strike(int damage)
     {
-        if (counted || body == null || Owner.IsDestroyed) return;
+        if (body == null || Owner.IsDestroyed) return;
         body.TakeDamage(damage);
-        if (!Owner.IsDestroyed) return;
-        counted = true;
-        Scene.FindComponent<GameManager>()?.level();
     }
 
     /// <summary>Pushed back by a hit it survived.</summary>

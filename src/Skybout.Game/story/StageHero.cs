@@ -18,6 +18,9 @@ public sealed class StageHero : Component
     double punchUntil = -1;
     long punchFrame = -1;
     Rigidbody? rb;
+    Animator? animator;
+    AudioSource? jumpSound;
+    AudioSource? punchSound;
     readonly List<StageFoe> foes = new();
 
     /// <summary>The effect left where the character falls; scene data.</summary>
@@ -30,6 +33,11 @@ public sealed class StageHero : Component
     public override void OnFirstFrame()
     {
         rb = GetComponent<Rigidbody>();
+        animator = GetComponent<Animator>();
+        // Sounds by their order on the object: the jump, then the punch.
+        var sounds = GetComponents<AudioSource>();
+        jumpSound = sounds.Count > 0 ? sounds[0] : null;
+        punchSound = sounds.Count > 1 ? sounds[1] : null;
         foes.Clear();
         foes.AddRange(Scene.FindComponents<StageFoe>());
     }
@@ -39,6 +47,8 @@ public sealed class StageHero : Component
         if (Input.GetKey("d") || Input.GetKey("right")) facing = 1f;
         else if (Input.GetKey("a") || Input.GetKey("left")) facing = -1f;
         if (Input.GetKeyDown("j")) punch();
+        // A take-off is the frame the runner's jump state starts.
+        if (animator != null && animator.State == "jump" && animator.StateStartedAt == Time.Now) jumpSound?.Play();
     }
 
     /// <summary>A short punch in front: every foe within reach takes it.</summary>
@@ -48,6 +58,7 @@ public sealed class StageHero : Component
         if (defeated || punchFrame == Time.Frame) return;
         punchFrame = Time.Frame;
         punchUntil = Time.Now + 0.2;
+        punchSound?.Play();
         var me = Position;
         for (int i = 0; i < foes.Count; i++)
         {

@@ -101,6 +101,7 @@ public class ControllerTests
             peak = MathF.Max(peak, runner.Position.Y);
         }
         Assert.True(takeoffs >= 3, $"only {takeoffs} jumps in 4 s");
+        Assert.Equal(takeoffs, runner.GetComponents<AudioSource>()[0].Plays); // one jump sound per take-off
         Assert.InRange(peak - 0.62f, 1.3f, 1.8f); // 5 up against gravity 8 rises about 1.56
     }
 

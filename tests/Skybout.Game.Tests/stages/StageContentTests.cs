@@ -112,9 +112,28 @@ public class StageContentTests
         vorn.Strike(100);
         vorn.Strike(100);
         Assert.True(vorn.Owner.IsDestroyed);
+        engine.Step();
         Assert.Equal(0, manager.Field<int>("enemy_level3"));
         engine.Run(1.1);
         Assert.Equal("level_04", engine.Scene.Name);
+    }
+
+    [Fact]
+    public void A_foe_spent_by_any_means_counts_once()
+    {
+        var engine = StageFixture.Game("level_04");
+        engine.Step();
+        var manager = engine.Find<GameManager>();
+        var foes = engine.Scene.FindComponents<deatheffect>();
+        foes[0].TakeDamage(100);
+        foes[0].TakeDamage(100);
+        engine.Run(0.1);
+        Assert.Equal(2, manager.Field<int>("enemy_level4"));
+        foes[1].TakeDamage(60);
+        foes[1].Owner.GetComponent<StageFoe>()!.Strike(60);
+        engine.Run(0.1);
+        Assert.Equal(1, manager.Field<int>("enemy_level4"));
+        Assert.Equal(2, engine.Find<StageTally>().defeated);
     }
 
     [Theory]

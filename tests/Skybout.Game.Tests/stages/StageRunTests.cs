@@ -14,9 +14,9 @@ public class StageRunTests(ITestOutputHelper output)
         for (int i = 0; i < GameClock.FramesFor(seconds) / 3; i++) s.AppendLine("tap j").AppendLine("frames 3");
     }
 
-    static void Strikes(StringBuilder s, int count)
+    static void Strikes(StringBuilder s, int count, string call = "StageFoe.Strike")
     {
-        for (int i = 0; i < count; i++) s.AppendLine("call StageFoe.Strike 100").AppendLine("wait 0.3");
+        for (int i = 0; i < count; i++) s.AppendLine($"call {call} 100").AppendLine("wait 0.3");
     }
 
     static List<JsonElement> Play(string script, out string errors)
@@ -42,12 +42,12 @@ public class StageRunTests(ITestOutputHelper output)
         Punching(s, 2.2);
         s.AppendLine("release d").AppendLine("state");
         s.AppendLine("wait 1.2").AppendLine("state");
-        // The rest where a script cannot aim: the foes take the hits through their own glue.
+        // The rest where a script cannot aim: hits through the foes' glue, or straight into their health.
         Strikes(s, 2);
         s.AppendLine("wait 1.1").AppendLine("state");
         Strikes(s, 3); // Vorn takes three
         s.AppendLine("wait 1.1").AppendLine("state");
-        Strikes(s, 3);
+        Strikes(s, 3, "deatheffect.TakeDamage");
         s.AppendLine("wait 1.1").AppendLine("state");
         Strikes(s, 4); // the warden of the gate takes four
         s.AppendLine("wait 1.1").AppendLine("state");
@@ -62,5 +62,15 @@ public class StageRunTests(ITestOutputHelper output)
         var runner = stage1.Single(o => o.GetProperty("name").GetString() == "Player");
         Assert.True(runner.GetProperty("activeInScene").GetBoolean());
         Assert.True(runner.GetProperty("x").GetDouble() > 25);
+    }
+
+    [Theory]
+    [InlineData("level_04", "call GameManager.level\ncall GameManager.level\nwait 3\nstate\ncall GameManager.level\ncall GameManager.level\nwait 1.1\nstate", "level_04 level_final")]
+    [InlineData("endgame", "call GameManager.level\nwait 2\nstate\ncall GameManager.level_super\nwait 2.1\nstate", "endgame free_battle")]
+    [InlineData("level_final", "call GameManager.die\nwait 1\nload start2\nwait 2\nstate", "start2")]
+    public void The_stage_manager_answers_the_scripted_run(string scene, string script, string scenes)
+    {
+        var states = Play($"load {scene}\nframes 1\n{script}\n", out _);
+        Assert.Equal(scenes, string.Join(" ", states.Select(st => st.GetProperty("scene").GetString())));
     }
 }
