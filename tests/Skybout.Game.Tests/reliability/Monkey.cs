@@ -71,6 +71,9 @@ sealed class Monkey
     public int Frames => frame;
     public GameEngine Engine => engine;
 
+    /// <summary>Told of every scene the game makes live.</summary>
+    public Action<Scene>? SceneEntered { get; set; }
+
     static readonly int SceneCount = Skybout.Game.Scenes.SceneCatalog.Create().Count;
 
     /// <summary>The seed of a round's episode that starts on the game's scene <paramref name="scene"/>.</summary>
@@ -292,6 +295,7 @@ sealed class Monkey
     void Entered(Scene scene)
     {
         seen = scene;
+        SceneEntered?.Invoke(scene);
         if (Visited.Count > 0) Reached.Add(scene.Name);
         Visited.Add(scene.Name);
         Note($"scene {scene.Number} {scene.Name}");

@@ -18,12 +18,23 @@ public sealed class SoakCollection
 public class SoakTests
 {
     // Generous: a leak of scenes (an arena is a few megabytes) shows well above these within the runs.
-    const long ManagedGrowthBound = 64L << 20;
-    const long ResidentGrowthBound = 512L << 20;
+    const long ManagedGrowthBound = 24L << 20;
+    const long ResidentGrowthBound = 256L << 20;
 
     readonly ITestOutputHelper output;
 
     public SoakTests(ITestOutputHelper output) => this.output = output;
+
+    /// <summary>Build every scene once, so that the art and sound caches (kept for the whole run) are full.</summary>
+    static void WarmCaches()
+    {
+        var e = GameSetup.CreateEngine(null, 1, new GameLog { WarningSink = TextWriter.Null });
+        for (int n = 0; n < e.SceneList.Count; n++)
+        {
+            e.Start(n);
+            e.Step();
+        }
+    }
 
     sealed class MemoryWatch
     {
@@ -79,7 +90,8 @@ public class SoakTests
             var d = new Driver(seed: 21, prefsPath: Path.Combine(dir.FullName, "prefs.json"));
             var pick = new GameRandom(21);
             var memory = new MemoryWatch();
-            // A first run of one fight warms the caches the measured runs share.
+            // A first run of one fight warms what the measured runs share.
+            WarmCaches();
             Run(d, pick, maxWins: 1);
             memory.Baseline();
             for (int run = 0; run < runs; run++)
@@ -121,6 +133,28 @@ public class SoakTests
         return wins;
     }
 
+    /// <summary>
+    /// The chapter menus and the stage manager keep a class-wide reference to the last of their kind, so at most
+    /// one old scene per such class stays reachable; anything more is a leak.
+    /// </summary>
+    static void AssertNoSceneLeftBehind(List<WeakReference<Scene>> scenes, Scene live, out int aliveCount)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var alive = new List<string>();
+        int heldBySingleton = 0;
+        for (int i = 0; i < scenes.Count; i++)
+        {
+            if (!scenes[i].TryGetTarget(out var s) || ReferenceEquals(s, live)) continue;
+            alive.Add($"{s.Name} (number {i} made live)");
+            if (HoldsClassWideManager(s)) heldBySingleton++;
+        }
+        aliveCount = alive.Count;
+        Assert.True(alive.Count == heldBySingleton && alive.Count <= ClassWideManagers.Length,
+            $"{alive.Count} of {scenes.Count} scenes left behind are still reachable: {string.Join(", ", alive)}");
+    }
+
     static readonly Type[] ClassWideManagers =
         [typeof(Skybout.Game.Story.GameManager), typeof(Skybout.Game.Story.GameManager2), typeof(Skybout.Game.Story.GameManager3), typeof(Skybout.Game.Story.GameManager4)];
 
@@ -159,20 +193,9 @@ public class SoakTests
         }
         runner.Execute("frames 60"); // the last ad loads of scenes left behind are answered
         memory.Sample();
-        var alive = new List<string>();
-        int heldBySingleton = 0;
-        for (int i = 0; i < scenes.Count; i++)
-        {
-            if (!scenes[i].TryGetTarget(out var s) || ReferenceEquals(s, e.Scene)) continue;
-            alive.Add($"{s.Name} (load {i})");
-            if (HoldsClassWideManager(s)) heldBySingleton++;
-        }
+        AssertNoSceneLeftBehind(scenes, e.Scene, out int alive);
         output.WriteLine($"{RunSize.Describe}: {loads} loads, {scenes.Count} scenes made live, {e.Frame} frames, " +
-            $"at most {maxObjects} objects in a scene, {alive.Count} old scene(s) still reachable; {memory.Report()}");
-        // The chapter menus and the stage manager keep a class-wide reference to the last of their kind, so at
-        // most one old scene per such class stays reachable; anything more is a leak.
-        Assert.True(alive.Count == heldBySingleton && alive.Count <= ClassWideManagers.Length,
-            $"{alive.Count} of {scenes.Count} scenes left behind are still reachable: {string.Join(", ", alive)}");
+            $"at most {maxObjects} objects in a scene, {alive} old scene(s) still reachable; {memory.Report()}");
         if (loads > count) memory.AssertBounded($"after {loads} scene loads");
     }
 
@@ -181,7 +204,10 @@ public class SoakTests
     {
         int frames = RunSize.Pick(ci: 20_000, full: 200_000), chunk = 5_000;
         var m = new Monkey(Monkey.SeedFor(0, 40), null);
+        var scenes = new List<WeakReference<Scene>>();
+        m.SceneEntered = s => scenes.Add(new WeakReference<Scene>(s));
         var memory = new MemoryWatch();
+        WarmCaches();
         m.Run(chunk);
         memory.Baseline();
         for (int done = chunk; done < frames; done += chunk)
@@ -189,7 +215,11 @@ public class SoakTests
             m.Run(chunk);
             memory.Sample();
         }
-        output.WriteLine($"{RunSize.Describe}: seed {m.Seed}, {m.Frames} frames, {m.Visited.Count} scenes, {m.Quits} restart(s); {memory.Report()}");
+        m.Engine.Ads.CloseShowing();
+        for (int i = 0; i < 60; i++) m.Engine.Step(); // the last ad loads of scenes left behind are answered
+        AssertNoSceneLeftBehind(scenes, m.Engine.Scene, out int alive);
+        output.WriteLine($"{RunSize.Describe}: seed {m.Seed}, {m.Frames} frames, {scenes.Count} scenes made live, " +
+            $"{m.Quits} restart(s), {alive} old scene(s) still reachable; {memory.Report()}");
         memory.AssertBounded($"after {m.Frames} monkey frames");
     }
 }
