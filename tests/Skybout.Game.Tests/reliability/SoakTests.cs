@@ -17,7 +17,7 @@ public sealed class SoakCollection
 [Collection(SoakCollection.Name)]
 public class SoakTests
 {
-    // Generous: a leak of scenes (an arena is a few megabytes) shows well above these within the runs.
+    // A session stays within a few megabytes of its warmed-up size; old scenes kept alive show well above these.
     const long ManagedGrowthBound = 24L << 20;
     const long ResidentGrowthBound = 256L << 20;
 
