@@ -133,6 +133,12 @@ sealed class Monkey
             Note($"up {Describe(b)}");
             Guard(() => { b.PressUp(); engine.ApplyPendingSceneChange(); }, "releasing a button");
         }
+        if (engine.Scene.Number == 0 && engine.Input.IsSet("escape"))
+        {
+            // Escape that brought us to the title is let go; pressed again here, it quits.
+            Note("release escape");
+            engine.Input.SetKey("escape", false);
+        }
         int roll = rng.Range(0, 1000);
         if (roll < 30) ClickSomething();
         else if (roll < 80) ToggleKey();
@@ -170,7 +176,9 @@ sealed class Monkey
         Collect();
         foreach (var b in buttons)
             if (b.Key != null && !b.IsBoundTo(QuitOp) && b.Key != "escape" && InputState.IsKey(b.Key)) keys.Add(b.Key);
-        var key = keys[rng.Range(0, keys.Count)];
+        // Now and then any key at all, as a person leaning on the keyboard would.
+        var key = rng.Range(0, 10) == 0 ? InputState.KeyNames[rng.Range(0, InputState.KeyNames.Length)] : keys[rng.Range(0, keys.Count)];
+        if (key == "escape") return;
         bool down = !engine.Input.IsSet(key);
         Note($"{(down ? "hold" : "release")} {key}");
         engine.Input.SetKey(key, down);
@@ -186,12 +194,7 @@ sealed class Monkey
 
     void Escape()
     {
-        if (engine.Scene.Number == 0)
-        {
-            // Held from before, it must be let go: a press on the title scene quits.
-            engine.Input.SetKey("escape", false);
-            return;
-        }
+        if (engine.Scene.Number == 0) return; // a press on the title quits: only on purpose
         bool down = !engine.Input.IsSet("escape");
         Note($"{(down ? "hold" : "release")} escape");
         engine.Input.SetKey("escape", down);

@@ -135,24 +135,25 @@ public class SoakTests
 
     /// <summary>
     /// The chapter menus and the stage manager keep a class-wide reference to the last of their kind, so at most
-    /// one old scene per such class stays reachable; anything more is a leak.
+    /// one old scene per such class stays reachable, and through it its engine's scene when that engine was left
+    /// behind (a quit and a fresh start). Anything more is a leak.
     /// </summary>
     static void AssertNoSceneLeftBehind(List<WeakReference<Scene>> scenes, Scene live, out int aliveCount)
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
-        var alive = new List<string>();
-        int heldBySingleton = 0;
-        for (int i = 0; i < scenes.Count; i++)
-        {
-            if (!scenes[i].TryGetTarget(out var s) || ReferenceEquals(s, live)) continue;
-            alive.Add($"{s.Name} (number {i} made live)");
-            if (HoldsClassWideManager(s)) heldBySingleton++;
-        }
+        var alive = new List<Scene>();
+        foreach (var w in scenes)
+            if (w.TryGetTarget(out var s) && !ReferenceEquals(s, live)) alive.Add(s);
+        var held = alive.Where(HoldsClassWideManager).ToList();
+        var explained = new HashSet<Scene>(held);
+        foreach (var s in held) explained.Add(s.Engine.Scene);
+        var leaked = alive.Where(s => !explained.Contains(s)).Select(s => $"{s.Name} (number {scenes.FindIndex(w => w.TryGetTarget(out var t) && t == s)} made live)").ToList();
         aliveCount = alive.Count;
-        Assert.True(alive.Count == heldBySingleton && alive.Count <= ClassWideManagers.Length,
-            $"{alive.Count} of {scenes.Count} scenes left behind are still reachable: {string.Join(", ", alive)}");
+        Assert.True(leaked.Count == 0 && held.Count <= ClassWideManagers.Length,
+            $"{alive.Count} of {scenes.Count} scenes left behind are still reachable, {held.Count} through a class-wide manager; " +
+            $"held by nothing of the kind: {string.Join(", ", leaked)}");
     }
 
     static readonly Type[] ClassWideManagers =
