@@ -189,10 +189,11 @@ static class Headless
         figures.Add("reload_rss_growth_mb", growth, "MB", "<= 5", growth <= 5);
     }
 
+    /// <summary>A full, compacting collection that gives free memory back, so what remains resident is what is kept.</summary>
     static void Settle()
     {
-        GC.Collect();
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
-        GC.Collect();
     }
 }

@@ -66,6 +66,8 @@ public static class Program
                 return 1;
             }
         }
+        // Music takes a moment to synthesize: make it while the window opens, so no first play waits for it.
+        _ = Game.Content.Sounds.PrepareAsync();
         engine.Start(start);
         using var host = new Window.WindowHost(engine, settings: settings, settingsPath: settingsPath);
         if (record != null) host.Record(record, start, options.Seed);

@@ -42,7 +42,9 @@ public sealed partial class WindowHost : IDisposable
         SettingsPath = settingsPath;
         // Raylib's own lines would mix with the state lines on standard output.
         SetTraceLogLevel(TraceLogLevel.Error);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No multisampling: the game draws into a render texture, which the window's samples never reach; they only
+        // made the final copy dearer (twice the frame time on a software renderer).
+        var flags = ConfigFlags.ResizableWindow;
         if (Settings.VSync) flags |= ConfigFlags.VSyncHint;
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         SetConfigFlags(flags);

@@ -62,9 +62,7 @@ public static class Sounds
 
     /// <summary>Make every clip on a worker thread, so that no first play waits for its samples.</summary>
     public static Task PrepareAsync() => Task.Run(() =>
-    {
-        foreach (var clip in All) _ = clip.Samples;
-    });
+        Parallel.ForEach(All, static clip => _ = clip.Samples));
 
     /// <summary>Every clip, for tests and for hosts that want to make them ahead of time.</summary>
     public static IEnumerable<AudioClip> All => [.. Attacks, HurtClip, ChargeClip, ShotLaunchClip, ShotImpactClip,

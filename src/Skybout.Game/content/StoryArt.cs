@@ -89,46 +89,4 @@ public static class StoryArt
             new Vector2(top.X - 90 * scale, top.Y + 150 * scale), Color.Lerp(sky.Rock, Color.Black, 0.25f));
         c.Rect(new Rect(top.X - w / 2, top.Y - 6 * scale, w, 18 * scale), sky.Grass);
     }
-
-    /// <summary>
-    /// A fighter on the canvas, feet at <paramref name="feet"/>, 1 = 220 px tall, facing right or left; a strike
-    /// in 0..1 reaches the front arm out. A storm shadow is drawn dark and see-through.
-    /// </summary>
-    public static void Fighter(ICanvas c, FighterLook look, Vector2 feet, float scale, bool facingRight, double time, float strike, bool shadow = false)
-    {
-        float f = facingRight ? 1 : -1;
-        float h = 220 * scale * look.Build;
-        float bob = 4 * scale * MathF.Sin((float)time * 3.1f + feet.X * 0.01f);
-        byte a = shadow ? (byte)170 : (byte)255;
-        Color Tint(Color col) => shadow ? Color.Lerp(col, new Color(36, 44, 86), 0.65f).WithAlpha(a) : col;
-
-        float pulse = 0.5f + 0.5f * MathF.Sin((float)time * 4f);
-        c.Circle(feet + new Vector2(0, -h * 0.5f), h * (0.42f + 0.04f * pulse), look.Aura.WithAlpha((byte)(40 + 30 * pulse)));
-
-        var hip = feet + new Vector2(0, -h * 0.45f + bob);
-        var neck = feet + new Vector2(0, -h * 0.8f + bob);
-        float limb = 14 * scale;
-        // Legs, a little apart, in the fighting stance.
-        c.Line(hip, feet + new Vector2(-22 * scale * f, 0), limb, Tint(look.Trim));
-        c.Line(hip, feet + new Vector2(26 * scale * f, 0), limb, Tint(look.Trim));
-        // Body.
-        c.Line(hip, neck, 34 * scale, Tint(look.Outfit));
-        // Arms: the back arm guards, the front arm strikes.
-        var shoulder = neck + new Vector2(0, 10 * scale);
-        c.Line(shoulder, shoulder + new Vector2(28 * scale * f, 30 * scale), limb, Tint(look.Skin));
-        var fist = shoulder + new Vector2((34 + 70 * strike) * scale * f, (22 - 18 * strike) * scale);
-        c.Line(shoulder, fist, limb, Tint(look.Skin));
-        c.Circle(fist, 10 * scale, Tint(look.Trim));
-        // Head and hair.
-        var head = neck + new Vector2(4 * scale * f, -24 * scale);
-        c.Circle(head, 22 * scale, Tint(look.Skin));
-        switch (look.HairStyle)
-        {
-            case 0: c.Circle(head + new Vector2(-6 * scale * f, -12 * scale), 18 * scale, Tint(look.Hair)); break;
-            case 1: c.Rect(new Rect(head.X - 22 * scale, head.Y - 26 * scale, 44 * scale, 14 * scale), Tint(look.Hair)); break;
-            case 2: c.Triangle(head + new Vector2(-22 * scale, -8 * scale), head + new Vector2(22 * scale, -8 * scale), head + new Vector2(-10 * scale * f, -46 * scale), Tint(look.Hair)); break;
-            default: c.Line(head + new Vector2(-4 * scale * f, -14 * scale), head + new Vector2(-40 * scale * f, 10 * scale), 10 * scale, Tint(look.Hair)); break;
-        }
-        c.Circle(head + new Vector2(10 * scale * f, -3 * scale), 3.5f * scale, new Color(20, 20, 30, a));
-    }
 }

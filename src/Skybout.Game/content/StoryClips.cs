@@ -52,11 +52,11 @@ public static class StoryClips
 
         readonly string title;
         readonly string[][] captions;
-        readonly string endCard;
+        readonly string endCard, leftName, rightName;
         readonly float duration;
         readonly StoryArt.Sky sky;
-        readonly FighterLook left, right;
         readonly Sprite leftPortrait, rightPortrait;
+        readonly StoryFigures figures;
         readonly bool shadow, ending;
 
         public ClipPainter(StoryText.Clip text, float duration, StoryArt.Sky sky, bool shadow, bool ending)
@@ -64,11 +64,12 @@ public static class StoryClips
             title = text.Title;
             captions = new string[text.Captions.Length][];
             for (int i = 0; i < captions.Length; i++) captions[i] = Lines(StoryText.Names(text.Captions[i]));
-            endCard = ending ? "The End" : $"{Cast.Get(text.Left).Name}   vs   {Cast.Get(text.Right).Name}";
+            endCard = "The End";
+            leftName = Cast.Get(text.Left).Name;
+            rightName = shadow ? "Storm shadow" : Cast.Get(text.Right).Name;
             this.duration = duration;
             this.sky = sky;
-            left = Cast.Get(text.Left).Look;
-            right = Cast.Get(text.Right).Look;
+            figures = new StoryFigures(text.Left, text.Right);
             leftPortrait = Art.Portrait(text.Left);
             rightPortrait = Art.Portrait(text.Right);
             this.shadow = shadow;
@@ -87,8 +88,10 @@ public static class StoryClips
             float approach = Math.Clamp((float)(t - 1) / 4f, 0f, 1f);
             float gap = ending ? 120 : 420 - 250 * approach;
             float strikeL = Strike(t, 0), strikeR = Strike(t, 0.9);
-            StoryArt.Fighter(c, left, ringTop + new Vector2(-gap * s, 0), 1.1f * s, true, t, strikeL);
-            StoryArt.Fighter(c, right, ringTop + new Vector2(gap * s, 0), 1.1f * s, ending, t, strikeR, shadow);
+            // A strike is a lunge towards the other fighter.
+            float ppu = 118 * s;
+            figures.Paint(0, c, ringTop + new Vector2((-gap + 60 * strikeL) * s, 0), ppu, t, false);
+            figures.Paint(1, c, ringTop + new Vector2((gap - 60 * strikeR) * s, 0), ppu, t, shadow);
             if (!ending && (strikeL > 0.9f || strikeR > 0.9f))
                 c.Circle(ringTop + new Vector2(0, -130 * s), 26 * s, new Color(255, 255, 220, 200));
 
@@ -97,13 +100,8 @@ public static class StoryClips
             else if (t > duration - EndTime)
             {
                 byte alpha = Fade(duration - t, EndTime);
-                Card(c, r, s, endCard, 56, alpha);
-                if (!ending)
-                {
-                    var tint = new Color(255, 255, 255, alpha);
-                    c.Sprite(leftPortrait, new Rect(r.X + 60 * s, r.Y + r.H * 0.36f - 60 * s, 140 * s, 140 * s), tint, false);
-                    c.Sprite(rightPortrait, new Rect(r.X + r.W - 200 * s, r.Y + r.H * 0.36f - 60 * s, 140 * s, 140 * s), tint, true);
-                }
+                if (ending) Card(c, r, s, endCard, 56, alpha);
+                else BoutCard(c, r, s, alpha);
             }
             float captionSpan = Math.Max(0.1f, duration - TitleTime - EndTime);
             int k = (int)((t - TitleTime) / captionSpan * captions.Length);
@@ -148,6 +146,26 @@ public static class StoryClips
             c.Rect(new Rect(r.X, r.Y + r.H * 0.36f, r.W, 120 * s), new Color(10, 12, 30, (byte)(alpha * 0.8f)));
             float w = c.MeasureText(text, size * s);
             c.Text(text, new Vector2(r.X + (r.W - w) / 2, r.Y + r.H * 0.36f + (120 - size) / 2 * s), size * s, new Color(255, 240, 200, alpha));
+        }
+
+        /// <summary>The coming bout: both portraits with their names, and "VS" between them.</summary>
+        void BoutCard(ICanvas c, Rect r, float s, byte alpha)
+        {
+            float top = r.Y + r.H * 0.26f;
+            c.Rect(new Rect(r.X, top, r.W, 250 * s), new Color(10, 12, 30, (byte)(alpha * 0.85f)));
+            var tint = new Color(255, 255, 255, alpha);
+            var ink = new Color(255, 240, 200, alpha);
+            Side(c, leftPortrait, leftName, r.X + r.W * 0.25f, top, s, tint, ink, false);
+            Side(c, rightPortrait, rightName, r.X + r.W * 0.75f, top, s, tint, ink, true);
+            float w = c.MeasureText("VS", 72 * s);
+            c.Text("VS", new Vector2(r.X + (r.W - w) / 2, top + 80 * s), 72 * s, new Color(255, 196, 64, alpha));
+        }
+
+        static void Side(ICanvas c, Sprite portrait, string name, float centreX, float top, float s, Color tint, Color ink, bool flip)
+        {
+            c.Sprite(portrait, new Rect(centreX - 80 * s, top + 16 * s, 160 * s, 160 * s), tint, flip);
+            float w = c.MeasureText(name, 32 * s);
+            c.Text(name, new Vector2(centreX - w / 2, top + 192 * s), 32 * s, ink);
         }
 
         static void Caption(ICanvas c, Rect r, float s, string[] lines)

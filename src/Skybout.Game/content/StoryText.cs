@@ -22,8 +22,8 @@ public static class StoryText
         null!,
         // Chapter one: the hero climbs the seventeen rings of the Lantern Road towards the Crown Arena.
         new("1. The Sinking Garden", [
-            "The high winds are gone. {38} has drained them into his crown, and the floating isles are sinking.",
-            "{25} tends a garden on the lowest isle. This morning it dropped below the clouds. {24} has come with a warning: \"Climb, or sink with it.\""], Hero, 24),
+            "The high winds are gone, drained into {38}'s crown. The isles are sinking.",
+            "{25}'s garden has sunk below the clouds. \"Climb,\" says {24}."], Hero, 24),
         new("2. The First Bridge", [
             "The Lantern Road begins at a bridge of old stone, floating alone above the Cloudsea.",
             "{56} built it, and lets nobody cross who cannot stand in a crosswind.",
@@ -92,7 +92,7 @@ public static class StoryText
             "Far below, on the low isles, the lanterns flicker back on, one by one."], Hero, 53),
         new("17. The Foot of the Crown", [
             "The last ring of the Lantern Road. Above it, the Crown Arena turns in the clouds.",
-            "Every friend of the road has come: {35}, {24}, {29}, {26}, {40}, {41}, and the youngest, {42}.",
+            "Every friend of the road has come, {35} and {24} first, the youngest, {42}, last.",
             "{39}, sergeant of the tyrant's watch, bars the final stair.",
             "\"The Crown Circuit is sixteen bouts,\" shouts {39}. \"Nobody from the low isles has ever finished it.\"",
             "{25} carries the jar of her isle's wind in one hand. It has begun to glow.",
@@ -264,9 +264,8 @@ public static class StoryText
             "She has never lost in her own tournament.",
             "{12} raises both fists. The thunder rolls in."], 12, 11),
         new("Round Twelve: Still Water", [
-            "The Queen stands again, and asks for one last bout.",
-            "{13}, {12}'s sparring partner, steps in: calm as still water, twice as deep.",
-            "Win, and the tournament has its first champion. The last bout begins."], 13, 11),
+            "The Queen stands again. {13}, {12}'s sparring partner, steps in.",
+            "Calm as still water, twice as deep. The last bout begins."], 13, 11),
     ];
 
     /// <summary>Put the cast's names in for the "{n}" marks.</summary>

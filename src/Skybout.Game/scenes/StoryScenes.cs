@@ -17,23 +17,23 @@ public static class StoryScenes
 
     public static void Campaign(Scene scene)
     {
-        BuildChapterMenu(scene, new GameManager4(), "The Campaign", "Both chapters, from the Lantern Road to the Crown", StoryArt.Noon, 33, false);
+        BuildChapterMenu(scene, new GameManager4(), "The Campaign", "Both chapters, from the Lantern Road to the Crown", StoryArt.Noon, 33, false, "Chapter One menu >");
         scene.Add("admob_new", new admob_new());
     }
 
     public static void ChapterOne(Scene scene)
     {
-        BuildChapterMenu(scene, new GameManager2(), StoryText.ChapterOne, "Seventeen rings up to the Crown Arena", StoryArt.Dawn, 17, false);
+        BuildChapterMenu(scene, new GameManager2(), StoryText.ChapterOne, "Seventeen rings up to the Crown Arena", StoryArt.Dawn, 17, false, "Chapter Two menu >");
         scene.Add("admob_wt", new admob_wt());
     }
 
     public static void ChapterTwo(Scene scene)
     {
-        BuildChapterMenu(scene, new GameManager3(), StoryText.ChapterTwo, "Sixteen bouts in the Crown Arena", StoryArt.Storm, 33, true);
+        BuildChapterMenu(scene, new GameManager3(), StoryText.ChapterTwo, "Sixteen bouts in the Crown Arena", StoryArt.Storm, 33, true, "The sky stages >");
         scene.Add("admob_new", new admob_new());
     }
 
-    static void BuildChapterMenu(Scene scene, ChapterMenu menu, string title, string subtitle, StoryArt.Sky sky, int lastLevel, bool levelOneIsChapterTwo)
+    static void BuildChapterMenu(Scene scene, ChapterMenu menu, string title, string subtitle, StoryArt.Sky sky, int lastLevel, bool levelOneIsChapterTwo, string nextLabel)
     {
         SceneKit.Camera(scene, 20f);
         SceneKit.Backdrop(scene, StoryArt.Backdrop(sky));
@@ -62,6 +62,9 @@ public static class StoryScenes
         SceneKit.Text(scene, "Level 01 opens its trial at once; the others open their story first.",
             new Rect(520, 480, 700, 30), 20, name: "LevelsHint");
 
+        // The scene after this one in the list: the menus lead on to each other, the last one to the stages.
+        SceneKit.Button(scene, nextLabel, new Rect(540, 548, 300, 56), menu, nameof(ChapterMenu.nextlevel));
+
         // The hero, standing on a small isle in the corner.
         scene.Add(new GameObject("Isle") { LocalPosition = new Vector2(6.5f, -7.4f) }).AddComponent(new ShapeRenderer { Size = new Vector2(4.5f, 0.5f), Fill = sky.Grass, Depth = 0 });
         scene.Add(new GameObject("Hero") { LocalPosition = new Vector2(6.5f, -6.1f) }).AddComponent(Art.Figure(StoryText.Hero, false));
@@ -87,11 +90,11 @@ public static class StoryScenes
         SceneKit.Backdrop(scene, StoryArt.Backdrop(sky));
 
         // The level's two fighters face each other on a floating ring.
-        scene.Add(new GameObject("Ring") { LocalPosition = new Vector2(0, -2.6f) }).AddComponent(new ShapeRenderer { Size = new Vector2(10f, 0.4f), Fill = sky.Grass });
-        scene.Add(new GameObject("RingRock") { LocalPosition = new Vector2(0, -3.3f) }).AddComponent(new ShapeRenderer { Size = new Vector2(8f, 1f), Fill = sky.Rock });
-        scene.Add(new GameObject("FighterLeft") { LocalPosition = new Vector2(-2.4f, -1.4f) }).AddComponent(Art.Figure(page.Left, false));
+        scene.Add(new GameObject("Ring") { LocalPosition = new Vector2(0, -1.2f) }).AddComponent(new ShapeRenderer { Size = new Vector2(10f, 0.4f), Fill = sky.Grass });
+        scene.Add(new GameObject("RingRock") { LocalPosition = new Vector2(0, -1.6f) }).AddComponent(new ShapeRenderer { Size = new Vector2(8f, 0.5f), Fill = sky.Rock });
+        scene.Add(new GameObject("FighterLeft") { LocalPosition = new Vector2(-2.4f, 0f) }).AddComponent(Art.Figure(page.Left, false));
         // Drawn as an opponent: facing the left-hand fighter.
-        scene.Add(new GameObject("FighterRight") { LocalPosition = new Vector2(2.4f, -1.4f) }).AddComponent(Art.Figure(page.Right, opponent: true));
+        scene.Add(new GameObject("FighterRight") { LocalPosition = new Vector2(2.4f, 0f) }).AddComponent(Art.Figure(page.Right, opponent: true));
         Portrait(scene, page.Left, new Rect(36, 16, 120, 120), UIText.Align.Left);
         Portrait(scene, page.Right, new Rect(1124, 16, 120, 120), UIText.Align.Right);
 
@@ -193,7 +196,8 @@ public static class StoryScenes
     {
         SceneKit.Camera(scene, 20f);
         SceneKit.Backdrop(scene, StoryArt.Backdrop(StoryArt.Dusk));
-        SceneKit.Text(scene, StoryText.FinalHeading, new Rect(0, 120, 1280, 70), 56, name: "Title");
+        SceneKit.Panel(scene, new Rect(110, 108, 1060, 380));
+        SceneKit.Text(scene, StoryText.FinalHeading, new Rect(0, 120, 1280, 70), 56, colour: SceneKit.Accent, name: "Title");
         var text = SceneKit.Text(scene, StoryText.FinalText, new Rect(160, 210, 960, 130), 30, name: "FinalText");
         text.Wrap = true;
         int[] company = [35, 25, 1, 23, 29, 26, 40, 41, 24, 42];

@@ -17,6 +17,8 @@ public sealed class ContinueStatus : Component
         int level = Prefs.GetInt("level");
         if (level == 1 && levelOneIsChapterTwo) label.Text = "Continue starts Chapter Two";
         else if (level >= 1 && level <= lastLevel) label.Text = $"Saved: level {level} ({(level <= 17 ? "Chapter One" : "Chapter Two")})";
+        else if (level == StoryTables.EpilogueLevel) label.Text = "The campaign is complete";
+        else if (level > lastLevel && level <= StoryTables.LastLevel) label.Text = $"Level {level} is in Chapter Two's menu";
         else if (level > 0) label.Text = $"Saved level {level} is not in this menu";
         else label.Text = "No saved level yet";
     }

@@ -100,6 +100,9 @@ public class ChapterMenuTests
     [InlineData(Two, "battle_mode", "Menu_battle", 7, 1)]
     [InlineData(Three, "battle_mode", "Menu_battle", 7, 0)]
     [InlineData(Four, "battle_mode", "Menu_battle", 7, 0)]
+    [InlineData(Four, "nextlevel", Two, 7, 1)]
+    [InlineData(Two, "nextlevel", Three, 7, 1)]
+    [InlineData(Three, "nextlevel", "start2", 7, 1)]
     public void Menu_operations_open_their_scene_at_once(string menu, string op, string scene, int level, int menu3)
     {
         var engine = At(menu, p => { p.SetInt("level", 7); p.SetInt("menu3", 1); });
@@ -170,7 +173,8 @@ public class ChapterMenuTests
     [Theory]
     [InlineData(Two, 0, "No saved level yet")]
     [InlineData(Two, 5, "Saved: level 5 (Chapter One)")]
-    [InlineData(Two, 20, "Saved level 20 is not in this menu")]
+    [InlineData(Two, 20, "Level 20 is in Chapter Two's menu")]
+    [InlineData(Four, 34, "The campaign is complete")]
     [InlineData(Three, 1, "Continue starts Chapter Two")]
     [InlineData(Four, 20, "Saved: level 20 (Chapter Two)")]
     public void The_menu_says_whether_Continue_has_a_level_to_resume(string menu, int level, string text)

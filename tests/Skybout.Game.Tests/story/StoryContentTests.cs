@@ -25,6 +25,24 @@ public class StoryContentTests
         public void Sprite(Sprite sprite, Rect r, Color tint, bool flipX) => Shapes++;
     }
 
+    /// <summary>Characters a second a player can read.</summary>
+    const float ReadingSpeed = 38;
+
+    [Fact]
+    public void Every_clip_gives_each_caption_time_to_be_read()
+    {
+        var clips = new List<(StoryText.Clip Text, float Duration)>();
+        for (int i = 0; i < 5; i++) clips.Add((StoryText.TournamentOne[i], Skybout.Game.Story.StoryTables.TournamentOne[i].Delay));
+        for (int i = 0; i < 12; i++) clips.Add((StoryText.TournamentTwo[i], Skybout.Game.Story.StoryTables.TournamentTwo[i].Delay));
+        foreach (var (text, duration) in clips)
+        {
+            // The title card takes the first 3 s and the bout card the last 2 s.
+            float share = (duration - 5) / text.Captions.Length;
+            foreach (var c in text.Captions)
+                Assert.True(StoryText.Names(c).Length / share <= ReadingSpeed, $"{text.Title}: \"{c}\" goes by too fast");
+        }
+    }
+
     [Fact]
     public void Every_level_and_the_epilogue_has_its_page_with_the_names_of_the_cast()
     {
@@ -35,8 +53,10 @@ public class StoryContentTests
             Assert.True(headings.Add(page.Heading), $"level {level} repeats a heading");
             Assert.NotEmpty(page.Captions);
             foreach (var c in page.Captions) Assert.DoesNotContain("{", StoryText.Names(c), StringComparison.Ordinal);
-            // A caption needs at least about two and a half seconds to be read.
-            Assert.True(StoryScenes.Duration(level) / page.Captions.Length >= 2.5f, $"level {level} has too many captions for its time");
+            // Each caption stays long enough to be read at a brisk pace.
+            float share = StoryScenes.Duration(level) / page.Captions.Length;
+            foreach (var c in page.Captions)
+                Assert.True(StoryText.Names(c).Length / share <= ReadingSpeed, $"level {level}: \"{c}\" goes by too fast");
         }
     }
 
@@ -70,6 +90,36 @@ public class StoryContentTests
                 Assert.DoesNotContain("{", text, StringComparison.Ordinal);
             }
         }
+    }
+
+    sealed class NullCanvas : ICanvas
+    {
+        public double Time => 0;
+        public void Rect(Rect r, Color c) { }
+        public void RectOutline(Rect r, float thickness, Color c) { }
+        public void RoundedRect(Rect r, float roundness, Color c) { }
+        public void Circle(Vector2 centre, float radius, Color c) { }
+        public void Line(Vector2 a, Vector2 b, float thickness, Color c) { }
+        public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
+        public void Text(string text, Vector2 position, float size, Color c) { }
+        public float MeasureText(string text, float size) => text.Length * size * 0.5f;
+        public void Sprite(Sprite sprite, Rect r, Color tint, bool flipX) { }
+    }
+
+    [Fact]
+    public void Painting_a_clip_or_a_sky_allocates_nothing()
+    {
+        var canvas = new NullCanvas();
+        var screen = new Rect(0, 0, 1280, 720);
+        var clips = new List<VideoClip> { StoryClips.TournamentOne(1), StoryClips.TournamentOne(5), StoryClips.TournamentTwo(7) };
+        var sky = StoryArt.Backdrop(StoryArt.Dusk);
+        foreach (var clip in clips) clip.Paint(canvas, screen, 1);
+        sky.Painter!(canvas, screen, 1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var clip in clips)
+            for (double t = 0; t < clip.Duration; t += 1 / 60.0) clip.Paint(canvas, screen, t);
+        for (int i = 0; i < 600; i++) sky.Painter!(canvas, screen, i / 60f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

@@ -5,7 +5,7 @@ namespace Skybout.Game.Tests.Story;
 /// <summary>The real game headless: start a scene, press its buttons, tap keys, run until something happens.</summary>
 static class StoryFixture
 {
-    public static GameEngine Engine(string? prefsPath = null)
+    public static GameEngine NewEngine(string? prefsPath = null)
     {
         var engine = GameSetup.CreateEngine(prefsPath, 7, new GameLog { WarningSink = TextWriter.Null });
         engine.Ads.AutoClose = true;
@@ -15,12 +15,19 @@ static class StoryFixture
     /// <summary>An engine in the scene, after its first frame.</summary>
     public static GameEngine At(string scene, Action<PreferenceStore>? prefs = null, string? prefsPath = null)
     {
-        var engine = Engine(prefsPath);
+        var engine = NewEngine(prefsPath);
         prefs?.Invoke(engine.Prefs);
         engine.Start(engine.SceneList.Find(scene));
         Assert.Equal(scene, engine.Scene.Name);
         engine.Step();
         return engine;
+    }
+
+    /// <summary>Run frames until the live scene has had its first frame (an interstitial may pause the game first).</summary>
+    public static void FirstFrame(GameEngine engine)
+    {
+        for (int i = 0; i < 600 && engine.Scene.Clock.Frame == 0; i++) engine.Step();
+        Assert.True(engine.Scene.Clock.Frame > 0, "the game stayed paused");
     }
 
     public static void Script(GameEngine engine, params string[] lines)
@@ -76,7 +83,7 @@ static class StoryFixture
     }
 
     public static void AssertTime(double expected, double actual) =>
-        Assert.True(Math.Abs(expected - actual) <= 1.5 / GameClock.FramesPerSecond, $"expected {expected} s, took {actual} s");
+        Assert.True(Math.Abs(expected - actual) <= 0.5 / GameClock.FramesPerSecond, $"expected {expected} s, took {actual} s");
 
     public static int Pref(GameEngine engine, string key) => engine.Prefs.GetInt(key);
 }

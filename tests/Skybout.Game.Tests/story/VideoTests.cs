@@ -130,7 +130,7 @@ public class VideoTests
     [Fact]
     public void An_interstitial_still_loading_is_skipped_without_waiting()
     {
-        var engine = StoryFixture.Engine();
+        var engine = NewEngine();
         engine.Ads.Fill = AdFill.Never;
         engine.Prefs.SetInt("storyscene", 7);
         engine.Start(engine.SceneList.Find("Video_tournament2"));
