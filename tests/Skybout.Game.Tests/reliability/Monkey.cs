@@ -37,6 +37,7 @@ sealed class Monkey
     readonly List<Button> buttons = new();
     readonly List<Slider> sliders = new();
     readonly List<string> keys = new();
+    readonly List<Component> hittable = new();
     GameEngine engine;
     Scene? seen;
     bool arena;
@@ -145,6 +146,7 @@ sealed class Monkey
         else if (roll < 110) MoveStick();
         else if (roll < 113) Escape();
         else if (roll == 113) QuitOnPurpose();
+        else if (roll < 117) DecisiveHit();
     }
 
     void ClickSomething()
@@ -199,6 +201,41 @@ sealed class Monkey
         Note($"{(down ? "hold" : "release")} escape");
         engine.Input.SetKey("escape", down);
     }
+
+    /// <summary>
+    /// What the scripted run's <c>call TYPE.TakeDamage N</c> does: one huge hit on a fighter, an opponent or a foe,
+    /// so that fights and trials end both ways under random input (no random hand wins a fight on its own).
+    /// </summary>
+    void DecisiveHit()
+    {
+        hittable.Clear();
+        foreach (var o in engine.Scene.Objects)
+        {
+            if (!o.ActiveInScene) continue;
+            foreach (var c in o.Components)
+                if (TakeDamageOf(c.GetType()) != null) hittable.Add(c);
+        }
+        if (hittable.Count == 0) return;
+        var target = hittable[rng.Range(0, hittable.Count)];
+        Note($"call {target.GetType().Name}.TakeDamage 100000 on {target.Owner.Name}");
+        Guard(() =>
+        {
+            try
+            {
+                TakeDamageOf(target.GetType())!.Invoke(target, [100_000]);
+            }
+            catch (System.Reflection.TargetInvocationException e) when (e.InnerException != null)
+            {
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+            }
+            engine.ApplyPendingSceneChange();
+        }, "a decisive hit");
+    }
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, System.Reflection.MethodInfo?> Hits = new();
+
+    static System.Reflection.MethodInfo? TakeDamageOf(Type t) =>
+        Hits.GetOrAdd(t, static type => type.GetMethod("TakeDamage", [typeof(int)]));
 
     /// <summary>Now and then a person does quit: Escape or a Quit button on the title scene, then starts again.</summary>
     void QuitOnPurpose()
