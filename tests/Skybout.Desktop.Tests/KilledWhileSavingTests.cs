@@ -32,11 +32,14 @@ public class KilledWhileSavingTests(ITestOutputHelper output)
         int last = 0, progressed = 0;
         for (int k = 0; k < kills; k++)
         {
+            var before = File.GetLastWriteTimeUtc(prefs);
             using var p = Game.Start("", "--headless", "--script", script, "--prefs", prefs);
             _ = p.StandardOutput.ReadToEndAsync();
             _ = p.StandardError.ReadToEndAsync();
-            // Past start-up most of the time, so that most kills land among the writes.
-            Thread.Sleep(random.Next(150, 900));
+            // Most kills land among the writes, whatever the machine's load makes of start-up; a few before them.
+            if (k % 5 != 4)
+                for (int wait = 0; wait < 3000 && File.GetLastWriteTimeUtc(prefs) == before && !p.HasExited; wait++) Thread.Sleep(10);
+            Thread.Sleep(random.Next(0, 300));
             p.Kill();
             p.WaitForExit();
 

@@ -64,6 +64,25 @@ public sealed class GameEngine
 
     public bool IsPaused => pauseReasons.Count > 0;
 
+    /// <summary>
+    /// Off (tests, scripted runs): a fault in a component's hook, delayed call or sequence escapes the frame, so it
+    /// is seen. On (a player's window): it is counted and warned about once, and the game goes on without it.
+    /// </summary>
+    public bool ContainFaults { get; set; }
+
+    /// <summary>Faults contained so far.</summary>
+    public int Faults { get; private set; }
+
+    /// <summary>For the hooks' exception filters: true when the fault was taken care of and the frame goes on.</summary>
+    internal static bool Contain(Component c, string hook, Exception e)
+    {
+        if (!c.HasOwner || c.Owner.Scene is not { HasEngine: true } s || !s.Engine.ContainFaults) return false;
+        var engine = s.Engine;
+        engine.Faults++;
+        engine.Log.Warn($"{c.GetType().Name} in {c.Owner.Name}: {hook} failed: {e.GetType().Name}: {e.Message}");
+        return true;
+    }
+
     public void Pause(string reason) => pauseReasons.Add(reason);
 
     public void Resume(string reason) => pauseReasons.Remove(reason);

@@ -131,7 +131,8 @@ public sealed class Scene
             var c = list[i];
             if (c.Created) continue;
             c.Created = true;
-            c.OnCreate();
+            try { c.OnCreate(); }
+            catch (Exception e) when (GameEngine.Contain(c, nameof(c.OnCreate), e)) { }
             if (o.IsDestroyed) return;
         }
     }
@@ -153,7 +154,8 @@ public sealed class Scene
         if (c.Owner.ActiveInScene && !c.Created)
         {
             c.Created = true;
-            c.OnCreate();
+            try { c.OnCreate(); }
+            catch (Exception e) when (GameEngine.Contain(c, nameof(c.OnCreate), e)) { }
         }
     }
 
@@ -191,7 +193,8 @@ public sealed class Scene
             var c = list[j];
             if (c.Started) continue;
             c.Started = true;
-            c.OnFirstFrame();
+            try { c.OnFirstFrame(); }
+            catch (Exception e) when (GameEngine.Contain(c, nameof(c.OnFirstFrame), e)) { }
             if (!o.ActiveInScene) return;
         }
     }
@@ -211,10 +214,12 @@ public sealed class Scene
                 if (!c.Started)
                 {
                     c.Started = true;
-                    c.OnFirstFrame();
+                    try { c.OnFirstFrame(); }
+                    catch (Exception e) when (GameEngine.Contain(c, nameof(c.OnFirstFrame), e)) { }
                     if (!o.ActiveInScene) break;
                 }
-                c.OnFrame();
+                try { c.OnFrame(); }
+                catch (Exception e) when (GameEngine.Contain(c, nameof(c.OnFrame), e)) { }
                 if (!o.ActiveInScene) break;
             }
         }

@@ -54,6 +54,8 @@ public sealed class Scheduler
             if (scene.HasEngine) scene.Engine.Log.Write($"Invoke: {owner.GetType().Name} has no method named \"{method}\"");
             return;
         }
+        // A NaN delay (a game's arithmetic gone wrong) would wait for ever: it runs at once instead.
+        if (double.IsNaN(seconds)) seconds = 0;
         pending.Add(new Entry { Due = scene.Clock.Now + seconds, Order = order++, Owner = owner, Call = call });
     }
 
@@ -78,7 +80,7 @@ public sealed class Scheduler
         var w = sequence.Current;
         pending.Add(new Entry
         {
-            Due = w.NextFrame ? scene.Clock.Now : scene.Clock.Now + w.Seconds,
+            Due = w.NextFrame || double.IsNaN(w.Seconds) ? scene.Clock.Now : scene.Clock.Now + w.Seconds,
             Order = order++,
             Owner = owner,
             Sequence = sequence,
@@ -113,8 +115,15 @@ public sealed class Scheduler
                 e.Sequence?.Dispose();
                 continue;
             }
-            if (e.Call != null) e.Call(e.Owner);
-            else if (e.Sequence != null) Advance(e.Owner, e.Sequence);
+            try
+            {
+                if (e.Call != null) e.Call(e.Owner);
+                else if (e.Sequence != null) Advance(e.Owner, e.Sequence);
+            }
+            catch (Exception x) when (GameEngine.Contain(e.Owner, e.Call != null ? "a delayed call" : "a timed sequence", x))
+            {
+                e.Sequence?.Dispose();
+            }
         }
         due.Clear();
     }

@@ -90,8 +90,10 @@ public sealed class PhysicsWorld
         if (world == null || o.IsTemplate) return;
         var rb = o.GetComponent<Rigidbody>();
         if (rb != null && rb.Body == null) CreateBody(rb);
-        foreach (var c in o.Components)
+        var comps = o.Components;
+        for (int ci = 0; ci < comps.Count; ci++)
         {
+            var c = comps[ci];
             if (c is not Collider col || ids.ContainsKey(col)) continue;
             ids[col] = nextId++;
             if (!col.IsTrigger) CreateFixture(col);
@@ -202,15 +204,18 @@ public sealed class PhysicsWorld
 
     internal void Unregister(GameObject o)
     {
-        foreach (var c in o.Components)
+        var comps = o.Components;
+        for (int ci = 0; ci < comps.Count; ci++)
         {
+            var c = comps[ci];
             if (c is Collider col)
             {
                 RemoveActive(col);
                 ids.Remove(col);
                 col.HasOwnBody = false;
                 if (ownBodies.Remove(col, out var own)) world?.Remove(own);
-                else if (col.Fixture != null && col.Fixture.Body is { } b && world != null && !IsOwnBodyGone(b)) b.Remove(col.Fixture);
+                // Off the carrying body, even one waiting outside the world, unless that body goes too.
+                else if (col.Fixture is { Body: { Tag: GameObject { IsDestroyed: false } } b } && world != null) Detach(world, b, col.Fixture);
                 col.Fixture = null;
             }
             else if (c is Rigidbody rb && rb.Body != null)
@@ -223,13 +228,26 @@ public sealed class PhysicsWorld
         }
     }
 
-    static bool IsOwnBodyGone(Body b) => b.World == null;
+    /// <summary>The library removes fixtures only from bodies in its world: a waiting body steps in for the moment.</summary>
+    static void Detach(World w, Body b, Fixture f)
+    {
+        if (b.World != null)
+        {
+            b.Remove(f);
+            return;
+        }
+        w.Add(b);
+        b.Remove(f);
+        w.Remove(b);
+    }
 
     internal void OnActivationChanged(GameObject o, bool isActive)
     {
         if (world == null) return;
-        foreach (var c in o.Components)
+        var comps = o.Components;
+        for (int ci = 0; ci < comps.Count; ci++)
         {
+            var c = comps[ci];
             switch (c)
             {
                 case Rigidbody { Body: not null } rb:
@@ -247,8 +265,12 @@ public sealed class PhysicsWorld
     internal void OnLayerChanged(GameObject o)
     {
         if (world == null) return;
-        foreach (var c in o.Components)
+        var comps = o.Components;
+        for (int ci = 0; ci < comps.Count; ci++)
+        {
+            var c = comps[ci];
             if (c is Collider { Fixture: { } f }) Refilter(f);
+        }
     }
 
     static void Refilter(Fixture f)
@@ -396,7 +418,11 @@ public sealed class PhysicsWorld
     {
         if (!self.ActiveInScene || !delivered.Add(((long)self.Id << 32) | (uint)other.Id)) return;
         var list = self.Components;
-        for (int k = 0; k < list.Count && self.ActiveInScene; k++) list[k].OnTriggerEnter(other);
+        for (int k = 0; k < list.Count && self.ActiveInScene; k++)
+        {
+            try { list[k].OnTriggerEnter(other); }
+            catch (Exception e) when (GameEngine.Contain(list[k], nameof(Component.OnTriggerEnter), e)) { }
+        }
     }
 
     void DispatchContacts()
@@ -418,8 +444,12 @@ public sealed class PhysicsWorld
         var list = self.Components;
         for (int k = 0; k < list.Count; k++)
         {
-            if (begin) list[k].OnCollisionBegin(other);
-            else list[k].OnCollisionEnd(other);
+            try
+            {
+                if (begin) list[k].OnCollisionBegin(other);
+                else list[k].OnCollisionEnd(other);
+            }
+            catch (Exception e) when (GameEngine.Contain(list[k], begin ? nameof(Component.OnCollisionBegin) : nameof(Component.OnCollisionEnd), e)) { }
         }
     }
 

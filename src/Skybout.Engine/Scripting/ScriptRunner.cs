@@ -45,7 +45,8 @@ public sealed class ScriptRunner
         {
             while (ReadLine(script, ++lineNo) is { } line)
             {
-                if (engine.QuitRequested) break;
+                // Once the game has quit nothing more runs; a state line may still be asked for, to see "quit".
+                if (engine.QuitRequested && !IsStateLine(line)) continue;
                 try
                 {
                     Execute(line);
@@ -54,7 +55,6 @@ public sealed class ScriptRunner
                 {
                     throw new ScriptException($"line {lineNo}: {e.Message}");
                 }
-                if (engine.QuitRequested) break;
             }
         }
         catch (ScriptException e)
@@ -78,6 +78,12 @@ public sealed class ScriptRunner
         errors.Flush();
         engine.Prefs.Flush(force: true);
         return 1;
+    }
+
+    static bool IsStateLine(string line)
+    {
+        int hash = line.IndexOf('#');
+        return (hash >= 0 ? line[..hash] : line).Trim() == "state";
     }
 
     static string? ReadLine(TextReader reader, int lineNo)

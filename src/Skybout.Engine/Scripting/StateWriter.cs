@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 using System.Text;
 using System.Text.Json;
@@ -8,7 +9,7 @@ namespace Skybout.Engine;
 /// <summary>The scripted run's state line: one JSON object describing the game right now.</summary>
 public static class StateWriter
 {
-    static readonly ConcurrentDictionary<Type, MemberInfo[]> Members = new();
+    static readonly ConcurrentDictionary<Type, Action<Utf8JsonWriter, object>[]> Writers = new();
     // Names and texts stay readable (accents, '+', quotes in log lines); still valid JSON.
     static readonly JsonWriterOptions Options = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
@@ -69,7 +70,7 @@ public static class StateWriter
             w.WriteStartObject();
             w.WriteString("type", c.GetType().Name);
             w.WriteStartObject("fields");
-            foreach (var m in MembersOf(c.GetType())) WriteMember(w, m, c);
+            foreach (var write in WritersOf(c.GetType())) write(w, c);
             w.WriteEndObject();
             w.WriteEndObject();
         }
@@ -83,47 +84,50 @@ public static class StateWriter
         else w.WriteNull(name);
     }
 
-    static void WriteMember(Utf8JsonWriter w, MemberInfo m, object c)
+    // Each reported member gets a compiled writer: no reflection or boxing per value, since a state line of an
+    // arena holds thousands of them and scripts may ask for one every frame.
+    static Action<Utf8JsonWriter, object> CompileWriter(MemberInfo m)
     {
-        object? v = m is FieldInfo f ? f.GetValue(c) : ((PropertyInfo)m).GetValue(c);
-        string name = m.Name;
-        switch (v)
-        {
-            case null:
-                w.WriteNull(name);
-                break;
-            case bool b:
-                w.WriteBoolean(name, b);
-                break;
-            case string s:
-                w.WriteString(name, s);
-                break;
-            case int or long or short or byte or uint:
-                w.WriteNumber(name, Convert.ToInt64(v, System.Globalization.CultureInfo.InvariantCulture));
-                break;
-            case float or double:
-                WriteFloat(w, name, Convert.ToDouble(v, System.Globalization.CultureInfo.InvariantCulture));
-                break;
-            case Sprite sp:
-                w.WriteString(name, sp.Name);
-                break;
-            case AudioClip clip:
-                w.WriteString(name, clip.Name);
-                break;
-            case VideoClip video:
-                w.WriteString(name, video.Name);
-                break;
-            default:
-                w.WriteString(name, v.ToString());
-                break;
-        }
+        var w = Expression.Parameter(typeof(Utf8JsonWriter), "w");
+        var o = Expression.Parameter(typeof(object), "o");
+        var target = Expression.Convert(o, m.DeclaringType!);
+        Expression value = m is FieldInfo f ? Expression.Field(target, f) : Expression.Property(target, (PropertyInfo)m);
+        var name = JsonEncodedText.Encode(m.Name, Options.Encoder);
+        var helper = typeof(StateWriter).GetMethod(nameof(WriteValue), BindingFlags.NonPublic | BindingFlags.Static, [typeof(Utf8JsonWriter), typeof(JsonEncodedText), value.Type])!;
+        return Expression.Lambda<Action<Utf8JsonWriter, object>>(Expression.Call(helper, w, Expression.Constant(name), value), w, o).Compile();
     }
+
+    static void WriteValue(Utf8JsonWriter w, JsonEncodedText name, bool v) => w.WriteBoolean(name, v);
+    static void WriteValue(Utf8JsonWriter w, JsonEncodedText name, int v) => w.WriteNumber(name, v);
+    static void WriteValue(Utf8JsonWriter w, JsonEncodedText name, long v) => w.WriteNumber(name, v);
+    static void WriteValue(Utf8JsonWriter w, JsonEncodedText name, short v) => w.WriteNumber(name, v);
+    static void WriteValue(Utf8JsonWriter w, JsonEncodedText name, byte v) => w.WriteNumber(name, v);
+    static void WriteValue(Utf8JsonWriter w, JsonEncodedText name, uint v) => w.WriteNumber(name, v);
+    static void WriteValue(Utf8JsonWriter w, JsonEncodedText name, float v) => WriteValue(w, name, (double)v);
+
+    static void WriteValue(Utf8JsonWriter w, JsonEncodedText name, double v)
+    {
+        if (double.IsFinite(v)) w.WriteNumber(name, Math.Round(v, 5));
+        else w.WriteNull(name);
+    }
+
+    static void WriteValue(Utf8JsonWriter w, JsonEncodedText name, string? v)
+    {
+        if (v == null) w.WriteNull(name);
+        else w.WriteString(name, v);
+    }
+
+    static void WriteValue(Utf8JsonWriter w, JsonEncodedText name, Sprite? v) => WriteValue(w, name, v?.Name);
+    static void WriteValue(Utf8JsonWriter w, JsonEncodedText name, AudioClip? v) => WriteValue(w, name, v?.Name);
+    static void WriteValue(Utf8JsonWriter w, JsonEncodedText name, VideoClip? v) => WriteValue(w, name, v?.Name);
 
     /// <summary>
     /// Game components: every field that holds a number, a flag or a text (public and private, under its name in
     /// the code), sprites and clips by name. Engine components: their public properties of those kinds.
     /// </summary>
-    static MemberInfo[] MembersOf(Type t) => Members.GetOrAdd(t, static type =>
+    static Action<Utf8JsonWriter, object>[] WritersOf(Type t) => Writers.GetOrAdd(t, static type => MembersOf(type).Select(CompileWriter).ToArray());
+
+    static MemberInfo[] MembersOf(Type type)
     {
         var list = new List<MemberInfo>();
         if (type.Assembly == typeof(Component).Assembly)
@@ -145,7 +149,7 @@ public static class StateWriter
                 else list.Add(f);
             }
         return list.ToArray();
-    });
+    }
 
     static bool IsReported(Type t) =>
         t == typeof(bool) || t == typeof(string) || t == typeof(int) || t == typeof(long) || t == typeof(float) || t == typeof(double) ||

@@ -20,6 +20,14 @@ public class DelayedCallTests
         }
 
         public void Touch() => Hidden();
+
+        public int Count()
+        {
+            Calls.Add($"count@{Time.Frame}");
+            return Calls.Count;
+        }
+
+        public void Hurt(int amount) => Calls.Add($"hurt{amount}");
     }
 
     [Fact]
@@ -42,6 +50,7 @@ public class DelayedCallTests
     [InlineData(1.1f, 66)]
     [InlineData(2f, 120)]
     [InlineData(-1f, 0)]
+    [InlineData(float.NaN, 0)]
     public void A_call_lands_on_the_frame_its_seconds_name(float seconds, int framesLater)
     {
         var (engine, probe) = Fixture.One(new Probe());
@@ -80,6 +89,18 @@ public class DelayedCallTests
         Assert.Equal(["Invoke: Probe has no method named \"Pong\""], engine.Log.Drain());
         Assert.Empty(probe.Calls);
         Assert.Equal(0, engine.Scene.Scheduler.PendingCount);
+    }
+
+    [Fact]
+    public void A_method_with_a_result_runs_and_one_that_needs_arguments_is_missing()
+    {
+        var (engine, probe) = Fixture.One(new Probe());
+        engine.Log.Drain();
+        probe.Invoke("Count", 0);
+        probe.Invoke("Hurt", 0);
+        engine.Step();
+        Assert.Equal(["count@1"], probe.Calls);
+        Assert.Equal(["Invoke: Probe has no method named \"Hurt\""], engine.Log.Drain());
     }
 
     [Fact]

@@ -20,6 +20,8 @@ public class SteadyStateTests
         {
             Invoke(nameof(Tick), 0.1f);
             if (rb != null) rb.Velocity = new Vector2(MathF.Sin((float)Time.Now * 3) * 8, rb.Velocity.Y);
+            // An attack: the hit box on for a few frames, then off.
+            Owner.Children[0].SetActive(Time.Frame % 20 < 5);
             Prefs.GetInt("level");
             _ = FindWithTag("Player");
             _ = Input.GetKey("d");

@@ -213,6 +213,30 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_child_collider_destroyed_while_its_body_is_switched_off_is_gone_when_the_body_returns()
+    {
+        var engine = Arena(s =>
+        {
+            var fighter = Body(s, "fighter", new Vector2(0, 5), BodyKind.Kinematic, new BoxCollider(1, 1));
+            var shield = fighter.AddChild(new GameObject("shield") { LocalPosition = new Vector2(2, 0), Layer = 8 });
+            shield.AddComponent(new BoxCollider(1, 1));
+        }, floor: false);
+        engine.Step();
+        var scene = engine.Scene;
+        bool HitAt(float x) => scene.Physics.LineCast(new Vector2(x, 10), new Vector2(x, 0), "Platform", out _);
+        Assert.True(HitAt(2));
+        scene.FindByName("fighter")!.SetActive(false);
+        engine.Step();
+        Assert.False(HitAt(2));
+        scene.Destroy(scene.FindByName("shield")!);
+        engine.Step();
+        scene.FindByName("fighter")!.SetActive(true);
+        engine.Step();
+        Assert.False(HitAt(2));
+        Assert.Single(scene.FindByName("fighter")!.GetComponent<Rigidbody>()!.Body!.FixtureList);
+    }
+
+    [Fact]
     public void A_line_cast_hits_only_solid_colliders_on_the_named_layer()
     {
         var engine = Arena(s =>
@@ -271,6 +295,30 @@ public class PhysicsTests
         engine.Steps(60);
         Assert.Equal(10f, mover.Position.X, 2);
         Assert.Equal(new Vector2(3, 0), rb.Velocity);
+    }
+
+    [Fact]
+    public void A_switched_off_body_takes_new_settings_and_uses_them_when_it_returns()
+    {
+        var engine = Arena(s => Body(s, "mover", new Vector2(0, 3), BodyKind.Dynamic, new BoxCollider(1, 1)), floor: false);
+        var mover = engine.Scene.FindByName("mover")!;
+        var rb = mover.GetComponent<Rigidbody>()!;
+        engine.Step();
+        mover.SetActive(false);
+        engine.Step();
+        rb.Kind = BodyKind.Kinematic;
+        rb.GravityScale = 0;
+        rb.Mass = 3;
+        rb.LinearDamping = 0.5f;
+        rb.FixedRotation = false;
+        rb.Velocity = new Vector2(0, 0);
+        mover.Layer = 31;
+        mover.Position = new Vector2(4, 4);
+        mover.SetActive(true);
+        rb.Velocity = new Vector2(6, 0);
+        engine.Steps(30);
+        Assert.Equal(7f, mover.Position.X, 1);
+        Assert.Equal(4f, mover.Position.Y, 3);
     }
 
     [Theory]

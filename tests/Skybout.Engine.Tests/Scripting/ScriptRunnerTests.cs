@@ -187,15 +187,18 @@ public class ScriptRunnerTests
     }
 
     [Fact]
-    public void The_script_ends_when_the_game_quits_and_the_log_reaches_the_next_state_line()
+    public void Once_the_game_quits_nothing_more_runs_but_a_state_line_still_shows_it()
     {
         var engine = Game();
         engine.Log.Write("before");
-        var (code, states, _, _) = Run("state\ncall Menu.Leave\nstate\nframes 10\ndance", engine);
+        var (code, states, _, _) = Run("state\ncall Menu.Leave\nframes 10\ndance\nstate\npress Battle_mode\n", engine);
         Assert.Equal(0, code);
-        Assert.Single(states);
+        Assert.Equal(2, states.Count);
         Assert.Equal(["before"], states[0].GetProperty("log").EnumerateArray().Select(e => e.GetString()));
-        Assert.True(engine.QuitRequested);
+        Assert.False(states[0].GetProperty("quit").GetBoolean());
+        Assert.True(states[1].GetProperty("quit").GetBoolean());
+        Assert.Equal(0, states[1].GetProperty("frame").GetInt32());
+        Assert.Equal("title", engine.Scene.Name);
     }
 
     [Fact]
