@@ -63,6 +63,9 @@ sealed class Monkey
     }
 
     public int Seed { get; }
+
+    /// <summary>0 the ads fill, 1 they fail, 2 they never answer, 3 they fill after 30 s.</summary>
+    int AdMode => (Seed / SceneCount + Seed) % 4;
     public int StartScene { get; }
     public int Quits { get; private set; }
     /// <summary>Scene names visited, for the report.</summary>
@@ -88,6 +91,9 @@ sealed class Monkey
     {
         var e = make(prefsPath, Seed + Quits, new GameLog { WarningSink = TextWriter.Null });
         e.Ads.AutoClose = false;
+        // The ad network's moods take turns over the seeds: a scene meets each of them from round to round.
+        e.Ads.Fill = AdMode switch { 1 => AdFill.NoFill, 2 => AdFill.Never, _ => AdFill.Fill };
+        if (AdMode == 3) e.Ads.LatencySeconds = 30f;
         return e;
     }
 
@@ -378,7 +384,8 @@ sealed class Monkey
     void Fail(string what, Exception? inner = null)
     {
         var sb = new StringBuilder();
-        sb.Append($"monkey seed {Seed} (start scene {StartScene}), frame {frame}, scene {engine.Scene.Name}: {what}\n");
+        string ads = AdMode switch { 1 => "ads fail", 2 => "ads never answer", 3 => "ads fill after 30 s", _ => "ads fill" };
+        sb.Append($"monkey seed {Seed} (start scene {StartScene}, {ads}), frame {frame}, scene {engine.Scene.Name}: {what}\n");
         sb.Append($"replay: {ReplayCommand(Seed)}\n");
         sb.Append("last actions:\n");
         foreach (var r in recent) sb.Append("  ").Append(r).Append('\n');
