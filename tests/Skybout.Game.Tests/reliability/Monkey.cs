@@ -91,6 +91,8 @@ sealed class Monkey
     {
         var e = make(prefsPath, Seed + Quits, new GameLog { WarningSink = TextWriter.Null });
         e.Ads.AutoClose = false;
+        // Every fault surfaces here, even one that a played session would only warn about.
+        e.ContainFaults = false;
         // The ad network's moods take turns over the seeds: a scene meets each of them from round to round.
         e.Ads.Fill = AdMode switch { 1 => AdFill.NoFill, 2 => AdFill.Never, _ => AdFill.Fill };
         if (AdMode == 3) e.Ads.LatencySeconds = 30f;
