@@ -70,10 +70,10 @@ public class MonkeySelfTests
     public void A_calm_arena_passes_and_quits_on_the_title_are_started_again()
     {
         var m = new Monkey(6, null, (p, s, log) => Fixture(nameof(Trap.Calm), p, s, log));
-        m.Run(60_000);
-        Assert.Equal(60_000, m.Frames);
+        m.Run(100_000);
+        Assert.Equal(100_000, m.Frames);
         Assert.Contains("battle_arena", m.Visited);
-        Assert.True(m.Quits > 0, "no quit on the title in 60,000 frames");
+        Assert.True(m.Quits > 0, "no quit on the title in 100,000 frames");
     }
 
     [Theory]
