@@ -84,6 +84,8 @@ public static class SelectionScenes
     {
         int cols = Math.Max(1, (int)Math.Ceiling(Math.Sqrt(count * band.W / band.H * 0.8)));
         int rowsN = (count + cols - 1) / cols;
+        // As few columns as those rows need: wider cards give the names more room.
+        cols = (count + rowsN - 1) / rowsN;
         float w = band.W / cols, h = band.H / rowsN;
         // A labelled button keeps a third of its height for the name; in a dense grid that leaves the face too
         // small, so there the portrait fills the card and the name sits on a strip across its foot.
