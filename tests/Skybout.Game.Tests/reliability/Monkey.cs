@@ -30,6 +30,7 @@ sealed class Monkey
 
     const string QuitOp = "QuitGame";
     const int MaxObjects = 5000;
+    const int MaxPending = 10_000;
 
     readonly GameRandom rng;
     readonly string? prefsPath;
@@ -307,6 +308,7 @@ sealed class Monkey
         var objects = scene.Objects;
         // Copies (shots, blasts, foes) that are never cleared away would pile up here.
         if (objects.Count > MaxObjects) Fail($"{objects.Count} objects in the scene");
+        if (scene.Scheduler.PendingCount > MaxPending) Fail($"{scene.Scheduler.PendingCount} delayed calls and sequences pending");
         int players = 0;
         for (int i = 0; i < objects.Count; i++)
         {
