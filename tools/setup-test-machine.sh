@@ -1,12 +1,13 @@
 #!/usr/bin/env bash
 # Installs what the window tests need on a fresh Debian machine: Xvfb and xauth (xvfb-run), Mesa's software
-# renderer (libGL + the swrast DRI driver), DejaVu fonts, and PulseAudio for a null sound sink (the ALSA library
+# renderer (libGL + the swrast DRI driver), DejaVu fonts, xdotool (the mouse test), and PulseAudio for a null sound sink (the ALSA library
 # for the null-device fallback comes with it). Does nothing when they are there already.
 set -euo pipefail
 need=()
 have_lib() { compgen -G "/usr/lib/*/$1" >/dev/null || compgen -G "/usr/lib/$1" >/dev/null; }
 command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb)
 command -v xauth >/dev/null 2>&1 || need+=(xauth)
+command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 have_lib libGL.so.1 || need+=(libgl1 libglx-mesa0)
 have_lib dri/swrast_dri.so || need+=(libgl1-mesa-dri)
 command -v pulseaudio >/dev/null 2>&1 || need+=(pulseaudio)

@@ -37,6 +37,11 @@ public static class Program
                 return 2;
             }
         }
+        if (options.Headless && options.Record != null)
+        {
+            Console.Error.WriteLine("error: --record writes a session played in the window; it cannot be combined with --headless");
+            return 2;
+        }
         if (options.Headless)
             return HeadlessHost.Run(engine, options.Script!, start, Console.In, Console.Out, Console.Error);
         TextReader? windowScript = null;
@@ -51,7 +56,7 @@ public static class Program
             return 2;
         }
         var settingsPath = options.Settings ?? Window.Settings.DefaultPath();
-        var settings = Window.Settings.Load(settingsPath, engine.Log.Warn);
+        var settings = Window.Settings.Load(settingsPath, static w => Console.Error.WriteLine("warning: " + w));
         settings.ApplyTo(engine, scripted: windowScript != null);
         TextWriter? record = null;
         if (options.Record != null)

@@ -30,7 +30,7 @@ public static class AdPainter
         var r = BannerRect(b);
         canvas.Rect(r, ad.Back);
         canvas.RectOutline(r, 3, ad.Accent);
-        Stripes(r, ad.Accent, canvas.Time);
+        Stripes(r, ad.Accent, canvas);
         font.Draw(ad.Headline, new Vector2(r.X + 20, r.Y + 14), 34, ad.Accent.R());
         font.Draw(ad.Line, new Vector2(r.X + 20, r.Y + 58), 20, Color.White.R());
         Tag(r, font);
@@ -42,11 +42,12 @@ public static class AdPainter
         canvas.Rect(new Rect(0, 0, Renderer.Width, Renderer.Height), new Color(0, 0, 0, 200));
         var card = new Rect(140, 90, 1000, 540);
         canvas.RoundedRect(card, 0.06f, c.Back);
-        Stripes(card, c.Accent, canvas.Time);
+        Stripes(card, c.Accent, canvas);
         DrawRectangleRoundedLinesEx(card.R(), 0.06f, 8, 4, c.Accent.R());
         Centred(font, c.Headline, card, card.Y + 150, 72, c.Accent);
         Centred(font, c.Line, card, card.Y + 270, 30, Color.White);
         Centred(font, "Now in Skybout, from the title screen.", card, card.Y + 330, 24, new Color(220, 220, 230));
+        Centred(font, "Close: the X, Enter or Esc", card, card.Y + card.H - 60, 20, new Color(200, 200, 210));
         Tag(card, font);
         var x = CloseButton;
         canvas.Circle(x.Centre, x.W / 2, new Color(20, 20, 28, 230));
@@ -66,10 +67,10 @@ public static class AdPainter
     }
 
     // A slow sweep of light so a house ad reads as an ad and not as part of the menu.
-    static void Stripes(Rect r, Color accent, double time)
+    static void Stripes(Rect r, Color accent, RaylibCanvas canvas)
     {
-        BeginScissorMode((int)r.X, (int)r.Y, (int)r.W, (int)r.H);
-        float shift = (float)(time * 60 % 80);
+        canvas.BeginClip(r);
+        float shift = (float)(canvas.Time * 60 % 80);
         for (float x = r.X - r.H + shift; x < r.X + r.W; x += 80)
             DrawLineEx(new Vector2(x, r.Y + r.H), new Vector2(x + r.H, r.Y), 14, accent.Fade(0.12f));
         EndScissorMode();

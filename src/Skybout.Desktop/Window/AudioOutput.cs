@@ -50,12 +50,15 @@ public sealed class RaylibAudioOutput : IAudioOutput
     /// <summary>Whether the device is actually playing this source's voice.</summary>
     public bool IsSounding(AudioSource s) => voices.TryGetValue(s, out var v) && IsSoundPlaying(v);
 
-    /// <summary>The device, or silence with one log line when there is none.</summary>
-    public static IAudioOutput Open(GameLog log)
+    /// <summary>
+    /// The device, or silence with one line on <paramref name="warnings"/> when there is none. Not into the game's
+    /// log: a scripted run's state lines are the same on any machine.
+    /// </summary>
+    public static IAudioOutput Open(TextWriter warnings)
     {
         InitAudioDevice();
         if (IsAudioDeviceReady()) return new RaylibAudioOutput();
-        log.Warn("no audio device could be opened; the game plays silently");
+        warnings.WriteLine("warning: no audio device could be opened; the game plays silently");
         return new NullAudioOutput();
     }
 

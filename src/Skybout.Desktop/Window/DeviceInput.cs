@@ -53,7 +53,7 @@ public sealed class DeviceInput
             if (hostOnly[i]) continue;
             var e = keys[i];
             bool down = IsKeyDown(e.Key) || (e.Also != KeyboardKey.Null && IsKeyDown(e.Also));
-            if (IsKeyPressed(e.Key) || (e.Also != KeyboardKey.Null && IsKeyPressed(e.Also))) latched[i] = true;
+            if (KeyPresses.Pressed(e.Key) || (e.Also != KeyboardKey.Null && KeyPresses.Pressed(e.Also))) latched[i] = true;
             down |= latched[i] || (pad >= 0 && PadHolds(pad, e.Name));
             if (masked[i])
             {

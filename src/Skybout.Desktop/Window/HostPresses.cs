@@ -19,48 +19,49 @@ public struct HostPresses
         return new HostPresses
         {
             Pause = Key(pauseKey) || P(GamepadButton.MiddleRight),
-            Settings = IsKeyPressed(KeyboardKey.F1),
-            FrameTime = IsKeyPressed(KeyboardKey.F3),
-            Fullscreen = IsKeyPressed(KeyboardKey.F11),
-            Screenshot = IsKeyPressed(KeyboardKey.F12),
-            Up = IsKeyPressed(KeyboardKey.Up) || IsKeyPressed(KeyboardKey.W) || P(GamepadButton.LeftFaceUp),
-            Down = IsKeyPressed(KeyboardKey.Down) || IsKeyPressed(KeyboardKey.S) || P(GamepadButton.LeftFaceDown),
-            Left = IsKeyPressed(KeyboardKey.Left) || IsKeyPressed(KeyboardKey.A) || P(GamepadButton.LeftFaceLeft),
-            Right = IsKeyPressed(KeyboardKey.Right) || IsKeyPressed(KeyboardKey.D) || P(GamepadButton.LeftFaceRight),
-            Tab = IsKeyPressed(KeyboardKey.Tab),
-            Accept = IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter) || P(GamepadButton.RightFaceDown),
-            Back = IsKeyPressed(KeyboardKey.Escape) || IsKeyPressed(KeyboardKey.Backspace) || P(GamepadButton.RightFaceRight),
+            Settings = KeyPresses.Pressed(KeyboardKey.F1),
+            FrameTime = KeyPresses.Pressed(KeyboardKey.F3),
+            Fullscreen = KeyPresses.Pressed(KeyboardKey.F11),
+            Screenshot = KeyPresses.Pressed(KeyboardKey.F12),
+            Up = KeyPresses.Pressed(KeyboardKey.Up) || KeyPresses.Pressed(KeyboardKey.W) || P(GamepadButton.LeftFaceUp),
+            Down = KeyPresses.Pressed(KeyboardKey.Down) || KeyPresses.Pressed(KeyboardKey.S) || P(GamepadButton.LeftFaceDown),
+            Left = KeyPresses.Pressed(KeyboardKey.Left) || KeyPresses.Pressed(KeyboardKey.A) || P(GamepadButton.LeftFaceLeft),
+            Right = KeyPresses.Pressed(KeyboardKey.Right) || KeyPresses.Pressed(KeyboardKey.D) || P(GamepadButton.LeftFaceRight),
+            Tab = KeyPresses.Pressed(KeyboardKey.Tab),
+            Accept = KeyPresses.Pressed(KeyboardKey.Enter) || KeyPresses.Pressed(KeyboardKey.KpEnter) || P(GamepadButton.RightFaceDown),
+            Back = KeyPresses.Pressed(KeyboardKey.Escape) || KeyPresses.Pressed(KeyboardKey.Backspace) || P(GamepadButton.RightFaceRight),
         };
     }
 
-    static bool Key(string name) => KeyMap.KeyOf(name) is { } k && IsKeyPressed(k);
+    static bool Key(string name) => KeyMap.KeyOf(name) is { } k && KeyPresses.Pressed(k);
 }
 
-/// <summary>In a scripted run the host's presses come from the keys the script sets: a key counts when it becomes set.</summary>
+/// <summary>In a scripted run the host's presses are the script's key presses (hold or tap) since the last frame.</summary>
 public sealed class ScriptedPresses
 {
-    readonly HashSet<string> wasSet = new(StringComparer.Ordinal);
+    readonly HashSet<string> pressed = new(StringComparer.Ordinal);
 
-    public HostPresses Read(InputState input, string pauseKey) => new()
-    {
-        Pause = Went(input, pauseKey),
-        Settings = Went(input, "f1"),
-        FrameTime = Went(input, "f3"),
-        Fullscreen = Went(input, "f11"),
-        Screenshot = Went(input, "f12"),
-        Up = Went(input, "up"),
-        Down = Went(input, "down"),
-        Left = Went(input, "left"),
-        Right = Went(input, "right"),
-        Tab = Went(input, "tab"),
-        Accept = Went(input, "enter"),
-        Back = Went(input, "escape"),
-    };
+    /// <summary>Hooked to the script runner's key presses.</summary>
+    public void Pressed(string key) => pressed.Add(key);
 
-    bool Went(InputState input, string key)
+    public HostPresses Read(string pauseKey)
     {
-        bool now = input.IsSet(key);
-        bool before = now ? !wasSet.Add(key) : wasSet.Remove(key);
-        return now && !before;
+        var p = new HostPresses
+        {
+            Pause = pressed.Contains(pauseKey),
+            Settings = pressed.Contains("f1"),
+            FrameTime = pressed.Contains("f3"),
+            Fullscreen = pressed.Contains("f11"),
+            Screenshot = pressed.Contains("f12"),
+            Up = pressed.Contains("up"),
+            Down = pressed.Contains("down"),
+            Left = pressed.Contains("left"),
+            Right = pressed.Contains("right"),
+            Tab = pressed.Contains("tab"),
+            Accept = pressed.Contains("enter"),
+            Back = pressed.Contains("escape"),
+        };
+        pressed.Clear();
+        return p;
     }
 }

@@ -17,7 +17,7 @@ public sealed class OverlayMenu
         public Action<int>? Adjust { get; init; }
     }
 
-    const float ItemHeight = 58, ItemGap = 12, PanelWidth = 620;
+    const float ItemHeight = 58, ItemGap = 12;
 
     public OverlayMenu(string title) => Title = title;
 
@@ -29,6 +29,7 @@ public sealed class OverlayMenu
     /// <summary>Escape / B on this menu.</summary>
     public Action? Back { get; init; }
 
+    float PanelWidth => Body.Count > 0 ? 800 : 620;
     float BodyHeight => Body.Count * 30 + (Body.Count > 0 ? 16 : 0);
     float Height => 110 + BodyHeight + Items.Count * (ItemHeight + ItemGap);
     float Top => MathF.Max(20, (Renderer.Height - Height) / 2);
@@ -82,7 +83,7 @@ public sealed class OverlayMenu
         float y = panel.Y + 96;
         foreach (var line in Body)
         {
-            font.Draw(line, new Vector2(panel.X + 50, y), 22, new Raylib_cs.Color(225, 228, 240, 255));
+            font.Draw(line, new Vector2(panel.X + 50, y), 21, new Raylib_cs.Color(225, 228, 240, 255));
             y += 30;
         }
         for (int i = 0; i < Items.Count; i++)

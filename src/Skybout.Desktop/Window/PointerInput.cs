@@ -31,12 +31,7 @@ public sealed class PointerInput
         if (engine.Ads.Showing != null)
         {
             Hovered = null;
-            if (wentDown && AdPainter.CloseButton.Contains(pointer))
-            {
-                Sink?.AdClosed();
-                engine.Ads.CloseShowing();
-                engine.ApplyPendingSceneChange();
-            }
+            if (wentDown && AdPainter.CloseButton.Contains(pointer)) CloseAd(engine);
             return;
         }
 
@@ -79,6 +74,15 @@ public sealed class PointerInput
     }
 
     public enum ButtonAction { Click, Down, Up }
+
+    /// <summary>Close the interstitial on screen (its X, or Enter / Escape / a gamepad's A or B).</summary>
+    public void CloseAd(GameEngine engine)
+    {
+        if (engine.Ads.Showing == null) return;
+        Sink?.AdClosed();
+        engine.Ads.CloseShowing();
+        engine.ApplyPendingSceneChange();
+    }
 
     /// <summary>Work a button as a person would, then let a scene change it asked for happen.</summary>
     public void Apply(GameEngine engine, Button b, ButtonAction action)

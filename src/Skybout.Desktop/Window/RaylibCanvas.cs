@@ -19,6 +19,13 @@ public sealed class RaylibCanvas : ICanvas
 
     public double Time { get; set; }
 
+    /// <summary>Target pixels per canvas pixel of the target being drawn (the window's size, for a sharp picture).</summary>
+    public float Scale { get; set; } = 1f;
+
+    /// <summary>Clip to a canvas rectangle (scissor works in target pixels).</summary>
+    public void BeginClip(Rect r) =>
+        BeginScissorMode((int)(r.X * Scale), (int)(r.Y * Scale), (int)MathF.Ceiling(r.W * Scale), (int)MathF.Ceiling(r.H * Scale));
+
     public void Rect(Rect r, Color c) => DrawRectangleRec(r.R(), c.R());
 
     public void RectOutline(Rect r, float thickness, Color c) => DrawRectangleLinesEx(r.R(), thickness, c.R());
@@ -51,7 +58,7 @@ public sealed class RaylibCanvas : ICanvas
         }
         if (sprite.Painter != null)
         {
-            if (fill < 1f) BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.W * fill), (int)MathF.Ceiling(r.H));
+            if (fill < 1f) BeginClip(new Rect(r.X, r.Y, r.W * fill, r.H));
             sprite.Painter(this, r, (float)Time);
             if (fill < 1f) EndScissorMode();
         }

@@ -3,6 +3,7 @@ using Skybout.Engine;
 using static Raylib_cs.Raylib;
 using RenderTexture2D = Raylib_cs.RenderTexture2D;
 using Rectangle = Raylib_cs.Rectangle;
+using Rlgl = Raylib_cs.Rlgl;
 using TextureFilter = Raylib_cs.TextureFilter;
 
 namespace Skybout.Desktop.Window;
@@ -23,8 +24,9 @@ public sealed class Renderer : IDisposable
     readonly List<DrawItem> back = new(), world = new(), front = new();
     readonly List<ParticleEffect> particles = new();
     readonly List<VideoPlayer> videos = new();
-    RenderTexture2D target;
-    bool hasTarget;
+    RenderTexture2D target, windowTarget;
+    bool hasTarget, hasWindowTarget, windowFrame;
+    float windowScale = 1f;
     Scene? lastScene;
 
     public Renderer()
@@ -71,9 +73,52 @@ public sealed class Renderer : IDisposable
     /// <summary>Draw the engine's current scene into <see cref="Target"/>.</summary>
     public void DrawFrame(GameEngine engine)
     {
-        BeginTextureMode(Target);
+        BeginCanvas();
         DrawCanvas(engine);
+        EndCanvas();
+    }
+
+    /// <summary>Bind <see cref="Target"/> for drawing in canvas pixels.</summary>
+    public void BeginCanvas()
+    {
+        windowFrame = false;
+        canvas.Scale = 1f;
+        BeginTextureMode(Target);
+    }
+
+    /// <summary>
+    /// Bind a canvas the size the window shows it at, drawn in canvas pixels: shapes, figures and text stay sharp in
+    /// a large window instead of being stretched from 1280x720. <see cref="Present"/> then shows it.
+    /// </summary>
+    public void BeginWindowCanvas(int windowWidth, int windowHeight)
+    {
+        var (scale, _) = Letterbox.Fit(windowWidth, windowHeight);
+        if (scale <= 1.01f)
+        {
+            BeginCanvas();
+            return;
+        }
+        int w = (int)MathF.Round(Width * scale), h = (int)MathF.Round(Height * scale);
+        if (!hasWindowTarget || windowTarget.Texture.Width != w || windowTarget.Texture.Height != h)
+        {
+            if (hasWindowTarget) UnloadRenderTexture(windowTarget);
+            windowTarget = LoadRenderTexture(w, h);
+            SetTextureFilter(windowTarget.Texture, TextureFilter.Bilinear);
+            hasWindowTarget = true;
+        }
+        windowFrame = true;
+        windowScale = w / (float)Width;
+        canvas.Scale = windowScale;
+        BeginTextureMode(windowTarget);
+        Rlgl.PushMatrix();
+        Rlgl.Scalef(windowScale, windowScale, 1f);
+    }
+
+    public void EndCanvas()
+    {
+        if (windowFrame) Rlgl.PopMatrix();
         EndTextureMode();
+        canvas.Scale = 1f;
     }
 
     /// <summary>Draw the canvas into whatever target is bound, in canvas pixels.</summary>
@@ -114,7 +159,8 @@ public sealed class Renderer : IDisposable
     {
         ClearBackground(Raylib_cs.Color.Black);
         var (scale, offset) = Letterbox.Fit(windowWidth, windowHeight);
-        DrawTexturePro(Target.Texture, new Rectangle(0, 0, Width, -Height),
+        var tex = windowFrame ? windowTarget.Texture : Target.Texture;
+        DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height),
             new Rectangle(offset.X, offset.Y, Width * scale, Height * scale), Vector2.Zero, 0, Raylib_cs.Color.White);
     }
 
@@ -327,7 +373,8 @@ public sealed class Renderer : IDisposable
     public void Dispose()
     {
         if (hasTarget) UnloadRenderTexture(target);
-        hasTarget = false;
+        if (hasWindowTarget) UnloadRenderTexture(windowTarget);
+        hasTarget = hasWindowTarget = false;
         Textures.Dispose();
         Font.Dispose();
     }

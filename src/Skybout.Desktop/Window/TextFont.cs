@@ -8,7 +8,11 @@ namespace Skybout.Desktop.Window;
 public sealed class TextFont : IDisposable
 {
     public const string DejaVuFolder = "/usr/share/fonts/truetype/dejavu";
-    const int AtlasSize = 48;
+    const int AtlasSize = 64;
+
+    // Latin-1 and the common typographic marks: names and lines with accents draw as themselves.
+    static readonly int[] Codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96))
+        .Concat([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x20AC]).ToArray();
 
     readonly Font font;
     readonly bool owned;
@@ -18,7 +22,7 @@ public sealed class TextFont : IDisposable
         var path = Path.Combine(DejaVuFolder, "DejaVuSans-Bold.ttf");
         if (File.Exists(path))
         {
-            font = LoadFontEx(path, AtlasSize, null!, 0);
+            font = LoadFontEx(path, AtlasSize, Codepoints, Codepoints.Length);
             owned = font.Texture.Id != 0;
         }
         if (owned) SetTextureFilter(font.Texture, TextureFilter.Bilinear);

@@ -13,7 +13,7 @@ public sealed partial class WindowHost
 
     static readonly string[] Percent = Enumerable.Range(0, 101).Select(i => i + "%").ToArray();
 
-    bool IsTitle() => engine.Scene.Number == 0;
+    bool IsTitle() => engine.Scene.Number == 0 && engine.Ads.Showing == null;
 
     /// <summary>Open a menu if this frame asks for one; true when one opened.</summary>
     bool OpenMenus(in HostPresses press, Vector2 mouse, bool click)
@@ -152,7 +152,7 @@ public sealed partial class WindowHost
             Settings.WindowWidth = Math.Max(320, GetScreenWidth());
             Settings.WindowHeight = Math.Max(180, GetScreenHeight());
         }
-        if (SettingsPath != null && Settings.Save(SettingsPath) is { } error) engine.Log.Warn(error);
+        if (SettingsPath != null && Settings.Save(SettingsPath) is { } error) Console.Error.WriteLine("warning: " + error);
         CloseMenus();
     }
 

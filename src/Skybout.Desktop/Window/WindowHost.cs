@@ -57,7 +57,7 @@ public sealed partial class WindowHost : IDisposable
         SetTargetFPS(hz >= 60 ? hz : 60);
         LoadGamepadMappings();
         renderer = new Renderer();
-        audio = withAudio ? RaylibAudioOutput.Open(engine.Log) : new NullAudioOutput();
+        audio = withAudio ? RaylibAudioOutput.Open(Console.Error) : new NullAudioOutput();
         engine.Audio.HasOutput = true;
         SetMasterVolume(Settings.MasterVolume);
         devices = new DeviceInput(pointer);
@@ -84,8 +84,11 @@ public sealed partial class WindowHost : IDisposable
     /// <summary>Play until the window closes or the game quits.</summary>
     public int RunInteractive()
     {
+        // A player's session goes on past a fault in one component (warned once); scripts keep seeing them.
+        engine.ContainFaults = true;
         while (!engine.QuitRequested && !WindowShouldClose())
         {
+            KeyPresses.Poll();
             var press = HostPresses.FromDevices(Settings.PauseKey);
             var mouse = Letterbox.ToCanvas(GetMousePosition(), GetScreenWidth(), GetScreenHeight());
             bool click = IsMouseButtonPressed(MouseButton.Left);
@@ -96,13 +99,19 @@ public sealed partial class WindowHost : IDisposable
                 if (overlays.Count > 0) Navigate(press);
                 accumulator = 0;
             }
+            else if (engine.Ads.Showing != null && (press.Accept || press.Back))
+            {
+                pointer.CloseAd(engine);
+                // The key that closed the ad is not the game's.
+                devices.MaskHeld();
+            }
             else if (!OpenMenus(press, mouse, click))
             {
-                MenuFocusKeys(press);
+                bool focusPressed = MenuFocusKeys(press);
                 if (IsWindowFocused())
                 {
                     devices.Poll(engine);
-                    buttonKeys.Update(engine, pointer, RaylibKeyEdge);
+                    buttonKeys.Update(engine, pointer, KeyEdge, focusPressed ? "enter" : null);
                 }
                 else devices.ReleaseAll(engine);
                 pointer.Update(engine, mouse, IsMouseButtonDown(MouseButton.Left), click, IsMouseButtonReleased(MouseButton.Left));
@@ -141,7 +150,8 @@ public sealed partial class WindowHost : IDisposable
                     e.Quit();
                     return;
                 }
-                var press = scriptedPresses.Read(e.Input, Settings.PauseKey);
+                KeyPresses.Poll();
+                var press = scriptedPresses.Read(Settings.PauseKey);
                 WindowKeys(press);
                 if (overlays.Count > 0) Navigate(press);
                 else if (!OpenMenus(press, new Vector2(-1, -1), false))
@@ -156,6 +166,7 @@ public sealed partial class WindowHost : IDisposable
             {
                 if (Draw(path) is { } error) throw new ScriptException(error);
             },
+            KeyPressed = scriptedPresses.Pressed,
         };
         int code = runner.Run(script, errors);
         engine.Prefs.Flush();
@@ -164,22 +175,31 @@ public sealed partial class WindowHost : IDisposable
 
     void WindowKeys(in HostPresses press)
     {
-        if (press.Fullscreen) ToggleBorderlessWindowed();
+        if (press.Fullscreen)
+        {
+            ToggleBorderlessWindowed();
+            Settings.Fullscreen = !Settings.Fullscreen;
+        }
         if (press.FrameTime) showFrameTime = !showFrameTime;
         if (press.Screenshot) screenshotPending = true;
     }
 
-    void MenuFocusKeys(in HostPresses press)
+    /// <summary>Focus keys in menus; true when Enter / A pressed the focused button.</summary>
+    bool MenuFocusKeys(in HostPresses press)
     {
         // Only menus: in a fight or a stage the direction keys belong to the fighter.
-        if (!IsMenuScene(engine.Scene)) return;
+        if (!IsMenuScene(engine.Scene)) return false;
         if (press.Tab) focus.Next(engine.Scene);
         else if (press.Up) focus.Move(engine.Scene, new Vector2(0, -1));
         else if (press.Down) focus.Move(engine.Scene, new Vector2(0, 1));
         else if (press.Left) focus.Move(engine.Scene, new Vector2(-1, 0));
         else if (press.Right) focus.Move(engine.Scene, new Vector2(1, 0));
         else if (press.Accept && focus.Current(engine.Scene) is { } b && engine.Ads.Showing == null)
+        {
             pointer.Apply(engine, b, PointerInput.ButtonAction.Click);
+            return true;
+        }
+        return false;
     }
 
     bool IsMenuScene(Scene s)
@@ -199,8 +219,24 @@ public sealed partial class WindowHost : IDisposable
 
     void OnVibrated() => shakeUntil = engine.Frame + ShakeFrames;
 
-    static (bool Pressed, bool Released) RaylibKeyEdge(string name) =>
-        KeyMap.KeyOf(name) is { } k ? (IsKeyPressed(k), IsKeyReleased(k)) : (false, false);
+    static readonly Func<string, (bool Pressed, bool Released)> KeyEdge = RaylibKeyEdge;
+
+    static (bool Pressed, bool Released) RaylibKeyEdge(string name)
+    {
+        bool pressed = false, released = false;
+        if (KeyMap.KeyOf(name) is { } k)
+        {
+            pressed = KeyPresses.Pressed(k);
+            released = KeyPresses.Released(k);
+        }
+        // A on a gamepad works what Enter works.
+        if (name == "enter" && DeviceInput.Gamepad() is int pad and >= 0)
+        {
+            pressed |= IsGamepadButtonPressed(pad, Raylib_cs.GamepadButton.RightFaceDown);
+            released |= IsGamepadButtonReleased(pad, Raylib_cs.GamepadButton.RightFaceDown);
+        }
+        return (pressed, released);
+    }
 
     string? KeyHint(Button b)
     {
@@ -222,14 +258,11 @@ public sealed partial class WindowHost : IDisposable
         renderer.Hovered = overlays.Count > 0 ? null : pointer.Hovered;
         renderer.Pressed = pointer.Held;
         renderer.Focused = focus.Focused;
-        renderer.DrawFrame(engine);
-        if (overlays.Count > 0 || IsTitle())
-        {
-            BeginTextureMode(renderer.Target);
-            if (overlays.Count > 0) overlays.Peek().Draw(renderer.Font);
-            else DrawSettingsButton();
-            EndTextureMode();
-        }
+        renderer.BeginWindowCanvas(GetScreenWidth(), GetScreenHeight());
+        renderer.DrawCanvas(engine);
+        if (overlays.Count > 0) overlays.Peek().Draw(renderer.Font);
+        else if (IsTitle()) DrawSettingsButton();
+        renderer.EndCanvas();
         BeginDrawing();
         renderer.Present(GetScreenWidth(), GetScreenHeight());
         string? error = screenshot != null ? Screenshots.Save(screenshot) : null;
@@ -265,7 +298,7 @@ public sealed partial class WindowHost : IDisposable
         }
         catch (IOException e)
         {
-            engine.Log.Warn($"gamepad mappings {file} could not be read: {e.Message}");
+            Console.Error.WriteLine($"warning: gamepad mappings {file} could not be read: {e.Message}");
         }
     }
 

@@ -37,6 +37,9 @@ public sealed class ScriptRunner
     /// <summary>Saves the frame just drawn; null in the headless host, where the command is an error.</summary>
     public Action<string>? Screenshot { get; set; }
 
+    /// <summary>A key went down by the script (hold of a key not held, or tap): the window host's menus listen.</summary>
+    public Action<string>? KeyPressed { get; set; }
+
     /// <summary>Run every line of the script; returns the exit status (0, or 1 after an error).</summary>
     public int Run(TextReader script, TextWriter errors)
     {
@@ -130,9 +133,13 @@ public sealed class ScriptRunner
                 RunFrames(Integer(parts[1], min: 0));
                 break;
             case "hold":
+            {
                 Need(parts, 2, "hold KEY");
-                engine.Input.SetKey(Key(parts[1]), true);
+                string held = Key(parts[1]);
+                if (!engine.Input.IsSet(held)) KeyPressed?.Invoke(held);
+                engine.Input.SetKey(held, true);
                 break;
+            }
             case "release":
                 Need(parts, 2, "release KEY");
                 engine.Input.SetKey(Key(parts[1]), false);
@@ -140,6 +147,7 @@ public sealed class ScriptRunner
             case "tap":
                 Need(parts, 2, "tap KEY");
                 string key = Key(parts[1]);
+                KeyPressed?.Invoke(key);
                 engine.Input.SetKey(key, true);
                 tapped.Add(key);
                 break;

@@ -42,7 +42,10 @@ public sealed class Sprite
     public int Height { get; }
     public Color[] Pixels => pixels.Value;
 
-    /// <summary>An optional procedural painter drawn instead of (or over) the pixels, in the sprite's own box.</summary>
+    /// <summary>
+    /// An optional procedural painter drawn over the pixels, in the box the sprite is drawn into (canvas pixels);
+    /// the number is the scene's time in seconds, for painters that move.
+    /// </summary>
     public Action<ICanvas, Rect, float>? Painter { get; init; }
 
     public override string ToString() => Name;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skybout.Engine;
+using Skybout.Game.Ads;
 using Skybout.Game.Shell;
 
 namespace Skybout.Game.Combat;
@@ -82,13 +83,11 @@ public abstract class ArenaOpponent : Component
 
     public void RequestInterstitial()
     {
-        interstitial = Ads.CreateInterstitial(Ads.UnitId(InterstitialUnit));
-        HookFailedLoad(interstitial);
-        interstitial.OnAdClosed += HandleOnAdClosed;
-        interstitial.LoadAd(new AdRequest.Builder().Build());
+        interstitial = AdUnits.RequestInterstitial(this, InterstitialUnit, HandleOnAdClosed, FailedLoadHandler);
     }
 
-    private protected virtual void HookFailedLoad(Interstitial ad) { }
+    /// <summary>The failed-to-load handler, for the opponent that has one.</summary>
+    private protected virtual EventHandler<AdFailedToLoadEventArgs>? FailedLoadHandler => null;
 
     public void HandleOnAdClosed(object? sender, EventArgs args) => interstitial?.Destroy();
 

@@ -17,11 +17,10 @@ public sealed class FighterFigure : WorldPainter
     readonly FighterLook look;
     readonly float dir;
     Animator? animator;
-    bool animatorLooked;
-    string? shownState;
-    double shownSince;
+    // What the last drawing showed: the window's business, kept out of the state line so a script makes the same
+    // state with a window and without one.
+    Drawn drawn;
     Pose from, last;
-    bool drawnOnce;
     Pose p;
     double bornAt;
     IWorldCanvas canvas = null!;
@@ -43,28 +42,35 @@ public sealed class FighterFigure : WorldPainter
     public override void Paint(IWorldCanvas canvas)
     {
         this.canvas = canvas;
-        if (!animatorLooked)
+        if (!drawn.AnimatorLooked)
         {
             animator = Owner.GetComponent<Animator>();
-            animatorLooked = true;
+            drawn.AnimatorLooked = true;
         }
         // Each fighter breathes and pulses on its own beat, so a crowd does not move in step.
         float clock = (float)canvas.Time + Index * 0.37f;
         string state = animator?.State ?? "idle";
         float t = animator == null ? clock : (float)Math.Min(animator.StateTime, Owner.Scene?.IsLive == true ? Scene.Clock.Now - bornAt : double.MaxValue);
         double since = animator?.StateStartedAt ?? 0;
-        if (state != shownState || since != shownSince)
+        if (state != drawn.State || since != drawn.Since)
         {
-            from = drawnOnce ? last : Pose.Of(animator?.PreviousState ?? "idle", 0.3f, clock);
-            shownState = state;
-            shownSince = since;
+            from = drawn.Once ? last : Pose.Of(animator?.PreviousState ?? "idle", 0.3f, clock);
+            drawn.State = state;
+            drawn.Since = since;
         }
         var target = Pose.Of(state, t, clock);
         float w = Math.Clamp(t / BlendSeconds, 0f, 1f);
         p = w >= 1f ? target : Pose.Lerp(from, target, w * w * (3 - 2 * w));
         last = p;
-        drawnOnce = true;
+        drawn.Once = true;
         Draw(state == "explosao" ? t : -1f, clock);
+    }
+
+    struct Drawn
+    {
+        public bool AnimatorLooked, Once;
+        public string? State;
+        public double Since;
     }
 
     // ---- geometry: everything passes through At, which applies the fall spin and the facing.

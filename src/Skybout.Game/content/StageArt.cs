@@ -70,7 +70,14 @@ public static class StageArt
         public Color Body;
         public bool Wings;
         public bool Crown;
-        int most;
+        // The most health seen, for the bar: drawing's memory, kept out of the state line (a struct field is not
+        // reported), so a script makes the same state with and without a window.
+        Seen seen;
+
+        struct Seen
+        {
+            public int Most;
+        }
 
         public override void Paint(IWorldCanvas c)
         {
@@ -107,9 +114,9 @@ public static class StageArt
             }
             // A bar over a foe that has been hurt but still stands.
             if (life == null) return;
-            most = Math.Max(most, life.health2);
-            if (life.health2 >= most || most <= 0) return;
-            float k = Math.Clamp(life.health2 / (float)most, 0f, 1f);
+            seen.Most = Math.Max(seen.Most, life.health2);
+            if (life.health2 >= seen.Most || seen.Most <= 0) return;
+            float k = Math.Clamp(life.health2 / (float)seen.Most, 0f, 1f);
             float y = half.Y * (Crown ? 1.75f : 1.35f);
             c.Rect(new(0, y), new(Size.X, 0.14f), new Color(30, 20, 30, 200));
             c.Rect(new(-Size.X * (1 - k) / 2, y), new(Size.X * k, 0.1f), new Color(250, 90, 70));

@@ -30,7 +30,7 @@ public class AudioOutputTests
         var engine = new GameEngine(new EngineOptions { Scenes = list, Log = new GameLog { WarningSink = TextWriter.Null } });
         engine.Audio.HasOutput = true;
         engine.Start(0);
-        using var output = RaylibAudioOutput.Open(engine.Log);
+        using var output = RaylibAudioOutput.Open(TextWriter.Null);
         if (output is not RaylibAudioOutput raylib)
         {
             // No device: the null output still takes the requests.

@@ -118,6 +118,40 @@ public class SessionTests
         Assert.Equal((1, 1), (fighter.guards, fighter.releases));
     }
 
+    sealed class Menu : Component
+    {
+        public readonly List<string> Calls = new();
+
+        public void Skip() => Calls.Add("skip");
+
+        public void Reset() => Calls.Add("reset");
+
+        public void Back() => Calls.Add("back");
+    }
+
+    [Fact]
+    public void A_buttons_own_key_works_it_unless_the_game_reads_that_key()
+    {
+        var list = new SceneList();
+        list.Add("video", s =>
+        {
+            var m = new Menu();
+            s.Add("menu", m);
+            s.Add("skip", new Button { Target = m, OnClick = "Skip", Key = "enter" });
+            s.Add("reset", new Button { Target = m, OnClick = "Reset", Key = "enter" });
+            s.Add("back", new Button { Target = m, OnClick = "Back", Key = "escape" });
+        });
+        var engine = new GameEngine(new EngineOptions { Scenes = list });
+        engine.Start(0);
+        var menu = engine.Scene.FindComponent<Menu>()!;
+        var keys = new ButtonKeys(new Dictionary<string, string>());
+        var pointer = new PointerInput();
+        keys.Update(engine, pointer, k => (k is "enter" or "escape", false));
+        Assert.Equal(["skip"], menu.Calls);
+        keys.Update(engine, pointer, k => (k == "enter", false), consumed: "enter");
+        Assert.Equal(["skip"], menu.Calls);
+    }
+
     sealed class Timer : Component
     {
         public int rings, steps;

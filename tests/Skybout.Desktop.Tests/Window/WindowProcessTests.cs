@@ -126,4 +126,106 @@ public class WindowProcessTests
             dir.Delete(true);
         }
     }
+
+    [Fact]
+    public void A_script_makes_the_same_state_lines_in_the_window_and_headless()
+    {
+        const string fight = """
+            pref player_index 5
+            pref enemy_index 12
+            seed 9
+            load battle_arena8
+            frames 20
+            hold d
+            stick 0.4 0.25
+            frames 30
+            release d
+            stick 0 0
+            tap space
+            frames 5
+            press attack_player
+            frames 10
+            down pointerDown
+            frames 12
+            up pointerDown
+            frames 40
+            state
+            pref storyscene 2
+            load Video_tournament
+            frames 30
+            state
+            load start2
+            hold right
+            frames 40
+            release right
+            state
+            load scene_01
+            frames 40
+            state
+            load pre1
+            frames 20
+            state
+            load Menu_battle8
+            frames 10
+            state
+            """;
+        var windowed = RunGame(fight);
+        Assert.True(windowed.Code == 0, windowed.Err);
+        var dir = Directory.CreateTempSubdirectory("skybout-headless-");
+        try
+        {
+            var script = Path.Combine(dir.FullName, "fight.txt");
+            File.WriteAllText(script, fight);
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "skybout.dll"), "--headless", "--script", script, "--prefs", Path.Combine(dir.FullName, "prefs.json") })
+                psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            Assert.Equal(0, p.ExitCode);
+            Assert.Equal(stdout.Trim(), windowed.Out.Trim());
+            Assert.Contains("\"scene\":\"battle_arena8\"", stdout);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void A_larger_window_shows_the_whole_canvas_at_its_size()
+    {
+        var dir = Directory.CreateTempSubdirectory("skybout-window-");
+        var png = Path.Combine(dir.FullName, "large.png");
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, "settings.json"), """{ "windowWidth": 1600, "windowHeight": 1000 }""");
+            var (code, _, err) = RunGame($"frames 5\nscreenshot {png}\n", dir);
+            Assert.True(code == 0, err);
+            var img = LoadImage(png);
+            try
+            {
+                Assert.Equal((1600, 1000), (img.Width, img.Height));
+                // 16:9 in 1600x1000: 1600x900 with bars of 50 above and below.
+                var bar = GetImageColor(img, 800, 20);
+                Assert.Equal((0, 0, 0), (bar.R, bar.G, bar.B));
+                var colours = new HashSet<uint>();
+                for (int y = 60; y < 940; y += 8)
+                for (int x = 0; x < 1600; x += 8)
+                {
+                    var c = GetImageColor(img, x, y);
+                    colours.Add((uint)(c.R << 16 | c.G << 8 | c.B));
+                }
+                Assert.True(colours.Count > 8, $"only {colours.Count} colours inside the bars");
+            }
+            finally
+            {
+                UnloadImage(img);
+            }
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
 }

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Skybout.Desktop.Window;
+using Skybout.Engine;
+
+namespace Skybout.Desktop.Tests.Window;
+
+public class MenuFocusTests
+{
+    // Two columns like the title: a left column of three and a right column of two, one button greyed out.
+    static Scene Menu()
+    {
+        var list = new SceneList();
+        list.Add("menu", s =>
+        {
+            void B(string name, float x, float y, bool on = true) =>
+                s.Add(name, new Button { Rect = new Rect(x, y, 200, 60), OnClick = name, Interactable = on });
+            B("story", 100, 200);
+            B("survival", 100, 300);
+            B("quit", 100, 400);
+            B("two", 700, 200);
+            B("greyed", 700, 300, on: false);
+            B("free", 700, 420);
+        });
+        var engine = new GameEngine(new EngineOptions { Scenes = list });
+        engine.Start(0);
+        return engine.Scene;
+    }
+
+    static readonly Vector2 Up = new(0, -1), Down = new(0, 1), Left = new(-1, 0), Right = new(1, 0);
+
+    [Fact]
+    public void Directions_move_to_the_nearest_button_that_way_and_skip_greyed_ones()
+    {
+        var scene = Menu();
+        var focus = new MenuFocus();
+        focus.Move(scene, Down);
+        Assert.Equal("story", focus.Focused!.OnClick);
+        focus.Move(scene, Down);
+        Assert.Equal("survival", focus.Focused!.OnClick);
+        focus.Move(scene, Right);
+        Assert.Equal("two", focus.Focused!.OnClick);
+        focus.Move(scene, Down);
+        Assert.Equal("free", focus.Focused!.OnClick);
+        focus.Move(scene, Down);
+        Assert.Equal("free", focus.Focused!.OnClick);
+        focus.Move(scene, Left);
+        Assert.Equal("quit", focus.Focused!.OnClick);
+        focus.Move(scene, Up);
+        Assert.Equal("survival", focus.Focused!.OnClick);
+    }
+
+    [Fact]
+    public void Tab_goes_in_reading_order_and_wraps()
+    {
+        var scene = Menu();
+        var focus = new MenuFocus();
+        var seen = new List<string>();
+        for (int i = 0; i < 6; i++)
+        {
+            focus.Next(scene);
+            seen.Add(focus.Focused!.OnClick!);
+        }
+        Assert.Equal(["story", "two", "survival", "quit", "free", "story"], seen);
+    }
+
+    [Fact]
+    public void A_focus_on_a_button_that_left_is_dropped()
+    {
+        var scene = Menu();
+        var focus = new MenuFocus();
+        focus.Move(scene, Down);
+        focus.Focused!.Owner.SetActive(false);
+        Assert.Null(focus.Current(scene));
+    }
+}
