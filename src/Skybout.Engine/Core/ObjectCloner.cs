@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using System.Reflection.Emit;
 
 namespace Skybout.Engine;
 
@@ -141,22 +140,30 @@ static class ObjectCloner
 
     static Action<Component, Component> MakeCopier(Type type)
     {
-        // IL rather than expressions: read-only fields are copied too, as a shallow copy does.
-        var dm = new DynamicMethod("CopyFields_" + type.Name, null, [typeof(Component), typeof(Component)], typeof(ObjectCloner).Module, skipVisibility: true);
-        var il = dm.GetILGenerator();
+        var from = System.Linq.Expressions.Expression.Parameter(typeof(Component), "from");
+        var to = System.Linq.Expressions.Expression.Parameter(typeof(Component), "to");
+        var src = System.Linq.Expressions.Expression.Convert(from, type);
+        var dst = System.Linq.Expressions.Expression.Convert(to, type);
+        var steps = new List<System.Linq.Expressions.Expression>();
+        var readOnly = new List<FieldInfo>();
         for (var x = type; x != null && x != typeof(object); x = x.BaseType)
             foreach (var f in x.GetFields(Declared))
             {
                 if (f.IsDefined(typeof(KeptOnReuseAttribute), false)) continue;
-                il.Emit(OpCodes.Ldarg_1);
-                il.Emit(OpCodes.Castclass, type);
-                il.Emit(OpCodes.Ldarg_0);
-                il.Emit(OpCodes.Castclass, type);
-                il.Emit(OpCodes.Ldfld, f);
-                il.Emit(OpCodes.Stfld, f);
+                // Read-only fields cannot be written by an expression: those few go through reflection.
+                if (f.IsInitOnly) readOnly.Add(f);
+                else steps.Add(System.Linq.Expressions.Expression.Assign(System.Linq.Expressions.Expression.Field(dst, f), System.Linq.Expressions.Expression.Field(src, f)));
             }
-        il.Emit(OpCodes.Ret);
-        return dm.CreateDelegate<Action<Component, Component>>();
+        Action<Component, Component> plain = steps.Count == 0
+            ? static (_, _) => { }
+            : System.Linq.Expressions.Expression.Lambda<Action<Component, Component>>(System.Linq.Expressions.Expression.Block(steps), from, to).Compile();
+        if (readOnly.Count == 0) return plain;
+        var fixedFields = readOnly.ToArray();
+        return (a, b) =>
+        {
+            plain(a, b);
+            foreach (var f in fixedFields) f.SetValue(b, f.GetValue(a));
+        };
     }
 }
 
