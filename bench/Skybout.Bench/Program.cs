@@ -13,6 +13,13 @@ public static class Program
             for (int i = 0; i < 5; i++) Headless.SurvivalSpeed(figures);
             return 0;
         }
+        if (args.Length > 0 && args[0] == "--window")
+        {
+            // Only the window figures (quicker while working on drawing).
+            Window.All(figures);
+            figures.Write(args.Length > 1 ? args[1] : Path.Combine("bench", "out", "window.json"));
+            return 0;
+        }
         string outPath = args.Length > 0 ? args[0] : Path.Combine("bench", "out", "latest.json");
         Headless.SimFrames(figures);
         Headless.ArenaLoad(figures);

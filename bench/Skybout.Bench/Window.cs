@@ -12,6 +12,7 @@ namespace Skybout.Bench;
 static class Window
 {
     static string Root => Directory.GetCurrentDirectory();
+    static string? Shots => Environment.GetEnvironmentVariable("BENCH_SHOTS");
 
     public static void All(Figures figures)
     {
@@ -76,93 +77,158 @@ static class Window
         SetTargetFPS(0);
         var renderer = host.Renderer;
 
-        // Mid-fight in battle_arena6.
+        // Mid-fight in battle_arena6. Each frame is drawn by the renderer, its Raylib calls written down, and the
+        // same calls replayed straight away by a bare loop: the reference draws exactly what we drew, back to back.
         foreach (var (k, v) in new[] { ("story", 0), ("survival", 0), ("menu3", 0), ("player_index", 5), ("enemy_index", 12) })
             engine.Prefs.SetInt(k, v);
         engine.Start(engine.SceneList.Find("battle_arena6"));
         var fight = new double[600];
-        int items = 0;
+        var bare = new double[fight.Length];
+        var ops = new List<DrawOp>(4096);
+        var kinds = new long[Enum.GetValues<DrawKind>().Length];
+        long textSwitches = 0;
         for (int f = -120; f < fight.Length; f++)
         {
             engine.Input.SetKey("d", f % 240 < 100);
             engine.Input.SetKey("space", (f & 31) < 2);
             engine.Step();
+            ops.Clear();
+            Gfx.Log = ops;
             var sw = Stopwatch.StartNew();
+            host.DrawFrame();
+            double ours = sw.Elapsed.TotalMilliseconds;
+            Gfx.Log = null;
+            sw.Restart();
             BeginDrawing();
-            renderer.DrawFrame(engine);
-            renderer.Present(GetScreenWidth(), GetScreenHeight());
+            Gfx.Replay(ops, 0, ops.Count);
             EndDrawing();
-            if (f >= 0) fight[f] = sw.Elapsed.TotalMilliseconds;
-            if (f == 0) items = CountDrawn(engine.Scene);
+            double reference = sw.Elapsed.TotalMilliseconds;
+            if (f < 0) continue;
+            fight[f] = ours;
+            bare[f] = reference;
+            if (f == 300 && Shots is { } d1) SaveScreen(host, engine, Path.Combine(d1, "fight.png"));
+            foreach (var o in ops) kinds[(int)o.Kind]++;
+            textSwitches += Switches(ops);
         }
+        if (Detail) Describe("fight", kinds, textSwitches, fight.Length);
+        if (Environment.GetEnvironmentVariable("BENCH_EXPERIMENT") == "1") Experiment(ops);
+        if (Environment.GetEnvironmentVariable("BENCH_DUMP") == "1")
+            foreach (var o in ops)
+                Console.WriteLine($"{o.Kind} N{o.N} A{o.A:0.#} B{o.B:0.#} P{o.P} R({o.R.X:0},{o.R.Y:0},{o.R.Width:0},{o.R.Height:0}) C{o.Colour.R},{o.Colour.G},{o.Colour.B},{o.Colour.A} T{o.Tex.Id}:{o.Tex.Width}x{o.Tex.Height} {o.Text}");
         double p99 = Stats.Percentile(fight, 99);
         figures.Add("render_frame_ms_p99", p99, "ms", "<= 8", p99 <= 8);
-
-        // The reference: a bare Raylib-cs loop drawing as many textured quads, rectangles and circles, in the same window.
-        var (rects, circles, textures) = (items * 3, items / 2, items);
-        var bare = BareFrames(rects, circles, textures, 600);
         double ratio = p99 / Stats.Percentile(bare, 99);
         figures.Add("render_overhead_ratio", ratio, "x", "<= 1.3", ratio <= 1.3);
 
         // Menu_battle6: 71 portrait buttons with the pointer moving over them.
         engine.Start(engine.SceneList.Find("Menu_battle6"));
         var select = new double[600];
+        var selectKinds = new long[kinds.Length];
+        long selectSwitches = 0;
         for (int f = -60; f < select.Length; f++)
         {
             float t = f * 0.02f;
-            var pointer = new Vector2(640 + 560 * MathF.Sin(t), 360 + 300 * MathF.Sin(t * 1.7f));
-            engine.Input.Pointer = pointer;
-            renderer.Hovered = PointerInput.HitButton(engine.Scene, pointer);
+            host.MovePointer(new Vector2(640 + 560 * MathF.Sin(t), 360 + 300 * MathF.Sin(t * 1.7f)));
             engine.Step();
+            ops.Clear();
+            if (Detail) Gfx.Log = ops;
             var sw = Stopwatch.StartNew();
-            BeginDrawing();
-            renderer.DrawFrame(engine);
-            renderer.Present(GetScreenWidth(), GetScreenHeight());
-            EndDrawing();
+            host.DrawFrame();
+            Gfx.Log = null;
             if (f >= 0) select[f] = sw.Elapsed.TotalMilliseconds;
+            if (f >= 0) foreach (var o in ops) selectKinds[(int)o.Kind]++;
+            if (f >= 0) selectSwitches += Switches(ops);
+            if (f == 300 && Shots is { } d2) SaveScreen(host, engine, Path.Combine(d2, "select.png"));
         }
+        if (Detail) Describe("select", selectKinds, selectSwitches, select.Length);
         double sp99 = Stats.Percentile(select, 99);
         figures.Add("select_frame_ms_p99", sp99, "ms", "<= 8", sp99 <= 8);
     }
 
-    /// <summary>How many things the scene asks to be drawn: the renderer's list for the reference loop.</summary>
-    static int CountDrawn(Scene scene)
+    static void Experiment(List<DrawOp> ops)
+    {
+        static bool Structure(DrawKind k) => k is DrawKind.Clear or DrawKind.BeginTarget or DrawKind.EndTarget;
+        var backdrop = ops.First(o => o.Kind == DrawKind.Texture).Tex;
+        var big = LoadRenderTexture(1280, 720);
+        BeginTextureMode(big);
+        DrawTexturePro(backdrop, new Rectangle(0, 0, backdrop.Width, backdrop.Height), new Rectangle(0, 0, 1280, 720), default, 0, Raylib_cs.Color.White);
+        EndTextureMode();
+        var variants = new (string Name, Func<DrawOp, int, bool> Keep, Action? Before, Action? After)[]
+        {
+            ("none", (o, i) => false, null, null),
+            ("clear", (o, i) => Structure(o.Kind), null, null),
+            ("clear+backdrop", (o, i) => Structure(o.Kind) || o.Tex.Id == backdrop.Id, null, null),
+            ("backdrop", (o, i) => o.Tex.Id == backdrop.Id, null, null),
+            ("backdrop point", (o, i) => o.Tex.Id == backdrop.Id, () => SetTextureFilter(backdrop, TextureFilter.Point), () => SetTextureFilter(backdrop, TextureFilter.Bilinear)),
+            ("backdrop noblend", (o, i) => o.Tex.Id == backdrop.Id, () => Rlgl.DisableColorBlend(), () => { Rlgl.DrawRenderBatchActive(); Rlgl.EnableColorBlend(); }),
+            ("backdrop pt noblend", (o, i) => o.Tex.Id == backdrop.Id, () => { SetTextureFilter(backdrop, TextureFilter.Point); Rlgl.DisableColorBlend(); }, () => { Rlgl.DrawRenderBatchActive(); Rlgl.EnableColorBlend(); SetTextureFilter(backdrop, TextureFilter.Bilinear); }),
+            ("big 1:1 bilinear", (o, i) => false, () => DrawTexturePro(big.Texture, new Rectangle(0, 0, 1280, -720), new Rectangle(0, 0, 1280, 720), default, 0, Raylib_cs.Color.White), null),
+            ("big 1:1 point", (o, i) => false, () => { SetTextureFilter(big.Texture, TextureFilter.Point); DrawTexturePro(big.Texture, new Rectangle(0, 0, 1280, -720), new Rectangle(0, 0, 1280, 720), default, 0, Raylib_cs.Color.White); }, null),
+            ("big 1:1 pt noblend", (o, i) => false, () => { SetTextureFilter(big.Texture, TextureFilter.Point); Rlgl.DisableColorBlend(); DrawTexturePro(big.Texture, new Rectangle(0, 0, 1280, -720), new Rectangle(0, 0, 1280, 720), default, 0, Raylib_cs.Color.White); Rlgl.DrawRenderBatchActive(); Rlgl.EnableColorBlend(); }, null),
+            ("blit big", (o, i) => false, () => Blit(big), null),
+            ("blit + rest", (o, i) => o.Tex.Id != backdrop.Id && !Structure(o.Kind), () => Blit(big), null),
+            ("all but backdrop", (o, i) => o.Tex.Id != backdrop.Id, null, null),
+            ("all", (o, i) => true, null, null),
+        };
+        var lists = variants.Select(v => ops.Where((o, i) => v.Keep(o, i)).ToList()).ToArray();
+        var times = variants.Select(_ => new double[200]).ToArray();
+        for (int f = -20; f < 200; f++)
+            for (int v = 0; v < variants.Length; v++)
+            {
+                var sw = Stopwatch.StartNew();
+                BeginDrawing();
+                variants[v].Before?.Invoke();
+                Gfx.Replay(lists[v], 0, lists[v].Count);
+                variants[v].After?.Invoke();
+                EndDrawing();
+                if (f >= 0) times[v][f] = sw.Elapsed.TotalMilliseconds;
+            }
+        for (int v = 0; v < variants.Length; v++)
+            Console.WriteLine($"  {variants[v].Name,-20} ops {lists[v].Count,4}  p50 {Stats.Percentile(times[v], 50):0.00}  p99 {Stats.Percentile(times[v], 99):0.00}");
+        UnloadRenderTexture(big);
+    }
+
+    static void Blit(RenderTexture2D rt) => Gfx.Blit(rt, 0, 0, GetScreenHeight());
+
+    static void SaveScreen(WindowHost host, GameEngine engine, string path)
+    {
+        // The back buffer is gone after the swap: draw the frame again and read it before showing it.
+        BeginDrawing();
+        host.Renderer.BeginScreen(GetScreenWidth(), GetScreenHeight());
+        host.Renderer.DrawCanvas(engine);
+        host.Renderer.EndScreen();
+        Screenshots.Save(path);
+        EndDrawing();
+    }
+
+    static bool Detail => Environment.GetEnvironmentVariable("BENCH_DETAIL") == "1";
+
+    /// <summary>Texture changes in a frame's calls (each one ends a Raylib batch: one more draw call).</summary>
+    static int Switches(List<DrawOp> ops)
     {
         int n = 0;
-        foreach (var o in scene.Objects)
+        uint last = 0;
+        foreach (var o in ops)
         {
-            if (!o.ActiveInScene) continue;
-            foreach (var c in o.Components)
-                if (c is SpriteRenderer or ShapeRenderer or WorldPainter or UIElement or ParticleEffect) n++;
+            uint tex = o.Kind switch
+            {
+                DrawKind.Texture => o.Tex.Id,
+                DrawKind.Text => o.Font.Texture.Id,
+                DrawKind.Clear or DrawKind.BeginTarget or DrawKind.EndTarget or DrawKind.BeginScissor or DrawKind.EndScissor => 0,
+                _ => 1,
+            };
+            if (tex == 0) { last = 0; n++; continue; }
+            if (tex != last) n++;
+            last = tex;
         }
         return n;
     }
 
-    static double[] BareFrames(int rects, int circles, int textures, int frames)
+    static void Describe(string what, long[] kinds, long switches, int frames)
     {
-        var img = GenImageChecked(64, 64, 8, 8, Raylib_cs.Color.Orange, Raylib_cs.Color.DarkBlue);
-        var tex = LoadTextureFromImage(img);
-        UnloadImage(img);
-        var target = LoadRenderTexture(1280, 720);
-        var times = new double[frames];
-        for (int f = -60; f < frames; f++)
-        {
-            var sw = Stopwatch.StartNew();
-            BeginDrawing();
-            BeginTextureMode(target);
-            ClearBackground(new Raylib_cs.Color(16, 20, 38, 255));
-            for (int i = 0; i < textures; i++)
-                DrawTexturePro(tex, new Rectangle(0, 0, 64, 64), new Rectangle(20 + i * 7 % 1200, 40 + i * 13 % 600, 64, 64), default, 0, Raylib_cs.Color.White);
-            for (int i = 0; i < rects; i++) DrawRectangle(10 + i * 11 % 1200, 10 + i * 17 % 680, 40, 20, Raylib_cs.Color.SkyBlue);
-            for (int i = 0; i < circles; i++) DrawCircle(30 + i * 19 % 1200, 30 + i * 23 % 660, 12, Raylib_cs.Color.Gold);
-            EndTextureMode();
-            ClearBackground(Raylib_cs.Color.Black);
-            DrawTexturePro(target.Texture, new Rectangle(0, 0, 1280, -720), new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight()), default, 0, Raylib_cs.Color.White);
-            EndDrawing();
-            if (f >= 0) times[f] = sw.Elapsed.TotalMilliseconds;
-        }
-        UnloadRenderTexture(target);
-        UnloadTexture(tex);
-        return times;
+        var parts = new List<string>();
+        for (int i = 0; i < kinds.Length; i++)
+            if (kinds[i] > 0) parts.Add($"{(DrawKind)i} {kinds[i] / (double)frames:0.#}");
+        Console.WriteLine($"{what} per frame: {string.Join(", ", parts)}; batches ~{switches / (double)frames:0.#}");
     }
 }

@@ -43,7 +43,7 @@ public static class AdPainter
         var card = new Rect(140, 90, 1000, 540);
         canvas.RoundedRect(card, 0.06f, c.Back);
         Stripes(card, c.Accent, canvas);
-        DrawRectangleRoundedLinesEx(card.R(), 0.06f, 8, 4, c.Accent.R());
+        Gfx.RoundedLines(card.R(), 0.06f, 8, 4, c.Accent.R());
         Centred(font, c.Headline, card, card.Y + 150, 72, c.Accent);
         Centred(font, c.Line, card, card.Y + 270, 30, Color.White);
         Centred(font, "Now in Skybout, from the title screen.", card, card.Y + 330, 24, new Color(220, 220, 230));
@@ -51,7 +51,7 @@ public static class AdPainter
         Tag(card, font);
         var x = CloseButton;
         canvas.Circle(x.Centre, x.W / 2, new Color(20, 20, 28, 230));
-        DrawCircleLinesV(x.Centre, x.W / 2, Color.White.R());
+        Gfx.CircleLines(x.Centre, x.W / 2, Color.White.R());
         float k = x.W * 0.22f;
         canvas.Line(x.Centre - new Vector2(k, k), x.Centre + new Vector2(k, k), 6, Color.White);
         canvas.Line(x.Centre + new Vector2(-k, k), x.Centre + new Vector2(k, -k), 6, Color.White);
@@ -62,7 +62,7 @@ public static class AdPainter
 
     static void Tag(Rect r, TextFont font)
     {
-        DrawRectangleRec(new Raylib_cs.Rectangle(r.X + r.W - 44, r.Y + 4, 40, 22), new Raylib_cs.Color(255, 255, 255, 200));
+        Gfx.Rect(new Raylib_cs.Rectangle(r.X + r.W - 44, r.Y + 4, 40, 22), new Raylib_cs.Color(255, 255, 255, 200));
         font.Draw("AD", new Vector2(r.X + r.W - 36, r.Y + 6), 18, Raylib_cs.Color.Black);
     }
 
@@ -72,7 +72,7 @@ public static class AdPainter
         canvas.BeginClip(r);
         float shift = (float)(canvas.Time * 60 % 80);
         for (float x = r.X - r.H + shift; x < r.X + r.W; x += 80)
-            DrawLineEx(new Vector2(x, r.Y + r.H), new Vector2(x + r.H, r.Y), 14, accent.Fade(0.12f));
-        EndScissorMode();
+            Gfx.Line(new Vector2(x, r.Y + r.H), new Vector2(x + r.H, r.Y), 14, accent.Fade(0.12f));
+        canvas.EndClip();
     }
 }

@@ -24,9 +24,8 @@ public sealed class Renderer : IDisposable
     readonly List<DrawItem> back = new(), world = new(), front = new();
     readonly List<ParticleEffect> particles = new();
     readonly List<VideoPlayer> videos = new();
-    RenderTexture2D target, windowTarget;
-    bool hasTarget, hasWindowTarget, windowFrame;
-    float windowScale = 1f;
+    RenderTexture2D target;
+    bool hasTarget, screenTransform;
     Scene? lastScene;
 
     public Renderer()
@@ -81,43 +80,57 @@ public sealed class Renderer : IDisposable
     /// <summary>Bind <see cref="Target"/> for drawing in canvas pixels.</summary>
     public void BeginCanvas()
     {
-        windowFrame = false;
         canvas.Scale = 1f;
-        BeginTextureMode(Target);
+        Gfx.BeginTarget(Target);
     }
 
     /// <summary>
-    /// Bind a canvas the size the window shows it at, drawn in canvas pixels: shapes, figures and text stay sharp in
-    /// a large window instead of being stretched from 1280x720. <see cref="Present"/> then shows it.
+    /// Draw straight into the window's back buffer (between BeginDrawing and EndDrawing), in canvas pixels scaled to
+    /// the window and centred with bars around it: no texture to fill and copy, and shapes, figures and text stay
+    /// sharp at any window size. <see cref="EndScreen"/> closes it; there is nothing to present.
     /// </summary>
-    public void BeginWindowCanvas(int windowWidth, int windowHeight)
+    public void BeginScreen(int windowWidth, int windowHeight)
     {
-        var (scale, _) = Letterbox.Fit(windowWidth, windowHeight);
-        if (scale <= 1.01f)
+        var (scale, offset) = Letterbox.Fit(windowWidth, windowHeight);
+        bool bars = offset.X >= 0.5f || offset.Y >= 0.5f;
+        screenTransform = scale != 1f || bars;
+        if (bars) Gfx.Clear(Raylib_cs.Color.Black);
+        canvas.Scale = scale;
+        canvas.Origin = offset;
+        canvas.BaseClip = null;
+        if (bars)
         {
-            BeginCanvas();
-            return;
+            // The world is drawn past the canvas's edges (the ground runs wide); the bars stay black.
+            var clip = new Engine.Rect(MathF.Round(offset.X), MathF.Round(offset.Y), MathF.Round(Width * scale), MathF.Round(Height * scale));
+            canvas.BaseClip = clip;
+            Gfx.BeginScissor((int)clip.X, (int)clip.Y, (int)clip.W, (int)clip.H);
         }
-        int w = (int)MathF.Round(Width * scale), h = (int)MathF.Round(Height * scale);
-        if (!hasWindowTarget || windowTarget.Texture.Width != w || windowTarget.Texture.Height != h)
+        if (screenTransform)
         {
-            if (hasWindowTarget) UnloadRenderTexture(windowTarget);
-            windowTarget = LoadRenderTexture(w, h);
-            SetTextureFilter(windowTarget.Texture, TextureFilter.Bilinear);
-            hasWindowTarget = true;
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(offset.X, offset.Y, 0f);
+            Rlgl.Scalef(scale, scale, 1f);
         }
-        windowFrame = true;
-        windowScale = w / (float)Width;
-        canvas.Scale = windowScale;
-        BeginTextureMode(windowTarget);
-        Rlgl.PushMatrix();
-        Rlgl.Scalef(windowScale, windowScale, 1f);
+    }
+
+    public void EndScreen()
+    {
+        if (screenTransform)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PopMatrix();
+        }
+        if (canvas.BaseClip != null) Gfx.EndScissor();
+        screenTransform = false;
+        canvas.Scale = 1f;
+        canvas.Origin = Vector2.Zero;
+        canvas.BaseClip = null;
     }
 
     public void EndCanvas()
     {
-        if (windowFrame) Rlgl.PopMatrix();
-        EndTextureMode();
+        Gfx.EndTarget();
         canvas.Scale = 1f;
     }
 
@@ -140,7 +153,7 @@ public sealed class Renderer : IDisposable
             Offset = Shake,
         };
         View = view;
-        ClearBackground((camera?.Background ?? DefaultBackground).R());
+        Gfx.Clear((camera?.Background ?? DefaultBackground).R());
 
         for (int i = 0; i < back.Count; i++) DrawUI(back[i].Item, engine);
         for (int i = 0; i < world.Count; i++) DrawWorld(world[i].Item, view);
@@ -154,14 +167,14 @@ public sealed class Renderer : IDisposable
         AdPainter.Draw(engine.Ads, canvas, Font);
     }
 
-    /// <summary>Show the canvas in a window of that size, scaled to fit with bars around it.</summary>
+    /// <summary>Show <see cref="Target"/> in a window of that size, scaled to fit with bars around it.</summary>
     public void Present(int windowWidth, int windowHeight)
     {
-        ClearBackground(Raylib_cs.Color.Black);
+        Gfx.Clear(Raylib_cs.Color.Black);
         var (scale, offset) = Letterbox.Fit(windowWidth, windowHeight);
-        var tex = windowFrame ? windowTarget.Texture : Target.Texture;
-        DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height),
-            new Rectangle(offset.X, offset.Y, Width * scale, Height * scale), Vector2.Zero, 0, Raylib_cs.Color.White);
+        var tex = Target.Texture;
+        Gfx.Texture(tex, new Rectangle(0, 0, tex.Width, -tex.Height),
+            new Rectangle(offset.X, offset.Y, Width * scale, Height * scale), Raylib_cs.Color.White);
     }
 
     Engine.Camera? Collect(Scene scene)
@@ -232,8 +245,8 @@ public sealed class Renderer : IDisposable
             {
                 var centre = view.ToCanvas(owner.Position + new Vector2(sh.Offset.X * facing, sh.Offset.Y));
                 float w = sh.Size.X * view.PixelsPerUnit, h = sh.Size.Y * view.PixelsPerUnit;
-                if (sh.Shape == ShapeRenderer.ShapeKind.Circle) DrawEllipse((int)centre.X, (int)centre.Y, w / 2, h / 2, sh.Fill.R());
-                else DrawRectangleRec(new Rectangle(centre.X - w / 2, centre.Y - h / 2, w, h), sh.Fill.R());
+                if (sh.Shape == ShapeRenderer.ShapeKind.Circle) Gfx.Ellipse((int)centre.X, (int)centre.Y, w / 2, h / 2, sh.Fill.R());
+                else Gfx.Rect(new Rectangle(centre.X - w / 2, centre.Y - h / 2, w, h), sh.Fill.R());
                 break;
             }
             case WorldPainter wp:
@@ -257,7 +270,7 @@ public sealed class Renderer : IDisposable
             float speed = 0.45f + 0.55f * Frac(MathF.Sin(i * 12.9898f) * 43758.547f);
             var pos = origin + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (p.Radius * speed * progress);
             float size = MathF.Max(1.5f, p.Radius * 0.14f * (1f - 0.6f * progress) * view.PixelsPerUnit);
-            DrawPoly(view.ToCanvas(pos), 6, size, angle * 57.3f, p.Colour.Fade(1f - progress));
+            Gfx.Poly(view.ToCanvas(pos), 6, size, angle * 57.3f, p.Colour.Fade(1f - progress));
         }
     }
 
@@ -275,15 +288,15 @@ public sealed class Renderer : IDisposable
                     float fill = Math.Clamp(img.FillAmount, 0f, 1f);
                     if (fill <= 0f) break;
                     var rect = new Rectangle(r.X, r.Y, r.W * fill, r.H);
-                    if (img.Rounded) DrawRectangleRounded(rect, 0.4f, 8, img.Color.R());
-                    else DrawRectangleRec(rect, img.Color.R());
+                    if (img.Rounded) Gfx.Rounded(rect, 0.4f, 8, img.Color.R());
+                    else Gfx.Rect(rect, img.Color.R());
                 }
                 break;
             case UIText text:
                 DrawText(text);
                 break;
             case Slider slider:
-                DrawRectangleRec(slider.Rect.R(), slider.Background.R());
+                Gfx.Rect(slider.Rect.R(), slider.Background.R());
                 break;
             case Button button:
                 DrawButton(button);
@@ -321,8 +334,8 @@ public sealed class Renderer : IDisposable
         bool focused = b.IsFocused || Focused == b;
         Color bg = !b.Interactable ? b.Normal.Scale(0.5f) : pressed ? b.Pressed : Hovered == b || focused ? b.Hover : b.Normal;
         float roundness = 0.3f;
-        DrawRectangleRounded(r.R(), roundness, 8, bg.R());
-        DrawRectangleRoundedLinesEx(r.R(), roundness, 8, focused ? 4 : 2, (focused ? Color.White : bg.Scale(1.45f)).R());
+        Gfx.Rounded(r.R(), roundness, 8, bg.R());
+        Gfx.RoundedLines(r.R(), roundness, 8, focused ? 4 : 2, (focused ? Color.White : bg.Scale(1.45f)).R());
         float labelTop = r.Y, labelHeight = r.H;
         if (b.Icon != null)
         {
@@ -353,7 +366,7 @@ public sealed class Renderer : IDisposable
             float size = MathF.Min(16, r.H * 0.35f);
             float w = Font.Measure(hint, size);
             var box = new Rectangle(r.X + r.W - w - 10, r.Y + 3, w + 7, size + 3);
-            DrawRectangleRounded(box, 0.4f, 4, new Raylib_cs.Color(0, 0, 0, 110));
+            Gfx.Rounded(box, 0.4f, 4, new Raylib_cs.Color(0, 0, 0, 110));
             Font.Draw(hint, new Vector2(box.X + 3.5f, box.Y + 1.5f), size, new Raylib_cs.Color(255, 255, 255, 200));
         }
     }
@@ -363,18 +376,17 @@ public sealed class Renderer : IDisposable
         var r = j.Rect;
         var centre = r.Centre;
         float radius = MathF.Min(r.W, r.H) / 2;
-        DrawCircleV(centre, radius, new Raylib_cs.Color(255, 255, 255, 40));
-        DrawCircleLinesV(centre, radius, new Raylib_cs.Color(255, 255, 255, 120));
+        Gfx.Circle(centre, radius, new Raylib_cs.Color(255, 255, 255, 40));
+        Gfx.CircleLines(centre, radius, new Raylib_cs.Color(255, 255, 255, 120));
         if (stick.LengthSquared() > 1) stick = Vector2.Normalize(stick);
         var knob = centre + new Vector2(stick.X, -stick.Y) * (radius * 0.6f);
-        DrawCircleV(knob, radius * 0.4f, new Raylib_cs.Color(255, 255, 255, 150));
+        Gfx.Circle(knob, radius * 0.4f, new Raylib_cs.Color(255, 255, 255, 150));
     }
 
     public void Dispose()
     {
         if (hasTarget) UnloadRenderTexture(target);
-        if (hasWindowTarget) UnloadRenderTexture(windowTarget);
-        hasTarget = hasWindowTarget = false;
+        hasTarget = false;
         Textures.Dispose();
         Font.Dispose();
     }

@@ -35,7 +35,7 @@ public sealed class TextFont : IDisposable
     float Spacing(float size) => owned ? size / 48f : size / 10f;
 
     public void Draw(string text, Vector2 topLeft, float size, Color colour) =>
-        DrawTextEx(font, text, new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y)), size, Spacing(size), colour);
+        Gfx.Text(font, text, new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y)), size, Spacing(size), colour);
 
     public float Measure(string text, float size) => text.Length == 0 ? 0 : MeasureTextEx(font, text, size, Spacing(size)).X;
 

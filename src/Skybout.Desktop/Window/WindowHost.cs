@@ -245,6 +245,12 @@ public sealed partial class WindowHost : IDisposable
         return b.Key;
     }
 
+    /// <summary>One frame as the game shows it (for the benchmark).</summary>
+    public void DrawFrame() => Draw(null);
+
+    /// <summary>The mouse moved to this canvas point, no button down (for the benchmark).</summary>
+    public void MovePointer(Vector2 canvasPoint) => pointer.Update(engine, canvasPoint, false, false, false);
+
     /// <summary>Draw the frame; with a path, save it as a PNG before it is shown. Returns an error text or null.</summary>
     string? Draw(string? screenshot)
     {
@@ -258,13 +264,12 @@ public sealed partial class WindowHost : IDisposable
         renderer.Hovered = overlays.Count > 0 ? null : pointer.Hovered;
         renderer.Pressed = pointer.Held;
         renderer.Focused = focus.Focused;
-        renderer.BeginWindowCanvas(GetScreenWidth(), GetScreenHeight());
+        BeginDrawing();
+        renderer.BeginScreen(GetScreenWidth(), GetScreenHeight());
         renderer.DrawCanvas(engine);
         if (overlays.Count > 0) overlays.Peek().Draw(renderer.Font);
         else if (IsTitle()) DrawSettingsButton();
-        renderer.EndCanvas();
-        BeginDrawing();
-        renderer.Present(GetScreenWidth(), GetScreenHeight());
+        renderer.EndScreen();
         string? error = screenshot != null ? Screenshots.Save(screenshot) : null;
         if (screenshotPending)
         {

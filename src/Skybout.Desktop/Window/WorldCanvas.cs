@@ -49,9 +49,9 @@ public sealed class WorldCanvas : IWorldCanvas
     {
         var p = P(centre);
         var s = new Vector2(L(MathF.Abs(size.X)), L(MathF.Abs(size.Y)));
-        if (rotationDegrees == 0) DrawRectangleRec(new Rectangle(p.X - s.X / 2, p.Y - s.Y / 2, s.X, s.Y), c.R());
+        if (rotationDegrees == 0) Gfx.Rect(new Rectangle(p.X - s.X / 2, p.Y - s.Y / 2, s.X, s.Y), c.R());
         // Counter-clockwise in the world is clockwise on a y-down screen; mirroring turns it back.
-        else DrawRectanglePro(new Rectangle(p.X, p.Y, s.X, s.Y), s / 2, -rotationDegrees * Facing, c.R());
+        else Gfx.RectPro(new Rectangle(p.X, p.Y, s.X, s.Y), s / 2, -rotationDegrees * Facing, c.R());
     }
 
     public void Circle(Vector2 centre, float radius, Color c)
@@ -59,11 +59,11 @@ public sealed class WorldCanvas : IWorldCanvas
         float r = L(radius);
         var p = P(centre);
         // Small circles do not need 36 segments; they are the costly shape.
-        if (r < 12) DrawPoly(p, r < 4 ? 6 : 12, r, 0, c.R());
-        else DrawCircleV(p, r, c.R());
+        if (r < 12) Gfx.Poly(p, r < 4 ? 6 : 12, r, 0, c.R());
+        else Gfx.Circle(p, r, c.R());
     }
 
-    public void Line(Vector2 a, Vector2 b, float thickness, Color c) => DrawLineEx(P(a), P(b), MathF.Max(1f, L(thickness)), c.R());
+    public void Line(Vector2 a, Vector2 b, float thickness, Color c) => Gfx.Line(P(a), P(b), MathF.Max(1f, L(thickness)), c.R());
 
     public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Shapes.Triangle(P(a), P(b), P(c), color.R());
 
