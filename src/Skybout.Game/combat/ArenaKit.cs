@@ -127,10 +127,7 @@ public static class ArenaKit
     public static GameObject SparringDummy(Scene scene, Vector2 at)
     {
         var o = new GameObject("SparringDummy") { LocalPosition = at, LocalRotationY = 0f };
-        o.AddComponent(new Animator("idle"));
-        var look = Art.Figure(0, opponent: true);
-        look.Depth = 8;
-        o.AddComponent(look);
+        o.AddComponent(new DummyLook { Depth = 8 });
         o.AddComponent(new enemy_battle2());
         return scene.Add(o);
     }
