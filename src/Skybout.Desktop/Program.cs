@@ -24,7 +24,7 @@ public static class Program
             for (int i = 0; i < list.Count; i++) Console.WriteLine($"{i} {list.NameOf(i)}");
             return 0;
         }
-        if (options.Gallery != null) return Gallery.Run(options.Gallery, Console.Out, Console.Error);
+        if (options.Gallery != null) return NoDisplay() ? 1 : Gallery.Run(options.Gallery, Console.Out, Console.Error);
         var engine = GameSetup.CreateEngine(options.Prefs ?? PreferenceStore.DefaultPath(), options.Seed);
         int start = 0;
         if (options.Scene != null)
@@ -71,6 +71,7 @@ public static class Program
                 return 1;
             }
         }
+        if (NoDisplay()) return 1;
         // Music takes a moment to synthesize: make it while the window opens, so no first play waits for it.
         _ = Game.Content.Sounds.PrepareAsync();
         engine.Start(start);
@@ -78,5 +79,15 @@ public static class Program
         if (record != null) host.Record(record, start, options.Seed);
         if (windowScript == null) return host.RunInteractive();
         using (windowScript) return host.RunScript(windowScript, Console.Out, Console.Error);
+    }
+
+    /// <summary>Without a display the window library cannot start: say so instead of crashing inside it.</summary>
+    static bool NoDisplay()
+    {
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return false;
+        Console.Error.WriteLine("error: no display to open the window on (DISPLAY is not set); run it on a desktop, " +
+            "under xvfb-run -a, or headless with --headless --script FILE");
+        return true;
     }
 }
