@@ -24,7 +24,7 @@ public static class Program
             for (int i = 0; i < list.Count; i++) Console.WriteLine($"{i} {list.NameOf(i)}");
             return 0;
         }
-        if (options.Gallery != null) return Gallery.Run(options.Gallery, Console.Out, Console.Error);
+        if (options.Gallery != null) return NoDisplay() ? 1 : Gallery.Run(options.Gallery, Console.Out, Console.Error);
         if (options.Headless)
         {
             if (options.Record != null)
@@ -40,10 +40,12 @@ public static class Program
     }
 
     /// <summary>The scene to start in, 0 without a name; -1 (said on standard error) for a name that is none.</summary>
-    static int StartScene(GameEngine engine, string? name, bool quiet = false)
+    static int StartScene(GameEngine engine, string? name, bool quiet = false) => StartScene(engine.SceneList, name, quiet);
+
+    static int StartScene(SceneList scenes, string? name, bool quiet = false)
     {
         if (name == null) return 0;
-        int start = engine.SceneList.Resolve(name);
+        int start = scenes.Resolve(name);
         if (start < 0 && !quiet)
         {
             Console.Error.WriteLine($"error: no scene \"{name}\"");
@@ -57,6 +59,12 @@ public static class Program
         var settingsPath = options.Settings ?? Window.Settings.DefaultPath();
         var settings = Window.Settings.Load(settingsPath, static w => Console.Error.WriteLine("warning: " + w));
         bool scripted = options.Script != null;
+        if (options.Record != null && scripted)
+        {
+            Console.Error.WriteLine("error: --record writes a played session; it cannot be combined with --script");
+            return 2;
+        }
+        if (StartScene(Game.Scenes.SceneCatalog.Create(), options.Scene) < 0) return 2;
         Window.TextFont.Preload();
         // A script reads state lines; the writer's first one (reflection over every component) is slow. A throwaway
         // game of the same start warms it beside the window (the real game's log must stay unread).
@@ -72,28 +80,23 @@ public static class Program
         var prepared = Task.Run(() =>
         {
             var e = GameSetup.CreateEngine(options.Prefs ?? PreferenceStore.DefaultPath(), options.Seed);
-            int first = StartScene(e, options.Scene);
+            int first = StartScene(e, options.Scene, quiet: true);
             if (first < 0) return (e, first);
             settings.ApplyTo(e, scripted);
             e.Start(first);
             Window.WindowHost.PrepareArt(e.Scene);
             return (e, first);
         });
-        if (options.Record != null && scripted)
-        {
-            prepared.Wait();
-            Console.Error.WriteLine("error: --record writes a played session; it cannot be combined with --script");
-            return 2;
-        }
-        Window.WindowHost.OpenWindow(settings, hidden: false);
-        var (engine, start) = prepared.GetAwaiter().GetResult();
-        if (start < 0) return 2;
         TextReader? windowScript = null;
         if (options.Script != null)
         {
             windowScript = HeadlessHost.OpenScript(options.Script, Console.In, Console.Error);
             if (windowScript == null) return 1;
         }
+        if (NoDisplay()) return 1;
+        Window.WindowHost.OpenWindow(settings, hidden: false);
+        var (engine, start) = prepared.GetAwaiter().GetResult();
+        if (start < 0) return 2;
         TextWriter? record = null;
         if (options.Record != null)
         {
@@ -111,5 +114,15 @@ public static class Program
         if (record != null) host.Record(record, start, options.Seed);
         if (windowScript == null) return host.RunInteractive();
         using (windowScript) return host.RunScript(windowScript, Console.Out, Console.Error);
+    }
+
+    /// <summary>Without a display the window library cannot start: say so instead of crashing inside it.</summary>
+    static bool NoDisplay()
+    {
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return false;
+        Console.Error.WriteLine("error: no display to open the window on (DISPLAY is not set); run it on a desktop, " +
+            "under xvfb-run -a, or headless with --headless --script FILE");
+        return true;
     }
 }

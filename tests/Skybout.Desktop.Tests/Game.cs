@@ -7,7 +7,9 @@ static class Game
 {
     public static string Dll => Path.Combine(AppContext.BaseDirectory, "skybout.dll");
 
-    public static Process Start(string stdin, params string[] args)
+    public static Process Start(string stdin, params string[] args) => Start(stdin, null, args);
+
+    public static Process Start(string stdin, Action<IDictionary<string, string?>>? environment, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -20,15 +22,18 @@ static class Game
         foreach (var a in args) psi.ArgumentList.Add(a);
         // Never the developer's own save, whatever a test forgets to pass.
         psi.Environment["XDG_DATA_HOME"] = Directory.CreateTempSubdirectory("skybout-data-").FullName;
+        environment?.Invoke(psi.Environment);
         var p = Process.Start(psi)!;
         p.StandardInput.Write(stdin);
         p.StandardInput.Close();
         return p;
     }
 
-    public static (int Code, string Out, string Err) Run(string stdin, params string[] args)
+    public static (int Code, string Out, string Err) Run(string stdin, params string[] args) => Run(stdin, null, args);
+
+    public static (int Code, string Out, string Err) Run(string stdin, Action<IDictionary<string, string?>>? environment, params string[] args)
     {
-        using var p = Start(stdin, args);
+        using var p = Start(stdin, environment, args);
         var err = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEnd();
         Assert.True(p.WaitForExit(TimeSpan.FromMinutes(2)), "the game did not finish");

@@ -67,6 +67,8 @@ public sealed class AudioMixer
     internal void OnSceneChanged()
     {
         Started.Clear();
+        // Nobody reads the stops without a host, and each holds its source's whole scene, long gone.
+        if (!HasOutput) Stopped.Clear();
     }
 
     /// <summary>Effective volume of a source right now.</summary>

@@ -8,7 +8,7 @@ namespace Skybout.Engine;
 /// </summary>
 public abstract class Component
 {
-    GameObject? owner;
+    [KeptOnReuse] GameObject? owner;
 
     /// <summary>The object this component sits on.</summary>
     public GameObject Owner
@@ -88,6 +88,18 @@ public abstract class Component
         c.Started = false;
         c.OnCloned();
         return c;
+    }
+
+    /// <summary>
+    /// Make this component of a reused copy what a fresh copy of <paramref name="source"/> would be: every field
+    /// copied over (as a shallow copy has them), engine state reset; references are remapped by the engine.
+    /// </summary>
+    internal void ResetFrom(Component source)
+    {
+        ObjectCloner.CopyFields(source, this);
+        Created = false;
+        Started = false;
+        OnCloned();
     }
 
     /// <summary>Reset per-instance engine state after a shallow copy.</summary>

@@ -6,7 +6,8 @@ public sealed class GameLog
     /// <summary>Lines kept between two state lines; the oldest go first, so a long session without a reader stays small.</summary>
     public const int MaxPending = 10_000;
 
-    readonly List<string> pending = new();
+    // Room for a long fight's lines from the start, so keeping them does not grow the list mid-fight.
+    readonly List<string> pending = new(1024);
     readonly HashSet<string> warnedOnce = new();
     readonly object gate = new();
 

@@ -21,7 +21,7 @@ public sealed class GameObject
         Id = Interlocked.Increment(ref nextId);
     }
 
-    internal int Id { get; }
+    internal int Id { get; private set; }
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
     public Scene? Scene { get; internal set; }
@@ -32,7 +32,18 @@ public sealed class GameObject
     /// <summary>A template is never part of a scene; copies of it are.</summary>
     public bool IsTemplate { get; set; }
     internal bool CreationDone { get; set; }
+    // Switched on, or given a component, since its components were last started.
+    internal bool StartsPending { get; set; }
     internal bool TransformDirty { get; set; }
+
+    /// <summary>Bumped whenever any object gains or loses a parent or a component: cached look-ups up the tree check it.</summary>
+    internal static int StructureVersion;
+
+    /// <summary>The template a copy was made from, so that once destroyed it can serve again (see Scene.Instantiate).</summary>
+    internal GameObject? CopyOf { get; set; }
+
+    /// <summary>Counts the lives of a pooled copy: work scheduled in an earlier life never reaches a later one.</summary>
+    internal int Life { get; private set; }
 
     public int Layer
     {
@@ -145,6 +156,7 @@ public sealed class GameObject
             if (p == child) throw new InvalidOperationException($"{child.Name} cannot become a child of its own descendant {Name}");
         child.Parent?.children.Remove(child);
         child.Parent = this;
+        Interlocked.Increment(ref StructureVersion);
         children.Add(child);
         child.MarkMoved();
         if (Scene != null) Scene.AdoptChild(this, child);
@@ -170,6 +182,7 @@ public sealed class GameObject
         if (component.HasOwner) throw new InvalidOperationException("component already attached");
         component.Owner = this;
         components.Add(component);
+        Interlocked.Increment(ref StructureVersion);
         Scene?.OnComponentAdded(component);
         return component;
     }
@@ -217,6 +230,51 @@ public sealed class GameObject
     {
         Parent?.children.Remove(this);
         Parent = null;
+        Interlocked.Increment(ref StructureVersion);
+    }
+
+    /// <summary>The object itself and all descendants, depth first, into a list (no iterator to allocate).</summary>
+    internal void CollectSelfAndDescendants(List<GameObject> into)
+    {
+        into.Add(this);
+        for (int i = 0; i < children.Count; i++) children[i].CollectSelfAndDescendants(into);
+    }
+
+    internal List<GameObject> ChildList => children;
+
+    internal List<Component> ComponentList => components;
+
+    /// <summary>
+    /// Make a destroyed copy new again from its template: the same steps as a fresh copy, on the same objects.
+    /// False when the copy no longer has the template's shape (children or components added or taken away).
+    /// </summary>
+    internal static bool Matches(GameObject copy, GameObject template)
+    {
+        if (copy.components.Count != template.components.Count || copy.children.Count != template.children.Count) return false;
+        for (int i = 0; i < copy.components.Count; i++)
+            if (copy.components[i].GetType() != template.components[i].GetType()) return false;
+        for (int i = 0; i < copy.children.Count; i++)
+            if (copy.children[i].Parent != copy || !Matches(copy.children[i], template.children[i])) return false;
+        return true;
+    }
+
+    /// <summary>Engine state of one object of a reused copy, as a fresh copy has it (its components are reset apart).</summary>
+    internal void ResetFrom(GameObject src)
+    {
+        Id = Interlocked.Increment(ref nextId);
+        Life++;
+        Name = src.Name;
+        Tag = src.Tag;
+        layer = src.layer;
+        IsTemplate = false;
+        IsDestroyed = false;
+        CreationDone = false;
+        Scene = null;
+        activeInScene = false;
+        activeSelf = src.activeSelf;
+        localPosition = src.localPosition;
+        localRotationY = src.localRotationY;
+        TransformDirty = true;
     }
 
     public override string ToString() => Name;

@@ -16,6 +16,8 @@ public sealed class InputState
     readonly bool[] down = new bool[KeyNames.Length];
     readonly bool[] up = new bool[KeyNames.Length];
     readonly bool[] setHeld = new bool[KeyNames.Length];
+    // Most frames nothing changes: the snapshot is worked out again only after a key was set or went down or up.
+    bool settled;
 
     /// <summary>The on-screen joystick's raw values, -1..1, before the control's own snapping.</summary>
     public Vector2 Stick { get; set; }
@@ -29,23 +31,36 @@ public sealed class InputState
     /// <summary>Host side: the key's state for the coming frame.</summary>
     public void SetKey(string name, bool isDown)
     {
-        if (Index.TryGetValue(name, out int i)) setHeld[i] = isDown;
+        if (Index.TryGetValue(name, out int i) && setHeld[i] != isDown)
+        {
+            setHeld[i] = isDown;
+            settled = false;
+        }
     }
 
     public bool IsSet(string name) => Index.TryGetValue(name, out int i) && setHeld[i];
 
-    public void ReleaseAll() => Array.Clear(setHeld);
+    public void ReleaseAll()
+    {
+        Array.Clear(setHeld);
+        settled = false;
+    }
 
     /// <summary>Start of a frame: what was set becomes held, and went-down is worked out.</summary>
     internal void BeginFrame()
     {
+        // Nothing set since a frame without edges: held already equals what was set, and nothing went down or up.
+        if (settled) return;
+        bool edges = false;
         for (int i = 0; i < held.Length; i++)
         {
             wasHeld[i] = held[i];
             held[i] = setHeld[i];
             down[i] = held[i] && !wasHeld[i];
             up[i] = !held[i] && wasHeld[i];
+            edges |= held[i] != wasHeld[i];
         }
+        settled = !edges;
     }
 
     /// <summary>Held on this frame.</summary>

@@ -7,13 +7,16 @@ namespace Skybout.Engine;
 static class ObjectCloner
 {
     static readonly ConcurrentDictionary<Type, FieldInfo[]> RefFields = new();
+    static readonly ConcurrentDictionary<Type, Action<Component, Component>> Copiers = new();
+
+    const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     public static GameObject Clone(GameObject source)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var root = CopyTree(source, map);
         foreach (var pair in map)
-            if (pair.Value is Component c) Remap(c, map);
+            if (pair.Value is Component c) Remap(c, map, null);
         return root;
     }
 
@@ -34,10 +37,48 @@ static class ObjectCloner
         return copy;
     }
 
-    static void Remap(Component c, Dictionary<object, object> map)
+    /// <summary>
+    /// Turn a destroyed copy of <paramref name="template"/> back into a fresh copy of it, in place. False (and
+    /// the copy untouched) when it no longer has the template's shape. The map and the scratch list are the
+    /// caller's, reused from one call to the next.
+    /// </summary>
+    public static bool TryReset(GameObject copy, GameObject template, Dictionary<object, object> map, List<object?> kept)
     {
-        foreach (var f in FieldsOf(c.GetType()))
+        if (!GameObject.Matches(copy, template)) return false;
+        map.Clear();
+        Pair(copy, template, map);
+        foreach (var pair in map)
+            if (pair.Value is Component c)
+            {
+                // A fresh copy gets arrays and lists of its own; a reused one keeps the ones it had.
+                kept.Clear();
+                var fields = FieldsOf(c.GetType());
+                for (int i = 0; i < fields.Length; i++)
+                    kept.Add(fields[i].FieldType.IsArray || fields[i].FieldType.IsGenericType ? fields[i].GetValue(c) : null);
+                c.ResetFrom((Component)pair.Key);
+                Remap(c, map, kept);
+            }
+        return true;
+    }
+
+    static void Pair(GameObject copy, GameObject src, Dictionary<object, object> map)
+    {
+        copy.ResetFrom(src);
+        map[src] = copy;
+        var from = src.ComponentList;
+        var to = copy.ComponentList;
+        for (int i = 0; i < from.Count; i++) map[from[i]] = to[i];
+        var kids = src.ChildList;
+        var own = copy.ChildList;
+        for (int i = 0; i < kids.Count; i++) Pair(own[i], kids[i], map);
+    }
+
+    static void Remap(Component c, Dictionary<object, object> map, List<object?>? kept)
+    {
+        var fields = FieldsOf(c.GetType());
+        for (int fi = 0; fi < fields.Length; fi++)
         {
+            var f = fields[fi];
             var v = f.GetValue(c);
             switch (v)
             {
@@ -48,14 +89,27 @@ static class ObjectCloner
                     break;
                 case Array array:
                     // A copy gets its own array, pointing into the copy where the template pointed into itself.
-                    var copy = (Array)array.Clone();
+                    Array copy;
+                    if (kept?[fi] is Array old && !ReferenceEquals(old, array) && old.GetType() == array.GetType() && old.Length == array.Length)
+                    {
+                        Array.Copy(array, old, array.Length);
+                        copy = old;
+                    }
+                    else copy = (Array)array.Clone();
                     for (int i = 0; i < copy.Length; i++)
                         if (copy.GetValue(i) is { } item && map.TryGetValue(item, out var m)) copy.SetValue(m, i);
                     f.SetValue(c, copy);
                     break;
                 case System.Collections.IList list when v.GetType().IsGenericType:
-                    var fresh = (System.Collections.IList)Activator.CreateInstance(v.GetType())!;
-                    foreach (var item in list) fresh.Add(item is not null && map.TryGetValue(item, out var m2) ? m2 : item);
+                    var fresh = kept?[fi] is System.Collections.IList oldList && !ReferenceEquals(oldList, list) && oldList.GetType() == list.GetType()
+                        ? oldList
+                        : (System.Collections.IList)Activator.CreateInstance(v.GetType())!;
+                    fresh.Clear();
+                    for (int i = 0; i < list.Count; i++)
+                    {
+                        var item = list[i];
+                        fresh.Add(item is not null && map.TryGetValue(item, out var m2) ? m2 : item);
+                    }
                     f.SetValue(c, fresh);
                     break;
             }
@@ -67,7 +121,7 @@ static class ObjectCloner
     {
         var list = new List<FieldInfo>();
         for (var x = type; x != null && x != typeof(Component); x = x.BaseType)
-            foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            foreach (var f in x.GetFields(Declared))
                 if (MayHoldReference(f.FieldType)) list.Add(f);
         return list.ToArray();
     });
@@ -80,4 +134,39 @@ static class ObjectCloner
         if (t.IsArray) return IsRef(t.GetElementType()!);
         return t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) && IsRef(t.GetGenericArguments()[0]);
     }
+
+    /// <summary>Every field of <paramref name="from"/> onto <paramref name="to"/> (same type), as a shallow copy has them, but the owner and the engine's spare parts.</summary>
+    public static void CopyFields(Component from, Component to) => Copiers.GetOrAdd(from.GetType(), MakeCopier)(from, to);
+
+    static Action<Component, Component> MakeCopier(Type type)
+    {
+        var from = System.Linq.Expressions.Expression.Parameter(typeof(Component), "from");
+        var to = System.Linq.Expressions.Expression.Parameter(typeof(Component), "to");
+        var src = System.Linq.Expressions.Expression.Convert(from, type);
+        var dst = System.Linq.Expressions.Expression.Convert(to, type);
+        var steps = new List<System.Linq.Expressions.Expression>();
+        var readOnly = new List<FieldInfo>();
+        for (var x = type; x != null && x != typeof(object); x = x.BaseType)
+            foreach (var f in x.GetFields(Declared))
+            {
+                if (f.IsDefined(typeof(KeptOnReuseAttribute), false)) continue;
+                // Read-only fields cannot be written by an expression: those few go through reflection.
+                if (f.IsInitOnly) readOnly.Add(f);
+                else steps.Add(System.Linq.Expressions.Expression.Assign(System.Linq.Expressions.Expression.Field(dst, f), System.Linq.Expressions.Expression.Field(src, f)));
+            }
+        Action<Component, Component> plain = steps.Count == 0
+            ? static (_, _) => { }
+            : System.Linq.Expressions.Expression.Lambda<Action<Component, Component>>(System.Linq.Expressions.Expression.Block(steps), from, to).Compile();
+        if (readOnly.Count == 0) return plain;
+        var fixedFields = readOnly.ToArray();
+        return (a, b) =>
+        {
+            plain(a, b);
+            foreach (var f in fixedFields) f.SetValue(b, f.GetValue(a));
+        };
+    }
 }
+
+/// <summary>An engine field a reused copy keeps rather than taking the template's (its owner, its spare physics body).</summary>
+[AttributeUsage(AttributeTargets.Field)]
+sealed class KeptOnReuseAttribute : Attribute;

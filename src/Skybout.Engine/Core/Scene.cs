@@ -15,7 +15,13 @@ public sealed class Scene
     readonly List<GameObject> active = new();
     readonly List<GameObject> pass = new();
     bool activeDirty = true;
+    // Some active component may still be waiting for its first frame: set by whatever can bring one about.
+    bool startsPending = true;
     GameEngine? engine;
+    // Destroyed copies by template, oldest first, each with the frame it was taken out of the scene.
+    readonly Dictionary<GameObject, Queue<(GameObject Copy, long Frame)>> spares = new();
+    readonly Dictionary<object, object> reuseMap = new(ReferenceEqualityComparer.Instance);
+    readonly List<object?> reuseKept = new();
     bool quietActivation;
 
     public Scene(string name, int number)
@@ -52,14 +58,19 @@ public sealed class Scene
     public GameObject Add(GameObject obj)
     {
         if (obj.Scene == this) return obj;
-        foreach (var o in obj.SelfAndDescendants())
-        {
-            o.Scene = this;
-            objects.Add(o);
-            activeDirty = true;
-        }
+        AddTree(obj);
+        activeDirty = true;
+        startsPending = true;
         if (IsLive) Bring(obj);
         return obj;
+    }
+
+    void AddTree(GameObject o)
+    {
+        o.Scene = this;
+        objects.Add(o);
+        var kids = o.ChildList;
+        for (int i = 0; i < kids.Count; i++) AddTree(kids[i]);
     }
 
     public GameObject Add(string name, params Component[] components)
@@ -73,18 +84,21 @@ public sealed class Scene
     internal void AdoptChild(GameObject parent, GameObject child)
     {
         bool known = child.Scene == this && objects.Contains(child);
+        var subtree = new List<GameObject>();
+        child.CollectSelfAndDescendants(subtree);
         if (known)
-            foreach (var o in child.SelfAndDescendants()) objects.Remove(o);
+            foreach (var o in subtree) objects.Remove(o);
         int at = objects.IndexOf(parent);
         if (at < 0) return;
         at++;
         while (at < objects.Count && IsBelow(objects[at], parent)) at++;
-        foreach (var o in child.SelfAndDescendants())
+        foreach (var o in subtree)
         {
             o.Scene = this;
             objects.Insert(at++, o);
-            activeDirty = true;
         }
+        activeDirty = true;
+        startsPending = true;
         if (IsLive && !known) Bring(child);
     }
 
@@ -116,9 +130,22 @@ public sealed class Scene
         quietActivation = true;
         root.RefreshActive();
         quietActivation = false;
-        foreach (var o in root.SelfAndDescendants()) Physics.Register(o);
-        foreach (var o in root.SelfAndDescendants())
-            if (o.ActiveInScene) RunCreation(o);
+        RegisterTree(root);
+        CreateTree(root);
+    }
+
+    void RegisterTree(GameObject o)
+    {
+        Physics.Register(o);
+        var kids = o.ChildList;
+        for (int i = 0; i < kids.Count; i++) RegisterTree(kids[i]);
+    }
+
+    static void CreateTree(GameObject o)
+    {
+        if (o.ActiveInScene) RunCreation(o);
+        var kids = o.ChildList;
+        for (int i = 0; i < kids.Count; i++) CreateTree(kids[i]);
     }
 
     static void RunCreation(GameObject o)
@@ -140,6 +167,8 @@ public sealed class Scene
     internal void OnActivationChanged(GameObject o, bool active)
     {
         activeDirty = true;
+        startsPending = true;
+        if (active) o.StartsPending = true;
         if (!IsLive || quietActivation) return;
         Physics.OnActivationChanged(o, active);
         var list = o.Components;
@@ -149,6 +178,8 @@ public sealed class Scene
 
     internal void OnComponentAdded(Component c)
     {
+        startsPending = true;
+        c.Owner.StartsPending = true;
         if (!IsLive) return;
         Physics.Register(c.Owner);
         if (c.Owner.ActiveInScene && !c.Created)
@@ -175,13 +206,38 @@ public sealed class Scene
     /// <summary>First-frame hooks of active components that have not had theirs, also of objects switched on meanwhile.</summary>
     internal void RunFirstFrames()
     {
-        for (int round = 0; round < 4; round++)
+        // Most frames nothing is waiting: no walk over every active component then.
+        if (!startsPending) return;
+        startsPending = false;
+        GameObject? starting = null;
+        try
         {
-            pass.Clear();
-            pass.AddRange(ActiveObjects());
-            for (int i = 0; i < pass.Count; i++)
-                if (pass[i].ActiveInScene) StartComponents(pass[i]);
-            if (!activeDirty) return;
+            for (int round = 0; round < 4; round++)
+            {
+                pass.Clear();
+                pass.AddRange(ActiveObjects());
+                for (int i = 0; i < pass.Count; i++)
+                {
+                    var o = pass[i];
+                    // Only objects switched on or given a component since their last start have anyone waiting.
+                    if (!o.ActiveInScene || !o.StartsPending) continue;
+                    o.StartsPending = false;
+                    starting = o;
+                    StartComponents(o);
+                    starting = null;
+                }
+                if (!activeDirty) return;
+            }
+            startsPending = true;
+        }
+        finally
+        {
+            // A hook's fault that escapes the frame leaves the rest of that object waiting, as it found them.
+            if (starting != null)
+            {
+                starting.StartsPending = true;
+                startsPending = true;
+            }
         }
     }
 
@@ -283,7 +339,10 @@ public sealed class Scene
     /// <summary>Copy a template (or any object) into this scene at a position and rotation about the vertical axis.</summary>
     public GameObject Instantiate(GameObject template, Vector2 position, float rotationY)
     {
-        var copy = ObjectCloner.Clone(template);
+        // Shots and explosions come and go all fight long: a copy destroyed a while ago serves again, made new
+        // from the template exactly as a fresh copy would be.
+        var copy = TakeSpare(template) ?? ObjectCloner.Clone(template);
+        copy.CopyOf = template;
         copy.IsTemplate = false;
         copy.LocalPosition = position;
         copy.LocalRotationY = rotationY;
@@ -291,28 +350,61 @@ public sealed class Scene
         return copy;
     }
 
+    GameObject? TakeSpare(GameObject template)
+    {
+        if (!spares.TryGetValue(template, out var queue)) return null;
+        // Held back for a full frame after it left, so that whoever still looks at the old one sees it gone.
+        while (queue.Count > 0 && queue.Peek().Frame + 1 < Clock.Frame)
+        {
+            var copy = queue.Dequeue().Copy;
+            if (ObjectCloner.TryReset(copy, template, reuseMap, reuseKept))
+            {
+                reuseMap.Clear();
+                return copy;
+            }
+        }
+        return null;
+    }
+
     public void Destroy(GameObject obj)
     {
         if (obj.IsDestroyed) return;
-        foreach (var o in obj.SelfAndDescendants())
-        {
-            o.IsDestroyed = true;
-            destroyQueue.Add(o);
-        }
+        MarkDestroyed(obj);
         obj.RefreshActive();
+    }
+
+    void MarkDestroyed(GameObject o)
+    {
+        if (o.IsDestroyed) return;
+        o.IsDestroyed = true;
+        destroyQueue.Add(o);
+        var kids = o.ChildList;
+        for (int i = 0; i < kids.Count; i++) MarkDestroyed(kids[i]);
     }
 
     internal void RemoveDestroyed()
     {
         if (destroyQueue.Count == 0) return;
-        foreach (var o in destroyQueue)
+        for (int i = 0; i < destroyQueue.Count; i++)
         {
+            var o = destroyQueue[i];
             Physics.Unregister(o);
             objects.Remove(o);
             activeDirty = true;
         }
-        foreach (var o in destroyQueue) if (o.Parent is { IsDestroyed: false }) o.DetachFromParent();
+        for (int i = 0; i < destroyQueue.Count; i++)
+        {
+            var o = destroyQueue[i];
+            if (o.Parent is { IsDestroyed: false }) o.DetachFromParent();
+            else if (o.Parent == null && o.CopyOf is { } template && !IsDisposed) Spare(template, o);
+        }
         destroyQueue.Clear();
+    }
+
+    void Spare(GameObject template, GameObject copy)
+    {
+        if (!spares.TryGetValue(template, out var queue)) spares[template] = queue = new Queue<(GameObject, long)>();
+        queue.Enqueue((copy, Clock.Frame));
     }
 
     internal void Dispose()
@@ -323,5 +415,6 @@ public sealed class Scene
         Scheduler.Clear();
         Physics.Dispose();
         foreach (var o in objects) o.IsDestroyed = true;
+        spares.Clear();
     }
 }

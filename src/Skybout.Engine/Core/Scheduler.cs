@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Skybout.Engine;
@@ -20,7 +19,18 @@ public sealed class Scheduler
         public IEnumerator<Wait>? Sequence;
         public bool NextFrame;
         public long ScheduledFrame;
+        public int Life;
     }
+
+    /// <summary>Method names compare by reference first: they are nearly always literals, and hashing text per call shows.</summary>
+    sealed class ByReference : IEqualityComparer<(Type, string)>
+    {
+        public bool Equals((Type, string) a, (Type, string) b) => ReferenceEquals(a.Item1, b.Item1) && ReferenceEquals(a.Item2, b.Item2);
+
+        public int GetHashCode((Type, string) k) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Item1) * 31 + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Item2);
+    }
+
+    const int LocalCacheLimit = 512;
 
     static readonly ConcurrentDictionary<(Type, string), Action<Component>?> MethodCache = new();
     static readonly Comparison<Entry> ByDue = (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order);
@@ -30,6 +40,7 @@ public sealed class Scheduler
     readonly Scene scene;
     readonly List<Entry> pending = new();
     readonly List<Entry> due = new();
+    readonly Dictionary<(Type, string), Action<Component>?> local = new(new ByReference());
     long order;
 
     internal Scheduler(Scene scene) => this.scene = scene;
@@ -48,7 +59,7 @@ public sealed class Scheduler
     public void Invoke(Component owner, string method, double seconds)
     {
         if (scene.IsDisposed) return;
-        var call = Resolve(owner.GetType(), method);
+        var call = ResolveHere(owner.GetType(), method);
         if (call == null)
         {
             if (scene.HasEngine) scene.Engine.Log.Write($"Invoke: {owner.GetType().Name} has no method named \"{method}\"");
@@ -56,7 +67,18 @@ public sealed class Scheduler
         }
         // A NaN delay (a game's arithmetic gone wrong) would wait for ever: it runs at once instead.
         if (double.IsNaN(seconds)) seconds = 0;
-        pending.Add(new Entry { Due = scene.Clock.Now + seconds, Order = order++, Owner = owner, Call = call });
+        pending.Add(new Entry { Due = scene.Clock.Now + seconds, Order = order++, Owner = owner, Call = call, Life = LifeOf(owner) });
+    }
+
+    static int LifeOf(Component c) => c.HasOwner ? c.Owner.Life : 0;
+
+    Action<Component>? ResolveHere(Type type, string method)
+    {
+        if (local.TryGetValue((type, method), out var call)) return call;
+        call = Resolve(type, method);
+        // Names built at run time would fill the table for ever; those go to the shared one each time.
+        if (local.Count < LocalCacheLimit) local[(type, method)] = call;
+        return call;
     }
 
     /// <summary>Run the sequence's first step now; a sequence of a scene that has ended, or of a destroyed object, never starts.</summary>
@@ -86,6 +108,7 @@ public sealed class Scheduler
             Sequence = sequence,
             NextFrame = w.NextFrame,
             ScheduledFrame = scene.Clock.Frame,
+            Life = LifeOf(owner),
         });
     }
 
@@ -110,7 +133,8 @@ public sealed class Scheduler
         {
             var e = due[i];
             if (scene.IsDisposed) break;
-            if (e.Owner.Owner.IsDestroyed)
+            // A reused copy is a new object: what its earlier life left pending is dropped as if it had gone.
+            if (e.Owner.Owner.IsDestroyed || e.Owner.Owner.Life != e.Life)
             {
                 e.Sequence?.Dispose();
                 continue;
@@ -145,15 +169,47 @@ public sealed class Scheduler
             var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly,
                 binder: null, types: Type.EmptyTypes, modifiers: null);
             if (m == null) continue;
-            var p = Expression.Parameter(typeof(Component), "c");
-            Expression call = Expression.Call(Expression.Convert(p, type), m);
-            if (m.ReturnType == typeof(IEnumerator<Wait>))
-            {
-                // A timed sequence named as text: start it.
-                call = Expression.Call(p, typeof(Component).GetMethod(nameof(Component.StartSequence))!, call);
-            }
-            return Expression.Lambda<Action<Component>>(call, p).Compile();
+            var r = m.ReturnType;
+            if (!typeof(Component).IsAssignableFrom(t) || t.ContainsGenericParameters || r.IsByRef || r.IsPointer || r.IsByRefLike)
+                return CompileExpression(type, m);
+            // A delegate bound to the method (virtual ones dispatch on the object): far cheaper to make than a
+            // compiled expression, and scenes name dozens of methods as they load.
+            var wrap = r == typeof(void) ? Calls.MakeGenericMethod(t)
+                : r == typeof(IEnumerator<Wait>) ? StartsSequence.MakeGenericMethod(t)
+                : CallsDropping.MakeGenericMethod(t, r);
+            return (Action<Component>)wrap.Invoke(null, [m])!;
         }
         return null;
+    }
+
+    static Action<Component> CompileExpression(Type type, MethodInfo m)
+    {
+        var p = System.Linq.Expressions.Expression.Parameter(typeof(Component), "c");
+        var call = System.Linq.Expressions.Expression.Call(System.Linq.Expressions.Expression.Convert(p, type), m);
+        return System.Linq.Expressions.Expression.Lambda<Action<Component>>(call, p).Compile();
+    }
+
+    static readonly MethodInfo Calls = typeof(Scheduler).GetMethod(nameof(Call), BindingFlags.NonPublic | BindingFlags.Static)!;
+    static readonly MethodInfo CallsDropping = typeof(Scheduler).GetMethod(nameof(CallDropping), BindingFlags.NonPublic | BindingFlags.Static)!;
+    static readonly MethodInfo StartsSequence = typeof(Scheduler).GetMethod(nameof(Sequence), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    static Action<Component> Call<T>(MethodInfo m) where T : Component
+    {
+        var d = m.CreateDelegate<Action<T>>();
+        return c => d((T)c);
+    }
+
+    /// <summary>A method with a result is called for its effect.</summary>
+    static Action<Component> CallDropping<T, TResult>(MethodInfo m) where T : Component
+    {
+        var d = m.CreateDelegate<Func<T, TResult>>();
+        return c => d((T)c);
+    }
+
+    /// <summary>A timed sequence named as text: start it.</summary>
+    static Action<Component> Sequence<T>(MethodInfo m) where T : Component
+    {
+        var d = m.CreateDelegate<Func<T, IEnumerator<Wait>>>();
+        return c => c.StartSequence(d((T)c));
     }
 }

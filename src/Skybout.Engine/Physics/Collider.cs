@@ -11,6 +11,12 @@ public abstract class Collider : Component
     internal bool HasOwnBody;
     internal Vector2 FixtureOffset;
     internal Vector2 FixtureShape;
+    // The physics world's number for this collider while registered, -1 otherwise.
+    internal int PhysicsId = -1;
+    // A solid collider on an object without a body gets a static body of its own.
+    internal Body? OwnBody;
+    GameObject? bodyOwner;
+    int bodyOwnerVersion = -1;
 
     public bool IsTrigger { get; set; }
     public Vector2 Offset { get; set; }
@@ -23,9 +29,19 @@ public abstract class Collider : Component
     {
         get
         {
+            // Asked for every pair of colliders every step: walked again only after the hierarchy changed.
+            int version = Volatile.Read(ref GameObject.StructureVersion);
+            if (version == bodyOwnerVersion) return bodyOwner;
+            GameObject? found = null;
             for (var o = Owner; o != null; o = o.Parent)
-                if (o.GetComponent<Rigidbody>() != null) return o;
-            return null;
+                if (o.GetComponent<Rigidbody>() != null)
+                {
+                    found = o;
+                    break;
+                }
+            bodyOwner = found;
+            bodyOwnerVersion = version;
+            return found;
         }
     }
 
@@ -42,6 +58,10 @@ public abstract class Collider : Component
         Fixture = null;
         ActiveIndex = -1;
         HasOwnBody = false;
+        PhysicsId = -1;
+        OwnBody = null;
+        bodyOwner = null;
+        bodyOwnerVersion = -1;
     }
 }
 

@@ -1,4 +1,7 @@
+using System.Collections.Concurrent;
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using PolygonTools = nkast.Aether.Physics2D.Common.PolygonTools;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
@@ -23,9 +26,25 @@ public sealed class PhysicsWorld
     readonly HashSet<long> delivered = new();
     HashSet<long> overlaps = new();
     HashSet<long> nextOverlaps = new();
-    readonly Dictionary<Collider, int> ids = new();
-    readonly Dictionary<Collider, Body> ownBodies = new();
+    // Colliders with a static body of their own, in the order a dictionary would give them: a freed place is
+    // taken by the next one (last freed first), since the order they are moved in reaches the contacts.
+    readonly List<Collider?> ownBodies = new();
+    readonly Stack<int> freeOwnSlots = new();
+    // Per active collider, what the overlap tests of a step read over and over.
+    TriggerView[] views = new TriggerView[16];
     int nextId;
+
+    struct TriggerView
+    {
+        public Vector2 Centre, Half;
+        public GameObject? BodyOwner;
+        public int Layer;
+        public bool IsTrigger;
+    }
+
+    /// <summary>Box shapes by size, density and offset: working out a polygon's mass and normals costs more than copying it.</summary>
+    static readonly ConcurrentDictionary<(Vector2 Size, float Density, Vector2 At), PolygonShape> BoxShapes = new();
+    const int BoxShapeLimit = 4096;
     World? world;
     float rayBest;
     Fixture? rayHit;
@@ -94,8 +113,8 @@ public sealed class PhysicsWorld
         for (int ci = 0; ci < comps.Count; ci++)
         {
             var c = comps[ci];
-            if (c is not Collider col || ids.ContainsKey(col)) continue;
-            ids[col] = nextId++;
+            if (c is not Collider col || col.PhysicsId >= 0) continue;
+            col.PhysicsId = nextId++;
             if (!col.IsTrigger) CreateFixture(col);
             if (o.ActiveInScene) AddActive(col);
         }
@@ -105,7 +124,24 @@ public sealed class PhysicsWorld
     {
         var o = rb.Owner;
         var p = o.Position;
-        var body = world!.CreateBody(new AVec(p.X, p.Y), 0, Rigidbody.ToAether(rb.Kind));
+        Body body;
+        if (rb.SpareBody is { World: null, FixtureList.Count: 0, JointList: null } spare)
+        {
+            // A reused copy takes up its old body again, set back to what a new one starts as.
+            rb.SpareBody = null;
+            body = spare;
+            world!.Add(body);
+            body.BodyType = Rigidbody.ToAether(rb.Kind);
+            body.SetTransform(new AVec(p.X, p.Y), 0);
+            body.ResetDynamics();
+            body.AngularDamping = 0;
+            body.IsBullet = false;
+            body.IgnoreCCD = false;
+            body.Enabled = true;
+            body.Awake = true;
+            body.ResetMassData();
+        }
+        else body = world!.CreateBody(new AVec(p.X, p.Y), 0, Rigidbody.ToAether(rb.Kind));
         body.FixedRotation = rb.FixedRotation;
         // A sleeping body is not woken by setting its position: teleports would pass through without contacts.
         body.SleepingAllowed = false;
@@ -157,7 +193,9 @@ public sealed class PhysicsWorld
             body = world!.CreateBody(new AVec(p.X, p.Y), 0, BodyType.Static);
             body.Tag = col.Owner;
             body.Enabled = col.Owner.ActiveInScene;
-            ownBodies[col] = body;
+            col.OwnBody = body;
+            if (freeOwnSlots.Count > 0) ownBodies[freeOwnSlots.Pop()] = col;
+            else ownBodies.Add(col);
             col.HasOwnBody = true;
             offset = Vector2.Zero;
         }
@@ -169,7 +207,7 @@ public sealed class PhysicsWorld
         var at = new AVec(offset.X, offset.Y);
         Fixture f = col switch
         {
-            BoxCollider b => body.CreateRectangle(b.Size.X, b.Size.Y, col.Density, at),
+            BoxCollider b => body.CreateFixture(BoxShape(b.Size, col.Density, offset)),
             CircleCollider c => body.CreateCircle(c.Radius, col.Density, at),
             _ => throw new NotSupportedException(col.GetType().Name),
         };
@@ -181,6 +219,19 @@ public sealed class PhysicsWorld
         col.FixtureShape = col.ShapeKey;
         if (body.BodyType == BodyType.Dynamic && body.Tag is GameObject o && o.GetComponent<Rigidbody>() is { Mass: > 0 } rb)
             body.Mass = rb.Mass; // our mass setting wins over the fixture density
+    }
+
+    /// <summary>The shape <c>CreateRectangle</c> would make, made once per size; the fixture takes a copy of it.</summary>
+    static PolygonShape BoxShape(Vector2 size, float density, Vector2 offset)
+    {
+        var key = (size, density, offset);
+        if (BoxShapes.TryGetValue(key, out var shape)) return shape;
+        var vertices = PolygonTools.CreateRectangle(size.X / 2, size.Y / 2);
+        var at = new AVec(offset.X, offset.Y);
+        vertices.Translate(ref at);
+        shape = new PolygonShape(vertices, density);
+        if (BoxShapes.Count < BoxShapeLimit) BoxShapes.TryAdd(key, shape);
+        return shape;
     }
 
     /// <summary>
@@ -211,9 +262,16 @@ public sealed class PhysicsWorld
             if (c is Collider col)
             {
                 RemoveActive(col);
-                ids.Remove(col);
+                col.PhysicsId = -1;
                 col.HasOwnBody = false;
-                if (ownBodies.Remove(col, out var own)) world?.Remove(own);
+                if (col.OwnBody is { } own)
+                {
+                    col.OwnBody = null;
+                    int slot = ownBodies.IndexOf(col);
+                    ownBodies[slot] = null;
+                    freeOwnSlots.Push(slot);
+                    world?.Remove(own);
+                }
                 // Off the carrying body, even one waiting outside the world, unless that body goes too.
                 else if (col.Fixture is { Body: { Tag: GameObject { IsDestroyed: false } } b } && world != null) Detach(world, b, col.Fixture);
                 col.Fixture = null;
@@ -221,6 +279,8 @@ public sealed class PhysicsWorld
             else if (c is Rigidbody rb && rb.Body != null)
             {
                 if (rb.Body.World != null) world?.Remove(rb.Body);
+                // Kept for the object's next life should it be a copy that serves again; bodies with shapes are not.
+                if (rb.Body.FixtureList.Count == 0 && rb.Body.World == null) rb.SpareBody = rb.Body;
                 rb.Body = null;
                 bodies.Remove(rb);
                 live.Remove(rb);
@@ -255,7 +315,7 @@ public sealed class PhysicsWorld
                     break;
                 case Collider col:
                     if (isActive) AddActive(col); else RemoveActive(col);
-                    if (ownBodies.TryGetValue(col, out var own)) own.Enabled = isActive;
+                    if (col.OwnBody is { } own) own.Enabled = isActive;
                     else if (col.Fixture != null) Refilter(col.Fixture);
                     break;
             }
@@ -297,7 +357,7 @@ public sealed class PhysicsWorld
         active.RemoveAt(last);
         c.ActiveIndex = -1;
         // Forget its overlaps, so switching it on again inside another collider reports anew.
-        if (ids.TryGetValue(c, out int id)) ForgetOverlaps(id);
+        if (c.PhysicsId >= 0) ForgetOverlaps(c.PhysicsId);
     }
 
     void ForgetOverlaps(int id)
@@ -328,15 +388,17 @@ public sealed class PhysicsWorld
             if (body.BodyType == BodyType.Dynamic && rb.GravityScale != 1f && rb.GravityScale != 0f)
                 body.ApplyForce(new AVec(gravity.X, gravity.Y) * (rb.GravityScale * body.Mass));
         }
-        foreach (var kv in ownBodies)
+        for (int i = 0; i < ownBodies.Count; i++)
         {
-            if (!kv.Value.Enabled || !kv.Key.Owner.TransformDirty) continue;
-            var p = kv.Key.WorldCentre;
-            kv.Value.Position = new AVec(p.X, p.Y);
+            var col = ownBodies[i];
+            if (col == null || !col.OwnBody!.Enabled || !col.Owner.TransformDirty) continue;
+            var p = col.WorldCentre;
+            col.OwnBody.Position = new AVec(p.X, p.Y);
         }
         Reshape();
         for (int i = 0; i < live.Count; i++) live[i].Owner.TransformDirty = false;
-        foreach (var kv in ownBodies) kv.Key.Owner.TransformDirty = false;
+        for (int i = 0; i < ownBodies.Count; i++)
+            if (ownBodies[i] is { } col) col.Owner.TransformDirty = false;
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         world.Step(dt);
         AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocBefore;
@@ -354,22 +416,31 @@ public sealed class PhysicsWorld
     {
         nextOverlaps.Clear();
         enters.Clear();
-        for (int i = 0; i < active.Count; i++)
+        int n = active.Count;
+        if (views.Length < n) views = new TriggerView[Math.Max(n, views.Length * 2)];
+        for (int i = 0; i < n; i++)
+        {
+            var c = active[i];
+            var (centre, half) = c.Bounds;
+            views[i] = new TriggerView { Centre = centre, Half = half, BodyOwner = c.BodyOwner, Layer = c.Owner.Layer, IsTrigger = c.IsTrigger };
+        }
+        var layers = Layers;
+        for (int i = 0; i < n; i++)
         {
             var a = active[i];
-            var (ca, ha) = a.Bounds;
-            var oa = a.BodyOwner;
-            for (int j = i + 1; j < active.Count; j++)
+            ref var va = ref views[i];
+            var oa = va.BodyOwner;
+            for (int j = i + 1; j < n; j++)
             {
-                var b = active[j];
-                if (!a.IsTrigger && !b.IsTrigger) continue;
-                var ob = b.BodyOwner;
+                ref var vb = ref views[j];
+                if (!va.IsTrigger && !vb.IsTrigger) continue;
+                var ob = vb.BodyOwner;
                 if (oa == null && ob == null) continue;
                 if (oa != null && oa == ob) continue;
-                if (!Layers.Collide(a.Owner.Layer, b.Owner.Layer)) continue;
-                var (cb, hb) = b.Bounds;
-                if (!Overlap(a, ca, ha, b, cb, hb)) continue;
-                int ia = ids[a], ib = ids[b];
+                if (!layers.Collide(va.Layer, vb.Layer)) continue;
+                var b = active[j];
+                if (!Overlap(a, va.Centre, va.Half, b, vb.Centre, vb.Half)) continue;
+                int ia = a.PhysicsId, ib = b.PhysicsId;
                 long key = ia < ib ? ((long)ia << 32) | (uint)ib : ((long)ib << 32) | (uint)ia;
                 nextOverlaps.Add(key);
                 if (!overlaps.Contains(key)) enters.Add((a, b));
@@ -489,7 +560,7 @@ public sealed class PhysicsWorld
         world = null;
         contactEvents.Clear();
         ownBodies.Clear();
-        ids.Clear();
+        freeOwnSlots.Clear();
         active.Clear();
         bodies.Clear();
         overlaps.Clear();

@@ -16,6 +16,8 @@ public sealed class Rigidbody : Component
     bool fixedRotation = true;
     float mass = 1f;
     internal Body? Body;
+    // The body of an earlier life of a reused copy, outside the world, taken up again instead of a new one.
+    [KeptOnReuse] internal Body? SpareBody;
 
     /// <summary>Dynamic bodies fall and are pushed; kinematic ones move only by their velocity or their position.</summary>
     public BodyKind Kind

@@ -239,20 +239,39 @@ public sealed class ScriptRunner
         }
     }
 
+    /// <summary>
+    /// The first active button bound to the operation; "TYPE.OP" picks, among several buttons bound to the same
+    /// operation, the one whose target is a TYPE (two grids of one selection screen, say).
+    /// </summary>
     Button FindButton(string op)
     {
+        string? type = null;
+        int dot = op.LastIndexOf('.');
+        if (dot > 0 && dot < op.Length - 1)
+        {
+            type = op[..dot];
+            op = op[(dot + 1)..];
+        }
         Button? fallback = null;
         foreach (var o in engine.Scene.Objects)
         {
             if (!o.ActiveInScene) continue;
             foreach (var c in o.Components)
             {
-                if (c is not Button b) continue;
+                if (c is not Button b || (type != null && !Targets(b, type))) continue;
                 if (b.OnClick == op) return b;
                 if (b.IsBoundTo(op)) fallback ??= b;
             }
         }
-        return fallback ?? throw new ScriptException($"no button bound to \"{op}\" in scene {engine.Scene.Name}");
+        string what = type == null ? $"\"{op}\"" : $"\"{op}\" of {type}";
+        return fallback ?? throw new ScriptException($"no button bound to {what} in scene {engine.Scene.Name}");
+    }
+
+    static bool Targets(Button b, string type)
+    {
+        foreach (var t in b.Targets)
+            if (t.GetType().Name == type) return true;
+        return false;
     }
 
     void Call(string target, string[] args)

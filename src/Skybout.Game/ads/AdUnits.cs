@@ -37,11 +37,22 @@ public static class AdUnits
     /// </summary>
     public static Interstitial LoadInterstitial(Component owner, string setting, bool destroyOnFailedLoad = false)
     {
-        var ads = owner.Ads;
-        ads.Initialize(Nothing);
-        var ad = ads.CreateInterstitial(ads.UnitId(setting));
-        ad.OnAdClosed += (_, _) => ad.Destroy();
-        if (destroyOnFailedLoad) ad.OnAdFailedToLoad += (_, _) => ad.Destroy();
+        owner.Ads.Initialize(Nothing);
+        Interstitial? ad = null;
+        ad = RequestInterstitial(owner, setting, (_, _) => ad!.Destroy(), destroyOnFailedLoad ? (_, _) => ad!.Destroy() : null);
+        return ad;
+    }
+
+    /// <summary>
+    /// Create the interstitial for the setting, attach the placement's own handlers, and start loading it from an
+    /// empty request: the steps every loading placement shares.
+    /// </summary>
+    public static Interstitial RequestInterstitial(Component owner, string setting, EventHandler<EventArgs> onClosed,
+        EventHandler<AdFailedToLoadEventArgs>? onFailedToLoad = null)
+    {
+        var ad = owner.Ads.CreateInterstitial(owner.Ads.UnitId(setting));
+        if (onFailedToLoad != null) ad.OnAdFailedToLoad += onFailedToLoad;
+        ad.OnAdClosed += onClosed;
         ad.LoadAd(EmptyRequest());
         return ad;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skybout.Engine;
+using Skybout.Game.Ads;
 using Skybout.Game.Shell;
 
 namespace Skybout.Game.Combat;
@@ -49,6 +50,7 @@ public abstract class ArenaOpponent : Component
     public GameObject? firePoint;
     protected int countBall;
     public GameObject? explosao;
+    Cooldown? freeCooldowns;
 
     // Push-backs of the attacks started by the behaviour step land when the step ends, so both of its distance
     // tests see where the frame began: within 1.6 the double attack happens, beyond it only one.
@@ -81,13 +83,11 @@ public abstract class ArenaOpponent : Component
 
     public void RequestInterstitial()
     {
-        interstitial = Ads.CreateInterstitial(Ads.UnitId(InterstitialUnit));
-        HookFailedLoad(interstitial);
-        interstitial.OnAdClosed += HandleOnAdClosed;
-        interstitial.LoadAd(new AdRequest.Builder().Build());
+        interstitial = AdUnits.RequestInterstitial(this, InterstitialUnit, HandleOnAdClosed, FailedLoadHandler);
     }
 
-    private protected virtual void HookFailedLoad(Interstitial ad) { }
+    /// <summary>The failed-to-load handler, for the opponent that has one.</summary>
+    private protected virtual EventHandler<AdFailedToLoadEventArgs>? FailedLoadHandler => null;
 
     public void HandleOnAdClosed(object? sender, EventArgs args) => interstitial?.Destroy();
 
@@ -232,11 +232,67 @@ public abstract class ArenaOpponent : Component
         if (player != null && canShoot) canShoot = false;
     }
 
-    public IEnumerator<Wait> disparar()
+    public IEnumerator<Wait> disparar() => Cooldown.Take(this);
+
+    /// <summary>
+    /// The steps of <see cref="disparar"/> (not ready now, ready again 2 s later) as a reusable sequence: it fires
+    /// every couple of seconds all fight long, and the scheduler hands each one back when its last step is done.
+    /// </summary>
+    sealed class Cooldown : IEnumerator<Wait>
     {
-        canShoot = false;
-        yield return Wait.For(2);
-        canShoot = true;
+        ArenaOpponent? owner;
+        ArenaOpponent? freedBy;
+        Cooldown? nextFree;
+        int step;
+
+        public static Cooldown Take(ArenaOpponent owner)
+        {
+            var c = owner.freeCooldowns;
+            // A copied opponent starts with its original's list: only its own count.
+            if (c != null && c.freedBy == owner && c.owner == null) owner.freeCooldowns = c.nextFree;
+            else
+            {
+                owner.freeCooldowns = null;
+                c = new Cooldown();
+            }
+            c.owner = owner;
+            c.nextFree = null;
+            c.step = 0;
+            return c;
+        }
+
+        public Wait Current { get; private set; }
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            if (owner == null) return false;
+            switch (step++)
+            {
+                case 0:
+                    owner.canShoot = false;
+                    Current = Wait.For(2);
+                    return true;
+                case 1:
+                    owner.canShoot = true;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        public void Dispose()
+        {
+            var o = owner;
+            if (o == null) return;
+            owner = null;
+            freedBy = o;
+            nextFree = o.freeCooldowns;
+            o.freeCooldowns = this;
+        }
     }
 
     public void shoot()

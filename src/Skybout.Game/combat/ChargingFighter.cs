@@ -1,4 +1,5 @@
 using Skybout.Engine;
+using Skybout.Game.Ads;
 
 namespace Skybout.Game.Combat;
 
@@ -24,9 +25,7 @@ public abstract class ChargingFighter : ArenaFighter
     private protected override void BeforeCreation()
     {
         Ads.Initialize(static () => { });
-        interstitial = Ads.CreateInterstitial(Ads.UnitId(InterstitialUnit));
-        interstitial.OnAdClosed += HandleOnAdClosed;
-        interstitial.LoadAd(new AdRequest.Builder().Build());
+        interstitial = AdUnits.RequestInterstitial(this, InterstitialUnit, HandleOnAdClosed);
     }
 
     private protected override void TakeCeiling() => max_health = health;

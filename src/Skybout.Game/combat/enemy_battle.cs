@@ -12,7 +12,7 @@ public sealed class enemy_battle : ArenaOpponent
 
     private protected override string InterstitialUnit => AdUnits.Fight;
 
-    private protected override void HookFailedLoad(Interstitial ad) => ad.OnAdFailedToLoad += HandleOnAdFailedToLoad;
+    private protected override EventHandler<AdFailedToLoadEventArgs>? FailedLoadHandler => HandleOnAdFailedToLoad;
 
     public void HandleOnAdFailedToLoad(object? sender, AdFailedToLoadEventArgs args) => interstitial?.Destroy();
 

@@ -53,9 +53,9 @@ public static class ArenaScenes
 
         var portraits = Enumerable.Range(0, Cast.Count).Select(Art.Portrait).ToList();
         var bar = fight.PlayerBar;
-        Portrait(scene, "facePlayer", new facePlayer(), portraits, new Rect(bar.X, bar.Y + bar.H + 6, PortraitSize, PortraitSize));
+        Portrait(scene, "facePlayer", new facePlayer(), portraits, new Rect(bar.X, bar.Y + bar.H + 14, PortraitSize, PortraitSize));
         bar = fight.EnemyBar;
-        Portrait(scene, "faceEnemy", new faceEnemy(), portraits, new Rect(bar.X + bar.W - PortraitSize, bar.Y + bar.H + 6, PortraitSize, PortraitSize));
+        Portrait(scene, "faceEnemy", new faceEnemy(), portraits, new Rect(bar.X + bar.W - PortraitSize, bar.Y + bar.H + 14, PortraitSize, PortraitSize));
 
         // A training prop in the corner behind the player's start, clear of the joystick.
         ArenaKit.SparringDummy(scene, new Vector2(-10f, ArenaKit.FloorTop + 1f));
@@ -66,6 +66,8 @@ public static class ArenaScenes
 
     static void Portrait(Scene scene, string name, SpritePicker face, List<Sprite> sprites, Rect rect)
     {
+        // A gold rim like the health bars' around each face.
+        scene.Add(new GameObject(name + "Frame")).AddComponent(new UIImage { Rect = new Rect(rect.X - 4, rect.Y - 4, rect.W + 8, rect.H + 8), Color = new Color(250, 200, 90, 230), Rounded = true, Depth = 29 });
         var o = new GameObject(name);
         var img = o.AddComponent(new UIImage { Rect = rect, Sprite = sprites[0], Depth = 30 });
         face.sprites = sprites;

@@ -84,13 +84,42 @@ public static class SelectionScenes
     {
         int cols = Math.Max(1, (int)Math.Ceiling(Math.Sqrt(count * band.W / band.H * 0.8)));
         int rowsN = (count + cols - 1) / cols;
+        // As few columns as those rows need: wider cards give the names more room.
+        cols = (count + rowsN - 1) / rowsN;
         float w = band.W / cols, h = band.H / rowsN;
+        // A labelled button keeps a third of its height for the name; in a dense grid that leaves the face too
+        // small, so there the portrait fills the card and the name sits on a strip across its foot.
+        bool dense = MathF.Min(0.68f * (h - 6) - 12, w - 18) < 48;
         for (int i = 0; i < count; i++)
         {
             var cell = new Rect(band.X + i % cols * w + 3, band.Y + i / cols * h + 3, w - 6, h - 6);
-            var b = SceneKit.Button(scene, Cast.Get(i).Name, cell, manager, "player" + i);
+            var name = Cast.Get(i).Name;
+            var b = SceneKit.Button(scene, dense ? "" : name, cell, manager, "player" + i);
             b.Icon = Art.Portrait(i);
             b.TextSize = Math.Min(18, h * 0.28f);
+            if (dense) NameStrip(scene, name, cell);
         }
+    }
+
+    /// <summary>The name across the foot of a card: one line, or two when one would be too small to read.</summary>
+    static void NameStrip(Scene scene, string name, Rect cell)
+    {
+        const float charWidth = 0.56f;   // the UI font's average glyph width per unit of size
+        float room = cell.W - 10;
+        float size = Math.Min(14f, room / (charWidth * name.Length));
+        bool wrap = size < 9f && cell.H > 80 && name.Contains(' ');
+        if (wrap)
+        {
+            int longest = 0;
+            foreach (var word in name.Split(' ')) longest = Math.Max(longest, word.Length);
+            size = Math.Min(12f, room / (charWidth * longest));
+        }
+        size = Math.Max(size, 8f);
+        float sh = wrap ? 2.2f * size + 4 : size + 6;
+        var strip = new Rect(cell.X + 3, cell.Y + cell.H - sh - 3, cell.W - 6, sh);
+        scene.Add(new GameObject("NameStrip")).AddComponent(new UIImage { Rect = strip, Color = new Color(8, 10, 24, 190), Depth = 21 });
+        var text = SceneKit.Text(scene, name, strip, size, name: "PickName");
+        text.Wrap = wrap;
+        text.Depth = 22;
     }
 }

@@ -14,7 +14,13 @@ public static class ShellScenes
 
     public static void Title(Scene scene)
     {
-        Menu(scene, "Skybout", "Tournament One");
+        // The word mark in place of a text heading, just under the banner.
+        SceneKit.Camera(scene);
+        SceneKit.Backdrop(scene, null, SceneKit.Night);
+        SceneKit.Logo(scene, new Rect(445, 98, 390, 112));
+        SceneKit.Panel(scene, new Rect(140, 222, 360, 380));
+        SceneKit.Text(scene, "Tournament One", new Rect(120, 230, 400, 40), 26);
+        SceneKit.Panel(scene, new Rect(780, 222, 360, 470));
         var menu = scene.Add("ManagerTournament", new ManagerTournament()).GetComponent<ManagerTournament>()!;
         ModeButtons(scene, menu, nameof(ManagerTournament.Story), nameof(ManagerTournament.Survival),
             nameof(ManagerTournament.Battle_mode), nameof(ManagerTournament.QuitGame));
@@ -29,6 +35,7 @@ public static class ShellScenes
     public static void Tournament2(Scene scene)
     {
         Menu(scene, "Tournament Two", "Choose a mode");
+        SceneKit.Panel(scene, new Rect(140, 222, 360, 380));
         var menu = scene.Add("Manager_Tournament2", new Manager_Tournament2()).GetComponent<Manager_Tournament2>()!;
         ModeButtons(scene, menu, nameof(Manager_Tournament2.Story), nameof(Manager_Tournament2.Survival),
             nameof(Manager_Tournament2.Battle_mode), nameof(Manager_Tournament2.QuitGame));
@@ -39,7 +46,11 @@ public static class ShellScenes
 
     public static void FreeBattle(Scene scene)
     {
-        Menu(scene, "Free Battle", "Pick a roster");
+        SceneKit.Camera(scene);
+        SceneKit.Backdrop(scene, null, SceneKit.Night);
+        SceneKit.Text(scene, "Free Battle", Heading, 56, name: "Title");
+        SceneKit.Panel(scene, new Rect(410, 178, 460, 498));
+        SceneKit.Text(scene, "Pick a roster", new Rect(440, 184, 400, 40), 26);
         (string Label, string Scene)[] rosters =
         [
             ("Thirty-nine fighters", "Menu_battle"),

@@ -198,8 +198,11 @@ public static class StageScenes
 
     static void Hud(Scene scene, string title, StageHero hero)
     {
-        SceneKit.Text(scene, title, new Rect(24, 80, 700, 40), 30, UIText.Align.Left, name: "StageTitle");
-        var counter = SceneKit.Text(scene, "", new Rect(860, 80, 396, 40), 30, UIText.Align.Right, name: "FoeCounter");
+        // Dark plates keep the HUD readable over bright skies.
+        SceneKit.Panel(scene, new Rect(12, 104, 0.56f * 30 * title.Length + 28, 44), "StageTitlePlate");
+        SceneKit.Panel(scene, new Rect(1036, 104, 232, 44), "FoeCounterPlate");
+        SceneKit.Text(scene, title, new Rect(24, 106, 700, 40), 30, UIText.Align.Left, name: "StageTitle");
+        var counter = SceneKit.Text(scene, "", new Rect(860, 106, 394, 40), 30, UIText.Align.Right, name: "FoeCounter");
         scene.Add("StageHud", new StageHud { counter = counter });
         SceneKit.Text(scene, "A/D or arrows: run   Space: jump   J: punch   Esc: title", new Rect(24, 672, 900, 30), 20, UIText.Align.Left, name: "Controls");
         SceneKit.Button(scene, "Punch", new Rect(1100, 600, 150, 90), hero, nameof(StageHero.punch), "j");
@@ -208,7 +211,9 @@ public static class StageScenes
     /// <summary>The closing scene of the stages.</summary>
     public static void EndGame(Scene scene)
     {
-        SceneKit.Camera(scene, ViewHeight, new Vector2(0, 3), Gate.Sky);
+        var cam = SceneKit.Camera(scene, ViewHeight, new Vector2(0, 3), Gate.Sky);
+        // The last stage's far ridges behind the ground, as in the stages themselves.
+        cam.AddComponent(StageArt.Distance(Gate));
         SceneKit.Backdrop(scene, null, Gate.Sky);
         scene.Add("adsbanner", new adsbanner());
         AudioKit.Music(scene, MusicKind.Menu);
@@ -217,11 +222,12 @@ public static class StageScenes
         StageManager(scene);
         var again = scene.Add("Again", new SceneLink("start2")).GetComponent<SceneLink>()!;
 
+        SceneKit.Panel(scene, new Rect(190, 104, 900, 204));
         SceneKit.Text(scene, "The End", new Rect(0, 110, 1280, 90), 72, name: "Title");
         SceneKit.Text(scene, "The Sky Gate stands open and the meadows are quiet again.", new Rect(0, 210, 1280, 40), 28, name: "Line1");
         SceneKit.Text(scene, "Thanks for running the stages of Skybout.", new Rect(0, 252, 1280, 40), 28, name: "Line2");
-        SceneKit.Button(scene, "Run the stages again", new Rect(390, 560, 240, 64), again, nameof(SceneLink.Open), "enter");
-        SceneKit.Button(scene, "Back to title", new Rect(650, 560, 240, 64), glue, nameof(EscapeToTitle.Back), "escape");
+        SceneKit.Button(scene, "Run the stages again", new Rect(300, 560, 330, 64), again, nameof(SceneLink.Open), "enter");
+        SceneKit.Button(scene, "Back to title", new Rect(650, 560, 330, 64), glue, nameof(EscapeToTitle.Back), "escape");
 
         var ground = new GameObject("Ground") { LocalPosition = new Vector2(0, -1.5f), Layer = GameSetup.PlatformLayer };
         ground.AddComponent(new BoxCollider(30, 3));

@@ -98,9 +98,13 @@ public static class StoryScenes
         Portrait(scene, page.Left, new Rect(36, 16, 120, 120), UIText.Align.Left);
         Portrait(scene, page.Right, new Rect(1124, 16, 120, 120), UIText.Align.Right);
 
+        // A plate under the headings keeps them readable over the sun and clouds.
+        var plate = new GameObject("HeadingPlate");
+        plate.AddComponent(new UIImage { Rect = new Rect(190, 178, 900, 94), Color = new Color(8, 10, 24, 150), Rounded = true, Depth = 3 });
+        scene.Add(plate);
         string chapter = level <= StoryTables.LastChapterOneLevel ? StoryText.ChapterOne : level <= StoryTables.LastLevel ? StoryText.ChapterTwo : "Skybout";
-        SceneKit.Text(scene, chapter, new Rect(0, 104, 1280, 30), 24, name: "Chapter");
-        SceneKit.Text(scene, page.Heading, new Rect(0, 136, 1280, 56), 44, name: "Heading");
+        SceneKit.Text(scene, chapter, new Rect(0, 182, 1280, 30), 24, name: "Chapter");
+        SceneKit.Text(scene, page.Heading, new Rect(0, 212, 1280, 56), 44, name: "Heading");
 
         var box = new GameObject("CaptionBox");
         box.AddComponent(new UIImage { Rect = new Rect(90, 486, 1100, 160), Color = Panel, Rounded = true, Depth = 5 });
@@ -151,8 +155,12 @@ public static class StoryScenes
         var o = new GameObject("Portrait");
         o.AddComponent(new UIImage { Rect = rect, Sprite = Art.Portrait(fighter), Depth = 4 });
         scene.Add(o);
-        float x = align == UIText.Align.Left ? rect.X : rect.X + rect.W - 300;
-        SceneKit.Text(scene, Cast.Get(fighter).Name, new Rect(x, rect.Y + rect.H + 4, 300, 28), 22, align, name: "PortraitName");
+        // The name on a small plate under the portrait, flush with its outer edge.
+        float x = align == UIText.Align.Left ? rect.X - 6 : rect.X + rect.W + 6 - 236;
+        var plate = new GameObject("PortraitNamePlate");
+        plate.AddComponent(new UIImage { Rect = new Rect(x, rect.Y + rect.H + 4, 236, 30), Color = new Color(8, 10, 24, 180), Rounded = true, Depth = 3 });
+        scene.Add(plate);
+        SceneKit.Text(scene, Cast.Get(fighter).Name, new Rect(x + 8, rect.Y + rect.H + 5, 220, 28), 22, align, name: "PortraitName");
     }
 
     // ---- videos ----
@@ -184,6 +192,10 @@ public static class StoryScenes
     static void VideoScene(Scene scene, GameObject manager, Component video, int lastFight)
     {
         SceneKit.Camera(scene, 20f, background: Color.Black);
+        // Behind the clips (drawn before them): what shows between clips or when there is no clip to play.
+        SceneKit.Backdrop(scene, Art.LoadingBackdrop, SceneKit.MenuDim);
+        var heading = SceneKit.Text(scene, lastFight == 4 ? "Tournament One" : "Tournament Two", new Rect(0, 300, 1280, 80), 56, colour: SceneKit.Accent, name: "VideoHeading");
+        heading.Depth = -50;
         scene.Add(manager);
         var skip = SceneKit.Button(scene, "Skip", new Rect(1090, 24, 160, 56), video, "load_battle", "enter");
         var back = SceneKit.Button(scene, "Back to the title", new Rect(970, 24, 280, 56), video, "reset", "enter");

@@ -33,7 +33,7 @@ public static class TrialScenes
         var plan = PlanOf(level);
         var page = StoryText.PreScene(level);
         SceneKit.Camera(scene, 20f, Vector2.Zero, new Color(24, 20, 44));
-        SceneKit.Backdrop(scene, null, Sky(level));
+        SceneKit.Backdrop(scene, Place(level));
         AudioKit.Music(scene, MusicKind.Fight);
         // The chapter menu carries the Escape rule and the trial's way on (next level) and back (die).
         scene.Add("GameManager2", new GameManager2());
@@ -43,6 +43,12 @@ public static class TrialScenes
         var hero = ArenaKit.Hero(scene, HeroOf(level), StoryText.Hero, ArenaKit.FighterStart);
         hero.GetComponent<PlayerFighter>()!.health = HeroHealth;
         ArenaKit.Transformation(scene, hero.Position);
+        // The hero's face under the health bar, as in the arenas.
+        scene.Add(new GameObject("HeroFrame")).AddComponent(new UIImage { Rect = new Rect(16, 62, 80, 80), Color = new Color(250, 200, 90, 230), Rounded = true, Depth = 29 });
+        scene.Add(new GameObject("HeroPortrait")).AddComponent(new UIImage { Rect = new Rect(20, 66, 72, 72), Sprite = Art.Portrait(StoryText.Hero), Depth = 30 });
+        SceneKit.Panel(scene, new Rect(98, 68, 186, 34), "HeroNamePlate");
+        SceneKit.Text(scene, Cast.Get(StoryText.Hero).Name, new Rect(106, 70, 176, 30), 22, UIText.Align.Left, name: "HeroName");
+        SceneKit.Panel(scene, new Rect(300, 86, 680, 58), "CaptionPanel");
         var caption = SceneKit.Text(scene, $"Trial {level}: {Cast.Get(page.Right).Name}'s swarm", new Rect(0, 90, 1280, 50), 36, name: "TrialCaption");
         var waves = new TrialWaves { caption = caption };
         var shot = ArenaKit.FoeShotTemplate(page.Right);
@@ -68,7 +74,12 @@ public static class TrialScenes
     /// <summary>Less than an arena fighter's: the swarm's shots must be able to end a trial.</summary>
     public const int HeroHealth = 600;
 
-    static Color Sky(int level) => Color.Lerp(new Color(60, 90, 150), new Color(110, 40, 70), (level - 1) / 16f);
+    /// <summary>Each trial is fought over another place of the road, which climbs from dawn through day to dusk.</summary>
+    static Sprite Place(int level)
+    {
+        var mood = level <= 5 ? Mood.Dawn : level <= 12 ? Mood.Day : Mood.Dusk;
+        return Art.Backdrop((BackdropTheme)((level - 1) % 8), mood, 300 + level);
+    }
 
     static GameObject Foe(TrialPlan plan, int index, GameObject shot, GameObject? blob, GameObject burst, Color colour)
     {

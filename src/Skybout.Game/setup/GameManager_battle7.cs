@@ -1,19 +1,6 @@
-// Written by tools/gen-selection-handlers.py from SelectionFamily's table: change the table, then rerun.
 namespace Skybout.Game.Setup;
 
-/// <summary>A selection manager with 12 picks: player0 .. player11.</summary>
-public sealed class GameManager_battle7 : SelectionManager
+/// <summary>A selection manager with 12 picks (its row of the family table says the rest).</summary>
+public sealed class GameManager_battle7 : Roster12
 {
-    public void player0() => Pick(0);
-    public void player1() => Pick(1);
-    public void player2() => Pick(2);
-    public void player3() => Pick(3);
-    public void player4() => Pick(4);
-    public void player5() => Pick(5);
-    public void player6() => Pick(6);
-    public void player7() => Pick(7);
-    public void player8() => Pick(8);
-    public void player9() => Pick(9);
-    public void player10() => Pick(10);
-    public void player11() => Pick(11);
 }

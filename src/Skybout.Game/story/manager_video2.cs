@@ -1,4 +1,5 @@
 using Skybout.Engine;
+using Skybout.Game.Ads;
 using Skybout.Game.Shell;
 
 namespace Skybout.Game.Story;
@@ -66,9 +67,7 @@ public sealed class manager_video2 : Component
 
     void RequestInterstitial()
     {
-        interstitial = Ads.CreateInterstitial(Ads.UnitId("tournament2_interstitial"));
-        interstitial.OnAdClosed += HandleOnAdClosed;
-        interstitial.LoadAd(new AdRequest.Builder().Build());
+        interstitial = AdUnits.RequestInterstitial(this, AdUnits.Tournament2, HandleOnAdClosed);
     }
 
     public void HandleOnAdClosed(object? sender, EventArgs args) => interstitial?.Destroy();

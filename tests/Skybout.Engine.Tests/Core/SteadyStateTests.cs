@@ -8,6 +8,7 @@ public class SteadyStateTests
     sealed class Busy : Component
     {
         public int calls, steps, hits;
+        public GameObject? shot;
         Rigidbody? rb;
 
         public override void OnFirstFrame()
@@ -26,6 +27,8 @@ public class SteadyStateTests
             _ = FindWithTag("Player");
             _ = Input.GetKey("d");
             _ = Random.Range(0, 71);
+            // Shots come and go: each copy of the template is gone again a few frames later.
+            if (shot != null && Time.Frame % 10 == 0) Instantiate(shot, Position + new Vector2(1, 0), 0);
         }
 
         void Tick() => calls++;
@@ -43,6 +46,24 @@ public class SteadyStateTests
         public override void OnTriggerEnter(GameObject other) => hits++;
     }
 
+    sealed class Spark : Component
+    {
+        public Rigidbody? rb;
+
+        public override void OnFirstFrame()
+        {
+            if (rb != null) rb.Velocity = Owner.Right * 12;
+            Invoke(nameof(Gone), 0.2f);
+        }
+
+        void Gone() => Destroy(Owner);
+
+        public override void OnTriggerEnter(GameObject other)
+        {
+            if (other.Tag == "enemy") Destroy(Owner);
+        }
+    }
+
     [Fact]
     public void A_warm_scene_allocates_nothing_per_frame()
     {
@@ -51,9 +72,14 @@ public class SteadyStateTests
             var floor = s.Add("floor", new BoxCollider(40, 1));
             floor.LocalPosition = new Vector2(0, -0.5f);
             floor.Layer = 8;
+            var shot = new GameObject("shot") { IsTemplate = true };
+            var srb = shot.AddComponent(new Rigidbody { GravityScale = 0 });
+            shot.AddComponent(new CircleCollider(0.3f, trigger: true));
+            shot.AddChild(new GameObject("glow"));
+            shot.AddComponent(new Spark { rb = srb });
             for (int i = 0; i < 6; i++)
             {
-                var f = s.Add("fighter" + i, new Busy(), new Rigidbody(), new BoxCollider(1, 2), new BoxCollider(1.2f, 2.2f, trigger: true));
+                var f = s.Add("fighter" + i, new Busy { shot = i < 2 ? shot : null }, new Rigidbody(), new BoxCollider(1, 2), new BoxCollider(1.2f, 2.2f, trigger: true));
                 f.LocalPosition = new Vector2(i * 1.5f - 4, 1);
                 f.Tag = i == 0 ? "Player" : "enemy";
                 f.AddChild(new GameObject("HitBox") { LocalPosition = new Vector2(0.8f, 0) }).AddComponent(new BoxCollider(0.6f, 0.6f, trigger: true));

@@ -121,6 +121,18 @@ public class BattleModeRuns
     }
 
     [Theory]
+    [InlineData("player7", "battle_arena")]
+    [InlineData("GameManager_battle.player7", "battle_arena")]
+    [InlineData("GameManager_battle3.player7", "battle_arena2")]
+    public void The_opponent_screen_of_the_first_roster_offers_both_arenas(string press, string arena)
+    {
+        var run = new ScriptedRun();
+        run.One("load Menu_battle\nframes 1\npress player1\nstate");
+        var fight = run.One($"press {press}\nwait 0.3\nstate");
+        Assert.Equal((arena, "fighter1", "enemy7"), (fight.Scene, fight.Ring.Player, fight.Ring.Enemy));
+    }
+
+    [Theory]
     [InlineData("Menu_battle5", "title")]          // its loading ends the campaign's fights
     [InlineData("Menu_battle6", "battle_arena6")]  // "menu3" stays 1: the lost fight is fought again
     public void With_menu3_left_by_the_campaign_only_the_fifth_roster_clears_it(string players, string afterLoss)

@@ -98,4 +98,54 @@ public class AdFaultTests
             Assert.True(alive <= 1, $"{alive} of the first {gone.Count} scenes are still held ({network})");
         }
     }
+
+    /// <summary>Paths through the real game that pass every kind of interstitial placement: menus, videos, fights.</summary>
+    static void Path(Driver d, string path)
+    {
+        switch (path)
+        {
+            case "tournament two, survival":
+                d.Do("load tournament2", "frames 1", "press Survival", "frames 1", "press player3");
+                d.Until("battle_arena8_2");
+                for (int i = 0; i < 3; i++) d.Do("frames 1").Win("enemy_battle_top2");
+                break;
+            case "tournament one, survival":
+                d.Do("load title", "frames 1", "press Survival", "frames 1", "press player3");
+                d.Until("battle_arena8");
+                for (int i = 0; i < 2; i++) d.Do("frames 1").Win("enemy_battle");
+                break;
+            case "tournament two, story":
+                d.Do("load tournament2", "frames 1", "press Story");
+                d.Until("battle_arena8_2", seconds: 120);
+                d.Do("frames 1").Win("enemy_battle_top2");
+                d.Do("wait 1");
+                break;
+        }
+    }
+
+    [Theory]
+    [InlineData("tournament two, survival")]
+    [InlineData("tournament one, survival")]
+    [InlineData("tournament two, story")]
+    public void The_game_changes_scene_at_the_same_moments_whatever_the_network_does(string path)
+    {
+        List<(double, string)> Timeline(Network n, out int shown)
+        {
+            var d = new Driver(seed: 11);
+            Apply(d.Engine, n);
+            Path(d, path);
+            d.Do("frames 3"); // the last interstitial closes itself
+            Assert.Null(d.Engine.Ads.Showing);
+            shown = d.Engine.Ads.InterstitialsShown;
+            return d.Changes;
+        }
+
+        var filled = Timeline(Network.Fills, out int shownWhenFilled);
+        Assert.True(shownWhenFilled > 0, "the path shows no interstitial even when the network fills");
+        foreach (var n in new[] { Network.NoFill, Network.Never, Network.Slow })
+        {
+            Assert.Equal(filled, Timeline(n, out int shown));
+            Assert.Equal(0, shown);
+        }
+    }
 }

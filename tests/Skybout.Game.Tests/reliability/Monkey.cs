@@ -29,6 +29,8 @@ sealed class Monkey
     static readonly string[] KnownGaps = ["manager2 has no method named \"iniciarlevel34\""];
 
     const string QuitOp = "QuitGame";
+    const int MaxObjects = 5000;
+    const int MaxPending = 10_000;
 
     readonly GameRandom rng;
     readonly string? prefsPath;
@@ -36,6 +38,7 @@ sealed class Monkey
     readonly List<Button> buttons = new();
     readonly List<Slider> sliders = new();
     readonly List<string> keys = new();
+    readonly List<Component> hittable = new();
     GameEngine engine;
     Scene? seen;
     bool arena;
@@ -61,12 +64,20 @@ sealed class Monkey
     }
 
     public int Seed { get; }
+
+    /// <summary>0 the ads fill, 1 they fail, 2 they never answer, 3 they fill after 30 s.</summary>
+    int AdMode => (Seed / SceneCount + Seed) % 4;
     public int StartScene { get; }
     public int Quits { get; private set; }
     /// <summary>Scene names visited, for the report.</summary>
     public HashSet<string> Visited { get; } = new(StringComparer.Ordinal);
+    /// <summary>Scene names reached by playing (the start scene not counted unless played back into).</summary>
+    public HashSet<string> Reached { get; } = new(StringComparer.Ordinal);
     public int Frames => frame;
     public GameEngine Engine => engine;
+
+    /// <summary>Told of every scene the game makes live.</summary>
+    public Action<Scene>? SceneEntered { get; set; }
 
     static readonly int SceneCount = Skybout.Game.Scenes.SceneCatalog.Create().Count;
 
@@ -81,6 +92,11 @@ sealed class Monkey
     {
         var e = make(prefsPath, Seed + Quits, new GameLog { WarningSink = TextWriter.Null });
         e.Ads.AutoClose = false;
+        // Every fault surfaces here, even one that a played session would only warn about.
+        e.ContainFaults = false;
+        // The ad network's moods take turns over the seeds: a scene meets each of them from round to round.
+        e.Ads.Fill = AdMode switch { 1 => AdFill.NoFill, 2 => AdFill.Never, _ => AdFill.Fill };
+        if (AdMode == 3) e.Ads.LatencySeconds = 30f;
         return e;
     }
 
@@ -127,12 +143,19 @@ sealed class Monkey
             Note($"up {Describe(b)}");
             Guard(() => { b.PressUp(); engine.ApplyPendingSceneChange(); }, "releasing a button");
         }
+        if (engine.Scene.Number == 0 && engine.Input.IsSet("escape"))
+        {
+            // Escape that brought us to the title is let go; pressed again here, it quits.
+            Note("release escape");
+            engine.Input.SetKey("escape", false);
+        }
         int roll = rng.Range(0, 1000);
         if (roll < 30) ClickSomething();
         else if (roll < 80) ToggleKey();
         else if (roll < 110) MoveStick();
         else if (roll < 113) Escape();
         else if (roll == 113) QuitOnPurpose();
+        else if (roll < 117) DecisiveHit();
     }
 
     void ClickSomething()
@@ -164,7 +187,9 @@ sealed class Monkey
         Collect();
         foreach (var b in buttons)
             if (b.Key != null && !b.IsBoundTo(QuitOp) && b.Key != "escape" && InputState.IsKey(b.Key)) keys.Add(b.Key);
-        var key = keys[rng.Range(0, keys.Count)];
+        // Now and then any key at all, as a person leaning on the keyboard would.
+        var key = rng.Range(0, 10) == 0 ? InputState.KeyNames[rng.Range(0, InputState.KeyNames.Length)] : keys[rng.Range(0, keys.Count)];
+        if (key == "escape") return;
         bool down = !engine.Input.IsSet(key);
         Note($"{(down ? "hold" : "release")} {key}");
         engine.Input.SetKey(key, down);
@@ -180,16 +205,46 @@ sealed class Monkey
 
     void Escape()
     {
-        if (engine.Scene.Number == 0)
-        {
-            // Held from before, it must be let go: a press on the title scene quits.
-            engine.Input.SetKey("escape", false);
-            return;
-        }
+        if (engine.Scene.Number == 0) return; // a press on the title quits: only on purpose
         bool down = !engine.Input.IsSet("escape");
         Note($"{(down ? "hold" : "release")} escape");
         engine.Input.SetKey("escape", down);
     }
+
+    /// <summary>
+    /// What the scripted run's <c>call TYPE.TakeDamage N</c> does: one huge hit on a fighter, an opponent or a foe,
+    /// so that fights and trials end both ways under random input (no random hand wins a fight on its own).
+    /// </summary>
+    void DecisiveHit()
+    {
+        hittable.Clear();
+        foreach (var o in engine.Scene.Objects)
+        {
+            if (!o.ActiveInScene) continue;
+            foreach (var c in o.Components)
+                if (TakeDamageOf(c.GetType()) != null) hittable.Add(c);
+        }
+        if (hittable.Count == 0) return;
+        var target = hittable[rng.Range(0, hittable.Count)];
+        Note($"call {target.GetType().Name}.TakeDamage 100000 on {target.Owner.Name}");
+        Guard(() =>
+        {
+            try
+            {
+                TakeDamageOf(target.GetType())!.Invoke(target, [100_000]);
+            }
+            catch (System.Reflection.TargetInvocationException e) when (e.InnerException != null)
+            {
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+            }
+            engine.ApplyPendingSceneChange();
+        }, "a decisive hit");
+    }
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, System.Reflection.MethodInfo?> Hits = new();
+
+    static System.Reflection.MethodInfo? TakeDamageOf(Type t) =>
+        Hits.GetOrAdd(t, static type => type.GetMethod("TakeDamage", [typeof(int)]));
 
     /// <summary>Now and then a person does quit: Escape or a Quit button on the title scene, then starts again.</summary>
     void QuitOnPurpose()
@@ -250,14 +305,20 @@ sealed class Monkey
             Fail($"the active scene \"{scene.Name}\" (number {scene.Number}) is not one of the list");
         if (!ReferenceEquals(scene, seen)) Entered(scene);
 
-        if (arena)
+        var objects = scene.Objects;
+        // Copies (shots, blasts, foes) that are never cleared away would pile up here.
+        if (objects.Count > MaxObjects) Fail($"{objects.Count} objects in the scene");
+        if (scene.Scheduler.PendingCount > MaxPending) Fail($"{scene.Scheduler.PendingCount} delayed calls and sequences pending");
+        int players = 0;
+        for (int i = 0; i < objects.Count; i++)
         {
-            int players = 0;
-            var objects = scene.Objects;
-            for (int i = 0; i < objects.Count; i++)
-                if (objects[i].ActiveInScene && objects[i].Tag == "Player") players++;
-            if (players > 1) Fail($"{players} active objects tagged \"Player\" in the arena");
+            var o = objects[i];
+            if (!o.ActiveInScene) continue;
+            if (o.Tag == "Player") players++;
+            var p = o.Position;
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) Fail($"{o.Name} is at {p}");
         }
+        if (arena && players > 1) Fail($"{players} active objects tagged \"Player\" in the arena");
         for (int i = 0; i < sliders.Count; i++)
         {
             var s = sliders[i];
@@ -284,6 +345,8 @@ sealed class Monkey
     void Entered(Scene scene)
     {
         seen = scene;
+        SceneEntered?.Invoke(scene);
+        if (Visited.Count > 0) Reached.Add(scene.Name);
         Visited.Add(scene.Name);
         Note($"scene {scene.Number} {scene.Name}");
         arena = scene.Name.StartsWith("battle_arena", StringComparison.OrdinalIgnoreCase);
@@ -325,7 +388,8 @@ sealed class Monkey
     void Fail(string what, Exception? inner = null)
     {
         var sb = new StringBuilder();
-        sb.Append($"monkey seed {Seed} (start scene {StartScene}), frame {frame}, scene {engine.Scene.Name}: {what}\n");
+        string ads = AdMode switch { 1 => "ads fail", 2 => "ads never answer", 3 => "ads fill after 30 s", _ => "ads fill" };
+        sb.Append($"monkey seed {Seed} (start scene {StartScene}, {ads}), frame {frame}, scene {engine.Scene.Name}: {what}\n");
         sb.Append($"replay: {ReplayCommand(Seed)}\n");
         sb.Append("last actions:\n");
         foreach (var r in recent) sb.Append("  ").Append(r).Append('\n');

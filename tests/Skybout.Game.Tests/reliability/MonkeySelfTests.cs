@@ -20,6 +20,18 @@ public class MonkeySelfTests
         public void Spoil() => bar!.Value = float.NaN;
         public void Stray() => Scenes.Load("nowhere");
         public void Calm() { }
+
+        public void Pile()
+        {
+            for (int i = 0; i <= 10_000; i++) Invoke(nameof(Calm), 100f);
+        }
+
+        public void Swarm()
+        {
+            for (int i = 0; i <= 5_000; i++) Scene.Add(new GameObject("mote"));
+        }
+
+        public void Fling() => Owner.Position = new System.Numerics.Vector2(float.NaN, 0);
     }
 
     static GameEngine Fixture(string op, string? prefs, int seed, GameLog log)
@@ -50,6 +62,9 @@ public class MonkeySelfTests
     [InlineData(nameof(Trap.Leave), "the game quit without Escape or Quit on the title scene")]
     [InlineData(nameof(Trap.Spoil), "slider HealthBar holds NaN")]
     [InlineData(nameof(Trap.Stray), "a broken reference: LoadScene: no scene named \"nowhere\"")]
+    [InlineData(nameof(Trap.Pile), "10001 delayed calls and sequences pending")]
+    [InlineData(nameof(Trap.Swarm), "objects in the scene")]
+    [InlineData(nameof(Trap.Fling), "Trap is at <NaN")]
     public void Each_fault_is_found_with_its_seed_and_frame_and_the_seed_replays_it(string op, string expected)
     {
         string Failure(int seed)
@@ -70,10 +85,10 @@ public class MonkeySelfTests
     public void A_calm_arena_passes_and_quits_on_the_title_are_started_again()
     {
         var m = new Monkey(6, null, (p, s, log) => Fixture(nameof(Trap.Calm), p, s, log));
-        m.Run(60_000);
-        Assert.Equal(60_000, m.Frames);
+        m.Run(100_000);
+        Assert.Equal(100_000, m.Frames);
         Assert.Contains("battle_arena", m.Visited);
-        Assert.True(m.Quits > 0, "no quit on the title in 60,000 frames");
+        Assert.True(m.Quits > 0, "no quit on the title in 100,000 frames");
     }
 
     [Theory]

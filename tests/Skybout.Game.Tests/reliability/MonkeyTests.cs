@@ -9,7 +9,7 @@ namespace Skybout.Game.Tests.Reliability;
 /// </summary>
 public class MonkeyTests
 {
-    // The default seeds: one round of episodes, one per start scene.
+    // The default round of episodes, one per start scene; SKYBOUT_MONKEY_ROUND=K plays another set of seeds.
     const int Round = 12;
 
     readonly ITestOutputHelper output;
@@ -23,10 +23,11 @@ public class MonkeyTests
         int total = RunSize.Pick(ci: 40_000, full: 200_000);
         int perEpisode = (total + scenes - 1) / scenes;
         var replay = RunSize.Int("SKYBOUT_MONKEY_SEED");
-        int[] seeds = replay is int one ? [one] : Enumerable.Range(0, scenes).Select(n => Monkey.SeedFor(n, Round)).ToArray();
+        int[] seeds = replay is int one ? [one] : Enumerable.Range(0, scenes).Select(n => Monkey.SeedFor(n, RunSize.Int("SKYBOUT_MONKEY_ROUND") ?? Round)).ToArray();
 
         var failures = new ConcurrentBag<(int Seed, string Message)>();
         var visited = new ConcurrentDictionary<string, byte>(StringComparer.Ordinal);
+        var reached = new ConcurrentDictionary<string, byte>(StringComparer.Ordinal);
         long frames = 0, quits = 0;
         var dir = Directory.CreateTempSubdirectory("skybout-monkey-");
         try
@@ -47,6 +48,7 @@ public class MonkeyTests
                 Interlocked.Add(ref frames, m.Frames);
                 Interlocked.Add(ref quits, m.Quits);
                 foreach (var name in m.Visited) visited.TryAdd(name, 0);
+                foreach (var name in m.Reached) reached.TryAdd(name, 0);
             });
         }
         finally
@@ -55,7 +57,8 @@ public class MonkeyTests
         }
 
         output.WriteLine($"{RunSize.Describe}: {seeds.Length} episode(s) of {perEpisode} frames, {frames} frames run, " +
-            $"{quits} quit(s) and restarts, {visited.Count} of {scenes} scenes visited");
+            $"{quits} quit(s) and restarts, {visited.Count} of {scenes} scenes visited, " +
+            $"{reached.Count} of them reached by playing");
         if (!failures.IsEmpty)
         {
             var sorted = failures.OrderBy(f => f.Seed).ToList();

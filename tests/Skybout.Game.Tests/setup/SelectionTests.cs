@@ -22,7 +22,7 @@ public class SelectionTests
         Assert.Equal(Enumerable.Range(0, row.Roster).Select(i => "player" + i).Order(), picks);
         foreach (var op in new[] { "random", "load_battle", "reset", "QuitGame" }) Assert.NotNull(row.Class.GetMethod(op, Type.EmptyTypes));
         foreach (var op in new[] { "menu_player", "Loadlevel" })
-            Assert.NotNull(row.Class.BaseType!.GetMethod(op, BindingFlags.Instance | BindingFlags.NonPublic));
+            Assert.NotNull(Scheduler.Resolve(row.Class, op)); // private, found by name as delayed calls find it
         var fields = new List<string>();
         for (var t = row.Class; t != typeof(Component); t = t.BaseType!)
             fields.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly).Select(f => f.Name));

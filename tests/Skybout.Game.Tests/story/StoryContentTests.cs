@@ -113,12 +113,16 @@ public class StoryContentTests
         var screen = new Rect(0, 0, 1280, 720);
         var clips = new List<VideoClip> { StoryClips.TournamentOne(1), StoryClips.TournamentOne(5), StoryClips.TournamentTwo(7) };
         var sky = StoryArt.Backdrop(StoryArt.Dusk);
-        foreach (var clip in clips) clip.Paint(canvas, screen, 1);
-        sky.Painter!(canvas, screen, 1);
+        void PaintAll()
+        {
+            foreach (var clip in clips)
+                for (double t = 0; t < clip.Duration; t += 1 / 60.0) clip.Paint(canvas, screen, t);
+            for (int i = 0; i < 600; i++) sky.Painter!(canvas, screen, i / 60f);
+        }
+        // A first pass fills the shared caches (whichever thread gets there first pays); the second must cost nothing.
+        PaintAll();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        foreach (var clip in clips)
-            for (double t = 0; t < clip.Duration; t += 1 / 60.0) clip.Paint(canvas, screen, t);
-        for (int i = 0; i < 600; i++) sky.Painter!(canvas, screen, i / 60f);
+        PaintAll();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
