@@ -205,6 +205,8 @@ public sealed class Renderer : IDisposable
         Gfx.Blit(stillTarget, (int)MathF.Round(origin.X), (int)MathF.Round(origin.Y), screenHeight);
         var live = still.Live;
         for (int i = 0; i < live.Count; i++) DrawButton(live[i]);
+        var over = still.LiveOver;
+        for (int i = 0; i < over.Count; i++) DrawUI(over[i], engine);
         return held;
     }
 

@@ -31,6 +31,7 @@ sealed class StillLayer
     readonly List<Item> items = new();
     readonly List<Item> candidate = new();
     readonly List<Button> live = new();
+    readonly List<Component> liveOver = new();
     readonly List<Button> heldLive = new();
     readonly List<Rect> patches = new();
     int limit = int.MaxValue, rebuildsRunning;
@@ -40,13 +41,15 @@ sealed class StillLayer
     /// <summary>How many leading items the layer holds; the buttons to draw live over it.</summary>
     public int Count => valid ? items.Count : 0;
     public List<Button> Live => live;
+    /// <summary>Items drawn over a live button (a portrait card's name, say): drawn live after the live buttons.</summary>
+    public List<Component> LiveOver => liveOver;
     /// <summary>Areas of the layer to draw again (canvas pixels), after <see cref="Update"/> returned Patch.</summary>
     public List<Rect> Patches => patches;
 
     public enum Change { None, Full, Patch }
 
     /// <summary>Whether the item at this index is held in the layer (live buttons are not).</summary>
-    public bool Holds(int index) => index < items.Count && (items[index].Flags & LiveFlag) == 0;
+    public bool Holds(int index) => index < items.Count && (items[index].Flags & (LiveFlag | OverLiveFlag)) == 0;
 
     /// <summary>Whether a held item may show inside this canvas area (generously: text can spill past its box).</summary>
     public bool Touches(int index, Rect area) => Overlaps(Inflate(items[index].Rect, 24), area);
@@ -69,6 +72,7 @@ sealed class StillLayer
         patches.Clear();
         candidate.Clear();
         live.Clear();
+        liveOver.Clear();
         float area = 0;
         int n = Math.Min(usable, limit);
         for (int i = 0; i < n; i++)
@@ -77,18 +81,29 @@ sealed class StillLayer
             candidate.Add(item);
             area += item.Rect.W * item.Rect.H;
         }
-        // A live button is drawn over everything held; anything held after it that it overlaps ends the layer there.
+        // A live button is drawn over everything held. What comes after it and lies over it (a card's name strip and
+        // text) is drawn live after it, as long as nothing else lies over those; otherwise the layer ends there.
         for (int i = 0; i < candidate.Count; i++)
         {
             if (candidate[i].Comp is not Button b || (candidate[i].Flags & LiveFlag) == 0) continue;
-            // Its outline reaches past its rectangle (thicker when focused).
             var box = LiveBox(b, r);
-            for (int j = i + 1; j < candidate.Count; j++)
-                if (Overlaps(box, candidate[j].Rect))
+            bool cut = false;
+            for (int j = i + 1; j < candidate.Count && !cut; j++)
+            {
+                if (!Overlaps(box, candidate[j].Rect) && !OverMarked(i, j)) continue;
+                if (candidate[j].Comp is Button) cut = true;
+                else
                 {
-                    candidate.RemoveRange(i, candidate.Count - i);
-                    break;
+                    var c = candidate[j];
+                    c.Flags |= OverLiveFlag;
+                    candidate[j] = c;
                 }
+            }
+            if (cut)
+            {
+                candidate.RemoveRange(i, candidate.Count - i);
+                break;
+            }
         }
         if (candidate.Count == 0 || (area < MinArea && candidate.Count < MinItems))
         {
@@ -97,7 +112,10 @@ sealed class StillLayer
             return Change.None;
         }
         for (int i = 0; i < candidate.Count; i++)
+        {
             if ((candidate[i].Flags & LiveFlag) != 0) live.Add((Button)candidate[i].Comp);
+            else if ((candidate[i].Flags & OverLiveFlag) != 0) liveOver.Add(candidate[i].Comp);
+        }
 
         int changed = FirstDifference(bg);
         if (changed < 0)
@@ -108,6 +126,9 @@ sealed class StillLayer
                 if (!live.Contains(heldLive[i])) patches.Add(LiveBox(heldLive[i], r, 4));
             for (int i = 0; i < live.Count; i++)
                 if (!heldLive.Contains(live[i])) patches.Add(LiveBox(live[i], r, 4));
+            // Items that went live over a button, or back into the layer: their places too (text may spill a little).
+            for (int i = 0; i < candidate.Count; i++)
+                if (((candidate[i].Flags ^ items[i].Flags) & OverLiveFlag) != 0) patches.Add(Inflate(candidate[i].Rect, 24));
             items.Clear();
             items.AddRange(candidate);
             heldLive.Clear();
@@ -123,8 +144,12 @@ sealed class StillLayer
             if (limit == 0) candidate.Clear();
             else candidate.RemoveRange(limit, candidate.Count - limit);
             live.Clear();
+            liveOver.Clear();
             for (int i = 0; i < candidate.Count; i++)
+            {
                 if ((candidate[i].Flags & LiveFlag) != 0) live.Add((Button)candidate[i].Comp);
+                else if ((candidate[i].Flags & OverLiveFlag) != 0) liveOver.Add(candidate[i].Comp);
+            }
             if (candidate.Count == 0)
             {
                 valid = false;
@@ -153,7 +178,15 @@ sealed class StillLayer
         return items.Count == candidate.Count ? -1 : n;
     }
 
-    const int LiveFlag = 1, InteractableFlag = 2, RoundedFlag = 4;
+    const int LiveFlag = 1, InteractableFlag = 2, RoundedFlag = 4, OverLiveFlag = 8;
+
+    /// <summary>Whether item j lies over an item between i and j already drawn live over the button at i.</summary>
+    bool OverMarked(int i, int j)
+    {
+        for (int k = i + 1; k < j; k++)
+            if ((candidate[k].Flags & OverLiveFlag) != 0 && Overlaps(candidate[k].Rect, candidate[j].Rect)) return true;
+        return false;
+    }
 
     static bool Take(Component c, Renderer r, out Item s)
     {
@@ -201,7 +234,7 @@ sealed class StillLayer
 
     static bool Same(in Item a, in Item b) =>
         a.Comp == b.Comp && a.Rect == b.Rect && a.C1 == b.C1 && a.C2 == b.C2 && a.C3 == b.C3 && a.C4 == b.C4 &&
-        a.Ref1 == b.Ref1 && a.F1 == b.F1 && a.F2 == b.F2 && (a.Flags & ~LiveFlag) == (b.Flags & ~LiveFlag) &&
+        a.Ref1 == b.Ref1 && a.F1 == b.F1 && a.F2 == b.F2 && (a.Flags & ~(LiveFlag | OverLiveFlag)) == (b.Flags & ~(LiveFlag | OverLiveFlag)) &&
         string.Equals(a.Text, b.Text, StringComparison.Ordinal) && string.Equals(a.Hint, b.Hint, StringComparison.Ordinal);
 
     static Rect Inflate(Rect r, float by) => new(r.X - by, r.Y - by, r.W + 2 * by, r.H + 2 * by);

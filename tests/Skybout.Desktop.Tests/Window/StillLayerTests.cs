@@ -26,6 +26,13 @@ public class StillLayerTests
                 Rect = new Rect(40 + i % 10 * 120, 200 + i / 10 * 110, 112, 100), Label = "Pick " + i,
                 Normal = new Color(28, 52, 112, 235), Hover = new Color(52, 96, 190, 245),
             });
+        // Portrait cards of the first row: a strip and a name lie over each button, as on the dense rosters.
+        for (int i = 0; i < 10; i++)
+        {
+            var card = new Rect(40 + i * 120, 200, 112, 100);
+            s.Add("strip" + i, new UIImage { Rect = new Rect(card.X, card.Y + 70, card.W, 30), Color = new Color(0, 0, 0, 160) });
+            s.Add("name" + i, new UIText { Text = "Name " + i, Rect = new Rect(card.X, card.Y + 72, card.W, 26), Size = 18, Alignment = UIText.Align.Centre });
+        }
         s.Add("title", new UIText { Text = "Choose", Rect = new Rect(0, 40, 1280, 80), Size = 48, Alignment = UIText.Align.Centre });
     }
 
@@ -39,7 +46,7 @@ public class StillLayerTests
         engine.Start(0);
         engine.Step();
         var buttons = engine.Scene.FindComponents<Button>().ToList();
-        var title = engine.Scene.FindComponent<UIText>()!;
+        var title = engine.Scene.FindByName("title")!.GetComponent<UIText>()!;
         using var host = new WindowHost(engine, hidden: true, withAudio: false);
         var r = host.Renderer;
         // Hover moves from button to button (patches), then a label changes (a full redraw), then none is hovered.
