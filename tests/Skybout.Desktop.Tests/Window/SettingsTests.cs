@@ -5,6 +5,14 @@ namespace Skybout.Desktop.Tests.Window;
 
 public class SettingsTests
 {
+    [Fact]
+    public void A_huge_file_gets_one_warning_and_the_defaults()
+    {
+        var (s, warnings) = Load("{\"colour\": \"" + new string('x', 50 * 1024 * 1024) + "\"}");
+        Assert.Contains("1 MB", Assert.Single(warnings));
+        Assert.Equal(new Settings().WindowWidth, s.WindowWidth);
+    }
+
     static (Settings, List<string>) Load(string json)
     {
         var file = Path.Combine(Path.GetTempPath(), $"skybout-settings-{Guid.NewGuid():N}.json");
@@ -59,6 +67,8 @@ public class SettingsTests
     [InlineData("""{ "keys": { "mute": 7 } }""", "mute")]
     [InlineData("""{ "windowWidth": """, "could not be read")]
     [InlineData("""[1, 2]""", "JSON object")]
+    [InlineData("", "could not be read")]
+    [InlineData("not a settings file at all", "could not be read")]
     public void A_bad_value_gets_one_warning_and_its_default(string json, string named)
     {
         var (s, warnings) = Load(json);
