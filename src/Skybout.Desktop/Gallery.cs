@@ -4,6 +4,7 @@ using Skybout.Engine;
 using Skybout.Game;
 using Skybout.Game.Content;
 using Skybout.Game.Scenes;
+using Skybout.Game.Shell;
 using static Raylib_cs.Raylib;
 
 namespace Skybout.Desktop;
@@ -83,7 +84,7 @@ public static class Gallery
         {
             var name = list.NameOf(i);
             if (!IsMenu(i, name)) continue;
-            game.Prefs.SetInt("survival", 0);
+            game.Prefs.SetInt(SavedKeys.Survival, 0);
             game.Start(i);
             Steps(game, 20);
             Save(game, $"menu_{i:00}_{name}");
@@ -111,11 +112,11 @@ public static class Gallery
     /// </summary>
     static GameEngine ArenaEngine(GameEngine game, string arena, (int Player, int Enemy) pair, int background, IReadOnlyList<Sprite> bgs)
     {
-        game.Prefs.SetInt("story", 0);
-        game.Prefs.SetInt("survival", 0);
-        game.Prefs.SetInt("battlemode", 1);
-        game.Prefs.SetInt("player_index", pair.Player);
-        game.Prefs.SetInt("enemy_index", pair.Enemy);
+        game.Prefs.SetInt(SavedKeys.Story, 0);
+        game.Prefs.SetInt(SavedKeys.Survival, 0);
+        game.Prefs.SetInt(SavedKeys.BattleMode, 1);
+        game.Prefs.SetInt(SavedKeys.PlayerIndex, pair.Player);
+        game.Prefs.SetInt(SavedKeys.EnemyIndex, pair.Enemy);
         game.Start(game.SceneList.Find(arena));
         Steps(game, 40);
         bool set = false;

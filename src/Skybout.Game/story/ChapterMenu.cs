@@ -40,13 +40,13 @@ public abstract class ChapterMenu : Component
 
     public void newgame()
     {
-        Prefs.SetInt("level", NewGameLevel);
+        Prefs.SetInt(SavedKeys.Level, NewGameLevel);
         Scenes.Load(StoryTables.PreScene(NewGameLevel));
     }
 
     public void Continue()
     {
-        int level = Prefs.GetInt("level");
+        int level = Prefs.GetInt(SavedKeys.Level);
         if (level == 1)
         {
             newgame();
@@ -59,7 +59,7 @@ public abstract class ChapterMenu : Component
 
     public void carregar01()
     {
-        if (RecordsLevelOne) Prefs.SetInt("level", 1);
+        if (RecordsLevelOne) Prefs.SetInt(SavedKeys.Level, 1);
         Scenes.Load("scene_01");
     }
 
@@ -80,19 +80,19 @@ public abstract class ChapterMenu : Component
     /// <summary>The key is written at the press; the scene changes 2 s later, and the menu stays usable meanwhile.</summary>
     void LevelButton(int level)
     {
-        Prefs.SetInt("level", level);
+        Prefs.SetInt(SavedKeys.Level, level);
         Invoke(StoryTables.LevelOps[level]!, 2f);
     }
 
     public void battle_mode()
     {
-        if (ClearsCampaignFlag) Prefs.SetInt("menu3", 0);
+        if (ClearsCampaignFlag) Prefs.SetInt(SavedKeys.Menu3, 0);
         Scenes.Load("Menu_battle");
     }
 
     public void restart() => SceneRules.RestartByName(this);
 
-    public void die() => Invoke("restart", 2f);
+    public void die() => Invoke(nameof(restart), 2f);
 
     public void nextlevel() => SceneRules.NextByNumber(this);
 

@@ -1,4 +1,5 @@
 using Skybout.Engine;
+using Skybout.Game.Shell;
 
 namespace Skybout.Game.Story;
 
@@ -14,7 +15,7 @@ public sealed class manager1 : Component
         foreach (var row in StoryTables.ChapterOne)
         {
             if (row.Scene != scene) continue;
-            if (row.LevelWritten != 0) Prefs.SetInt("level", row.LevelWritten);
+            if (row.LevelWritten != 0) Prefs.SetInt(SavedKeys.Level, row.LevelWritten);
             Invoke(row.Operation, row.Delay);
             return;
         }

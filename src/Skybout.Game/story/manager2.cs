@@ -16,12 +16,12 @@ public sealed class manager2 : Component
 
     public override void OnFirstFrame()
     {
-        Prefs.SetInt("menu3", 1);
+        Prefs.SetInt(SavedKeys.Menu3, 1);
         string scene = Scenes.ActiveSceneName;
         foreach (var row in StoryTables.ChapterTwo)
         {
             if (row.Scene != scene) continue;
-            Prefs.SetInt("level", row.Level);
+            Prefs.SetInt(SavedKeys.Level, row.Level);
             Invoke(row.Operation, StoryTables.ChapterTwoDelay);
             return;
         }
@@ -35,8 +35,8 @@ public sealed class manager2 : Component
     void Fight(int level)
     {
         var row = StoryTables.ChapterTwo[StoryTables.ChapterTwoRowOf(level)];
-        Prefs.SetInt("player_index", row.Player);
-        Prefs.SetInt("enemy_index", row.Enemy);
+        Prefs.SetInt(SavedKeys.PlayerIndex, row.Player);
+        Prefs.SetInt(SavedKeys.EnemyIndex, row.Enemy);
         StartSequence(Loadlevel());
     }
 

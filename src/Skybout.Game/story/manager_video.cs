@@ -22,7 +22,7 @@ public sealed class manager_video : Component
         video4 = At(players, 3);
         video5 = At(players, 4);
 
-        int step = Prefs.GetInt("storyscene");
+        int step = Prefs.GetInt(SavedKeys.StoryScene);
         if (step < 1 || step > StoryTables.TournamentOne.Length) return;
         var (delay, then) = StoryTables.TournamentOne[step - 1];
         Video(step)?.Play();
