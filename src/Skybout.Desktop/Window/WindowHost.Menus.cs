@@ -19,7 +19,7 @@ public sealed partial class WindowHost
     bool OpenMenus(in HostPresses press, Vector2 mouse, bool click)
     {
         if (engine.Ads.Showing != null) return false;
-        if (press.Pause && IsPausable(engine.Scene)) Open(PauseMenu());
+        if (press.Pause && engine.Scene.CanPause) Open(PauseMenu());
         else if (press.Settings || (click && IsTitle() && SettingsButton.Contains(mouse))) Open(SettingsMenu());
         else return false;
         return true;

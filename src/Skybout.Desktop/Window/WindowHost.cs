@@ -248,16 +248,12 @@ public sealed partial class WindowHost : IDisposable
 
     bool IsMenuScene(Scene s)
     {
-        if (IsPausable(s)) return false;
+        if (s.CanPause) return false;
         var objects = s.Objects;
         for (int i = 0; i < objects.Count; i++)
             if (objects[i].ActiveInScene && objects[i].GetComponent<Joystick>() != null) return false;
         return true;
     }
-
-    /// <summary>Arenas, trials and stages can be paused; menus and videos cannot.</summary>
-    public static bool IsPausable(Scene s) =>
-        s.Name.StartsWith("battle_arena", StringComparison.Ordinal) || s.Name.StartsWith("scene_", StringComparison.Ordinal) || s.Number is >= 5 and <= 9;
 
     void OnSceneActivated(Scene s) => focus.Clear();
 

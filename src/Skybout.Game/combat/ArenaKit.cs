@@ -12,7 +12,13 @@ public enum FighterKind { player_battle, player_battle_top2, player_battle2, bat
 public enum OpponentKind { enemy_battle, enemy_battle_top2, enemy_battle2 }
 
 /// <summary>What the fight part of an arena is made of.</summary>
-public sealed record ArenaSpec(FighterKind Fighter, OpponentKind Opponent, int RosterSize = 71);
+public sealed record ArenaSpec(FighterKind Fighter, OpponentKind Opponent, int RosterSize = 71)
+{
+    public ArenaRoom Room { get; init; } = ArenaKit.StandardRoom;
+}
+
+/// <summary>Where a fight's solid edges are, in world units: the floor's top, the walls' inner faces at plus and minus <c>HalfWidth</c>, the ceiling's underside.</summary>
+public readonly record struct ArenaRoom(float FloorTop, float HalfWidth, float CeilingBottom);
 
 /// <summary>The fight part of an arena, for the assembly to wire up.</summary>
 public sealed class ArenaObjects
@@ -41,6 +47,8 @@ public static class ArenaKit
     public const float FloorTop = -8f;
     public const float HalfWidth = 17f;
     public const float CeilingBottom = 8.6f;
+    /// <summary>The room every arena and trial has today.</summary>
+    public static readonly ArenaRoom StandardRoom = new(FloorTop, HalfWidth, CeilingBottom);
     public static readonly Vector2 FighterStart = new(-6f, FloorTop + 1f);
     public static readonly Vector2 OpponentStart = new(6f, FloorTop + 1f);
 
@@ -51,7 +59,7 @@ public static class ArenaKit
     public static ArenaObjects Build(Scene scene, ArenaSpec spec)
     {
         SceneKit.Camera(scene, 20f, Vector2.Zero);
-        Room(scene);
+        Room(scene, spec.Room);
         var playerBar = Bar(scene, "PlayerHealthBar", PlayerBarRect);
         var enemyBar = Bar(scene, "EnemyHealthBar", EnemyBarRect);
         var joystick = Stick(scene);
@@ -137,12 +145,15 @@ public static class ArenaKit
     internal static bool Charges(FighterKind kind) => kind is FighterKind.player_battle or FighterKind.player_battle_top2;
 
     /// <summary>Floor, walls and ceiling: solid and static.</summary>
-    internal static void Room(Scene scene)
+    internal static void Room(Scene scene) => Room(scene, StandardRoom);
+
+    internal static void Room(Scene scene, ArenaRoom room)
     {
-        Solid(scene, "Floor", new Vector2(0, FloorTop - 1f), new Vector2(2 * HalfWidth + 4, 2f), new Color(60, 66, 90));
-        Solid(scene, "Ceiling", new Vector2(0, CeilingBottom + 0.5f), new Vector2(2 * HalfWidth + 4, 1f), null);
-        Solid(scene, "WallLeft", new Vector2(-HalfWidth - 0.5f, 0), new Vector2(1f, 40f), null);
-        Solid(scene, "WallRight", new Vector2(HalfWidth + 0.5f, 0), new Vector2(1f, 40f), null);
+        float floor = room.FloorTop, half = room.HalfWidth, ceiling = room.CeilingBottom;
+        Solid(scene, "Floor", new Vector2(0, floor - 1f), new Vector2(2 * half + 4, 2f), new Color(60, 66, 90));
+        Solid(scene, "Ceiling", new Vector2(0, ceiling + 0.5f), new Vector2(2 * half + 4, 1f), null);
+        Solid(scene, "WallLeft", new Vector2(-half - 0.5f, 0), new Vector2(1f, 40f), null);
+        Solid(scene, "WallRight", new Vector2(half + 0.5f, 0), new Vector2(1f, 40f), null);
     }
 
     static void Solid(Scene scene, string name, Vector2 at, Vector2 size, Color? fill)

@@ -26,14 +26,7 @@ public abstract class ChapterMenu : Component
 
     public override void OnCreate()
     {
-        var live = Registered;
-        // A menu of another engine (tests run several) is not a second copy in this game.
-        if (live != null && live != this && live.Exists() && live.Owner.Scene?.IsLive == true && live.Owner.Scene.Engine == Engine)
-        {
-            Destroy(Owner);
-            return;
-        }
-        Registered = this;
+        if (SceneRules.KeepSingle(this, Registered)) Registered = this;
     }
 
     public override void OnFrame() => SceneRules.EscapeRule(this);
