@@ -33,7 +33,7 @@ public abstract class ArenaOpponent : Component
     protected GameObject? player;
     protected GameObject? player2;
     protected Animator? animator;
-    public Rigidbody? rb2d;
+    [MayBeEmpty("its own body, found on the first frame")] public Rigidbody? rb2d;
     protected bool isMoving = true;
     protected bool isFollowing;
     protected bool isDamage = true;

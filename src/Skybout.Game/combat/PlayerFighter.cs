@@ -16,7 +16,7 @@ public abstract class PlayerFighter : Component
     const float StickSide = 0.2f;
     const float StickFly = 0.5f;
 
-    public GameObject? target;
+    [MayBeEmpty("the opponent, looked up by its tag")] public GameObject? target;
     protected Animator? animator;
     protected Rigidbody? rb2d;
     public float speed = 16f;

@@ -8,9 +8,9 @@ namespace Skybout.Game.Story;
 /// level restart / die / next level. The classes differ only in the few settings below; the level operations are
 /// real methods because the level buttons ask for them by name after 2 seconds.
 /// </summary>
-public abstract class ChapterMenu : Component
+public abstract class ChapterMenu : Component, INamesDelayedCalls
 {
-    public Animator? transition;
+    [MayBeEmpty("carried for the scene; nothing reads it")] public Animator? transition;
 
     /// <summary>The "level" a new campaign starts at (its pre-scene opens).</summary>
     protected abstract int NewGameLevel { get; }
@@ -76,6 +76,12 @@ public abstract class ChapterMenu : Component
         Prefs.SetInt(SavedKeys.Level, level);
         Invoke(StoryTables.LevelOps[level]!, 2f);
     }
+
+    /// <summary>What the level buttons ask for 2 s after their press.</summary>
+    IEnumerable<string> INamesDelayedCalls.DelayedCallNames() =>
+        Enumerable.Range(FirstLevelButton, LastLevelButton - FirstLevelButton + 1).Select(level => StoryTables.LevelOps[level]!);
+
+    const int FirstLevelButton = 2, LastLevelButton = 14;
 
     public void battle_mode()
     {

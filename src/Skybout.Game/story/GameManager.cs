@@ -11,7 +11,7 @@ public sealed class GameManager : Component
 {
     const int LastStageNumber = 9;
 
-    public Animator? transition;
+    [MayBeEmpty("carried for the scene; nothing reads it")] public Animator? transition;
     public int health;
     public int health_super = 1000;
     int enemy_level1 = 2;

@@ -7,7 +7,7 @@ namespace Skybout.Game.Story;
 /// The chapter-one pre-scenes: from the scene's name alone, how long it plays and which campaign scene follows;
 /// levels 14 to 17 also record themselves in "level".
 /// </summary>
-public sealed class manager1 : Component
+public sealed class manager1 : Component, INamesDelayedCalls
 {
     public override void OnFirstFrame()
     {
@@ -20,6 +20,9 @@ public sealed class manager1 : Component
             return;
         }
     }
+
+    IEnumerable<string> INamesDelayedCalls.DelayedCallNames() =>
+        StoryTables.ChapterOne.Where(r => r.Scene == Scene.Name).Select(r => r.Operation);
 
     void iniciarlevel() => Scenes.Load("scene_01");
     void iniciarlevel2() => Scenes.Load("scene_02");

@@ -7,7 +7,7 @@ namespace Skybout.Game.Story;
 /// The chapter-two pre-scenes: marks the campaign's fights, records the level, and after the scene's time writes
 /// the level's pair and loads the arena behind the loading panel.
 /// </summary>
-public sealed class manager2 : Component
+public sealed class manager2 : Component, INamesDelayedCalls
 {
     const string Arena = "battle_arena3";
 
@@ -26,6 +26,9 @@ public sealed class manager2 : Component
             return;
         }
     }
+
+    IEnumerable<string> INamesDelayedCalls.DelayedCallNames() =>
+        StoryTables.ChapterTwo.Where(r => r.Scene == Scene.Name).Select(r => r.Operation);
 
     /// <summary>For a button of the scene: the arena with the keys as they are.</summary>
     public void load_battle() => StartSequence(Loadlevel());

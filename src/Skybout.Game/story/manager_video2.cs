@@ -11,7 +11,7 @@ namespace Skybout.Game.Story;
 public sealed class manager_video2 : Component
 {
     public Interstitial? interstitial;
-    public VideoPlayer? video1, video2, video3, video4, video5, video6, video7, video8, video9, video10, video11, video12;
+    [MayBeEmpty("its own players, found on the first frame")] public VideoPlayer? video1, video2, video3, video4, video5, video6, video7, video8, video9, video10, video11, video12;
     public GameObject? panel;
     public Slider? slider;
 
