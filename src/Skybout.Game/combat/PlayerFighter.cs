@@ -155,8 +155,8 @@ public abstract class PlayerFighter : Component
         }
         else
         {
-            rb2d.Velocity = new Vector2(0f, vel.Y);
-            rb2d.Velocity = new Vector2(0f, rb2d.Velocity.X);
+            // Both parts zeroed, and the step's gravity held off: with no input it hovers where it is.
+            rb2d.Hover();
             animator?.Play("idle");
         }
     }
