@@ -156,10 +156,12 @@ public sealed class Renderer : IDisposable
         sceneFrames++;
         canvas.Time = scene.Clock.Now;
         var camera = Collect(scene);
+        // The engine decides what the frame shows (the same in every host); the window only draws through it.
+        var shown = scene.View;
         var view = new View
         {
-            Centre = camera?.Owner.Position ?? Vector2.Zero,
-            PixelsPerUnit = Height / MathF.Max(0.01f, camera?.ViewHeight ?? 20f),
+            Centre = shown.Centre,
+            PixelsPerUnit = Height / shown.Height,
             Offset = Shake,
         };
         View = view;
