@@ -8,7 +8,7 @@ namespace Skybout.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public class FightWindowTests(ITestOutputHelper output)
 {
-    [Fact]
+    [WindowFact]
     public void Mid_fight_both_fighters_and_both_health_bars_are_drawn()
     {
         var dir = Directory.CreateTempSubdirectory("skybout-fight-");
