@@ -53,8 +53,11 @@ public abstract class Framing
     /// <summary>What may be shown: the view stays inside unless a subject itself lies outside.</summary>
     public WorldBox Bounds { get; init; } = WorldBox.Around(Vector2.Zero, new Vector2(ViewRect.Default.Width, ViewRect.Default.Height));
 
-    /// <summary>Share of the view's width (at the sides) and height (top and bottom) kept clear around the subjects.</summary>
+    /// <summary>Share of the view's width (at the sides) and height (at the bottom) kept clear around the subjects.</summary>
     public float Margin { get; init; } = 0.05f;
+
+    /// <summary>Share of the view's height kept clear above the subjects (room for what is drawn over the top).</summary>
+    public float TopMargin { get; init; } = 0.05f;
 
     /// <summary>The height of the closest view.</summary>
     public float ClosestHeight { get; init; } = 6f;
@@ -105,7 +108,7 @@ public abstract class Framing
         float m = Margin;
         // The smallest view that holds the subjects with the margins around them, and without the margins (when
         // the bounds leave no room for them, a subject still stays inside).
-        float need = MathF.Max(u.Height / (1 - 2 * m), u.Width / (1 - 2 * m) / a);
+        float need = MathF.Max(u.Height / (1 - m - TopMargin), u.Width / (1 - 2 * m) / a);
         float bare = MathF.Max(u.Height, u.Width / a);
         float widest = MathF.Max(MathF.Min(Bounds.Height, Bounds.Width / a), bare);
         float least = MathF.Min(need, widest);
@@ -125,8 +128,8 @@ public abstract class Framing
         float x = snap ? tx : Follow(current.X, tx, w);
         float y = snap ? ty : Follow(current.Y, ty, h);
 
-        x = Place(x, w, u.Min.X, u.Max.X, m * w, Bounds.Min.X, Bounds.Max.X);
-        y = Place(y, h, u.Min.Y, u.Max.Y, m * h, Bounds.Min.Y, Bounds.Max.Y);
+        x = Place(x, w, u.Min.X, u.Max.X, m * w, m * w, Bounds.Min.X, Bounds.Max.X);
+        y = Place(y, h, u.Min.Y, u.Max.Y, m * h, TopMargin * h, Bounds.Min.Y, Bounds.Max.Y);
         return new ViewRect(x, y, w, h);
     }
 
@@ -155,14 +158,14 @@ public abstract class Framing
 
     /// <summary>
     /// The view's centre on one axis: around the subjects (<paramref name="lo"/>..<paramref name="hi"/>) with the
-    /// margin, inside the bounds. The margin gives way to the bounds, the bounds to the subjects: one outside them
-    /// is still shown.
+    /// margins below and above them, inside the bounds. The margins give way to the bounds, the bounds to the
+    /// subjects: one outside them is still shown.
     /// </summary>
-    static float Place(float at, float size, float lo, float hi, float margin, float min, float max)
+    static float Place(float at, float size, float lo, float hi, float below, float above, float min, float max)
     {
         float half = size / 2;
         float b0 = min + half, b1 = max - half;
-        float a0 = hi + margin - half, a1 = lo - margin + half;
+        float a0 = hi + above - half, a1 = lo - below + half;
         // Only just room for the margins (the view as small as they allow): equal ones, whatever the rounding.
         if (a0 > a1) a0 = a1 = (a0 + a1) / 2;
         float m0 = MathF.Max(a0, b0), m1 = MathF.Min(a1, b1);

@@ -5,10 +5,11 @@ using Skybout.Game.Content;
 namespace Skybout.Game.Combat;
 
 /// <summary>
-/// The fight camera of the arenas and trials: it frames the player's fighter and the opponents near it (every one
-/// in an arena), close enough that a standing fighter fills over a third of the view while the two are within
-/// <see cref="CloseDistance"/> of each other, inside the room. Before anyone stands in the room (a scene's very
-/// start) it frames the start places; after everyone is gone it stays where it was.
+/// The fight camera of the arenas and trials, inside the room. In an arena it frames the player's fighter and the
+/// opponent, close enough that a standing fighter fills over a third of the view while the two are within
+/// <see cref="CloseDistance"/> of each other. In a trial it frames the hero and, nearest first, the foes that fit
+/// with it in a view the hero still fills a third of. Before anyone stands in the room (a scene's very start) it
+/// frames the start places; after everyone is gone it stays where it was.
 /// </summary>
 public sealed class FightFraming : Framing
 {
@@ -18,26 +19,29 @@ public sealed class FightFraming : Framing
     /// <summary>The share of the view's height a standing fighter fills at the closest, and at least while close.</summary>
     public const float ClosestShare = 0.42f, CloseShare = 0.36f;
 
-    /// <summary>How far from the player a trial's foe is framed too.</summary>
-    public const float TrialReach = 14f;
+    /// <summary>The share of the picture's height the health bars, names and captions take at the top.</summary>
+    public const float HudShare = 0.2f;
 
     readonly Vector2[] starts;
-    readonly float reach;
+    readonly bool trial;
+    readonly List<(float Distance, WorldBox Box)> foes = new();
     bool framed;
 
-    FightFraming(float reach, params Vector2[] starts)
+    FightFraming(bool trial, params Vector2[] starts)
     {
-        this.reach = reach;
+        this.trial = trial;
         this.starts = starts;
     }
 
-    public static FightFraming Arena() => Make(float.PositiveInfinity, ArenaKit.FighterStart, ArenaKit.OpponentStart);
+    public static FightFraming Arena() => Make(trial: false, ArenaKit.FighterStart, ArenaKit.OpponentStart);
 
-    public static FightFraming Trial() => Make(TrialReach, ArenaKit.FighterStart);
+    public static FightFraming Trial() => Make(trial: true, ArenaKit.FighterStart);
 
-    static FightFraming Make(float reach, params Vector2[] starts) => new(reach, starts)
+    static FightFraming Make(bool trial, params Vector2[] starts) => new(trial, starts)
     {
         Bounds = ArenaKit.RoomBounds,
+        // The health bars, names and captions across the top of the picture: nobody fights under them.
+        TopMargin = HudShare,
         ClosestHeight = ArenaKit.BodyHeight / ClosestShare,
         Ground = ArenaKit.FloorTop,
         CloseSpan = CloseDistance + ArenaKit.BodySize.X * ArenaKit.FigureScale,
@@ -62,15 +66,18 @@ public sealed class FightFraming : Framing
     protected override void Collect(Scene scene, List<WorldBox> boxes)
     {
         var player = scene.FindWithTag("Player");
-        if (player != null && BodyOf(player) is { } body) boxes.Add(body);
+        WorldBox? hero = player != null ? BodyOf(player) : null;
+        if (hero is { } h) boxes.Add(h);
+        foes.Clear();
         var objects = scene.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
-            if (!o.ActiveInScene || o.Tag != "enemy") continue;
-            if (player != null && Vector2.Distance(o.Position, player.Position) > reach) continue;
-            if (BodyOf(o) is { } foe) boxes.Add(foe);
+            if (!o.ActiveInScene || o.Tag != "enemy" || BodyOf(o) is not { } body) continue;
+            if (!trial || hero == null) boxes.Add(body);
+            else foes.Add((Vector2.DistanceSquared(body.Centre, hero.Value.Centre), body));
         }
+        if (foes.Count > 0) AddNearest(hero!.Value, boxes);
         if (boxes.Count > 0)
         {
             framed = true;
@@ -83,6 +90,27 @@ public sealed class FightFraming : Framing
         {
             var feet = starts[i].Y - ArenaKit.BodySize.Y / 2;
             boxes.Add(new WorldBox(new Vector2(starts[i].X - size.X / 2, feet), new Vector2(starts[i].X + size.X / 2, feet + size.Y)));
+        }
+    }
+
+    /// <summary>A trial's foes, nearest first, for as long as they fit with the hero in a view <see cref="Framing.CloseHeight"/> tall.</summary>
+    void AddNearest(WorldBox hero, List<WorldBox> boxes)
+    {
+        // Insertion sort: a handful of foes, and no allocation per frame.
+        for (int i = 1; i < foes.Count; i++)
+        {
+            var f = foes[i];
+            int j = i - 1;
+            for (; j >= 0 && foes[j].Distance > f.Distance; j--) foes[j + 1] = foes[j];
+            foes[j + 1] = f;
+        }
+        var union = hero;
+        for (int i = 0; i < foes.Count; i++)
+        {
+            var u = union.Union(foes[i].Box);
+            if (MathF.Max(u.Height / (1 - Margin - TopMargin), u.Width / (1 - 2 * Margin) / ViewRect.Aspect) > CloseHeight) break;
+            union = u;
+            boxes.Add(foes[i].Box);
         }
     }
 }

@@ -131,6 +131,16 @@ public class FramingTests
     }
 
     [Fact]
+    public void The_top_margin_keeps_a_high_subject_clear_of_what_is_drawn_over_the_top()
+    {
+        var rule = new Subjects { Bounds = Room, ClosestHeight = 6f, Ground = -8f, TopMargin = 0.2f };
+        var (engine, s) = Stage(rule, new Vector2(0, -7), new Vector2(2, 0));
+        var v = engine.Scene.View;
+        Assert.Equal(1f, v.Top - 0.2f * v.Height, 3);
+        Assert.Equal(-8f, v.Bottom + 0.05f * v.Height, 3);
+    }
+
+    [Fact]
     public void Outside_the_bounds_a_subject_is_still_shown()
     {
         var (engine, s) = Stage(Rule(), new Vector2(-5, -7), new Vector2(30, -7));
