@@ -120,6 +120,23 @@ public class PlaySessionTests
         Assert.False(rig.Engine.QuitRequested);
     }
 
+    [Theory]
+    [InlineData("pre3", "scene_03", Key.Enter, null)]
+    [InlineData("pre3", "scene_03", Key.Space, null)]
+    [InlineData("pre4", "scene_04", Key.Null, GamepadButton.RightFaceDown)]
+    [InlineData("pre20_3", "battle_arena3", Key.Space, null)]
+    [InlineData("Video_tournament", "battle_arena8", Key.Space, null)]
+    [InlineData("Video_tournament2", "battle_arena8_2", Key.Null, GamepadButton.RightFaceDown)]
+    public void Story_screens_and_videos_skip_with_Enter_Space_or_pad_A(string scene, string next, Key key, GamepadButton? pad)
+    {
+        var rig = new HostRig(scene, before: e => e.Prefs.SetInt("storyscene", 1));
+        rig.Input.Pad = pad != null ? 0 : -1;
+        rig.Frames(20);
+        if (pad is { } b) rig.TapPad(b);
+        else rig.Tap(key);
+        Assert.True(rig.Until(() => rig.Scene == next, 1), $"still in {rig.Scene}");
+    }
+
     [Fact]
     public void A_press_and_release_inside_one_frame_is_one_click()
     {
