@@ -59,8 +59,24 @@ public sealed partial class WindowHost : IDisposable
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         SetConfigFlags(flags);
         InitWindow(settings.WindowWidth, settings.WindowHeight, "Skybout");
+        if (!IsWindowReady() && (settings.WindowWidth, settings.WindowHeight) != (1280, 720))
+        {
+            // A size the display would not give: the one that always works.
+            Console.Error.WriteLine($"warning: no {settings.WindowWidth}x{settings.WindowHeight} window; opening 1280x720");
+            settings.WindowWidth = 1280;
+            settings.WindowHeight = 720;
+            InitWindow(1280, 720, "Skybout");
+        }
         SetWindowMinSize(320, 180);
-        if (settings.Fullscreen && !hidden) ToggleBorderlessWindowed();
+        if (settings.Fullscreen && !hidden)
+        {
+            ToggleBorderlessWindowed();
+            if (!IsWindowState(ConfigFlags.BorderlessWindowMode))
+            {
+                Console.Error.WriteLine("warning: the window could not go fullscreen; it stays a window");
+                settings.Fullscreen = false;
+            }
+        }
         // Escape belongs to the game (its Escape rule), not to closing the window.
         SetExitKey(KeyboardKey.Null);
         int hz = GetMonitorRefreshRate(GetCurrentMonitor());
