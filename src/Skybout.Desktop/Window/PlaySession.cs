@@ -179,6 +179,13 @@ public sealed partial class PlaySession
         if (menu && engine.Scene == scene) Focus.Pointer(scene, input.Mouse, Pointer.Hovered);
     }
 
+    /// <summary>The mouse moved to this canvas point, no button down (for the benchmark): hover, and in menus the focus.</summary>
+    public void MovePointer(Vector2 canvasPoint)
+    {
+        Pointer.Update(engine, canvasPoint, false, false, false);
+        if (IsMenuScene(engine.Scene)) Focus.Pointer(engine.Scene, canvasPoint, Pointer.Hovered);
+    }
+
     /// <summary>Focus keys in menus; true when Enter / Space / A pressed the focused button.</summary>
     bool MenuFocusKeys(in HostPresses press)
     {

@@ -92,7 +92,7 @@ public sealed partial class WindowHost : IDisposable
         foreach (var o in scene.Objects)
             foreach (var c in o.Components)
             {
-                var sprite = c switch { UIImage i => i.Sprite, Button b => b.Icon, SpriteRenderer r => r.Sprite, _ => null };
+                var sprite = c is UIElement e ? WidgetPainter.For(e)?.Art(e) : WorldPass.Art(c);
                 if (sprite != null) sprites.Add(sprite);
             }
         Parallel.ForEach(sprites, static s => _ = s.Pixels);
@@ -189,7 +189,7 @@ public sealed partial class WindowHost : IDisposable
     public void DrawFrame() => Draw(null);
 
     /// <summary>The mouse moved to this canvas point, no button down (for the benchmark).</summary>
-    public void MovePointer(Vector2 canvasPoint) => session.Pointer.Update(engine, canvasPoint, false, false, false);
+    public void MovePointer(Vector2 canvasPoint) => session.MovePointer(canvasPoint);
 
     /// <summary>Draw the frame; with a path, save it as a PNG before it is shown. Returns an error text or null.</summary>
     string? Draw(string? screenshot)
@@ -203,9 +203,10 @@ public sealed partial class WindowHost : IDisposable
         else renderer.Shake = Vector2.Zero;
         // In menus hover and focus are one highlight: a moving mouse moves the focus.
         bool menu = session.IsMenuScene(engine.Scene);
-        renderer.Hovered = session.Overlay != null || menu ? null : session.Pointer.Hovered;
-        renderer.Pressed = session.Pointer.Held;
-        renderer.Focused = menu && session.Overlay == null ? session.Focus.Focused : null;
+        renderer.Highlight = new ButtonHighlight(
+            session.Overlay != null || menu ? null : session.Pointer.Hovered,
+            session.Pointer.Held,
+            menu && session.Overlay == null ? session.Focus.Focused : null);
         BeginDrawing();
         renderer.BeginScreen(GetScreenWidth(), GetScreenHeight());
         renderer.DrawCanvas(engine);

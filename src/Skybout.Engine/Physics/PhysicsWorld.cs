@@ -385,7 +385,8 @@ public sealed class PhysicsWorld
                 var p = o.Position;
                 body.Position = new AVec(p.X, p.Y);
             }
-            if (body.BodyType == BodyType.Dynamic && rb.GravityScale != 1f && rb.GravityScale != 0f)
+            if (rb.HoldsThisStep) body.IgnoreGravity = true;
+            else if (body.BodyType == BodyType.Dynamic && rb.GravityScale != 1f && rb.GravityScale != 0f)
                 body.ApplyForce(new AVec(gravity.X, gravity.Y) * (rb.GravityScale * body.Mass));
         }
         for (int i = 0; i < ownBodies.Count; i++)
@@ -404,7 +405,13 @@ public sealed class PhysicsWorld
         AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocBefore;
         for (int i = 0; i < live.Count; i++)
         {
-            var body = live[i].Body!;
+            var rb = live[i];
+            var body = rb.Body!;
+            if (rb.HoldsThisStep)
+            {
+                rb.HoldsThisStep = false;
+                body.IgnoreGravity = rb.GravityScale != 1f;
+            }
             if (body.BodyType != BodyType.Static)
                 live[i].Owner.SetPositionFromPhysics(new Vector2(body.Position.X, body.Position.Y));
         }

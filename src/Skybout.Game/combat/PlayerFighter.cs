@@ -50,7 +50,10 @@ public abstract class PlayerFighter : Component
     /// <summary>Seconds of the melee attack window.</summary>
     private protected virtual float AttackWindow => 0.5f;
 
-    /// <summary>Look up "enemy" and "Player" every frame and skip the frame when either is missing.</summary>
+    /// <summary>
+    /// Look up "enemy" and "Player" every frame; skip the frame without a "Player". Without an "enemy" (no foe on
+    /// screen yet, or between waves) the controls still run: it stands still, or moves facing the way it goes.
+    /// </summary>
     private protected virtual bool LooksUpEveryFrame => false;
 
     /// <summary>Attacks and shots act while the object is inactive too.</summary>
@@ -98,7 +101,7 @@ public abstract class PlayerFighter : Component
         if (LooksUpEveryFrame)
         {
             target = FindWithTag("enemy");
-            if (target == null || FindWithTag("Player") == null) return;
+            if (FindWithTag("Player") == null) return;
         }
         if (target.Exists()) Owner.RotationY = target!.Position.X < Position.X ? -180f : 0f;
         if (!isMoving) return;
@@ -115,28 +118,22 @@ public abstract class PlayerFighter : Component
         if (Input.GetKey("d") || Input.GetKey("right") || h >= StickSide)
         {
             rb2d.Velocity = new Vector2(speed, vel.Y);
-            if (target.Exists())
+            if (!target.Exists() || target!.Position.X > Position.X)
             {
-                if (target!.Position.X > Position.X)
-                {
-                    animator?.Play("running");
-                    Owner.RotationY = 0f;
-                }
-                else animator?.Play("back");
+                animator?.Play("running");
+                Owner.RotationY = 0f;
             }
+            else animator?.Play("back");
         }
         else if (Input.GetKey("a") || Input.GetKey("left") || h <= -StickSide)
         {
             rb2d.Velocity = new Vector2(-speed, vel.Y);
-            if (target.Exists())
+            if (!target.Exists() || target!.Position.X < Position.X)
             {
-                if (target!.Position.X < Position.X)
-                {
-                    animator?.Play("running");
-                    Owner.RotationY = -180f;
-                }
-                else animator?.Play("back");
+                animator?.Play("running");
+                Owner.RotationY = -180f;
             }
+            else animator?.Play("back");
         }
         else if (Input.GetKey("up") || v >= StickFly)
         {
@@ -155,8 +152,8 @@ public abstract class PlayerFighter : Component
         }
         else
         {
-            rb2d.Velocity = new Vector2(0f, vel.Y);
-            rb2d.Velocity = new Vector2(0f, rb2d.Velocity.X);
+            // Both parts zeroed, and the step's gravity held off: with no input it hovers where it is.
+            rb2d.Hover();
             animator?.Play("idle");
         }
     }

@@ -68,19 +68,23 @@ public sealed class enemy_battle : ArenaOpponent
                     Prefs.SetInt("storyscene", 5);
                     break;
                 default:
+                    // A "story" left over from a finished tournament, with a fighter outside it: no tournament
+                    // step to take, so the fight ends as in battle mode (the ad was offered above).
+                    SceneRules.ToTitle(this);
                     return;
             }
             Scenes.Load("Video_tournament");
             return;
         }
-        if (Prefs.GetInt("menu3") != 1)
+        int level = Prefs.GetInt("level");
+        if (Prefs.GetInt("menu3") == 1 && level >= FirstCampaignLevel && level <= LastCampaignLevel)
         {
-            ShowIfLoaded();
-            SceneRules.ToTitle(this);
+            Scenes.Load(NextPreScene(level));
             return;
         }
-        int level = Prefs.GetInt("level");
-        if (level >= FirstCampaignLevel && level <= LastCampaignLevel) Scenes.Load(NextPreScene(level));
+        // Battle mode, and a "menu3" left over with no campaign step to go on to: the ad, then the title.
+        ShowIfLoaded();
+        SceneRules.ToTitle(this);
     }
 
     /// <summary>The pre-scene that opens the level after <paramref name="level"/>: "pre", L + 1, "_", L - 16; "final" after 33.</summary>

@@ -38,12 +38,11 @@ public sealed class enemy_battle_top2 : ArenaOpponent
         {
             Prefs.SetInt("storyscene", n + 1);
             Scenes.Load("Video_tournament2");
+            return;
         }
-        else if (n == LastStoryScene)
-        {
-            ShowIfLoaded();
-            SceneRules.ToTitle(this);
-        }
+        // The last step, and a "storyscene" outside the tournament (a left-over "story"): the ad, then the title.
+        ShowIfLoaded();
+        SceneRules.ToTitle(this);
     }
 
     public override void loadarena()

@@ -59,7 +59,11 @@ public static class ShellScenes
             ("All seventy-one", "Menu_battle6"),
             ("Twelve fighters", "Menu_battle7"),
         ];
-        for (int i = 0; i < rosters.Length; i++) Link(scene, rosters[i].Label, new Rect(440, 230 + i * 70, 400, 56), rosters[i].Scene);
+        for (int i = 0; i < rosters.Length; i++)
+        {
+            var link = scene.Add("Link " + rosters[i].Scene, new BattleModeLink(rosters[i].Scene)).GetComponent<BattleModeLink>()!;
+            SceneKit.Button(scene, rosters[i].Label, new Rect(440, 230 + i * 70, 400, 56), link, nameof(BattleModeLink.Open));
+        }
         var glue = scene.Add("SceneGlue", new EscapeToTitle()).GetComponent<EscapeToTitle>()!;
         SceneKit.Button(scene, "Back", new Rect(440, 600, 190, 56), glue, nameof(EscapeToTitle.Back));
         var ads = scene.Add("adsmanager", new adsmanager()).GetComponent<adsmanager>()!;

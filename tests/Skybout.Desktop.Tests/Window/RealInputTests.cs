@@ -6,8 +6,7 @@ namespace Skybout.Desktop.Tests.Window;
 
 /// <summary>
 /// Real X input (xdotool) on the real window: W flies the fighter, and a click whose press and release arrive
-/// together is one click. Without a display or xdotool there is nobody to press anything, and they pass without
-/// looking, as the mouse tests do.
+/// together is one click. Skipped without a display or xdotool: there is nobody to press anything.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class RealInputTests
@@ -52,10 +51,9 @@ public class RealInputTests
         }
     }
 
-    [Fact]
+    [WindowFact(Xdotool = true)]
     public void W_flies_the_fighter_in_a_fight_and_the_recording_says_up()
     {
-        if (!WindowCollection.HasDisplay || !HasXdotool) return;
         using var run = new Played("--scene", "battle_arena8");
         Pause(1000);
         Xdo("keydown", "w");
@@ -78,10 +76,9 @@ public class RealInputTests
         Assert.True(fighter.GetProperty("y").GetSingle() > -4f, $"the fighter is at y {fighter.GetProperty("y").GetSingle()} after W");
     }
 
-    [Fact]
+    [WindowFact(Xdotool = true)]
     public void A_quick_click_on_the_title_works_its_button()
     {
-        if (!WindowCollection.HasDisplay || !HasXdotool) return;
         using var run = new Played();
         // Over "Battle" (300x64 at 170,438): xdotool's click sends the press and the release together.
         Xdo("mousemove", "--window", run.Window, "320", "470");

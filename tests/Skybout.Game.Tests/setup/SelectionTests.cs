@@ -122,27 +122,23 @@ public class SelectionTests
 
     [Theory]
     [MemberData(nameof(Classes))]
-    public void Random_draws_from_0_to_its_bound_excluded(string cls)
+    public void Random_draws_every_pick_of_its_roster_about_equally_often(string cls)
     {
         var row = Row(cls);
         var play = new Play(seed: 42).Do("pref survival 0", "load " + row.OpponentScene, "frames 1");
         play.RecordBackgroundLoads();
         var manager = play.Engine.Scene.FindComponents<SelectionManager>().Single(m => m.GetType() == row.Class);
-        var seen = new HashSet<int>();
-        for (int i = 0; i < 3000; i++)
+        const int PerPick = 300;
+        var count = new int[row.Roster + 1];
+        for (int i = 0; i < row.Roster * PerPick; i++)
         {
             manager.random();
-            seen.Add(play.Pref("enemy_index"));
+            int drawn = play.Pref("enemy_index");
+            count[Math.Clamp(drawn, 0, row.Roster)]++;
         }
-        Assert.Equal(Enumerable.Range(0, row.RandomBound), seen.Order());
-        Assert.Equal(row.RandomBound < row.Roster, !seen.Contains(row.Roster - 1));
-    }
-
-    [Fact]
-    public void The_three_short_draws_are_the_second_fifth_and_sixth()
-    {
-        var shortDraws = SelectionFamily.Rows.Where(r => r.RandomBound < r.Roster).Select(r => (r.Class.Name, r.RandomBound));
-        Assert.Equal([("GameManager_battle2", 59), ("GameManager_battle5", 16), ("GameManager_battle6", 70)], shortDraws);
+        Assert.Equal(0, count[row.Roster]); // nothing beyond the roster
+        // The last pick too (three rosters once never drew it); each within a quarter of its share.
+        Assert.All(count[..row.Roster], c => Assert.InRange(c, PerPick * 3 / 4, PerPick * 5 / 4));
     }
 
     [Fact]

@@ -52,23 +52,42 @@ public class StageContentTests
     }
 
     [Theory]
-    [InlineData("Pit")]
-    [InlineData("Spikes")]
-    public void A_pit_or_spikes_end_the_try_and_the_stage_restarts(string hazard)
+    [InlineData("Pit", "Fell!")]
+    [InlineData("Spikes", "Hit!")]
+    [InlineData("foe", "Hit!")]
+    public void A_pit_spikes_or_a_foe_end_the_try_with_a_word_and_the_stage_restarts_two_seconds_later(string cause, string word)
     {
         var engine = StageFixture.Game("start2");
         engine.Step();
         var scene = engine.Scene;
         var runner = scene.FindByName("Player")!;
-        var spot = scene.FindByName(hazard)!.Position;
-        runner.Position = new Vector2(hazard == "Pit" ? 21.5f : spot.X, hazard == "Pit" ? 0.7f : 0.9f);
-        engine.Run(1.2);
-        Assert.True(runner.GetComponent<StageHero>()!.defeated);
+        var hero = runner.GetComponent<StageHero>()!;
+        var message = scene.FindByName("OutMessage")!;
+        Assert.False(message.ActiveInScene);
+        var spot = scene.FindByName(cause)!.Position;
+        runner.Position = cause switch
+        {
+            "Pit" => new Vector2(21.5f, 0.7f),
+            "Spikes" => new Vector2(spot.X, 0.9f),
+            _ => spot + new Vector2(0.2f, 0.2f),
+        };
+        int frames = 0;
+        while (!hero.defeated && frames++ < 120) engine.Step();
+        Assert.True(hero.defeated);
         Assert.False(runner.ActiveInScene);
+        Assert.True(message.ActiveInScene);
+        Assert.Equal(word, message.GetComponent<UIText>()!.Text);
         Assert.Equal(1, scene.Scheduler.CountPending("restart"));
-        engine.Run(2);
-        Assert.NotSame(scene, engine.Scene);
+        // The word stays up until the restart, which comes when it always did: two seconds after the try ended.
+        int after = 0;
+        while (engine.Scene == scene && after++ < 300)
+        {
+            Assert.True(message.ActiveInScene);
+            engine.Step();
+        }
+        Assert.Equal(GameClock.FramesFor(2), after);
         Assert.Equal("start2", engine.Scene.Name);
+        Assert.False(engine.Scene.FindByName("OutMessage")!.ActiveInScene);
     }
 
     [Fact]

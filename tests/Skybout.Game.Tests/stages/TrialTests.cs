@@ -47,9 +47,7 @@ public class TrialTests
     {
         var engine = StageFixture.Game("scene_07");
         var plan = TrialScenes.PlanOf(7);
-        engine.Run(2.9);
-        Assert.Empty(Foes(engine));
-        engine.Run(0.2);
+        engine.Step(); // the first wave comes at once
         for (int w = 0; w < plan.Waves; w++)
         {
             var foes = Foes(engine);
@@ -64,6 +62,37 @@ public class TrialTests
         Assert.Equal("scene_07", engine.Scene.Name);
         engine.Run(1.1);
         Assert.Equal("pre8", engine.Scene.Name);
+    }
+
+    [Fact]
+    public void The_hero_moves_from_the_first_frame_and_stops_when_a_wave_ends()
+    {
+        var engine = StageFixture.Game("scene_01");
+        var hero = engine.Scene.FindWithTag("Player")!;
+        var body = hero.GetComponent<Rigidbody>()!;
+        float x0 = hero.Position.X;
+        engine.Input.SetKey("d", true);
+        engine.Step();
+        Assert.Equal(16f, body.Velocity.X);
+        Assert.True(hero.Position.X > x0, "the hero answers the keys on the trial's first frame");
+        Assert.NotEmpty(Foes(engine));
+
+        // Running when the wave's last foe falls, then the key let go: it stops where it is.
+        engine.Run(0.2);
+        foreach (var f in Foes(engine)) f.TakeDamage(10000);
+        engine.Step();
+        Assert.Null(engine.Scene.FindWithTag("enemy"));
+        engine.Input.SetKey("d", false);
+        engine.Step();
+        float stoppedAt = hero.Position.X;
+        engine.Run(0.5);
+        Assert.Equal(0f, body.Velocity.X);
+        Assert.Equal(stoppedAt, hero.Position.X, 3);
+        // And it can still move before the next wave.
+        engine.Input.SetKey("a", true);
+        engine.Run(0.2);
+        Assert.True(hero.Position.X < stoppedAt - 2f);
+        Assert.Null(engine.Scene.FindWithTag("enemy"));
     }
 
     [Fact]
