@@ -13,6 +13,20 @@ public static class Program
             for (int i = 0; i < 5; i++) Headless.SurvivalSpeed(figures);
             return 0;
         }
+        if (args.Length > 0 && args[0] == "--profile-crowd")
+        {
+            for (int i = 0; i < 10; i++) Headless.SimScaling(figures);
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "--headless")
+        {
+            Headless.SimFrames(figures);
+            Headless.SimScaling(figures);
+            Headless.ArenaLoad(figures);
+            Headless.SurvivalSpeed(figures);
+            Headless.ReloadGrowth(figures);
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "--window")
         {
             // Only the window figures (quicker while working on drawing).
@@ -22,6 +36,7 @@ public static class Program
         }
         string outPath = args.Length > 0 ? args[0] : Path.Combine("bench", "out", "latest.json");
         Headless.SimFrames(figures);
+        Headless.SimScaling(figures);
         Headless.ArenaLoad(figures);
         Headless.SurvivalSpeed(figures);
         Headless.ReloadGrowth(figures);
