@@ -161,6 +161,13 @@ static class Headless
         figures.Add("sim_scaling_32_over_8", ratio, "x", "<= 4", ratio <= 4);
     }
 
+    /// <summary>A long run of one crowded fight, for a profiler to sample.</summary>
+    public static void CrowdOnly(int opponents, int frames)
+    {
+        var (e, d) = Crowd(opponents);
+        for (int i = 0; i < frames; i++) { d.BeforeFrame(); e.Step(); }
+    }
+
     static bool Detail => Environment.GetEnvironmentVariable("BENCH_DETAIL") == "1";
 
     /// <summary>From the opponent pick on Menu_battle_enemy6 (the loading sequence starts) to the arena's first frame.</summary>

@@ -15,7 +15,7 @@ public static class Program
         }
         if (args.Length > 0 && args[0] == "--profile-crowd")
         {
-            for (int i = 0; i < 10; i++) Headless.SimScaling(figures);
+            Headless.CrowdOnly(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 32, 20000);
             return 0;
         }
         if (args.Length > 0 && args[0] == "--headless")
