@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Reflection;
 using Skybout.Engine;
 using Skybout.Game;
 
@@ -30,41 +29,25 @@ static class Headless
     sealed class FightDriver(GameEngine e, int healthEvery = 120)
     {
         int frame;
-        readonly List<(object Comp, FieldInfo Field)> healths = new();
+        readonly Healths healths = new();
         Scene? seen;
         Button? shoot;
 
         public void BeforeFrame()
         {
             if (e.Scene.Name != Arena) StartFight(e);
-            if (seen != e.Scene) Bind();
+            if (seen != e.Scene)
+            {
+                seen = e.Scene;
+                shoot = Healths.FindButton(e, "shoot");
+            }
             frame++;
             int phase = frame % 240;
             e.Input.SetKey("d", phase < 100);
             e.Input.SetKey("a", phase >= 150 && phase < 180);
             e.Input.SetKey("space", frame % 30 < 2);
             if (frame % 45 == 0) shoot?.ClickAsPerson();
-            if (frame % healthEvery == 0)
-                foreach (var (c, f) in healths) f.SetValue(c, 2000);
-        }
-
-        void Bind()
-        {
-            seen = e.Scene;
-            healths.Clear();
-            shoot = null;
-            foreach (var o in e.Scene.Objects)
-                foreach (var c in o.Components)
-                {
-                    if (c is Button b && b.OnClick == "shoot") shoot = b;
-                    var t = c.GetType();
-                    if (t.Namespace?.StartsWith("Skybout.Engine", StringComparison.Ordinal) == true) continue;
-                    for (var x = t; x != null && x != typeof(Component); x = x.BaseType)
-                    {
-                        var f = x.GetField("health", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
-                        if (f != null && f.FieldType == typeof(int)) { healths.Add((c, f)); break; }
-                    }
-                }
+            if (frame % healthEvery == 0) healths.Refill(e);
         }
     }
 
@@ -180,7 +163,7 @@ static class Headless
             e.Prefs.SetInt("player_index", 5);
             e.Start(e.SceneList.Find("Menu_battle_enemy6"));
             e.Step();
-            var pick = FindButton(e, "player12");
+            var pick = Healths.FindButton(e, "player12");
             if (pick == null)
             {
                 Console.WriteLine("arena_load_ms: no player12 button on Menu_battle_enemy6 yet");
@@ -205,15 +188,6 @@ static class Headless
         }
         figures.Add("arena_load_ms", best, "ms", "<= 150", best <= 150);
         figures.Add("load_longest_frame_ms", longestFrame, "ms", "<= 20", longestFrame <= 20);
-    }
-
-    static Button? FindButton(GameEngine e, string op)
-    {
-        foreach (var o in e.Scene.Objects)
-            if (o.ActiveInScene)
-                foreach (var c in o.Components)
-                    if (c is Button b && b.IsBoundTo(op)) return b;
-        return null;
     }
 
     /// <summary>Game seconds per wall second over a survival run of the second tournament, scene loads included.</summary>

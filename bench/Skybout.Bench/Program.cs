@@ -5,6 +5,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 1 && args[0] == "--child") return Child.Run(args[1], args[2..]);
         var figures = new Figures();
         if (args.Length > 0 && args[0] == "--profile")
         {

@@ -1,0 +1,43 @@
+using System.Reflection;
+using Skybout.Engine;
+
+namespace Skybout.Bench;
+
+/// <summary>Every fighter's and opponent's health in the live scene, put back up so a fight lasts as long as it is measured.</summary>
+sealed class Healths
+{
+    readonly List<(object Comp, FieldInfo Field)> fields = new();
+    Scene? seen;
+
+    public void Refill(GameEngine e, int value = 2000)
+    {
+        if (seen != e.Scene) Bind(e.Scene);
+        foreach (var (c, f) in fields) f.SetValue(c, value);
+    }
+
+    void Bind(Scene scene)
+    {
+        seen = scene;
+        fields.Clear();
+        foreach (var o in scene.Objects)
+            foreach (var c in o.Components)
+            {
+                var t = c.GetType();
+                if (t.Namespace?.StartsWith("Skybout.Engine", StringComparison.Ordinal) == true) continue;
+                for (var x = t; x != null && x != typeof(Component); x = x.BaseType)
+                {
+                    var f = x.GetField("health", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+                    if (f != null && f.FieldType == typeof(int)) { fields.Add((c, f)); break; }
+                }
+            }
+    }
+
+    public static Button? FindButton(GameEngine e, string op)
+    {
+        foreach (var o in e.Scene.Objects)
+            if (o.ActiveInScene)
+                foreach (var c in o.Components)
+                    if (c is Button b && b.IsBoundTo(op)) return b;
+        return null;
+    }
+}
