@@ -225,7 +225,8 @@ static class Child
         engine.Start(engine.SceneList.Find("battle_arena6"));
         using var keys = new XKeys();
         var fight = new FightHands(engine, keys);
-        for (int i = 0; i < 300; i++) { fight.Frame(); frames.Play(Step); }
+        // Steady means its pools and lists have grown to the fight's needs (shots in flight, pending calls).
+        for (int i = 0; i < 1800; i++) { fight.Frame(); frames.Play(Step); }
         var draws = new List<long>();
         var fightBytes = Measure(host, 600, _ =>
         {
@@ -233,7 +234,7 @@ static class Child
             if (GlCount.Available) draws.Add(GlCount.DrawsLastFrame);
         });
         fight.Off();
-        frameCount += 240 + 300 + 120 + 300 + 300 + 600;
+        frameCount += 240 + 300 + 120 + 300 + 1800 + 600;
 
         Say("window_alloc_bytes_per_frame_menu", Math.Max(menuBytes, selectBytes));
         Say("window_alloc_bytes_per_frame_fight", fightBytes);
@@ -262,17 +263,19 @@ static class Child
 
         double Measure(WindowHost h, int n, Action<int> before)
         {
-            long own = 0, all = 0;
+            long own = 0, all = 0, physics = 0;
             for (int i = 0; i < n; i++)
             {
                 before(i);
+                long p0 = engine.Scene.Physics.AllocatedBytes;
                 long a0 = GC.GetAllocatedBytesForCurrentThread(), t0 = GC.GetTotalAllocatedBytes(false);
                 frames.Play(Step);
                 own += GC.GetAllocatedBytesForCurrentThread() - a0;
                 all += GC.GetTotalAllocatedBytes(false) - t0;
+                physics += engine.Scene.Physics.AllocatedBytes - p0;
             }
             if (Detail)
-                Note($"{engine.Scene.Name}: {own / (double)n:0.#} B per frame on the frame thread, {all / (double)n:0.#} B in the process");
+                Note($"{engine.Scene.Name}: {own / (double)n:0.##} B per frame on the frame thread ({physics / (double)n:0.##} B of it in the physics library), {all / (double)n:0.##} B in the process");
             return all / (double)n;
         }
     }

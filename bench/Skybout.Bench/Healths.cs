@@ -9,10 +9,13 @@ sealed class Healths
     readonly List<(object Comp, FieldInfo Field)> fields = new();
     Scene? seen;
 
-    public void Refill(GameEngine e, int value = 2000)
+    // Boxed once: the refill itself must not show in the bytes a frame allocates.
+    static readonly object Full = 2000;
+
+    public void Refill(GameEngine e)
     {
         if (seen != e.Scene) Bind(e.Scene);
-        foreach (var (c, f) in fields) f.SetValue(c, value);
+        foreach (var (c, f) in fields) f.SetValue(c, Full);
     }
 
     void Bind(Scene scene)

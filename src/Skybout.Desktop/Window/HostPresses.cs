@@ -19,15 +19,9 @@ public struct HostPresses
     /// </summary>
     public static HostPresses From(IInputDevices d, PlayerBindings keys, StickSteps stick)
     {
-        bool P(GamepadButton b) => d.Pad >= 0 && d.PadPressed(b);
-        bool Bound(string action)
-        {
-            int a = keys.IndexOf(action);
-            if (a < 0) return false;
-            foreach (var name in keys.KeysOf(a))
-                if (KeyMap.Find(name) is { } e && (d.KeyPressed(e.Key) || (e.Also != KeyboardKey.Null && d.KeyPressed(e.Also)))) return true;
-            return false;
-        }
+        // Static, and the slots read one by one: this runs every frame and must not allocate.
+        bool P(GamepadButton b) => Pad(d, b);
+        bool Bound(string action) => BoundPressed(d, keys, action);
         bool alt = d.KeyDown(KeyboardKey.LeftAlt) || d.KeyDown(KeyboardKey.RightAlt);
         bool enter = d.KeyPressed(KeyboardKey.Enter) || d.KeyPressed(KeyboardKey.KpEnter);
         var s = stick.Read(d);
@@ -48,6 +42,18 @@ public struct HostPresses
             Select = d.KeyPressed(KeyboardKey.Space),
             Back = d.KeyPressed(KeyboardKey.Escape) || d.KeyPressed(KeyboardKey.Backspace) || P(GamepadButton.RightFaceRight),
         };
+    }
+
+    static bool Pad(IInputDevices d, GamepadButton b) => d.Pad >= 0 && d.PadPressed(b);
+
+    static bool BoundPressed(IInputDevices d, PlayerBindings keys, string action)
+    {
+        int a = keys.IndexOf(action);
+        if (a < 0) return false;
+        for (int slot = 0; slot < PlayerBindings.KeySlots; slot++)
+            if (keys.Key(a, slot) is { } name && KeyMap.Find(name) is { } e && (d.KeyPressed(e.Key) || (e.Also != KeyboardKey.Null && d.KeyPressed(e.Also))))
+                return true;
+        return false;
     }
 }
 

@@ -156,7 +156,7 @@ public sealed partial class WindowHost : IDisposable
         session.Frame(input, frameSeconds ?? GetFrameTime());
         UpdateAudio();
         // Nobody reads the log lines in a played session; keep them from piling up.
-        if (engine.Log.Count > 0) engine.Log.Drain();
+        if (engine.Log.Count > 0) engine.Log.Discard();
         Draw(null);
     }
 
