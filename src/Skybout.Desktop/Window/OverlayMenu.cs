@@ -39,11 +39,13 @@ public sealed class OverlayMenu : IOverlay
 
     float PanelWidth => Body.Count > 0 ? 800 : 620;
     float BodyHeight => Body.Count * 30 + (Body.Count > 0 ? 16 : 0);
-    float Height => 110 + BodyHeight + Items.Count * (ItemHeight + ItemGap);
+    /// <summary>From one item to the next: closer together when a long menu would not fit the picture.</summary>
+    float Pitch => Items.Count == 0 ? 0 : MathF.Min(ItemHeight + ItemGap, (Renderer.Height - 40 - 110 - BodyHeight) / Items.Count);
+    float Height => 110 + BodyHeight + Items.Count * Pitch;
     float Top => MathF.Max(20, (Renderer.Height - Height) / 2);
 
     public Rect ItemRect(int i) =>
-        new((Renderer.Width - (PanelWidth - 80)) / 2, Top + 96 + BodyHeight + i * (ItemHeight + ItemGap), PanelWidth - 80, ItemHeight);
+        new((Renderer.Width - (PanelWidth - 80)) / 2, Top + 96 + BodyHeight + i * Pitch, PanelWidth - 80, Pitch - ItemGap);
 
     public void Move(int delta)
     {
@@ -124,9 +126,12 @@ public sealed class OverlayMenu : IOverlay
             }
             else
             {
-                font.Draw(item.Label, new Vector2(r.X + 22, r.Y + (r.H - 26) / 2), 26, Raylib_cs.Color.White);
                 var v = "<  " + item.Value() + "  >";
                 float w = font.Measure(v, 26);
+                // A long label gives way to its value rather than running under it.
+                float room = r.W - w - 66, size = 26, lw = font.Measure(item.Label, size);
+                if (lw > room && lw > 0) size = MathF.Max(16, size * room / lw);
+                font.Draw(item.Label, new Vector2(r.X + 22, r.Y + (r.H - size) / 2), size, Raylib_cs.Color.White);
                 font.Draw(v, new Vector2(r.X + r.W - w - 22, r.Y + (r.H - 26) / 2), 26, new Raylib_cs.Color(250, 200, 80, 255));
             }
         }
