@@ -116,20 +116,7 @@ public class BindingsTests
         Assert.Equal(1, s.Closes);
     }
 
-    static (Settings, List<string>) Load(string json)
-    {
-        var file = Path.Combine(Path.GetTempPath(), $"skybout-bindings-{Guid.NewGuid():N}.json");
-        File.WriteAllText(file, json);
-        try
-        {
-            var warnings = new List<string>();
-            return (Settings.Load(file, warnings.Add), warnings);
-        }
-        finally
-        {
-            File.Delete(file);
-        }
-    }
+    static (Settings, List<string>) Load(string json) => SettingsTests.Load(json);
 
     [Fact]
     public void Old_names_still_read_and_lists_give_two_keys()
