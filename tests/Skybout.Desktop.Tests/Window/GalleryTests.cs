@@ -1,6 +1,7 @@
 using Skybout.Desktop.Window;
 using Skybout.Engine;
 using Skybout.Game.Content;
+using Skybout.Game.Scenes;
 using static Raylib_cs.Raylib;
 
 namespace Skybout.Desktop.Tests.Window;
@@ -65,7 +66,7 @@ public class GalleryTests
             Assert.Contains("menu_00_title.png", files);
             Assert.Contains("menu_18_Menu_battle6.png", files);
             foreach (var arena in new[] { "battle_arena", "battle_arena2", "battle_arena3", "battle_arena5", "battle_arena6", "battle_arena7", "battle_arena8", "battle_arena8_2" })
-                for (int k = 0; k < Art.Backgrounds(arena).Count; k++)
+                for (int k = 0; k < Art.Backgrounds(Arenas.Of(arena)!.Theme).Count; k++)
                     Assert.Contains($"arena_{arena}_{k}.png", files);
             var sizes = files.Select(f => new FileInfo(Path.Combine(dir.FullName, f!)).Length);
             Assert.All(sizes, s => Assert.True(s > 20_000, "a picture too small to hold a drawn screen"));
