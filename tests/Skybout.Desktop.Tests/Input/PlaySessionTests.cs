@@ -235,6 +235,16 @@ public class PlaySessionTests
         rig.TapPad(GamepadButton.RightFaceDown);
         Assert.Equal("title", rig.Scene);
         Assert.Null(rig.Session.Overlay);
+        // Start opens the settings from a menu, and their Controls; B backs out of both.
+        rig.TapPad(GamepadButton.MiddleRight);
+        Assert.Equal("Settings", rig.Session.Overlay?.Title);
+        for (int i = 0; i < 6; i++) rig.TapPad(GamepadButton.LeftFaceDown);
+        rig.TapPad(GamepadButton.RightFaceDown);
+        Assert.Equal("Controls", rig.Session.Overlay?.Title);
+        rig.TapPad(GamepadButton.RightFaceRight);
+        Assert.Equal("Settings", rig.Session.Overlay?.Title);
+        rig.TapPad(GamepadButton.RightFaceRight);
+        Assert.Null(rig.Session.Overlay);
         // And B goes back from a menu, as Escape does.
         rig.TapPad(GamepadButton.RightFaceDown);
         Assert.NotEqual("title", rig.Scene);
