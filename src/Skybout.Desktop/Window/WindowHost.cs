@@ -43,8 +43,8 @@ public sealed partial class WindowHost : IDisposable
         session = new PlaySession(engine, Settings, settingsPath, new RaylibWindow(this));
         renderer.KeyHint = KeyHint;
         engine.Vibrated += OnVibrated;
-        // A quick click (press and release inside one frame) is seen through the mouse hook; without it, sampling.
-        unsafe { MouseButtonHook.TryInstall((nint)GetWindowHandle()); }
+        // A quick click (press and release inside one frame) is seen through the GLFW hook; without it, sampling.
+        unsafe { GlfwHooks.TryInstall((nint)GetWindowHandle()); }
     }
 
     public PlaySession Session => session;
