@@ -122,7 +122,7 @@ public sealed class ControlsScreen : IOverlay
         State = Mode.Capture;
         captureArmed = false;
         var what = bindings.Actions[Row].Label;
-        Message = IsPadColumn ? $"Press a pad button for {what} (Esc cancels)" : $"Press a key for {what} (Esc cancels)";
+        Message = IsPadColumn ? $"Press a pad button for {what} (Esc or Back cancels)" : $"Press a key for {what} (Esc cancels)";
     }
 
     void Capture(IInputDevices input)
@@ -133,7 +133,10 @@ public sealed class ControlsScreen : IOverlay
             captureArmed = true;
             return;
         }
-        if (input.KeyPressed(KeyboardKey.Escape))
+        // Escape cancels, and so do the pad's Back and Start (and B, while a key is awaited), so a pad alone can too.
+        bool padCancel = input.Pad >= 0 && (input.PadPressed(GamepadButton.MiddleLeft) || input.PadPressed(GamepadButton.MiddleRight) ||
+            (!IsPadColumn && input.PadPressed(GamepadButton.RightFaceRight)));
+        if (input.KeyPressed(KeyboardKey.Escape) || padCancel)
         {
             Cancel();
             return;
@@ -144,11 +147,6 @@ public sealed class ControlsScreen : IOverlay
             foreach (var e in PadButtons.All)
                 if (input.PadPressed(e.Button))
                 {
-                    if (PadButtons.IsReserved(e.Button))
-                    {
-                        Message = $"{e.Label} is the pad's own (Start pauses, Back goes back): press another, or Esc";
-                        return;
-                    }
                     var outcome = bindings.TryBindPad(Row, e.Button, out otherAction);
                     Done(outcome, null, e.Button, e.Label);
                     return;

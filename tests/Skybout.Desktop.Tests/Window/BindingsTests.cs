@@ -82,6 +82,11 @@ public class BindingsTests
         Assert.Equal(GamepadButton.RightFaceRight, s.Keys.Pad(s.Keys.IndexOf("moveUp")));
         Assert.Equal(GamepadButton.LeftFaceUp, s.Keys.Pad(s.Keys.IndexOf("defend")));
 
+        // The pad's Back cancels a pad capture.
+        s.Bind("shoot", 2, i => { i.Pad = 0; i.PressPad(GamepadButton.MiddleLeft); });
+        Assert.Equal(ControlsScreen.Mode.Browse, s.Controls.State);
+        Assert.Equal(GamepadButton.RightFaceLeft, s.Keys.Pad(s.Keys.IndexOf("shoot")));
+
         // Saved and read back, pad included.
         var file = Path.Combine(Path.GetTempPath(), $"skybout-bindings-{Guid.NewGuid():N}.json");
         try
