@@ -88,6 +88,15 @@ public static class Gallery
             Steps(game, 20);
             Save(game, $"menu_{i:00}_{name}");
         }
+        // The survival run's own heading on the two screens that start one.
+        foreach (var name in new[] { "Menu_battle8", "Menu_battle8_2" })
+        {
+            game.Prefs.SetInt("survival", 1);
+            game.Start(list.Find(name));
+            Steps(game, 20);
+            Save(game, $"survival_{name}");
+        }
+        game.Prefs.SetInt("survival", 0);
 
         output.WriteLine($"{written} pictures written to {dir}");
         return failed == 0 ? 0 : 1;

@@ -13,7 +13,14 @@ namespace Skybout.Game.Scenes;
 /// </summary>
 public static class SelectionScenes
 {
-    static readonly Rect Area = new(40, 170, 1200, 430);
+    /// <summary>Left of the grids: the highlighted fighter, large, with its name and its line.</summary>
+    public static readonly Rect PreviewArea = new(40, 170, 250, 430);
+
+    /// <summary>The portrait grids.</summary>
+    static readonly Rect Area = new(310, 170, 930, 430);
+
+    /// <summary>The row of Back, Random, Last fight and Quit, across the whole screen.</summary>
+    static readonly Rect Bottom = new(40, 630, 1200, 56);
 
     public static void Selection(Scene scene, string name)
     {
@@ -24,23 +31,35 @@ public static class SelectionScenes
         SceneKit.Camera(scene);
         var backdrop = SceneKit.Backdrop(scene, null, SceneKit.Night);
         backdrop.Owner.AddComponent(new background());
-        SceneKit.Text(scene, playerScreen ? "Choose your fighter" : "Choose your opponent", new Rect(0, 110, 1280, 50), 40, name: "Title");
+        var title = SceneKit.Text(scene, playerScreen ? "Choose your fighter" : "Choose your opponent", new Rect(0, 110, 1280, 50), 40, name: "Title");
+        SceneKit.Panel(scene, PreviewArea, "PreviewPanel");
 
         var managers = new List<SelectionManager>();
-        float bandH = (Area.H - 20 * (rows.Count - 1)) / rows.Count;
+        const float gap = 14, heading = 32;
+        float bandH = (Area.H - gap * (rows.Count - 1)) / rows.Count;
         for (int k = 0; k < rows.Count; k++)
         {
             var row = rows[k];
             var manager = row.Create();
             scene.Add(row.Class.Name, manager);
             managers.Add(manager);
-            var band = new Rect(Area.X, Area.Y + k * (bandH + 20), Area.W, bandH);
+            var band = new Rect(Area.X, Area.Y + k * (bandH + gap), Area.W, bandH);
             if (rows.Count > 1)
             {
-                SceneKit.Text(scene, ArenaCaption(row.Arena), new Rect(band.X, band.Y - 4, 200, 28), 20, UIText.Align.Left);
-                band = band with { X = band.X + 200, W = band.W - 200 };
+                // Two grids of the same fighters: each says plainly where its fight takes place.
+                SceneKit.Panel(scene, new Rect(band.X, band.Y, band.W, heading - 4), "ArenaHeading");
+                SceneKit.Text(scene, ArenaCaption(row.Arena), new Rect(band.X + 12, band.Y, band.W - 24, heading - 4), 20, UIText.Align.Left,
+                    SceneKit.Accent, name: "ArenaCaption");
+                band = band with { Y = band.Y + heading, H = band.H - heading };
             }
             Grid(scene, manager, row.Roster, band);
+            if (row.Survival)
+                scene.Add("SurvivalTitle", new SurvivalTitle
+                {
+                    title = title,
+                    shadow = scene.FindByName("TitleShadow")?.GetComponent<UIText>(),
+                    opponents = row.Roster,
+                });
         }
         BottomRow(scene, managers);
 
@@ -66,18 +85,23 @@ public static class SelectionScenes
             buttons.Add((two ? "Last fight " + ArenaNumber(m) : "Last fight", m, nameof(SelectionManager.load_battle)));
         buttons.Add(("Quit", managers[0], nameof(SelectionManager.QuitGame)));
         const float gap = 16;
-        float w = (Area.W - gap * (buttons.Count - 1)) / buttons.Count;
+        float w = (Bottom.W - gap * (buttons.Count - 1)) / buttons.Count;
         for (int i = 0; i < buttons.Count; i++)
         {
             var (label, target, op) = buttons[i];
-            var b = SceneKit.Button(scene, label, new Rect(Area.X + i * (w + gap), 630, w, 56), target, op);
+            var b = SceneKit.Button(scene, label, new Rect(Bottom.X + i * (w + gap), Bottom.Y, w, Bottom.H), target, op);
             b.TextSize = two ? 20 : 24;
         }
     }
 
     static string ArenaNumber(SelectionManager m) => SelectionFamily.Of(m.GetType()).Arena == "battle_arena" ? "(1)" : "(2)";
 
-    static string ArenaCaption(string arena) => arena == "battle_arena" ? "Arena One" : "Arena Two";
+    static string ArenaCaption(string arena) =>
+        (arena == "battle_arena" ? "Arena One: " : "Arena Two: ") + PlaceName(Art.ThemeOf(arena));
+
+    /// <summary>"CloudHarbour" as "Cloud Harbour".</summary>
+    static string PlaceName(BackdropTheme theme) =>
+        string.Concat(theme.ToString().Select((c, i) => i > 0 && char.IsUpper(c) ? " " + c : c.ToString()));
 
     /// <summary>One portrait button per pick, bound to <c>player0</c> .. <c>playerN</c>, filling the band row by row.</summary>
     static void Grid(Scene scene, SelectionManager manager, int count, Rect band)
