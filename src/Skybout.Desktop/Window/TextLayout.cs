@@ -2,14 +2,12 @@ using Skybout.Engine;
 
 namespace Skybout.Desktop.Window;
 
-/// <summary>Lines of each text, worked out again only when its text, size or width changes.</summary>
+/// <summary>Lines of each text, worked out again only when the text's revision moves on.</summary>
 sealed class TextLayout
 {
     sealed class Entry
     {
-        public string Text = "";
-        public float Size, Width;
-        public bool Wrap;
+        public int Revision = -1;
         public string[] Lines = [];
     }
 
@@ -20,12 +18,9 @@ sealed class TextLayout
     public string[] Lines(UIText t, TextFont font)
     {
         if (!entries.TryGetValue(t, out var e)) entries[t] = e = new Entry();
-        if (!ReferenceEquals(e.Text, t.Text) || e.Size != t.Size || e.Width != t.Rect.W || e.Wrap != t.Wrap)
+        if (e.Revision != t.Revision)
         {
-            e.Text = t.Text;
-            e.Size = t.Size;
-            e.Width = t.Rect.W;
-            e.Wrap = t.Wrap;
+            e.Revision = t.Revision;
             e.Lines = Break(t.Text, t.Size, t.Wrap ? t.Rect.W : float.PositiveInfinity, font);
         }
         return e.Lines;

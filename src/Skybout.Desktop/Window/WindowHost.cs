@@ -82,7 +82,7 @@ public sealed partial class WindowHost : IDisposable
         foreach (var o in scene.Objects)
             foreach (var c in o.Components)
             {
-                var sprite = c switch { UIImage i => i.Sprite, Button b => b.Icon, SpriteRenderer r => r.Sprite, _ => null };
+                var sprite = c is UIElement e ? WidgetPainter.For(e)?.Art(e) : WorldPass.Art(c);
                 if (sprite != null) sprites.Add(sprite);
             }
         Parallel.ForEach(sprites, static s => _ = s.Pixels);
@@ -305,9 +305,7 @@ public sealed partial class WindowHost : IDisposable
             renderer.Shake = new Vector2(MathF.Sin(engine.Frame * 2.3f) * a, MathF.Cos(engine.Frame * 1.7f) * a);
         }
         else renderer.Shake = Vector2.Zero;
-        renderer.Hovered = overlays.Count > 0 ? null : pointer.Hovered;
-        renderer.Pressed = pointer.Held;
-        renderer.Focused = focus.Focused;
+        renderer.Highlight = new ButtonHighlight(overlays.Count > 0 ? null : pointer.Hovered, pointer.Held, focus.Focused);
         BeginDrawing();
         renderer.BeginScreen(GetScreenWidth(), GetScreenHeight());
         renderer.DrawCanvas(engine);

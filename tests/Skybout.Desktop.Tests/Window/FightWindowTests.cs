@@ -10,7 +10,7 @@ public class FightWindowTests(ITestOutputHelper output)
 {
     const float PixelsPerUnit = 720f / 20f;
 
-    [Fact]
+    [WindowFact]
     public void Mid_fight_both_fighters_and_both_health_bars_are_drawn()
     {
         var dir = Directory.CreateTempSubdirectory("skybout-fight-");

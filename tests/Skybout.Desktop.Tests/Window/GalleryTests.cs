@@ -9,10 +9,9 @@ namespace Skybout.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public class GalleryTests
 {
-    [Fact]
+    [WindowFact]
     public void The_71_portraits_drawn_by_the_renderer_are_pairwise_distinct_images()
     {
-        if (!WindowCollection.HasDisplay) return;
         var list = new SceneList();
         list.Add("cast", Gallery.CastSheet);
         var engine = new GameEngine(new EngineOptions { Scenes = list });
@@ -51,7 +50,7 @@ public class GalleryTests
                 Assert.False(cells[i].AsSpan().SequenceEqual(cells[j]), $"portraits {i} and {j} look the same on screen");
     }
 
-    [Fact]
+    [WindowFact]
     public void The_gallery_command_writes_the_cast_every_arena_background_and_the_menus()
     {
         var dir = Directory.CreateTempSubdirectory("skybout-gallery-");

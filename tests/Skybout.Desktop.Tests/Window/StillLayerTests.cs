@@ -36,10 +36,9 @@ public class StillLayerTests
         s.Add("title", new UIText { Text = "Choose", Rect = new Rect(0, 40, 1280, 80), Size = 48, Alignment = UIText.Align.Centre });
     }
 
-    [Fact]
+    [WindowFact]
     public void A_menu_drawn_from_its_still_layer_matches_one_drawn_item_by_item()
     {
-        if (!WindowCollection.HasDisplay) return;
         var list = new SceneList();
         list.Add("menu", Build);
         var engine = new GameEngine(new EngineOptions { Scenes = list });
@@ -63,7 +62,7 @@ public class StillLayerTests
             foreach (var (hover, text) in steps)
             {
                 title.Text = text;
-                r.Hovered = hover;
+                r.Highlight = new ButtonHighlight(Hovered: hover);
                 var still = Frame(r, engine, w, h, true);
                 var plain = Frame(r, engine, w, h, false);
                 int bad = 0, first = -1;
