@@ -88,6 +88,21 @@ public static class Gallery
             Steps(game, 20);
             Save(game, $"menu_{i:00}_{name}");
         }
+        // A selection screen as a player sees it: one card highlighted, its fighter large on the panel.
+        foreach (var (name, target, pick, file) in new[]
+        {
+            ("Menu_battle6", "GameManager_battle6", 12, "selection_focused"),
+            ("Menu_battle_enemy", "GameManager_battle3", 30, "selection_two_arenas"),
+        })
+        {
+            game.Start(list.Find(name));
+            Steps(game, 20);
+            var card = game.Scene.FindComponents<Button>().First(b => b.OnClick == "player" + pick && b.Target?.GetType().Name == target);
+            renderer.Highlight = new ButtonHighlight(Focused: card);
+            Save(game, file);
+            renderer.Highlight = default;
+        }
+
         // The survival run's own heading on the two screens that start one.
         foreach (var name in new[] { "Menu_battle8", "Menu_battle8_2" })
         {

@@ -32,7 +32,15 @@ public static class SelectionScenes
         var backdrop = SceneKit.Backdrop(scene, null, SceneKit.Night);
         backdrop.Owner.AddComponent(new background());
         var title = SceneKit.Text(scene, playerScreen ? "Choose your fighter" : "Choose your opponent", new Rect(0, 110, 1280, 50), 40, name: "Title");
-        SceneKit.Panel(scene, PreviewArea, "PreviewPanel");
+        SceneKit.Panel(scene, PreviewArea, "PreviewBackground");
+        var preview = scene.Add(new GameObject("PreviewPanel")).AddComponent(new PreviewPanel
+        {
+            Rect = PreviewArea,
+            Depth = 40,
+            Placeholder = "Point at a fighter to meet them",
+            TitleColor = SceneKit.Accent,
+            TextColor = SceneKit.Ink,
+        });
 
         var managers = new List<SelectionManager>();
         const float gap = 14, heading = 32;
@@ -52,7 +60,7 @@ public static class SelectionScenes
                     SceneKit.Accent, name: "ArenaCaption");
                 band = band with { Y = band.Y + heading, H = band.H - heading };
             }
-            Grid(scene, manager, row.Roster, band);
+            Grid(scene, manager, row.Roster, band, preview);
             if (row.Survival)
                 scene.Add("SurvivalTitle", new SurvivalTitle
                 {
@@ -103,47 +111,29 @@ public static class SelectionScenes
     static string PlaceName(BackdropTheme theme) =>
         string.Concat(theme.ToString().Select((c, i) => i > 0 && char.IsUpper(c) ? " " + c : c.ToString()));
 
-    /// <summary>One portrait button per pick, bound to <c>player0</c> .. <c>playerN</c>, filling the band row by row.</summary>
-    static void Grid(Scene scene, SelectionManager manager, int count, Rect band)
+    /// <summary>
+    /// One portrait button per pick, bound to <c>player0</c> .. <c>playerN</c>, filling the band row by row, each
+    /// with its fighter's name at the grid's one size, and its preview on the panel.
+    /// </summary>
+    static void Grid(Scene scene, SelectionManager manager, int count, Rect band, PreviewPanel preview)
     {
         int cols = Math.Max(1, (int)Math.Ceiling(Math.Sqrt(count * band.W / band.H * 0.8)));
         int rowsN = (count + cols - 1) / cols;
         // As few columns as those rows need: wider cards give the names more room.
         cols = (count + rowsN - 1) / rowsN;
         float w = band.W / cols, h = band.H / rowsN;
-        // A labelled button keeps a third of its height for the name; in a dense grid that leaves the face too
-        // small, so there the portrait fills the card and the name sits on a strip across its foot.
-        bool dense = MathF.Min(0.68f * (h - 6) - 12, w - 18) < 48;
+        // Small cards show the face whole with the name on a strip across its foot (the window decides, from the
+        // card's size); their names are set smaller.
+        bool strip = MathF.Min(0.68f * (h - 6) - 12, w - 18) < 48;
+        float size = strip ? Math.Clamp((w - 6) / 7.5f, 9f, 13f) : Math.Min(18, h * 0.28f);
         for (int i = 0; i < count; i++)
         {
             var cell = new Rect(band.X + i % cols * w + 3, band.Y + i / cols * h + 3, w - 6, h - 6);
-            var name = Cast.Get(i).Name;
-            var b = SceneKit.Button(scene, dense ? "" : name, cell, manager, "player" + i);
+            var who = Cast.Get(i);
+            var b = SceneKit.Button(scene, who.Name, cell, manager, "player" + i);
             b.Icon = Art.Portrait(i);
-            b.TextSize = Math.Min(18, h * 0.28f);
-            if (dense) NameStrip(scene, name, cell);
+            b.TextSize = size;
+            preview.Add(b, new Preview(b.Icon, who.Name, who.Description));
         }
-    }
-
-    /// <summary>The name across the foot of a card: one line, or two when one would be too small to read.</summary>
-    static void NameStrip(Scene scene, string name, Rect cell)
-    {
-        const float charWidth = 0.56f;   // the UI font's average glyph width per unit of size
-        float room = cell.W - 10;
-        float size = Math.Min(14f, room / (charWidth * name.Length));
-        bool wrap = size < 9f && cell.H > 80 && name.Contains(' ');
-        if (wrap)
-        {
-            int longest = 0;
-            foreach (var word in name.Split(' ')) longest = Math.Max(longest, word.Length);
-            size = Math.Min(12f, room / (charWidth * longest));
-        }
-        size = Math.Max(size, 8f);
-        float sh = wrap ? 2.2f * size + 4 : size + 6;
-        var strip = new Rect(cell.X + 3, cell.Y + cell.H - sh - 3, cell.W - 6, sh);
-        scene.Add(new GameObject("NameStrip")).AddComponent(new UIImage { Rect = strip, Color = new Color(8, 10, 24, 190), Depth = 21 });
-        var text = SceneKit.Text(scene, name, strip, size, name: "PickName");
-        text.Wrap = wrap;
-        text.Depth = 22;
     }
 }

@@ -191,6 +191,15 @@ public class SelectionTests
                     var picks = buttons.Where(b => b.Target == m && b.OnClick!.StartsWith("player", StringComparison.Ordinal)).ToList();
                     Assert.Equal(row.Roster, picks.Count);
                     Assert.All(picks, b => Assert.NotNull(b.Icon));
+                    // Each card names its fighter, all at the grid's one size, and shows it large on the panel.
+                    var panel = play.Find<PreviewPanel>();
+                    for (int i = 0; i < picks.Count; i++)
+                    {
+                        var who = Skybout.Game.Content.Cast.Get(int.Parse(picks[i].OnClick!["player".Length..], System.Globalization.CultureInfo.InvariantCulture));
+                        Assert.Equal(who.Name, picks[i].Label);
+                        Assert.Equal(new Preview(picks[i].Icon, who.Name, who.Description), panel.Of(picks[i]));
+                    }
+                    Assert.Single(picks.Select(b => b.TextSize).Distinct());
                     Assert.Contains(buttons, b => b.Target == m && b.OnClick == "random");
                     Assert.Contains(buttons, b => b.Target == m && b.OnClick == "load_battle");
                     Assert.NotNull(m.slider);
