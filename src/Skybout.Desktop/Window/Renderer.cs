@@ -18,8 +18,8 @@ namespace Skybout.Desktop.Window;
 ///   its own and says how many leading widgets it showed; the rest are painted live. Its key is (widget, revision,
 ///   look): the host's state enters only through the painters' <see cref="WidgetPainter.LookOf"/>, from
 ///   <see cref="Highlight"/> and <see cref="KeyHint"/>.
-/// - The world is drawn by <see cref="WorldPass"/> through one <see cref="Window.View"/> made from the camera and
-///   <see cref="Shake"/>: that is where a camera transform goes.
+/// - The world is drawn by <see cref="WorldPass"/> through one <see cref="Window.View"/> made from the engine's view
+///   of the scene (<see cref="Scene.View"/>, the same in every host) and <see cref="Shake"/>.
 /// - Drawing goes to <see cref="Target"/> (offscreen, for pictures: works in a hidden window) or straight into the
 ///   window's back buffer through <see cref="ScreenTransform"/>. Nothing here allocates per frame.
 /// </summary>
@@ -137,7 +137,7 @@ public sealed class Renderer : IDisposable
         canvas.Time = scene.Clock.Now;
         paint.Stick = engine.Input.Stick;
         Collect(scene);
-        var view = world.ViewOf(Shake);
+        var view = WorldPass.ViewOf(scene.View, Shake);
         View = view;
         var background = world.Background;
         int held = screen.On && StillLayerOn && sceneFrames > StillAfterFrames ? Still(background) : 0;

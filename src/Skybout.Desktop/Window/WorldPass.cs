@@ -6,8 +6,8 @@ namespace Skybout.Desktop.Window;
 
 /// <summary>
 /// The world of a frame: sprites, shapes and painted figures by depth, then the particles. Everything in it is
-/// placed through one <see cref="View"/> (world units to canvas pixels), made in <see cref="ViewOf"/> from the
-/// scene's camera and the shake: the one place where how the camera looks at the world is decided.
+/// placed through one <see cref="View"/> (world units to canvas pixels), made in <see cref="ViewOf"/> from what the
+/// engine decided the frame shows and the shake: the window only draws through it.
 /// </summary>
 sealed class WorldPass
 {
@@ -65,11 +65,11 @@ sealed class WorldPass
 
     public void Sort() => items.Sort();
 
-    /// <summary>The first camera's view, moved by the shake (canvas pixels).</summary>
-    public View ViewOf(Vector2 shake) => new()
+    /// <summary>The engine's view of the scene, moved by the shake (canvas pixels).</summary>
+    public static View ViewOf(ViewRect shown, Vector2 shake) => new()
     {
-        Centre = camera?.Owner.Position ?? Vector2.Zero,
-        PixelsPerUnit = Renderer.Height / MathF.Max(0.01f, camera?.ViewHeight ?? 20f),
+        Centre = shown.Centre,
+        PixelsPerUnit = Renderer.Height / shown.Height,
         Offset = shake,
     };
 

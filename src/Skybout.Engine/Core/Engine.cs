@@ -131,6 +131,7 @@ public sealed class GameEngine
         s.Scheduler.RunDue();
         s.Physics.Step(GameClock.Step);
         s.RemoveDestroyed();
+        s.UpdateView(snap: false);
         ApplyPendingSceneChange();
         Prefs.Flush();
     }
@@ -147,6 +148,7 @@ public sealed class GameEngine
         old.Dispose();
         scene = next;
         next.MakeLive(this);
+        next.UpdateView(snap: true);
         Ads.OnSceneChanged(next);
         Audio.OnSceneChanged();
         SceneActivated?.Invoke(next);

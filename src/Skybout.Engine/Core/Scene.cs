@@ -52,6 +52,23 @@ public sealed class Scene
     /// <summary>Anything a scene builder wants the host to know (camera colour and the like).</summary>
     public Dictionary<string, object> Properties { get; } = new();
 
+    /// <summary>The scene's camera rule; without one the view is its first active <see cref="Camera"/>'s.</summary>
+    public Framing? Framing { get; set; }
+
+    /// <summary>What the frame shows, worked out at the end of every frame the game runs (and when the scene starts).</summary>
+    public ViewRect View { get; private set; } = ViewRect.Default;
+
+    internal void UpdateView(bool snap)
+    {
+        if (Framing != null)
+        {
+            View = Framing.Next(this, View, snap);
+            return;
+        }
+        var camera = FindComponent<Camera>();
+        View = camera == null ? ViewRect.Default : ViewRect.OfHeight(camera.Owner.Position, MathF.Max(0.01f, camera.ViewHeight));
+    }
+
     // ---- building ----
 
     /// <summary>Add an object (and its children) at the end of the scene order.</summary>

@@ -69,6 +69,11 @@ public sealed class BoxCollider : Collider
 {
     public Vector2 Size { get; set; } = Vector2.One;
 
+    /// <summary>The size in world units, as the state line shows it.</summary>
+    public float Width => Size.X;
+
+    public float Height => Size.Y;
+
     public BoxCollider() { }
 
     public BoxCollider(float width, float height, bool trigger = false)

@@ -125,8 +125,11 @@ public static class Art
         });
     }
 
-    /// <summary>The figure of a fighter, drawn for the state its sibling animator plays; opponents face -x.</summary>
-    public static WorldPainter Figure(int index, bool opponent) => new FighterFigure(index, opponent);
+    /// <summary>
+    /// The figure of a fighter, drawn for the state its sibling animator plays; opponents face -x. At scale 1 it is
+    /// the size of its 1 x 2 body; a larger one grows up from the feet.
+    /// </summary>
+    public static WorldPainter Figure(int index, bool opponent, float scale = 1f) => new FighterFigure(index, opponent) { Scale = scale };
 
     static int StableHash(string s)
     {

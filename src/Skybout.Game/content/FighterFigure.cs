@@ -5,8 +5,9 @@ namespace Skybout.Game.Content;
 
 /// <summary>
 /// A fighter drawn in its look for the state its sibling animator plays. Body about 1 x 2 units centred on the
-/// object, feet at y = -1. Pose changes blend over <see cref="BlendSeconds"/> from whatever was last drawn.
-/// Opponents are drawn facing -x (rotation 0 faces them left in a fight).
+/// object, feet at y = -1, times <see cref="Scale"/> from the feet up. Pose changes blend over
+/// <see cref="BlendSeconds"/> from whatever was last drawn. Opponents are drawn facing -x (rotation 0 faces them
+/// left in a fight).
 /// </summary>
 public sealed class FighterFigure : WorldPainter
 {
@@ -39,6 +40,9 @@ public sealed class FighterFigure : WorldPainter
 
     /// <summary>How this fighter throws its attacks, from its look.</summary>
     public AttackStyle Style => style;
+
+    /// <summary>How much larger than its body it is drawn, grown from the feet (a look, not a field of the game's).</summary>
+    public float Scale { get; init; } = 1f;
 
     // A copy made from a template mid-fight carries the template's state start (often 0): its state counts from
     // the copy's own first frame instead, so an explosion plays from its beginning.
@@ -90,7 +94,8 @@ public sealed class FighterFigure : WorldPainter
         }
         // Turning about the upright axis, seen from the side: the body narrows, shows its back, and widens again.
         if (p.Twirl != 0) v.X *= MathF.Cos(MathF.Tau * p.Twirl);
-        return new Vector2(v.X * dir, v.Y);
+        float k = Scale;
+        return new Vector2(v.X * dir * k, (v.Y + 1f) * k - 1f);
     }
 
     static Vector2 Down(float angle) => new(MathF.Sin(angle), -MathF.Cos(angle));
@@ -101,8 +106,8 @@ public sealed class FighterFigure : WorldPainter
         return p.Fade >= 1 ? c : c.WithAlpha((byte)(c.A * Math.Clamp(p.Fade, 0f, 1f)));
     }
 
-    void Line(Vector2 a, Vector2 b, float thick, Color c) => canvas.Line(At(a), At(b), thick, C(c));
-    void Dot(Vector2 a, float r, Color c) => canvas.Circle(At(a), r, C(c));
+    void Line(Vector2 a, Vector2 b, float thick, Color c) => canvas.Line(At(a), At(b), thick * Scale, C(c));
+    void Dot(Vector2 a, float r, Color c) => canvas.Circle(At(a), r * Scale, C(c));
     void Tri(Vector2 a, Vector2 b, Vector2 c, Color col) => canvas.Triangle(At(a), At(b), At(c), C(col));
 
     void Draw(float blastTime, float clock)
