@@ -53,14 +53,16 @@ public static class StoryScenes
 
         PanelBox(scene, new Rect(520, 222, 700, 300));
         SceneKit.Text(scene, "Levels", new Rect(520, 230, 700, 40), 30, name: "LevelsHeading");
+        var levels = new List<Button>();
         for (int n = 1; n <= 14; n++)
         {
             int col = (n - 1) % 7, row = (n - 1) / 7;
             string op = $"carregar{n:00}";
-            SceneKit.Button(scene, $"{n:00}", new Rect(545 + col * 95, 290 + row * 100, 80, 80), menu, op);
+            levels.Add(SceneKit.Button(scene, $"{n:00}", new Rect(545 + col * 95, 290 + row * 100, 80, 80), menu, op));
         }
-        SceneKit.Text(scene, "Level 01 opens its trial at once; the others open their story first.",
+        var hint = SceneKit.Text(scene, "Level 01 opens its trial at once; the others open their story first.",
             new Rect(520, 480, 700, 30), 20, name: "LevelsHint");
+        scene.Add("LevelTakenGlue", new LevelTaken { menu = menu, hint = hint, levelButtons = levels });
 
         // The scene after this one in the list: the menus lead on to each other, the last one to the stages.
         SceneKit.Button(scene, nextLabel, new Rect(540, 548, 300, 56), menu, nameof(ChapterMenu.nextlevel));
@@ -119,7 +121,12 @@ public static class StoryScenes
         scene.Add("StoryPanels", new StoryPanels(captions, duration) { caption = caption, timeBar = barImage });
 
         var glue = scene.Add("SceneGlue", new EscapeToTitle());
-        if (level <= StoryTables.LastChapterOneLevel) scene.Add("manager1", new manager1());
+        if (level <= StoryTables.LastChapterOneLevel)
+        {
+            scene.Add("manager1", new manager1());
+            var skip = scene.Add("PreSceneSkip", new PreSceneSkip()).GetComponent<PreSceneSkip>()!;
+            SceneKit.Button(scene, "Skip", new Rect(1090, 656, 160, 50), skip, nameof(PreSceneSkip.skip), "enter");
+        }
         else
         {
             var (panel, slider) = SceneKit.LoadingPanel(scene);

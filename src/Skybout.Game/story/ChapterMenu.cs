@@ -12,6 +12,9 @@ public abstract class ChapterMenu : Component
 {
     public Animator? transition;
 
+    /// <summary>The level a level button took (0: none yet): the choice stands until the scene changes.</summary>
+    public int levelTaken;
+
     /// <summary>The "level" a new campaign starts at (its pre-scene opens).</summary>
     protected abstract int NewGameLevel { get; }
 
@@ -40,6 +43,8 @@ public abstract class ChapterMenu : Component
 
     public void newgame()
     {
+        // A level already taken is what the player chose; a second choice in its 2 s changes nothing.
+        if (levelTaken != 0) return;
         Prefs.SetInt("level", NewGameLevel);
         Scenes.Load(StoryTables.PreScene(NewGameLevel));
     }
@@ -59,6 +64,7 @@ public abstract class ChapterMenu : Component
 
     public void carregar01()
     {
+        if (levelTaken != 0) return;
         if (RecordsLevelOne) Prefs.SetInt("level", 1);
         Scenes.Load("scene_01");
     }
@@ -77,9 +83,14 @@ public abstract class ChapterMenu : Component
     public void carregar13() => LevelButton(13);
     public void carregar14() => LevelButton(14);
 
-    /// <summary>The key is written at the press; the scene changes 2 s later, and the menu stays usable meanwhile.</summary>
+    /// <summary>
+    /// The key is written at the press; the scene changes 2 s later, and the menu stays usable meanwhile (Battle mode,
+    /// Quit and Back still leave), but another level or New game changes nothing that was chosen.
+    /// </summary>
     void LevelButton(int level)
     {
+        if (levelTaken != 0) return;
+        levelTaken = level;
         Prefs.SetInt("level", level);
         Invoke(StoryTables.LevelOps[level]!, 2f);
     }
