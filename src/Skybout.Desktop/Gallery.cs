@@ -88,17 +88,19 @@ public static class Gallery
             Steps(game, 20);
             Save(game, $"menu_{i:00}_{name}");
         }
-        // A selection screen as a player sees it: one card highlighted, its fighter large on the panel.
-        foreach (var (name, target, pick, file) in new[]
+        // A selection screen as a player opens it: the last pick focused, its fighter large on the panel.
+        foreach (var (name, key, pick, file) in new[]
         {
-            ("Menu_battle6", "GameManager_battle6", 12, "selection_focused"),
-            ("Menu_battle_enemy", "GameManager_battle3", 30, "selection_two_arenas"),
+            ("Menu_battle6", "player_index", 12, "selection_focused"),
+            ("Menu_battle_enemy", "enemy_index", 30, "selection_two_arenas"),
         })
         {
+            game.Prefs.SetInt(key, pick);
             game.Start(list.Find(name));
             Steps(game, 20);
-            var card = game.Scene.FindComponents<Button>().First(b => b.OnClick == "player" + pick && b.Target?.GetType().Name == target);
-            renderer.Highlight = new ButtonHighlight(Focused: card);
+            var focus = new MenuFocus();
+            focus.EnsureDefault(game.Scene, game.Prefs);
+            renderer.Highlight = new ButtonHighlight(Focused: focus.Focused);
             Save(game, file);
             renderer.Highlight = default;
         }
