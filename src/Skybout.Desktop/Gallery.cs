@@ -4,6 +4,7 @@ using Skybout.Engine;
 using Skybout.Game;
 using Skybout.Game.Content;
 using Skybout.Game.Scenes;
+using Skybout.Game.Shell;
 using static Raylib_cs.Raylib;
 
 namespace Skybout.Desktop;
@@ -15,10 +16,7 @@ namespace Skybout.Desktop;
 /// </summary>
 public static class Gallery
 {
-    static readonly string[] ArenaNames =
-        ["battle_arena", "battle_arena2", "battle_arena3", "battle_arena5", "battle_arena6", "battle_arena7", "battle_arena8", "battle_arena8_2"];
-
-    // A story pair for each arena, so every picture shows other faces.
+    // A story pair for each arena of the game's list, so every picture shows other faces.
     static readonly (int Player, int Enemy)[] Pairs = [(25, 38), (12, 11), (0, 2), (35, 39), (1, 30), (23, 36), (18, 8), (13, 11)];
 
     static readonly string[] States =
@@ -68,13 +66,14 @@ public static class Gallery
             Save(sheets, sheet);
         }
 
-        for (int a = 0; a < ArenaNames.Length; a++)
+        for (int a = 0; a < Arenas.All.Count; a++)
         {
-            var bgs = Art.Backgrounds(ArenaNames[a]);
+            var arena = Arenas.All[a];
+            var bgs = Art.Backgrounds(arena.Theme);
             for (int k = 0; k < bgs.Count; k++)
             {
-                var engine = ArenaEngine(game, ArenaNames[a], Pairs[a], k, bgs);
-                Save(engine, $"arena_{ArenaNames[a]}_{k}");
+                var engine = ArenaEngine(game, arena.Scene, Pairs[a % Pairs.Length], k, bgs);
+                Save(engine, $"arena_{arena.Scene}_{k}");
             }
         }
 
@@ -82,8 +81,8 @@ public static class Gallery
         for (int i = 0; i < list.Count; i++)
         {
             var name = list.NameOf(i);
-            if (!IsMenu(i, name)) continue;
-            game.Prefs.SetInt("survival", 0);
+            if (!SceneCatalog.KindOf(i).IsMenu()) continue;
+            game.Prefs.SetInt(SavedKeys.Survival, 0);
             game.Start(i);
             Steps(game, 20);
             Save(game, $"menu_{i:00}_{name}");
@@ -119,9 +118,6 @@ public static class Gallery
         return failed == 0 ? 0 : 1;
     }
 
-    /// <summary>The title hub, the mode and chapter menus, the battle hub, the end of the stages and every selection screen.</summary>
-    static bool IsMenu(int number, string name) => number is 0 or 1 or 2 or 3 or 4 or 10 or 11 || name.StartsWith("Menu_battle", StringComparison.Ordinal);
-
     static void Steps(GameEngine engine, int frames)
     {
         for (int f = 0; f < frames; f++)
@@ -137,11 +133,11 @@ public static class Gallery
     /// </summary>
     static GameEngine ArenaEngine(GameEngine game, string arena, (int Player, int Enemy) pair, int background, IReadOnlyList<Sprite> bgs)
     {
-        game.Prefs.SetInt("story", 0);
-        game.Prefs.SetInt("survival", 0);
-        game.Prefs.SetInt("battlemode", 1);
-        game.Prefs.SetInt("player_index", pair.Player);
-        game.Prefs.SetInt("enemy_index", pair.Enemy);
+        game.Prefs.SetInt(SavedKeys.Story, 0);
+        game.Prefs.SetInt(SavedKeys.Survival, 0);
+        game.Prefs.SetInt(SavedKeys.BattleMode, 1);
+        game.Prefs.SetInt(SavedKeys.PlayerIndex, pair.Player);
+        game.Prefs.SetInt(SavedKeys.EnemyIndex, pair.Enemy);
         game.Start(game.SceneList.Find(arena));
         Steps(game, 40);
         bool set = false;

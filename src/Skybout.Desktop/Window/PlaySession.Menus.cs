@@ -18,7 +18,7 @@ public sealed partial class PlaySession
     {
         if (engine.Ads.Showing != null) return false;
         bool click = input != null && input.MouseChanges.Contains(true) && IsTitle() && SettingsButton.Contains(input.Mouse);
-        if (press.Pause && IsPausable(engine.Scene)) Open(PauseMenu());
+        if (press.Pause && engine.Scene.CanPause) Open(PauseMenu());
         else if (press.Settings || click) Open(SettingsMenu());
         else return false;
         return true;

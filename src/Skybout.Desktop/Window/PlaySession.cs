@@ -118,7 +118,7 @@ public sealed partial class PlaySession
             // The key that closed the ad is not the game's.
             Devices.MaskHeld();
         }
-        else if (lostFocus && Settings.PauseOnFocusLoss && IsPausable(engine.Scene) && engine.Ads.Showing == null)
+        else if (lostFocus && Settings.PauseOnFocusLoss && engine.Scene.CanPause && engine.Ads.Showing == null)
         {
             // Away from the window in the middle of a fight: it waits.
             Open(PauseMenu());
@@ -207,16 +207,12 @@ public sealed partial class PlaySession
     /// <summary>Menus take the focus keys; fights, trials, stages (and anything with a joystick) take the player's keys.</summary>
     public bool IsMenuScene(Scene s)
     {
-        if (IsPausable(s)) return false;
+        if (s.CanPause) return false;
         var objects = s.Objects;
         for (int i = 0; i < objects.Count; i++)
             if (objects[i].ActiveInScene && objects[i].GetComponent<Joystick>() != null) return false;
         return true;
     }
-
-    /// <summary>Arenas, trials and stages can be paused; menus and videos cannot.</summary>
-    public static bool IsPausable(Scene s) =>
-        s.Name.StartsWith("battle_arena", StringComparison.Ordinal) || s.Name.StartsWith("scene_", StringComparison.Ordinal) || s.Number is >= 5 and <= 9;
 
     void ApplyFullscreen(bool on)
     {

@@ -124,16 +124,16 @@ public static class StoryScenes
         if (level <= StoryTables.LastChapterOneLevel)
         {
             scene.Add("manager1", new manager1());
-            var skip = scene.Add("PreSceneSkip", new PreSceneSkip()).GetComponent<PreSceneSkip>()!;
+            var skip = scene.Add("PreSceneSkip", new PreSceneSkip());
             SceneKit.Button(scene, "Skip", new Rect(1090, 656, 160, 50), skip, nameof(PreSceneSkip.skip), "enter");
         }
         else
         {
             var (panel, slider) = SceneKit.LoadingPanel(scene);
-            var manager = scene.Add("manager2", new manager2 { panel = panel, slider = slider }).GetComponent<manager2>()!;
+            var manager = scene.Add("manager2", new manager2 { panel = panel, slider = slider });
             if (level <= StoryTables.LastLevel)
             {
-                var skip = scene.Add("PreSceneSkip", new PreSceneSkip()).GetComponent<PreSceneSkip>()!;
+                var skip = scene.Add("PreSceneSkip", new PreSceneSkip());
                 var button = SceneKit.Button(scene, "Skip", new Rect(1090, 656, 160, 50), skip, nameof(PreSceneSkip.load_battle), "enter");
                 button.Targets.Add(manager);
             }
@@ -226,7 +226,7 @@ public static class StoryScenes
             o.AddComponent(new UIImage { Rect = new Rect(150 + i * 100, 380, 84, 84), Sprite = Art.Portrait(company[i]), Depth = 4 });
             scene.Add(o);
         }
-        var menu = scene.Add("GameManager4", new GameManager4()).GetComponent<GameManager4>()!;
+        var menu = scene.Add("GameManager4", new GameManager4());
         SceneKit.Button(scene, "Continue", new Rect(490, 560, 300, 66), menu, nameof(ChapterMenu.nextlevel), "enter");
         scene.Add("adsbanner", new adsbanner());
         AudioKit.Music(scene, MusicKind.Story);

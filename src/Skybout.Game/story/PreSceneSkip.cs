@@ -1,4 +1,5 @@
 using Skybout.Engine;
+using Skybout.Game.Shell;
 
 namespace Skybout.Game.Story;
 
@@ -34,8 +35,8 @@ public sealed class PreSceneSkip : Component
         foreach (var row in StoryTables.ChapterTwo)
         {
             if (row.Scene != scene || row.Player < 0) continue;
-            Prefs.SetInt("player_index", row.Player);
-            Prefs.SetInt("enemy_index", row.Enemy);
+            Prefs.SetInt(SavedKeys.PlayerIndex, row.Player);
+            Prefs.SetInt(SavedKeys.EnemyIndex, row.Enemy);
             return;
         }
     }

@@ -216,8 +216,8 @@ public class SingleInstanceTests
         var first = engine.Scene.FindComponent<GameManager4>()!;
         Assert.Same(first, GameManager4.gameManager);
 
-        var second = engine.Scene.Add("second", new GameManager4());
-        var other = engine.Scene.Add("other", new GameManager2());
+        var second = engine.Scene.Add("second", new GameManager4()).Owner;
+        var other = engine.Scene.Add("other", new GameManager2()).Owner;
         Assert.True(second.IsDestroyed);
         Assert.False(other.IsDestroyed);
         Assert.Same(first, GameManager4.gameManager);
