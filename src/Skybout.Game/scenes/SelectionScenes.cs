@@ -105,11 +105,7 @@ public static class SelectionScenes
     static string ArenaNumber(SelectionManager m) => SelectionFamily.Of(m.GetType()).Arena == "battle_arena" ? "(1)" : "(2)";
 
     static string ArenaCaption(string arena) =>
-        (arena == "battle_arena" ? "Arena One: " : "Arena Two: ") + PlaceName(Art.ThemeOf(arena));
-
-    /// <summary>"CloudHarbour" as "Cloud Harbour".</summary>
-    static string PlaceName(BackdropTheme theme) =>
-        string.Concat(theme.ToString().Select((c, i) => i > 0 && char.IsUpper(c) ? " " + c : c.ToString()));
+        (arena == "battle_arena" ? "Arena One: " : "Arena Two: ") + Arenas.Of(arena)!.Place;
 
     /// <summary>
     /// One portrait button per pick, bound to <c>player0</c> .. <c>playerN</c>, filling the band row by row, each
