@@ -90,8 +90,8 @@ public static class Gallery
         // A selection screen as a player opens it: the last pick focused, its fighter large on the panel.
         foreach (var (name, key, pick, file) in new[]
         {
-            ("Menu_battle6", "player_index", 12, "selection_focused"),
-            ("Menu_battle_enemy", "enemy_index", 30, "selection_two_arenas"),
+            ("Menu_battle6", SavedKeys.PlayerIndex, 12, "selection_focused"),
+            ("Menu_battle_enemy", SavedKeys.EnemyIndex, 30, "selection_two_arenas"),
         })
         {
             game.Prefs.SetInt(key, pick);
@@ -107,12 +107,12 @@ public static class Gallery
         // The survival run's own heading on the two screens that start one.
         foreach (var name in new[] { "Menu_battle8", "Menu_battle8_2" })
         {
-            game.Prefs.SetInt("survival", 1);
+            game.Prefs.SetInt(SavedKeys.Survival, 1);
             game.Start(list.Find(name));
             Steps(game, 20);
             Save(game, $"survival_{name}");
         }
-        game.Prefs.SetInt("survival", 0);
+        game.Prefs.SetInt(SavedKeys.Survival, 0);
 
         output.WriteLine($"{written} pictures written to {dir}");
         return failed == 0 ? 0 : 1;
