@@ -26,6 +26,7 @@ public sealed partial class WindowHost : IDisposable
     readonly PlaySession session;
     readonly RaylibDevices input = new();
     readonly ScriptedPresses scriptedPresses = new();
+    readonly ControlsStrip strip = new();
     SessionRecorder? recorder;
     long shakeUntil = -1;
     bool showFrameTime, scripted, screenshotPending;
@@ -211,6 +212,7 @@ public sealed partial class WindowHost : IDisposable
         renderer.BeginScreen(GetScreenWidth(), GetScreenHeight());
         renderer.DrawCanvas(engine);
         if (session.Overlay is { } overlay) overlay.Draw(renderer.Font);
+        else if (!scripted) strip.Draw(engine.Scene, Settings.PlayerOne, session.PadUsedLast, renderer.Font);
         else if (IsTitle()) DrawSettingsButton();
         renderer.EndScreen();
         string? error = screenshot != null ? Screenshots.Save(screenshot) : null;

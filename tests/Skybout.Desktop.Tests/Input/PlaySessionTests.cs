@@ -82,6 +82,45 @@ public class PlaySessionTests
     }
 
     [Fact]
+    public void Button_hints_show_the_binding_of_the_device_used_last()
+    {
+        var rig = Fight();
+        var keys = rig.Session.Settings.PlayerOne;
+        keys.TryBindKey(keys.IndexOf("attack"), 0, "f", out _);
+        rig.Frames(5);
+        var attack = rig.Button("attack_player");
+        string? Hint() => ButtonHints.Of(attack, keys, rig.Session.PadUsedLast);
+        Assert.Equal("F", Hint());
+        rig.Input.Pad = 0;
+        rig.TapPad(GamepadButton.RightFaceLeft);
+        Assert.Equal("RB", Hint());
+        rig.Tap(Key.L);
+        Assert.Equal("F", Hint());
+        // A scene's own key: Enter on the keyboard, A on the pad.
+        var skip = new Button { Key = "enter" };
+        Assert.Equal(("Enter", "A"), (ButtonHints.Of(skip, keys, false), ButtonHints.Of(skip, keys, true)));
+    }
+
+    [Fact]
+    public void With_every_move_key_rebound_the_arrows_and_Enter_still_work_the_menus()
+    {
+        var settings = new Settings();
+        var keys = settings.PlayerOne;
+        foreach (var (action, key) in new[] { ("moveUp", "t"), ("moveDown", "g"), ("moveLeft", "f"), ("moveRight", "h") })
+        {
+            keys.SetKeys(keys.IndexOf(action), key);
+        }
+        var rig = new HostRig(settings: settings);
+        rig.Frames(2);
+        rig.Tap(Key.Down);
+        Assert.Equal("Survival", rig.Session.Focus.Focused?.OnClick);
+        rig.Tap(Key.G);
+        Assert.Equal("Battle_mode", rig.Session.Focus.Focused?.OnClick);
+        rig.Tap(Key.Enter);
+        Assert.Equal("Menu_battle8", rig.Scene);
+    }
+
+    [Fact]
     public void A_menu_opened_with_no_input_takes_Enter_on_its_first_button()
     {
         var rig = new HostRig();

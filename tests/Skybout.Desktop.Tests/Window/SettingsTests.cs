@@ -13,7 +13,7 @@ public class SettingsTests
         Assert.Equal(new Settings().WindowWidth, s.WindowWidth);
     }
 
-    static (Settings, List<string>) Load(string json)
+    internal static (Settings, List<string>) Load(string json)
     {
         var file = Path.Combine(Path.GetTempPath(), $"skybout-settings-{Guid.NewGuid():N}.json");
         File.WriteAllText(file, json);
