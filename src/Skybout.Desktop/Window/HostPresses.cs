@@ -8,6 +8,8 @@ namespace Skybout.Desktop.Window;
 public struct HostPresses
 {
     public bool Pause, Settings, FrameTime, Fullscreen, Screenshot, Mute;
+    /// <summary>The pad's Start: pause in a fight, the settings in a menu (a pad alone has no F1).</summary>
+    public bool PadStart;
     public bool Up, Down, Left, Right, Tab, Accept, Back;
     /// <summary>Space: presses the focused item of a menu (Enter's twin there), a plain key elsewhere.</summary>
     public bool Select;
@@ -24,8 +26,8 @@ public struct HostPresses
         {
             int a = keys.IndexOf(action);
             if (a < 0) return false;
-            foreach (var name in keys.KeysOf(a))
-                if (KeyMap.Find(name) is { } e && (d.KeyPressed(e.Key) || (e.Also != KeyboardKey.Null && d.KeyPressed(e.Also)))) return true;
+            for (int slot = 0; slot < PlayerBindings.KeySlots; slot++)
+                if (keys.Key(a, slot) is { } name && KeyMap.Find(name) is { } e && (d.KeyPressed(e.Key) || (e.Also != KeyboardKey.Null && d.KeyPressed(e.Also)))) return true;
             return false;
         }
         bool alt = d.KeyDown(KeyboardKey.LeftAlt) || d.KeyDown(KeyboardKey.RightAlt);
@@ -34,6 +36,7 @@ public struct HostPresses
         return new HostPresses
         {
             Pause = Bound("pause") || P(GamepadButton.MiddleRight),
+            PadStart = P(GamepadButton.MiddleRight),
             Mute = Bound("mute"),
             Settings = d.KeyPressed(KeyboardKey.F1),
             FrameTime = d.KeyPressed(KeyboardKey.F3),

@@ -20,7 +20,7 @@ public sealed class OverlayMenu : IOverlay
         public Action<int>? Adjust { get; init; }
     }
 
-    const float ItemHeight = 58, ItemGap = 12;
+    const float MaxItemHeight = 58, ItemGap = 12, MaxHeight = 690;
 
     public OverlayMenu(string title) => Title = title;
 
@@ -39,13 +39,13 @@ public sealed class OverlayMenu : IOverlay
 
     float PanelWidth => Body.Count > 0 ? 800 : 620;
     float BodyHeight => Body.Count * 30 + (Body.Count > 0 ? 16 : 0);
-    /// <summary>From one item to the next: closer together when a long menu would not fit the picture.</summary>
-    float Pitch => Items.Count == 0 ? 0 : MathF.Min(ItemHeight + ItemGap, (Renderer.Height - 40 - 110 - BodyHeight) / Items.Count);
-    float Height => 110 + BodyHeight + Items.Count * Pitch;
+    // A long menu (the settings) takes lower rows rather than run off the screen.
+    float ItemHeight => Items.Count == 0 ? MaxItemHeight : Math.Min(MaxItemHeight, (MaxHeight - 110 - BodyHeight) / Items.Count - ItemGap);
+    float Height => 110 + BodyHeight + Items.Count * (ItemHeight + ItemGap);
     float Top => MathF.Max(20, (Renderer.Height - Height) / 2);
 
     public Rect ItemRect(int i) =>
-        new((Renderer.Width - (PanelWidth - 80)) / 2, Top + 96 + BodyHeight + i * Pitch, PanelWidth - 80, Pitch - ItemGap);
+        new((Renderer.Width - (PanelWidth - 80)) / 2, Top + 96 + BodyHeight + i * (ItemHeight + ItemGap), PanelWidth - 80, ItemHeight);
 
     public void Move(int delta)
     {

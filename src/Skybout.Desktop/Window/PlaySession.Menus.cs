@@ -19,7 +19,7 @@ public sealed partial class PlaySession
         if (engine.Ads.Showing != null) return false;
         bool click = input != null && input.MouseChanges.Contains(true) && IsTitle() && SettingsButton.Contains(input.Mouse);
         if (press.Pause && engine.Scene.CanPause) Open(PauseMenu());
-        else if (press.Settings || click) Open(SettingsMenu());
+        else if (press.Settings || click || (press.PadStart && IsMenuScene(engine.Scene))) Open(SettingsMenu());
         else return false;
         return true;
     }
@@ -70,7 +70,7 @@ public sealed partial class PlaySession
 
     OverlayMenu SettingsMenu()
     {
-        var m = new OverlayMenu("Settings") { Back = SaveAndClose };
+        var m = new OverlayMenu("Settings") { Back = SaveAndClose, ClosesOnPause = true };
         m.Items.Add(new OverlayMenu.Item
         {
             Label = "Master volume",
@@ -107,7 +107,7 @@ public sealed partial class PlaySession
         });
         m.Items.Add(new OverlayMenu.Item
         {
-            Label = "Pause when the window loses focus",
+            Label = "Pause on focus loss",
             Value = () => Settings.PauseOnFocusLoss ? "on" : "off",
             Adjust = _ => Settings.PauseOnFocusLoss = !Settings.PauseOnFocusLoss,
         });

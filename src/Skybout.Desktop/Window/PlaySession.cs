@@ -67,7 +67,8 @@ public sealed partial class PlaySession
     readonly Func<string, (bool Pressed, bool Released)> edge;
     SessionRecorder? recorder;
     double accumulator;
-    bool hadFocus = true;
+    // Only a window that had the focus can lose it (one that opens behind another does not pause at once).
+    bool hadFocus;
 
     public PlaySession(GameEngine engine, Settings settings, string? settingsPath, IWindowControl window)
     {

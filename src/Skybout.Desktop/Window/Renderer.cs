@@ -40,6 +40,7 @@ public sealed class Renderer : IDisposable
     bool hasTarget;
     int sceneFrames;
     Scene? lastScene;
+    PreferenceStore? lastPrefs;
 
     public Renderer()
     {
@@ -131,6 +132,7 @@ public sealed class Renderer : IDisposable
     public void DrawCanvas(GameEngine engine)
     {
         var scene = engine.Scene;
+        lastPrefs = engine.Prefs;
         if (scene != lastScene)
         {
             lastScene = scene;
@@ -190,7 +192,8 @@ public sealed class Renderer : IDisposable
             if (a.W * a.H >= Width * Height / 2f) continue;
             if (a.X < r.X + r.W && r.X < a.X + a.W && a.Y < r.Y + r.H && r.Y < a.Y + a.H) return true;
         }
-        return lastScene?.Framing is Game.Combat.FightFraming && r.Y < 70 && r.X < 800 && r.X + r.W > 480;
+        // A run's standing, across the top between the bars.
+        return lastScene != null && lastPrefs != null && Game.Show.CallOuts.Standing(lastScene, lastPrefs) != null && r.Y < 64 && r.X < 800 && r.X + r.W > 480;
     }
 
     void DrawBackdrop(UIImage image, Scene scene)

@@ -22,6 +22,7 @@ public sealed partial class WindowHost : IDisposable
     readonly PlaySession session;
     readonly RaylibDevices input = new();
     readonly ScriptedPresses scriptedPresses = new();
+    readonly ControlsStrip strip = new();
     SessionRecorder? recorder;
     Func<Rect, bool>? covered;
     bool showFrameTime, scripted, screenshotPending;
@@ -40,8 +41,8 @@ public sealed partial class WindowHost : IDisposable
         renderer.Show = session.Show;
         renderer.Hidden = session.Touch.Hides;
         engine.Cued += OnCue;
-        // A quick click (press and release inside one frame) is seen through the mouse hook; without it, sampling.
-        unsafe { MouseButtonHook.TryInstall((nint)GetWindowHandle()); }
+        // A quick click (press and release inside one frame) is seen through the GLFW hook; without it, sampling.
+        unsafe { GlfwHooks.TryInstall((nint)GetWindowHandle()); }
     }
 
     public PlaySession Session => session;
@@ -208,6 +209,7 @@ public sealed partial class WindowHost : IDisposable
         renderer.BeginScreen(GetScreenWidth(), GetScreenHeight());
         renderer.DrawCanvas(engine);
         if (session.Overlay is { } overlay) overlay.Draw(renderer.Font);
+        else if (!scripted) strip.Draw(engine.Scene, Settings.PlayerOne, session.PadUsedLast, renderer.Font);
         else if (IsTitle()) DrawSettingsButton();
         renderer.EndScreen();
         string? error = screenshot != null ? Screenshots.Save(screenshot) : null;
@@ -228,7 +230,8 @@ public sealed partial class WindowHost : IDisposable
     /// <summary>Where the F3 line goes in the frame just drawn: a corner or edge where it covers none of the HUD.</summary>
     public Rect FrameTimeSpot()
     {
-        covered ??= r => renderer.Covers(r) || Banners(r);
+        covered ??= r => renderer.Covers(r) || Banners(r) ||
+            (!scripted && strip.Area(engine.Scene, Settings.PlayerOne, session.PadUsedLast, renderer.Font) is { } line && Overlaps(line, r));
         return FrameTimeText.Spot(covered);
     }
 

@@ -5,8 +5,8 @@ using static Skybout.Desktop.Tests.Window.MouseTests;
 namespace Skybout.Desktop.Tests.Window;
 
 /// <summary>
-/// Real X input (xdotool) on the real window: W flies the fighter, and a click whose press and release arrive
-/// together is one click. Skipped without a display or xdotool: there is nobody to press anything.
+/// Real X input (xdotool) on the real window: W flies the fighter, a click whose press and release arrive together
+/// is one click, and F12 saves one picture, in the pictures folder only. Skipped without a display or xdotool: there is nobody to press anything.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class RealInputTests
@@ -25,6 +25,7 @@ public class RealInputTests
             foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "skybout.dll"), "--prefs", Prefs, "--settings",
                          Path.Combine(Dir.FullName, "settings.json"), "--record", Recording }.Concat(args))
                 psi.ArgumentList.Add(a);
+            // Never the tester's own pictures folder.
             psi.Environment["XDG_PICTURES_DIR"] = Path.Combine(Dir.FullName, "pictures");
             Game = Process.Start(psi)!;
             _ = Game.StandardOutput.ReadToEndAsync();
@@ -133,6 +134,12 @@ public class RealInputTests
         Xdo("click", "1");
         Assert.True(Until(() => File.Exists(run.Prefs) && File.ReadAllText(run.Prefs).Contains("\"battlemode\": 1", StringComparison.Ordinal)),
             "the quick click on Battle did not reach the game");
+        // F12: the game's picture, and not Raylib's own "screenshot000.png" in the working directory.
+        Xdo("key", "F12");
+        var pictures = Path.Combine(run.Dir.FullName, "pictures", "Skybout");
+        Assert.True(Until(() => Directory.Exists(pictures) && Directory.GetFiles(pictures, "*.png").Length == 1), "F12 saved no picture");
+        Pause(300);
+        Assert.Empty(Directory.GetFiles(run.Dir.FullName, "screenshot*.png"));
         run.Quit();
         Assert.Contains("press Battle_mode", File.ReadAllText(run.Recording));
     }

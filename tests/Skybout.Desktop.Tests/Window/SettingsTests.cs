@@ -20,7 +20,7 @@ public class SettingsTests
         return file;
     }
 
-    static (Settings, List<string>) Load(string json)
+    internal static (Settings, List<string>) Load(string json)
     {
         var file = Path.Combine(Path.GetTempPath(), $"skybout-settings-{Guid.NewGuid():N}.json");
         File.WriteAllText(file, json);
