@@ -111,6 +111,7 @@ public sealed partial class PlaySession
             Value = () => Settings.PauseOnFocusLoss ? "on" : "off",
             Adjust = _ => Settings.PauseOnFocusLoss = !Settings.PauseOnFocusLoss,
         });
+        m.Items.Add(new OverlayMenu.Item { Label = "Controls", Activate = OpenControls });
         m.Items.Add(new OverlayMenu.Item
         {
             Label = "On-screen controls",
@@ -123,7 +124,6 @@ public sealed partial class PlaySession
             Value = () => Settings.ReduceMotion ? "on" : "off",
             Adjust = _ => Show.ReduceMotion = Settings.ReduceMotion = !Settings.ReduceMotion,
         });
-        m.Items.Add(new OverlayMenu.Item { Label = "Controls", Activate = OpenControls });
         m.Items.Add(new OverlayMenu.Item { Label = "Save and close", Activate = SaveAndClose });
         return m;
     }

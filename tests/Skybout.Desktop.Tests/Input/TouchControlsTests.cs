@@ -70,4 +70,20 @@ public class TouchControlsTests
         rig.Frames();
         Assert.True(Attacking(rig.Engine.Scene.FindWithTag("Player")!));
     }
+
+    [Fact]
+    public void The_settings_screen_switches_the_controls_and_reduce_motion_at_once()
+    {
+        var rig = new HostRig();
+        rig.Frames(3);
+        rig.Tap(Key.F1);
+        var menu = Assert.IsType<OverlayMenu>(rig.Session.Overlay);
+        while (menu.Items[menu.Focus].Label != "On-screen controls") rig.Tap(Key.Down);
+        rig.Tap(Key.Right);
+        Assert.Equal((TouchMode.Always, TouchMode.Always), (rig.Session.Touch.Mode, rig.Session.Settings.TouchControls));
+        rig.Tap(Key.Down);
+        Assert.Equal("Reduce motion", menu.Items[menu.Focus].Label);
+        rig.Tap(Key.Right);
+        Assert.True(rig.Session.Show.ReduceMotion && rig.Session.Settings.ReduceMotion);
+    }
 }
