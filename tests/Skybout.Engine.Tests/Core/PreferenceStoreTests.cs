@@ -1,4 +1,5 @@
 using System.Text;
+using Skybout.Tests;
 
 namespace Skybout.Engine.Tests.Core;
 
@@ -247,28 +248,11 @@ public sealed class PreferenceStoreTests : IDisposable
 
     public static TheoryData<string> NotRegularFiles => new() { "fifo", "device", "link to /dev/zero" };
 
-    /// <summary>Make a FIFO or a device node at the path (a link to /dev/null where the system refuses mknod).</summary>
-    static void Make(string kind, string path)
-    {
-        if (kind == "link to /dev/zero")
-        {
-            File.CreateSymbolicLink(path, "/dev/zero");
-            return;
-        }
-        var psi = new System.Diagnostics.ProcessStartInfo(kind == "fifo" ? "mkfifo" : "mknod") { RedirectStandardError = true };
-        psi.ArgumentList.Add(path);
-        if (kind == "device") foreach (var a in new[] { "c", "1", "3" }) psi.ArgumentList.Add(a);
-        using var p = System.Diagnostics.Process.Start(psi)!;
-        p.WaitForExit();
-        if (p.ExitCode != 0 && kind == "device") File.CreateSymbolicLink(path, "/dev/null");
-        Assert.True(File.Exists(path) || new FileInfo(path).LinkTarget != null, $"could not make a {kind}");
-    }
-
     [Theory]
     [MemberData(nameof(NotRegularFiles))]
     public async Task A_path_that_is_not_a_regular_file_is_left_alone_with_one_warning_and_values_stay_in_memory(string kind)
     {
-        Make(kind, PrefsPath);
+        Special.Make(kind, PrefsPath);
         var before = SaveFiles.KindOf(PrefsPath);
         var opening = Task.Run(Open);
         if (await Task.WhenAny(opening, Task.Delay(TimeSpan.FromSeconds(10))) != opening)
