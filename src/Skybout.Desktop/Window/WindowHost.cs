@@ -111,6 +111,9 @@ public sealed partial class WindowHost : IDisposable
     public bool QuickExit { get; set; }
 
 
+    /// <summary>Where a script's screenshots may go (the working folder unless the command line says).</summary>
+    public ScriptShots? Shots { get; init; }
+
     public Renderer Renderer => renderer;
     public Settings Settings { get; }
     public string? SettingsPath { get; }
@@ -184,6 +187,7 @@ public sealed partial class WindowHost : IDisposable
     {
         scripted = true;
         engine.Ads.AutoClose = true;
+        var shots = Shots ?? new ScriptShots(Directory.GetCurrentDirectory());
         var runner = new ScriptRunner(engine, output)
         {
             StepFrame = e =>
@@ -205,9 +209,9 @@ public sealed partial class WindowHost : IDisposable
                 UpdateAudio();
                 Draw(null);
             },
-            Screenshot = path =>
+            Screenshot = name =>
             {
-                if (Draw(path) is { } error) throw new ScriptException(error);
+                if (Draw(shots.Resolve(name)) is { } error) throw new ScriptException(error);
             },
             KeyPressed = scriptedPresses.Pressed,
         };
