@@ -43,7 +43,7 @@ public partial class SecurityTests
 
     // The Raylib the host ships with, and the C library's statx (to tell a regular file from a device or a FIFO
     // before opening it, which .NET cannot).
-    [GeneratedRegex(@"^\s*\[(System\.Runtime\.InteropServices\.)?DllImport\((""raylib""|""libc"", EntryPoint = ""statx"")")]
+    [GeneratedRegex(@"^\s*\[(System\.Runtime\.InteropServices\.)?DllImport\((""raylib""|""libc\.so\.6"", EntryPoint = ""statx"")")]
     private static partial Regex AllowedNative();
 
     // Reading or writing files and folders.
