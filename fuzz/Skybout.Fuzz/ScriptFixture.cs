@@ -30,7 +30,7 @@ public static class ScriptFixture
         list.Add("title", s =>
         {
             var p = new Probe();
-            var hero = s.Add("hero", p);
+            var hero = s.Add("hero", p).Owner;
             s.Add("battle", new Button { Target = p, OnClick = nameof(Probe.Battle_mode) });
             s.Add("guard", new Button { Target = p, OnPress = nameof(Probe.Leave), OnRelease = nameof(Probe.Battle_mode) });
             s.Add("camera", new Camera { Follow = hero, MinX = -10, MaxX = 10 });

@@ -224,10 +224,10 @@ public static class StageScenes
         SceneKit.Backdrop(scene, null, Gate.Sky);
         scene.Add("adsbanner", new adsbanner());
         AudioKit.Music(scene, MusicKind.Menu);
-        var glue = scene.Add("SceneGlue", new EscapeToTitle()).GetComponent<EscapeToTitle>()!;
+        var glue = scene.Add("SceneGlue", new EscapeToTitle());
         // The stage manager stays on hand here too: the secret chain can run on from the closing scene.
         StageManager(scene);
-        var again = scene.Add("Again", new SceneLink("start2")).GetComponent<SceneLink>()!;
+        var again = scene.Add("Again", new SceneLink("start2"));
 
         SceneKit.Panel(scene, new Rect(190, 104, 900, 204));
         SceneKit.Text(scene, "The End", new Rect(0, 110, 1280, 90), 72, name: "Title");

@@ -51,10 +51,9 @@ public class RecordingTests
         Assert.Equal(2000, engine.Frame);
     }
 
-    [Fact]
+    [WindowFact(Xdotool = true)]
     public async Task A_played_session_recorded_onto_dev_full_plays_on_and_saves()
     {
-        if (!WindowCollection.HasDisplay || !File.Exists("/usr/bin/xdotool")) return;
         var dir = Directory.CreateTempSubdirectory("skybout-record-");
         var prefs = Path.Combine(dir.FullName, "prefs.json");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = dir.FullName };

@@ -79,6 +79,23 @@ public class OutcomeTests
     public void Enemy_battle_top2_outcome_tables(string prefs, string atOnce, string after, string scene, bool shown) =>
         Expect(Beaten(OpponentKind.enemy_battle_top2, prefs), atOnce, after, scene, shown);
 
+    [Theory]
+    // opponent; prefs before (the mode's keys and what an earlier mode left behind); keys at once; keys after 2 s;
+    // scene; interstitial. A left-over "storyscene" or "level" never takes a fight out of its own mode; a
+    // campaign's "menu3" stays in force in battle mode.
+    [InlineData(OpponentKind.enemy_battle_top2, "battlemode=1 storyscene=5", "", "storyscene=5", "title", true)]
+    [InlineData(OpponentKind.enemy_battle_top2, "battlemode=1 storyscene=11 menu3=1 level=20", "", "", "title", true)]
+    [InlineData(OpponentKind.enemy_battle_top2, "survival=1 enemy_index=4 storyscene=5", "enemy_index=5", "storyscene=5", "Battle_arena8_2", true)]
+    [InlineData(OpponentKind.enemy_battle_top2, "survival=1 enemy_index=19 storyscene=5", "enemy_index=19", "storyscene=5", "title", true)]
+    [InlineData(OpponentKind.enemy_battle_top2, "story=1 storyscene=5 menu3=1 level=20", "", "storyscene=6", "Video_tournament2", false)]
+    [InlineData(OpponentKind.enemy_battle, "battlemode=1 storyscene=3 player_index=19", "", "storyscene=3 player_index=19", "title", true)]
+    [InlineData(OpponentKind.enemy_battle, "battlemode=1 level=20", "", "level=20", "title", true)]
+    [InlineData(OpponentKind.enemy_battle, "battlemode=1 menu3=1 level=20", "", "", "pre21_4", false)]
+    [InlineData(OpponentKind.enemy_battle, "survival=1 enemy_index=4 storyscene=3 menu3=1 level=20", "enemy_index=5", "", "Battle_arena8", true)]
+    [InlineData(OpponentKind.enemy_battle, "story=1 player_index=19 menu3=1 level=20", "", "storyscene=3 player_index=20", "Video_tournament", true)]
+    public void Keys_left_over_from_another_mode_leave_each_fight_ending_where_its_mode_says(OpponentKind kind, string prefs, string atOnce, string after, string scene, bool shown) =>
+        Expect(Beaten(kind, prefs), atOnce, after, scene, shown);
+
     [Fact]
     public void Death_explodes_and_deactivates_the_opponent_at_exactly_zero()
     {

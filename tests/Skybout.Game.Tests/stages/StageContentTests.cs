@@ -118,6 +118,43 @@ public class StageContentTests
     }
 
     [Fact]
+    public void A_stomp_bounces_the_runner_up_off_the_foe()
+    {
+        var engine = StageFixture.Game("start2");
+        engine.Step();
+        var foe = engine.Find<StageFoe>();
+        var runner = engine.Scene.FindByName("Player")!;
+        foe.walkSpeed = 0;
+        runner.Position = foe.Position + new Vector2(0, 2.5f);
+        for (int i = 0; i < 60 && !foe.Owner.IsDestroyed; i++) engine.Step();
+        Assert.True(foe.Owner.IsDestroyed);
+        float y = runner.Position.Y;
+        engine.Run(0.1);
+        Assert.True(runner.Position.Y > y + 0.2f, $"from {y} to {runner.Position.Y}");
+    }
+
+    [Theory]
+    [InlineData(0.1, false)]
+    [InlineData(0.3, true)]
+    public void A_foe_met_within_a_fifth_of_a_second_of_a_punch_takes_it_later_it_ends_the_try(double after, bool heroOut)
+    {
+        var engine = StageFixture.Game("start2");
+        engine.Step();
+        var foe = engine.Find<StageFoe>();
+        var runner = engine.Scene.FindByName("Player")!;
+        var hero = runner.GetComponent<StageHero>()!;
+        foe.walkSpeed = 0;
+        // A swing at nothing, then the runner lands beside the foe.
+        runner.Position = foe.Position + new Vector2(-4, 0.15f);
+        hero.punch();
+        engine.Run(after);
+        runner.Position = foe.Position + new Vector2(0.2f, 0.2f);
+        engine.Run(0.1);
+        Assert.Equal(heroOut, hero.defeated);
+        Assert.Equal(!heroOut, foe.Owner.IsDestroyed);
+    }
+
+    [Fact]
     public void A_boss_survives_hits_until_its_health_is_spent_and_counts_once()
     {
         var engine = StageFixture.Game("level_03_vorn");
@@ -160,15 +197,23 @@ public class StageContentTests
     [InlineData(-1.2f, "d", false)]
     [InlineData(-1.2f, "a", true)]
     [InlineData(2.5f, "d", false)]
+    [InlineData(1.2f, "right", true)]
+    [InlineData(-1.2f, "right", false)]
+    [InlineData(-1.2f, "left", true)]
+    [InlineData(1.2f, "left", false)]
     public void A_punch_reaches_the_foe_in_front_only(float offset, string facing, bool hit)
     {
         var engine = StageFixture.Game("start2");
         engine.Step();
         var foe = engine.Find<StageFoe>();
         var runner = engine.Scene.FindByName("Player")!;
-        engine.Input.SetKey(facing, true);
-        engine.Step();
-        engine.Input.SetKey(facing, false);
+        // Turned the other way first, so that the key under test does the turning; the facing outlasts the key.
+        foreach (var key in new[] { facing is "d" or "right" ? "a" : "d", facing })
+        {
+            engine.Input.SetKey(key, true);
+            engine.Step();
+            engine.Input.SetKey(key, false);
+        }
         foe.walkSpeed = 0;
         runner.Position = foe.Position + new Vector2(-offset, 0.15f);
         runner.GetComponent<StageHero>()!.punch();
@@ -191,6 +236,33 @@ public class StageContentTests
         Assert.Equal(1, scene.Scheduler.CountPending("loadlevel_super"));
         engine.Run(2);
         Assert.Equal(next, engine.Scene.Name);
+    }
+
+    [Fact]
+    public void The_secret_door_opens_for_the_runner_only_and_once()
+    {
+        var engine = StageFixture.Game("start2");
+        engine.Step();
+        var scene = engine.Scene;
+        var door = scene.FindByName("SecretDoor")!;
+        var crate = new GameObject("crate") { LocalPosition = door.Position };
+        crate.AddComponent(new Rigidbody { Kind = BodyKind.Kinematic, GravityScale = 0 });
+        crate.AddComponent(new BoxCollider(1f, 1f));
+        scene.Add(crate);
+        engine.Run(0.2);
+        Assert.False(scene.FindByName("SecretMessage")!.ActiveInScene);
+        Assert.Equal(0, scene.Scheduler.CountPending("loadlevel_super"));
+        scene.Destroy(crate);
+        var runner = scene.FindByName("Player")!;
+        for (int i = 0; i < 2; i++)
+        {
+            runner.Position = door.Position + new Vector2(-5, 0);
+            engine.Run(0.1);
+            runner.Position = door.Position;
+            engine.Run(0.1);
+        }
+        Assert.True(scene.FindByName("SecretMessage")!.ActiveInScene);
+        Assert.Equal(1, scene.Scheduler.CountPending("loadlevel_super"));
     }
 
     [Fact]
