@@ -38,6 +38,10 @@ public sealed class Settings
 
     /// <summary>A fight, trial or stage pauses when the window loses the focus.</summary>
     public bool PauseOnFocusLoss { get; set; } = true;
+    /// <summary>When the on-screen joystick and fight buttons show: as the player plays (auto), always, never.</summary>
+    public Game.Show.TouchMode TouchControls { get; set; } = Game.Show.TouchMode.Auto;
+    /// <summary>No screen shake and no hit flashes.</summary>
+    public bool ReduceMotion { get; set; }
     public AdFill AdFill { get; set; } = AdFill.Fill;
     public float AdLatencySeconds { get; set; } = 0.5f;
     public Dictionary<string, string> AdUnitIds { get; } = new(StringComparer.Ordinal);
@@ -138,6 +142,11 @@ public sealed class Settings
                     else Bad("an object of action: pad button");
                     break;
                 case "pauseOnFocusLoss": PauseOnFocusLoss = Bool(node, PauseOnFocusLoss, Bad); break;
+                case "touchControls":
+                    TouchControls = (node as JsonValue)?.TryGetValue(out string? t) == true && TouchModes.TryGetValue(t, out var mode)
+                        ? mode : Default(Game.Show.TouchMode.Auto, () => Bad("\"auto\", \"always\" or \"never\""));
+                    break;
+                case "reduceMotion": ReduceMotion = Bool(node, ReduceMotion, Bad); break;
                 case "adFill":
                     AdFill = (node as JsonValue)?.TryGetValue(out string? f) == true ? f switch
                     {
@@ -166,6 +175,16 @@ public sealed class Settings
         // A key given to two actions (or the pause key to a fight action) would take one of them away.
         PlayerOne.Settle(path, warn);
     }
+
+    static readonly Dictionary<string, Game.Show.TouchMode> TouchModes = new(StringComparer.Ordinal)
+    {
+        ["auto"] = Game.Show.TouchMode.Auto,
+        ["always"] = Game.Show.TouchMode.Always,
+        ["never"] = Game.Show.TouchMode.Never,
+    };
+
+    /// <summary>A touch-controls mode as the settings file spells it.</summary>
+    public static string NameOf(Game.Show.TouchMode mode) => TouchModes.First(m => m.Value == mode).Key;
 
     static T Default<T>(T value, Action report)
     {
@@ -208,6 +227,8 @@ public sealed class Settings
             ["musicVolume"] = Math.Round(MusicVolume, 3),
             ["effectsVolume"] = Math.Round(EffectsVolume, 3),
             ["pauseOnFocusLoss"] = PauseOnFocusLoss,
+            ["touchControls"] = NameOf(TouchControls),
+            ["reduceMotion"] = ReduceMotion,
             [PlayerOne.KeysSection] = PlayerOne.KeysJson(),
             [PlayerOne.PadSection] = PlayerOne.PadJson(),
             ["adFill"] = AdFill switch { AdFill.NoFill => "nofill", AdFill.Never => "never", _ => "fill" },
