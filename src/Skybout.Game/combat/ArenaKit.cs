@@ -12,7 +12,19 @@ public enum FighterKind { player_battle, player_battle_top2, player_battle2, bat
 public enum OpponentKind { enemy_battle, enemy_battle_top2, enemy_battle2 }
 
 /// <summary>What the fight part of an arena is made of.</summary>
-public sealed record ArenaSpec(FighterKind Fighter, OpponentKind Opponent, int RosterSize = 71);
+public sealed record ArenaSpec(FighterKind Fighter, OpponentKind Opponent, int RosterSize = 71)
+{
+    public ArenaRoom Room { get; init; } = ArenaKit.StandardRoom;
+}
+
+/// <summary>Where a fight's solid edges are, in world units: the floor's top, the walls' inner faces at plus and minus <c>HalfWidth</c>, the ceiling's underside.</summary>
+public readonly record struct ArenaRoom(float FloorTop, float HalfWidth, float CeilingBottom)
+{
+    /// <summary>What may be shown of it: the room with its floor, ceiling and walls, nothing past them.</summary>
+    public WorldBox Bounds => new(
+        new Vector2(-HalfWidth - ArenaKit.WallDepth, FloorTop - ArenaKit.FloorDepth),
+        new Vector2(HalfWidth + ArenaKit.WallDepth, CeilingBottom + ArenaKit.CeilingDepth));
+}
 
 /// <summary>The fight part of an arena, for the assembly to wire up.</summary>
 public sealed class ArenaObjects
@@ -43,6 +55,8 @@ public static class ArenaKit
     public const float FloorTop = -8f;
     public const float HalfWidth = 17f;
     public const float CeilingBottom = 8.6f;
+    /// <summary>The room every arena and trial has today.</summary>
+    public static readonly ArenaRoom StandardRoom = new(FloorTop, HalfWidth, CeilingBottom);
     /// <summary>Thickness of the floor, the ceiling and the walls.</summary>
     public const float FloorDepth = 2f, CeilingDepth = 1f, WallDepth = 1f;
     public static readonly Vector2 FighterStart = new(-6f, FloorTop + 1f);
@@ -62,17 +76,15 @@ public static class ArenaKit
     public const float BodyHeight = 2f * FigureScale;
 
     /// <summary>What may be shown of an arena: the room with its floor, ceiling and walls, nothing past them.</summary>
-    public static WorldBox RoomBounds => new(
-        new Vector2(-HalfWidth - WallDepth, FloorTop - FloorDepth),
-        new Vector2(HalfWidth + WallDepth, CeilingBottom + CeilingDepth));
+    public static WorldBox RoomBounds => StandardRoom.Bounds;
     static readonly Rect PlayerBarRect = new(20, 20, 480, 36);
     static readonly Rect EnemyBarRect = new(780, 20, 480, 36);
 
     public static ArenaObjects Build(Scene scene, ArenaSpec spec)
     {
         SceneKit.Camera(scene, 20f, Vector2.Zero);
-        scene.Framing = FightFraming.Arena();
-        Room(scene);
+        scene.Framing = FightFraming.Arena(spec.Room);
+        Room(scene, spec.Room);
         var playerBar = Bar(scene, "PlayerHealthBar", PlayerBarRect);
         var enemyBar = Bar(scene, "EnemyHealthBar", EnemyBarRect);
         var joystick = Stick(scene);
@@ -158,12 +170,16 @@ public static class ArenaKit
     internal static bool Charges(FighterKind kind) => kind is FighterKind.player_battle or FighterKind.player_battle_top2;
 
     /// <summary>Floor, walls and ceiling: solid and static.</summary>
-    internal static void Room(Scene scene)
+    internal static void Room(Scene scene) => Room(scene, StandardRoom);
+
+    internal static void Room(Scene scene, ArenaRoom room)
     {
-        Solid(scene, "Floor", new Vector2(0, FloorTop - FloorDepth / 2), new Vector2(2 * HalfWidth + 4, FloorDepth), new Color(60, 66, 90));
-        Solid(scene, "Ceiling", new Vector2(0, CeilingBottom + CeilingDepth / 2), new Vector2(2 * HalfWidth + 4, CeilingDepth), null);
-        Solid(scene, "WallLeft", new Vector2(-HalfWidth - WallDepth / 2, 0), new Vector2(WallDepth, 40f), null);
-        Solid(scene, "WallRight", new Vector2(HalfWidth + WallDepth / 2, 0), new Vector2(WallDepth, 40f), null);
+        float floor = room.FloorTop, half = room.HalfWidth, ceiling = room.CeilingBottom;
+        // A shade over the backdrop's painted ground, which the camera lays on the floor.
+        Solid(scene, "Floor", new Vector2(0, floor - FloorDepth / 2), new Vector2(2 * half + 4, FloorDepth), new Color(12, 14, 30, 110));
+        Solid(scene, "Ceiling", new Vector2(0, ceiling + CeilingDepth / 2), new Vector2(2 * half + 4, CeilingDepth), null);
+        Solid(scene, "WallLeft", new Vector2(-half - WallDepth / 2, 0), new Vector2(WallDepth, 40f), null);
+        Solid(scene, "WallRight", new Vector2(half + WallDepth / 2, 0), new Vector2(WallDepth, 40f), null);
     }
 
     static void Solid(Scene scene, string name, Vector2 at, Vector2 size, Color? fill)

@@ -24,6 +24,9 @@ public sealed class FightFraming : Framing
 
     readonly Vector2[] starts;
     readonly bool trial;
+
+    /// <summary>A trial's camera (the hero and its foes), not an arena's.</summary>
+    public bool IsTrial => trial;
     readonly List<(float Distance, WorldBox Box)> foes = new();
     bool framed;
 
@@ -33,19 +36,23 @@ public sealed class FightFraming : Framing
         this.starts = starts;
     }
 
-    public static FightFraming Arena() => Make(trial: false, ArenaKit.FighterStart, ArenaKit.OpponentStart);
+    public static FightFraming Arena() => Arena(ArenaKit.StandardRoom);
 
-    public static FightFraming Trial() => Make(trial: true, ArenaKit.FighterStart);
+    /// <summary>The camera of an arena with this room (see the arena's layout).</summary>
+    public static FightFraming Arena(ArenaRoom room) => Make(trial: false, room, ArenaKit.FighterStart, ArenaKit.OpponentStart);
 
-    static FightFraming Make(bool trial, params Vector2[] starts) => new(trial, starts)
+    public static FightFraming Trial() => Make(trial: true, ArenaKit.StandardRoom, ArenaKit.FighterStart);
+
+    static FightFraming Make(bool trial, ArenaRoom room, params Vector2[] starts) => new(trial, starts)
     {
-        Bounds = ArenaKit.RoomBounds,
+        Bounds = room.Bounds,
         // The health bars, names and captions across the top of the picture: nobody fights under them.
         TopMargin = HudShare,
         ClosestHeight = ArenaKit.BodyHeight / ClosestShare,
-        Ground = ArenaKit.FloorTop,
+        Ground = room.FloorTop,
         CloseSpan = CloseDistance + ArenaKit.BodySize.X * ArenaKit.FigureScale,
         CloseHeight = ArenaKit.BodyHeight / CloseShare,
+        BackdropGround = Backdrops.Ground / (float)Backdrops.Height,
     };
 
     /// <summary>

@@ -16,7 +16,7 @@ public abstract class PlayerFighter : Component
     const float StickSide = 0.2f;
     const float StickFly = 0.5f;
 
-    public GameObject? target;
+    [MayBeEmpty("the opponent, looked up by its tag")] public GameObject? target;
     protected Animator? animator;
     protected Rigidbody? rb2d;
     public float speed = 16f;
@@ -170,7 +170,7 @@ public abstract class PlayerFighter : Component
         int n = Random.Range(1, 6);
         animator?.Play(AttackStates[n]);
         (n == 1 ? audio1 : n == 2 ? audio2 : audio3)?.Play();
-        Invoke("ResetAttack", AttackWindow);
+        Invoke(nameof(ResetAttack), AttackWindow);
     }
 
     public void shoot()
@@ -179,7 +179,7 @@ public abstract class PlayerFighter : Component
         isMoving = false;
         animator?.Play("magia");
         if (magia != null && firePoint != null) Instantiate(magia, firePoint.Position, firePoint.RotationY);
-        Invoke("ResetAttack", 0.3f);
+        Invoke(nameof(ResetAttack), 0.3f);
     }
 
     public void pointerDown()
@@ -199,7 +199,7 @@ public abstract class PlayerFighter : Component
         isMoving = false;
         isDamage = false;
         animator?.Play("defesa");
-        Invoke("ResetDefesa", 0.2f);
+        Invoke(nameof(ResetDefesa), 0.2f);
     }
 
     public int getHealth() => health;
@@ -228,17 +228,21 @@ public abstract class PlayerFighter : Component
 
     public override void OnTriggerEnter(GameObject other)
     {
-        if (other.Name == "HitBox") Struck();
-        if (other.Tag == "fireball2") Struck();
+        if (other.Name == "HitBox") Struck(other);
+        if (other.Tag == "fireball2") Struck(other);
     }
 
-    void Struck()
+    void Struck(GameObject by)
     {
         if (isDefendendo)
         {
             if (!IgnoresDefendedHits) Engine.Vibrate();
         }
-        else TakeDamage(damage);
+        else
+        {
+            FightCues.Landed(this, by, damage);
+            TakeDamage(damage);
+        }
     }
 
     public void TakeDamage(int damage)
@@ -262,7 +266,7 @@ public abstract class PlayerFighter : Component
             if (HurtPauses) animator?.Play("damage");
             Die();
         }
-        Invoke("ResetDamage", 0.2f);
+        Invoke(nameof(ResetDamage), 0.2f);
     }
 
     private protected virtual void Flash() { }

@@ -18,10 +18,10 @@ public static class Art
     /// that names 71 portraits would otherwise stall its first drawn frame); whoever needs them first waits for
     /// that one picture only.
     /// </summary>
-    static Sprite Cached(string name, int w, int h, Func<Color[]> paint) =>
+    static Sprite Cached(string name, int w, int h, Func<Color[]> paint, Action<ICanvas, Rect, float>? painter = null) =>
         Sprites.GetOrAdd(name, n =>
         {
-            var sprite = new Sprite(n, w, h, paint);
+            var sprite = new Sprite(n, w, h, paint) { Painter = painter };
             if (PaintAhead) ThreadPool.UnsafeQueueUserWorkItem(static s => _ = s.Pixels, sprite, preferLocal: false);
             return sprite;
         });
@@ -40,25 +40,10 @@ public static class Art
     public static IReadOnlyList<Sprite> Portraits(int count = Cast.Count) =>
         Lists.GetOrAdd("portraits_" + count, _ => Enumerable.Range(0, count).Select(Portrait).ToArray());
 
-    /// <summary>The theme of an arena scene.</summary>
-    public static BackdropTheme ThemeOf(string arena) => arena switch
-    {
-        "battle_arena" => BackdropTheme.CloudHarbour,
-        "battle_arena2" => BackdropTheme.CinderIsles,
-        "battle_arena3" => BackdropTheme.GlassSpires,
-        "battle_arena5" => BackdropTheme.VerdantReach,
-        "battle_arena6" => BackdropTheme.FrostCrown,
-        "battle_arena7" => BackdropTheme.SunkenTemple,
-        "battle_arena8" => BackdropTheme.Skyring,
-        "battle_arena8_2" => BackdropTheme.HighCourt,
-        _ => (BackdropTheme)((uint)StableHash(arena) % 8),
-    };
-
-    /// <summary>The background pictures of an arena, in order: five moods of its place (dawn, day, dusk, night, storm).</summary>
-    public static IReadOnlyList<Sprite> Backgrounds(string arena) =>
-        Lists.GetOrAdd("bg_" + arena, _ =>
+    /// <summary>The background pictures of an arena's place, in order: five moods of it (dawn, day, dusk, night, storm).</summary>
+    public static IReadOnlyList<Sprite> Backgrounds(BackdropTheme theme) =>
+        Lists.GetOrAdd("bg_" + theme, _ =>
         {
-            var theme = ThemeOf(arena);
             int seed = (int)theme * 101 + 7;
             return Enum.GetValues<Mood>()
                 .Select(m => Backdrop(theme, m, seed))
@@ -69,7 +54,8 @@ public static class Art
     public static Sprite Backdrop(BackdropTheme theme, Mood mood, int seed = -1)
     {
         if (seed < 0) seed = (int)theme * 101 + 7;
-        return Cached($"bg_{theme}_{mood}_{seed}".ToLowerInvariant(), Backdrops.Width, Backdrops.Height, () => Backdrops.Paint(theme, mood, seed));
+        return Cached($"bg_{theme}_{mood}_{seed}".ToLowerInvariant(), Backdrops.Width, Backdrops.Height, () => Backdrops.Paint(theme, mood, seed),
+            mood == Mood.Storm ? Backdrops.StormPainter(seed) : null);
     }
 
     /// <summary>Menu backdrops: the places of the game seen from afar, chosen by a number.</summary>
@@ -131,10 +117,4 @@ public static class Art
     /// </summary>
     public static WorldPainter Figure(int index, bool opponent, float scale = 1f) => new FighterFigure(index, opponent) { Scale = scale };
 
-    static int StableHash(string s)
-    {
-        int h = 17;
-        foreach (char ch in s) h = h * 31 + ch;
-        return h;
-    }
 }

@@ -11,8 +11,8 @@ public sealed record SelectionRoster(
 }
 
 /// <summary>
-/// The family of selection managers as one table. tools/gen-selection-handlers.py reads the rows below to write
-/// each class's <c>player0</c> .. <c>playerN</c> handlers, so keep one row per line.
+/// The family of selection managers as one table. Each class's <c>player0</c> .. <c>playerN</c> handlers come from
+/// the roster it derives from (<see cref="Roster12"/> .. <see cref="Roster71"/>): its <c>Roster</c> here must match.
 /// </summary>
 public static class SelectionFamily
 {

@@ -10,7 +10,7 @@ namespace Skybout.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public class MouseTests
 {
-    static string Xdo(params string[] args)
+    internal static string Xdo(params string[] args)
     {
         var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -20,10 +20,10 @@ public class MouseTests
         return output.Trim();
     }
 
-    static void Pause(int ms) => Task.Delay(ms).Wait();
+    internal static void Pause(int ms) => Task.Delay(ms).Wait();
 
     /// <summary>Wait (up to 10 s) for the game to have done something.</summary>
-    static bool Until(Func<bool> done)
+    internal static bool Until(Func<bool> done)
     {
         for (int i = 0; i < 100; i++)
         {

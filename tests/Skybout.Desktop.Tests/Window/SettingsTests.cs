@@ -13,7 +13,14 @@ public class SettingsTests
         Assert.Equal(new Settings().WindowWidth, s.WindowWidth);
     }
 
-    static (Settings, List<string>) Load(string json)
+    static string Saved(Settings s)
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"skybout-settings-{Guid.NewGuid():N}.json");
+        Assert.Null(s.Save(file));
+        return file;
+    }
+
+    internal static (Settings, List<string>) Load(string json)
     {
         var file = Path.Combine(Path.GetTempPath(), $"skybout-settings-{Guid.NewGuid():N}.json");
         File.WriteAllText(file, json);
@@ -35,12 +42,18 @@ public class SettingsTests
             { "windowWidth": 1600, "windowHeight": 900, "fullscreen": true, "vsync": false,
               "masterVolume": 0.5, "musicVolume": 0.25, "effectsVolume": 0,
               "keys": { "attack_player": "Z", "shoot": "x", "mute": "n" }, "pauseKey": "tab",
-              "adFill": "nofill", "adLatencySeconds": 2, "adUnitIds": { "admob banner unit id": "house-top" } }
+              "adFill": "nofill", "adLatencySeconds": 2, "adUnitIds": { "admob banner unit id": "house-top" },
+              "touchControls": "always", "reduceMotion": true }
             """);
         Assert.Empty(warnings);
+        Assert.Equal((Skybout.Game.Show.TouchMode.Always, true), (s.TouchControls, s.ReduceMotion));
+        var saved = Saved(s);
+        var again = Settings.Load(saved, _ => { });
+        File.Delete(saved);
+        Assert.Equal((Skybout.Game.Show.TouchMode.Always, true), (again.TouchControls, again.ReduceMotion));
         Assert.Equal((1600, 900, true, false), (s.WindowWidth, s.WindowHeight, s.Fullscreen, s.VSync));
         Assert.Equal((0.5f, 0.25f, 0f), (s.MasterVolume, s.MusicVolume, s.EffectsVolume));
-        Assert.Equal(("z", "x", "l"), (s.Keys["attack_player"], s.Keys["shoot"], s.Keys["pointerDown"]));
+        Assert.Equal(("z", "x", "l"), (s.PlayerOne.FirstKey("attack"), s.PlayerOne.FirstKey("shoot"), s.PlayerOne.FirstKey("defend")));
         Assert.Equal(("tab", "n"), (s.PauseKey, s.MuteKey));
         Assert.Equal((AdFill.NoFill, 2f), (s.AdFill, s.AdLatencySeconds));
 
@@ -60,6 +73,8 @@ public class SettingsTests
     [InlineData("""{ "keys": { "attack_player": "banana" } }""", "attack_player")]
     [InlineData("""{ "keys": { "fly": "f" } }""", "fly")]
     [InlineData("""{ "adFill": "always" }""", "adFill")]
+    [InlineData("""{ "touchControls": "sometimes" }""", "touchControls")]
+    [InlineData("""{ "reduceMotion": "yes" }""", "reduceMotion")]
     [InlineData("""{ "adLatencySeconds": -1 }""", "adLatencySeconds")]
     [InlineData("""{ "colour": "red" }""", "colour")]
     [InlineData("""{ "pauseKey": "space" }""", "pauseKey")]
@@ -77,14 +92,14 @@ public class SettingsTests
         var d = new Settings();
         Assert.Equal((d.WindowWidth, d.WindowHeight, d.Fullscreen, d.MasterVolume, d.MusicVolume, d.AdFill, d.AdLatencySeconds),
             (s.WindowWidth, s.WindowHeight, s.Fullscreen, s.MasterVolume, s.MusicVolume, s.AdFill, s.AdLatencySeconds));
-        Assert.Equal(("j", "m"), (s.Keys["attack_player"], s.MuteKey));
+        Assert.Equal(("j", "m"), (s.PlayerOne.FirstKey("attack"), s.MuteKey));
     }
 
     [Fact]
     public void Saved_settings_read_back_the_same()
     {
         var s = new Settings { MasterVolume = 0.3f, Fullscreen = true, PauseKey = "tab", MuteKey = "n" };
-        s.Keys["shoot"] = "q";
+        s.PlayerOne.SetKeys(s.PlayerOne.IndexOf("shoot"), "q");
         var file = Path.Combine(Path.GetTempPath(), $"skybout-settings-{Guid.NewGuid():N}", "settings.json");
         try
         {

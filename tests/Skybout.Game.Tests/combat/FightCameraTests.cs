@@ -13,7 +13,7 @@ public class FightCameraTests
     public static TheoryData<string> FightScenes()
     {
         var data = new TheoryData<string>();
-        foreach (var arena in Skybout.Game.Scenes.ArenaScenes.Layouts.Keys) data.Add(arena);
+        foreach (var arena in Skybout.Game.Scenes.Arenas.All) data.Add(arena.Scene);
         for (int level = 1; level <= 17; level++) data.Add($"scene_{level:00}");
         return data;
     }

@@ -67,15 +67,23 @@ public class ChapterMenuTests
     }
 
     [Fact]
-    public void The_menu_stays_usable_while_a_level_button_waits_and_a_later_press_does_not_cancel_it()
+    public void While_a_level_button_waits_it_shows_it_was_taken_and_a_second_choice_changes_nothing()
     {
         var engine = At(Four);
         Press(engine, "carregar05");
+        engine.Step();
+        Assert.Equal("Loading level 5...", engine.Scene.FindByName("LevelsHint")!.GetComponent<UIText>()!.Text);
+        var taken = engine.Scene.FindComponents<Button>().First(b => b.OnClick == "carregar05");
+        Assert.Equal(taken.Pressed, taken.Normal);
         Seconds(engine, 1);
         Press(engine, "carregar14");
-        Assert.Equal(14, Pref(engine, "level"));
+        Press(engine, "newgame");
+        Press(engine, "carregar01");
+        Assert.Equal(5, Pref(engine, "level"));
+        Assert.Equal(Four, engine.Scene.Name);
         UntilSceneLeaves(engine, 3);
         Assert.Equal("pre5", engine.Scene.Name);
+        Assert.Equal(5, Pref(engine, "level"));
     }
 
     [Fact]
@@ -208,8 +216,8 @@ public class SingleInstanceTests
         var first = engine.Scene.FindComponent<GameManager4>()!;
         Assert.Same(first, GameManager4.gameManager);
 
-        var second = engine.Scene.Add("second", new GameManager4());
-        var other = engine.Scene.Add("other", new GameManager2());
+        var second = engine.Scene.Add("second", new GameManager4()).Owner;
+        var other = engine.Scene.Add("other", new GameManager2()).Owner;
         Assert.True(second.IsDestroyed);
         Assert.False(other.IsDestroyed);
         Assert.Same(first, GameManager4.gameManager);
