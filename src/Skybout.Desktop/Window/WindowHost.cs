@@ -120,6 +120,9 @@ public sealed partial class WindowHost : IDisposable
     public bool QuickExit { get; set; }
 
 
+    /// <summary>Where a script's screenshots may go (the working folder unless the command line says).</summary>
+    public ScriptShots? Shots { get; init; }
+
     public Renderer Renderer => renderer;
     public Settings Settings { get; }
 
@@ -153,6 +156,7 @@ public sealed partial class WindowHost : IDisposable
     {
         scripted = true;
         engine.Ads.AutoClose = true;
+        var shots = Shots ?? new ScriptShots(Directory.GetCurrentDirectory());
         var runner = new ScriptRunner(engine, output)
         {
             StepFrame = e =>
@@ -168,9 +172,9 @@ public sealed partial class WindowHost : IDisposable
                 UpdateAudio();
                 Draw(null);
             },
-            Screenshot = path =>
+            Screenshot = name =>
             {
-                if (Draw(path) is { } error) throw new ScriptException(error);
+                if (Draw(shots.Resolve(name)) is { } error) throw new ScriptException(error);
             },
             KeyPressed = scriptedPresses.Pressed,
         };

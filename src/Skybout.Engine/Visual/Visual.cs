@@ -140,7 +140,8 @@ public sealed class Camera : Component
         if (Follow.Exists())
         {
             var p = Owner.Position;
-            Owner.Position = new Vector2(Math.Clamp(Follow!.Position.X, MinX, MaxX), p.Y);
+            // Not Math.Clamp: a right bound left of the left bound (set by a script) leaves it at the left bound.
+            Owner.Position = new Vector2(Math.Max(MinX, Math.Min(Follow!.Position.X, MaxX)), p.Y);
         }
     }
 }
