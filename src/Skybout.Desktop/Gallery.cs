@@ -11,7 +11,8 @@ namespace Skybout.Desktop;
 
 /// <summary>
 /// `--gallery DIR`: pictures of the game drawn by the real renderer in a hidden window: the cast sheet, the cast in
-/// motion, every arena once per background picture, every menu and selection screen, and the loading panel.
+/// motion, a fight as a player sees it (its start, close up, a hit landing, the K.O.), every arena once per
+/// background picture, every menu and selection screen, and the loading panel.
 /// Runs on a fresh in-memory preference store, so nothing a player saved is touched.
 /// </summary>
 public static class Gallery
@@ -59,12 +60,14 @@ public static class Gallery
         }
 
         var sheets = SheetEngine();
-        foreach (var sheet in new[] { "cast", "cast_figures", "cast_in_motion", "loading_panel" })
+        foreach (var sheet in new[] { "cast", "cast_figures", "cast_in_motion", "attack_styles", "loading_panel" })
         {
             sheets.Start(sheets.SceneList.Find(sheet));
             Steps(sheets, 14);
             Save(sheets, sheet);
         }
+
+        Fight(game, host.Session.Show, Save);
 
         for (int a = 0; a < Arenas.All.Count; a++)
         {
@@ -87,9 +90,72 @@ public static class Gallery
             Steps(game, 20);
             Save(game, $"menu_{i:00}_{name}");
         }
+        // A selection screen as a player opens it: the last pick focused, its fighter large on the panel.
+        foreach (var (name, key, pick, file) in new[]
+        {
+            ("Menu_battle6", SavedKeys.PlayerIndex, 12, "selection_focused"),
+            ("Menu_battle_enemy", SavedKeys.EnemyIndex, 30, "selection_two_arenas"),
+        })
+        {
+            game.Prefs.SetInt(key, pick);
+            game.Start(list.Find(name));
+            Steps(game, 20);
+            var focus = new MenuFocus();
+            focus.EnsureDefault(game.Scene, game.Prefs);
+            renderer.Highlight = new ButtonHighlight(Focused: focus.Focused);
+            Save(game, file);
+            renderer.Highlight = default;
+        }
+
+        // The survival run's own heading on the two screens that start one.
+        foreach (var name in new[] { "Menu_battle8", "Menu_battle8_2" })
+        {
+            game.Prefs.SetInt(SavedKeys.Survival, 1);
+            game.Start(list.Find(name));
+            Steps(game, 20);
+            Save(game, $"survival_{name}");
+        }
+        game.Prefs.SetInt(SavedKeys.Survival, 0);
 
         output.WriteLine($"{written} pictures written to {dir}");
         return failed == 0 ? 0 : 1;
+    }
+
+    /// <summary>
+    /// One fight played by the gallery itself: the "Fight!" call, the two close up, the frame a hit lands (its spark
+    /// and flash), and the K.O. with its result.
+    /// </summary>
+    static void Fight(GameEngine game, Game.Show.FightShow show, Action<GameEngine, string> save)
+    {
+        game.Prefs.SetInt(SavedKeys.Story, 0);
+        game.Prefs.SetInt(SavedKeys.Survival, 0);
+        game.Prefs.SetInt(SavedKeys.PlayerIndex, 12);
+        game.Prefs.SetInt(SavedKeys.EnemyIndex, 38);
+        game.Start(game.SceneList.Find("battle_arena6"));
+        Steps(game, 24);
+        save(game, "fight_start");
+        var player = game.Scene.FindWithTag("Player")!;
+        var opponent = game.Scene.FindComponent<Game.Combat.ArenaOpponent>()!;
+        // Past the call, the two close in.
+        game.Input.SetKey("d", true);
+        for (int i = 0; i < 120 && (game.Scene.Clock.Now < 1.4 || MathF.Abs(opponent.Position.X - player.Position.X) > 3.2f); i++) game.Step();
+        game.Input.SetKey("d", false);
+        game.Step();
+        save(game, "fight_close");
+        // Swings until one lands on the opponent: that frame, its spark and the opponent's flash.
+        game.Input.SetKey("space", true);
+        for (int i = 0; i < 180 && show.FlashOf(opponent.Owner, game.Scene.Clock.Now) < 0.99f; i++) game.Step();
+        game.Input.SetKey("space", false);
+        Steps(game, 3);
+        save(game, "fight_hit");
+        // The decisive blow (outside the opponent's hurt window), then the call that follows it.
+        for (int i = 0; i < 60 && opponent.Owner.ActiveInScene; i++)
+        {
+            opponent.TakeDamage(100_000);
+            game.Step();
+        }
+        Steps(game, 45);
+        save(game, "fight_ko");
     }
 
     static void Steps(GameEngine engine, int frames)
@@ -136,6 +202,7 @@ public static class Gallery
         list.Add("cast", CastSheet);
         list.Add("cast_figures", CastFigures);
         list.Add("cast_in_motion", CastInMotion);
+        list.Add("attack_styles", StylesSheet);
         list.Add("loading_panel", Loading);
         return new GameEngine(new EngineOptions { Scenes = list, Log = new GameLog { WarningSink = TextWriter.Null } });
     }
@@ -198,6 +265,25 @@ public static class Gallery
                 float cx = 640 + at.X * ppu, cy = 360 - (at.Y - 1.05f) * ppu;
                 SceneKit.Text(scene, States[k], new Rect(cx - 90, cy, 180, 20), 18, name: "state" + row + k);
             }
+        }
+    }
+
+    /// <summary>The five attacks of each attack style, thrown by the first fighter whose look has it.</summary>
+    static void StylesSheet(Scene scene)
+    {
+        SceneKit.Camera(scene, 16f, new Vector2(0, 0));
+        SceneKit.MenuBackdrop(scene, 4);
+        SceneKit.Text(scene, "Six ways to throw five attacks", new Rect(0, 4, 1280, 40), 30, colour: SceneKit.Accent);
+        float ppu = 720 / 16f;
+        var styles = Enum.GetValues<AttackStyle>();
+        for (int row = 0; row < styles.Length; row++)
+        {
+            int who = Enumerable.Range(0, Cast.Count).First(i => AttackStyles.Of(Cast.Get(i).Look) == styles[row]);
+            float y = 5.4f - row * 2.45f;
+            float cy = 360 - y * ppu;
+            SceneKit.Text(scene, styles[row].ToString(), new Rect(24, cy - 34, 220, 30), 24, UIText.Align.Left, name: "style" + row);
+            SceneKit.Text(scene, Cast.Get(who).Name, new Rect(24, cy - 4, 220, 24), 16, UIText.Align.Left, name: "who" + row);
+            for (int k = 0; k < 5; k++) Fighter(scene, who, false, new Vector2(-6.5f + k * 4.1f, y), "attack" + (k + 1));
         }
     }
 

@@ -174,14 +174,7 @@ public sealed class PlayerBindings
 
     public void ResetKeyboard()
     {
-        for (int i = 0; i < Actions.Count; i++)
-        {
-            Array.Clear(keys[i]);
-            var d = Actions[i].Keys;
-            for (int s = 0; s < Math.Min(d.Length, KeySlots); s++) keys[i][s] = d[s];
-            keySource[i] = null;
-        }
-        Revision++;
+        for (int i = 0; i < Actions.Count; i++) RevertKeys(i);
     }
 
     public void ResetPad()

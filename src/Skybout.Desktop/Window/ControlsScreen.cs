@@ -9,7 +9,8 @@ namespace Skybout.Desktop.Window;
 /// <summary>
 /// The Controls screen: every action of the player with its two keys and its pad button. Pick a slot (Enter, A or a
 /// click), then press the new key or button; Escape cancels. A key another action has is shown with a choice: swap
-/// the two, or cancel. "Reset keyboard" and "Reset gamepad" bring back the defaults of that device. Every change is
+/// the two, or cancel. "Reset to defaults", one for the keyboard and one for the gamepad, brings back the defaults
+/// of that device. Every change is
 /// saved at once. Escape and the host's F-keys cannot be bound, nor the pad's Start and Back, and the menus keep
 /// their own fixed keys, so no binding locks a player out.
 /// </summary>
@@ -20,7 +21,7 @@ public sealed class ControlsScreen : IOverlay
     const float RowH = 38, Top = 96, Left = 110, Width = 1060;
     static readonly float[] ColumnX = [Left + 360, Left + 560, Left + 760];
     const float CellW = 180;
-    static readonly string[] BottomLabels = ["Reset keyboard", "Reset gamepad", "Back"];
+    static readonly string[] BottomLabels = ["Reset to defaults (keyboard)", "Reset to defaults (gamepad)", "Back"];
 
     readonly PlayerBindings bindings;
     readonly Func<bool> padUsedLast;
@@ -122,7 +123,7 @@ public sealed class ControlsScreen : IOverlay
         State = Mode.Capture;
         captureArmed = false;
         var what = bindings.Actions[Row].Label;
-        Message = IsPadColumn ? $"Press a pad button for {what} (Esc cancels)" : $"Press a key for {what} (Esc cancels)";
+        Message = IsPadColumn ? $"Press a pad button for {what} (Esc or Back cancels)" : $"Press a key for {what} (Esc cancels)";
     }
 
     void Capture(IInputDevices input)
@@ -133,7 +134,10 @@ public sealed class ControlsScreen : IOverlay
             captureArmed = true;
             return;
         }
-        if (input.KeyPressed(KeyboardKey.Escape))
+        // Escape cancels, and so do the pad's Back and Start (and B, while a key is awaited), so a pad alone can too.
+        bool padCancel = input.Pad >= 0 && (input.PadPressed(GamepadButton.MiddleLeft) || input.PadPressed(GamepadButton.MiddleRight) ||
+            (!IsPadColumn && input.PadPressed(GamepadButton.RightFaceRight)));
+        if (input.KeyPressed(KeyboardKey.Escape) || padCancel)
         {
             Cancel();
             return;
@@ -144,11 +148,6 @@ public sealed class ControlsScreen : IOverlay
             foreach (var e in PadButtons.All)
                 if (input.PadPressed(e.Button))
                 {
-                    if (PadButtons.IsReserved(e.Button))
-                    {
-                        Message = $"{e.Label} is the pad's own (Start pauses, Back goes back): press another, or Esc";
-                        return;
-                    }
                     var outcome = bindings.TryBindPad(Row, e.Button, out otherAction);
                     Done(outcome, null, e.Button, e.Label);
                     return;
@@ -309,6 +308,8 @@ public sealed class ControlsScreen : IOverlay
         DrawRectangleRounded(r.R(), 0.3f, 8, bg);
         if (focused) DrawRectangleRoundedLinesEx(r.R(), 0.3f, 8, 3, Raylib_cs.Color.White);
         float size = Math.Min(22, r.H - 12);
+        // A long label (the reset buttons) takes a smaller size rather than run over its edges.
+        while (size > 12 && font.Measure(text, size) > r.W - 16) size -= 2;
         float w = font.Measure(text, size);
         font.Draw(text, new Vector2(r.X + (r.W - w) / 2, r.Y + (r.H - size) / 2), size, Raylib_cs.Color.White);
     }

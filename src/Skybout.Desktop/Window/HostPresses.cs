@@ -8,6 +8,8 @@ namespace Skybout.Desktop.Window;
 public struct HostPresses
 {
     public bool Pause, Settings, FrameTime, Fullscreen, Screenshot, Mute;
+    /// <summary>The pad's Start: pause in a fight, the settings in a menu (a pad alone has no F1).</summary>
+    public bool PadStart;
     public bool Up, Down, Left, Right, Tab, Accept, Back;
     /// <summary>Space: presses the focused item of a menu (Enter's twin there), a plain key elsewhere.</summary>
     public bool Select;
@@ -19,15 +21,22 @@ public struct HostPresses
     /// </summary>
     public static HostPresses From(IInputDevices d, PlayerBindings keys, StickSteps stick)
     {
-        // Static, and the slots read one by one: this runs every frame and must not allocate.
-        bool P(GamepadButton b) => Pad(d, b);
-        bool Bound(string action) => BoundPressed(d, keys, action);
+        bool P(GamepadButton b) => d.Pad >= 0 && d.PadPressed(b);
+        bool Bound(string action)
+        {
+            int a = keys.IndexOf(action);
+            if (a < 0) return false;
+            for (int slot = 0; slot < PlayerBindings.KeySlots; slot++)
+                if (keys.Key(a, slot) is { } name && KeyMap.Find(name) is { } e && (d.KeyPressed(e.Key) || (e.Also != KeyboardKey.Null && d.KeyPressed(e.Also)))) return true;
+            return false;
+        }
         bool alt = d.KeyDown(KeyboardKey.LeftAlt) || d.KeyDown(KeyboardKey.RightAlt);
         bool enter = d.KeyPressed(KeyboardKey.Enter) || d.KeyPressed(KeyboardKey.KpEnter);
         var s = stick.Read(d);
         return new HostPresses
         {
             Pause = Bound("pause") || P(GamepadButton.MiddleRight),
+            PadStart = P(GamepadButton.MiddleRight),
             Mute = Bound("mute"),
             Settings = d.KeyPressed(KeyboardKey.F1),
             FrameTime = d.KeyPressed(KeyboardKey.F3),
@@ -42,18 +51,6 @@ public struct HostPresses
             Select = d.KeyPressed(KeyboardKey.Space),
             Back = d.KeyPressed(KeyboardKey.Escape) || d.KeyPressed(KeyboardKey.Backspace) || P(GamepadButton.RightFaceRight),
         };
-    }
-
-    static bool Pad(IInputDevices d, GamepadButton b) => d.Pad >= 0 && d.PadPressed(b);
-
-    static bool BoundPressed(IInputDevices d, PlayerBindings keys, string action)
-    {
-        int a = keys.IndexOf(action);
-        if (a < 0) return false;
-        for (int slot = 0; slot < PlayerBindings.KeySlots; slot++)
-            if (keys.Key(a, slot) is { } name && KeyMap.Find(name) is { } e && (d.KeyPressed(e.Key) || (e.Also != KeyboardKey.Null && d.KeyPressed(e.Also))))
-                return true;
-        return false;
     }
 }
 

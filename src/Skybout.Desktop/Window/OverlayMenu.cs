@@ -20,7 +20,7 @@ public sealed class OverlayMenu : IOverlay
         public Action<int>? Adjust { get; init; }
     }
 
-    const float ItemHeight = 58, ItemGap = 12;
+    const float MaxItemHeight = 58, ItemGap = 12, MaxHeight = 690;
 
     public OverlayMenu(string title) => Title = title;
 
@@ -39,6 +39,8 @@ public sealed class OverlayMenu : IOverlay
 
     float PanelWidth => Body.Count > 0 ? 800 : 620;
     float BodyHeight => Body.Count * 30 + (Body.Count > 0 ? 16 : 0);
+    // A long menu (the settings) takes lower rows rather than run off the screen.
+    float ItemHeight => Items.Count == 0 ? MaxItemHeight : Math.Min(MaxItemHeight, (MaxHeight - 110 - BodyHeight) / Items.Count - ItemGap);
     float Height => 110 + BodyHeight + Items.Count * (ItemHeight + ItemGap);
     float Top => MathF.Max(20, (Renderer.Height - Height) / 2);
 
@@ -124,9 +126,12 @@ public sealed class OverlayMenu : IOverlay
             }
             else
             {
-                font.Draw(item.Label, new Vector2(r.X + 22, r.Y + (r.H - 26) / 2), 26, Raylib_cs.Color.White);
                 var v = "<  " + item.Value() + "  >";
                 float w = font.Measure(v, 26);
+                // A long label gives way to its value rather than running under it.
+                float room = r.W - w - 66, size = 26, lw = font.Measure(item.Label, size);
+                if (lw > room && lw > 0) size = MathF.Max(16, size * room / lw);
+                font.Draw(item.Label, new Vector2(r.X + 22, r.Y + (r.H - size) / 2), size, Raylib_cs.Color.White);
                 font.Draw(v, new Vector2(r.X + r.W - w - 22, r.Y + (r.H - 26) / 2), 26, new Raylib_cs.Color(250, 200, 80, 255));
             }
         }

@@ -19,7 +19,7 @@ public sealed partial class PlaySession
         if (engine.Ads.Showing != null) return false;
         bool click = input != null && input.MouseChanges.Contains(true) && IsTitle() && SettingsButton.Contains(input.Mouse);
         if (press.Pause && engine.Scene.CanPause) Open(PauseMenu());
-        else if (press.Settings || click) Open(SettingsMenu());
+        else if (press.Settings || click || (press.PadStart && IsMenuScene(engine.Scene))) Open(SettingsMenu());
         else return false;
         return true;
     }
@@ -70,7 +70,7 @@ public sealed partial class PlaySession
 
     OverlayMenu SettingsMenu()
     {
-        var m = new OverlayMenu("Settings") { Back = SaveAndClose };
+        var m = new OverlayMenu("Settings") { Back = SaveAndClose, ClosesOnPause = true };
         m.Items.Add(new OverlayMenu.Item
         {
             Label = "Master volume",
@@ -107,11 +107,23 @@ public sealed partial class PlaySession
         });
         m.Items.Add(new OverlayMenu.Item
         {
-            Label = "Pause when the window loses focus",
+            Label = "Pause on focus loss",
             Value = () => Settings.PauseOnFocusLoss ? "on" : "off",
             Adjust = _ => Settings.PauseOnFocusLoss = !Settings.PauseOnFocusLoss,
         });
         m.Items.Add(new OverlayMenu.Item { Label = "Controls", Activate = OpenControls });
+        m.Items.Add(new OverlayMenu.Item
+        {
+            Label = "On-screen controls",
+            Value = () => Settings.NameOf(Settings.TouchControls),
+            Adjust = d => Touch.Mode = Settings.TouchControls = (Game.Show.TouchMode)(((int)Settings.TouchControls + d + 3) % 3),
+        });
+        m.Items.Add(new OverlayMenu.Item
+        {
+            Label = "Reduce motion",
+            Value = () => Settings.ReduceMotion ? "on" : "off",
+            Adjust = _ => Show.ReduceMotion = Settings.ReduceMotion = !Settings.ReduceMotion,
+        });
         m.Items.Add(new OverlayMenu.Item { Label = "Save and close", Activate = SaveAndClose });
         return m;
     }

@@ -15,7 +15,7 @@ public sealed partial class WindowHost
         bool hover = !scripted && PlaySession.SettingsButton.Contains(mouse);
         var r = PlaySession.SettingsButton.R();
         DrawRectangleRounded(r, 0.3f, 8, hover ? new Raylib_cs.Color(70, 100, 170, 230) : new Raylib_cs.Color(40, 60, 110, 200));
-        renderer.Font.Draw("Settings  F1", new Vector2(r.X + 16, r.Y + 13), 20, Raylib_cs.Color.White);
+        renderer.Font.Draw(session.PadUsedLast ? "Settings  Start" : "Settings  F1", new Vector2(r.X + 16, r.Y + 13), 20, Raylib_cs.Color.White);
     }
 
     /// <summary>The window as the session changes it. A mode the window does not take is reported, so the last working one stays.</summary>

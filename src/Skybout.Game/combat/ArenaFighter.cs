@@ -13,6 +13,7 @@ public abstract class ArenaFighter : PlayerFighter
 
     private protected override void Die()
     {
+        FightCues.Fell(this);
         LeaveExplosion();
         Owner.SetActive(false);
         Invoke(nameof(reset), 2f);

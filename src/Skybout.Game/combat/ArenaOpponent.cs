@@ -170,13 +170,20 @@ public abstract class ArenaOpponent : Component
         if (other.Name == "HitBox")
         {
             particle?.Play();
-            TakeDamage(damage);
+            Struck(other);
         }
         if (other.Tag == "fireball")
         {
             countBall++;
-            TakeDamage(damage);
+            Struck(other);
         }
+    }
+
+    void Struck(GameObject by)
+    {
+        // Only a hit that costs health lands; in the hurt window it goes through.
+        if (isDamage) FightCues.Landed(this, by, damage);
+        TakeDamage(damage);
     }
 
     public void TakeDamage(int damage)
@@ -210,6 +217,7 @@ public abstract class ArenaOpponent : Component
 
     public void Die()
     {
+        FightCues.Fell(this);
         if (explosao != null) Instantiate(explosao, Position, Owner.RotationY);
         target = null;
         Owner.SetActive(false);

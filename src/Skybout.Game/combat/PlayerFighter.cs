@@ -228,17 +228,21 @@ public abstract class PlayerFighter : Component
 
     public override void OnTriggerEnter(GameObject other)
     {
-        if (other.Name == "HitBox") Struck();
-        if (other.Tag == "fireball2") Struck();
+        if (other.Name == "HitBox") Struck(other);
+        if (other.Tag == "fireball2") Struck(other);
     }
 
-    void Struck()
+    void Struck(GameObject by)
     {
         if (isDefendendo)
         {
             if (!IgnoresDefendedHits) Engine.Vibrate();
         }
-        else TakeDamage(damage);
+        else
+        {
+            FightCues.Landed(this, by, damage);
+            TakeDamage(damage);
+        }
     }
 
     public void TakeDamage(int damage)

@@ -15,7 +15,10 @@ public sealed class FighterFigure : WorldPainter
 
     const float Thigh = 0.47f, Shin = 0.47f, UpperArm = 0.3f, Forearm = 0.28f, TorsoLength = 0.58f, HeadRadius = 0.19f;
 
-    readonly FighterLook look;
+    readonly FighterLook own;
+    FighterLook look;
+    FighterLook? mirror;
+    readonly AttackStyle style;
     readonly float dir;
     Animator? animator;
     // What the last drawing showed: the window's business, kept out of the state line so a script makes the same
@@ -29,12 +32,16 @@ public sealed class FighterFigure : WorldPainter
     public FighterFigure(int index, bool opponent)
     {
         Index = index;
-        look = Cast.Get(index).Look;
+        own = look = Cast.Get(index).Look;
+        style = AttackStyles.Of(own);
         dir = opponent ? -1f : 1f;
         Depth = 10;
     }
 
     public int Index { get; }
+
+    /// <summary>How this fighter throws its attacks, from its look.</summary>
+    public AttackStyle Style => style;
 
     /// <summary>How much larger than its body it is drawn, grown from the feet (a look, not a field of the game's).</summary>
     public float Scale { get; init; } = 1f;
@@ -58,26 +65,65 @@ public sealed class FighterFigure : WorldPainter
         double since = animator?.StateStartedAt ?? 0;
         if (state != drawn.State || since != drawn.Since)
         {
-            from = drawn.Once ? last : Pose.Of(animator?.PreviousState ?? "idle", 0.3f, clock);
+            from = drawn.Once ? last : Pose.Of(animator?.PreviousState ?? "idle", 0.3f, clock, style);
             drawn.State = state;
             drawn.Since = since;
         }
-        var target = Pose.Of(state, t, clock);
+        var target = Pose.Of(state, t, clock, style);
         float w = Math.Clamp(t / BlendSeconds, 0f, 1f);
         p = w >= 1f ? target : Pose.Lerp(from, target, w * w * (3 - 2 * w));
         last = p;
         drawn.Once = true;
-        Draw(state == "explosao" ? t : -1f, clock);
+        look = IsMirror() ? mirror ??= Cast.Mirror(own) : own;
+        bool blast = state == "explosao";
+        // The outline first: every fighter stands out from any floor or sky, whatever its own colours.
+        if (!blast) Silhouette();
+        Draw(blast ? t : -1f, clock);
     }
+
+    /// <summary>An opponent that is the player's own fighter wears the other palette, so the two can be told apart.</summary>
+    bool IsMirror() =>
+        dir < 0 && Owner.Scene is { IsLive: true } s && s.FindWithTag("Player")?.GetComponent<FighterFigure>() is { } player && player.Index == Index;
+
+    /// <summary>Dark around a light fighter, light around a dark one.</summary>
+    public static Color OutlineOf(FighterLook l) =>
+        Tone.Luminance(l.Outfit) >= 0.4f ? new Color(16, 14, 26, 230) : Tone.Alpha(Tone.Mix(l.Aura, Color.White, 0.65f), 0.9f);
+
+    /// <summary>The body's big shapes a little wider, in the outline colour, under the figure.</summary>
+    void Silhouette()
+    {
+        var outline = OutlineOf(look);
+        drawn.Grow = OutlineWidth;
+        float b = look.Build;
+        var hip = new Vector2(p.X, -0.08f + p.Y);
+        var up = new Vector2(MathF.Sin(p.Lean), MathF.Cos(p.Lean));
+        var side = new Vector2(up.Y, -up.X);
+        var shoulder = hip + up * TorsoLength;
+        var headUp = new Vector2(MathF.Sin(p.Lean + p.Head), MathF.Cos(p.Lean + p.Head));
+        var head = hip + up * (TorsoLength + 0.06f) + headUp * 0.2f;
+        Leg(hip + side * -0.06f * b, p.BackThigh, p.BackKnee, outline, outline, b);
+        Arm(shoulder + side * -0.05f, p.BackArm, p.BackElbow, outline, outline, b, outline);
+        Line(hip, hip + up * 0.3f, 0.38f * b, outline);
+        Line(hip + up * 0.22f, shoulder - up * 0.04f, 0.48f * b, outline);
+        Dot(shoulder - up * 0.06f, 0.2f * b, outline);
+        Leg(hip + side * 0.06f * b, p.FrontThigh, p.FrontKnee, outline, outline, b);
+        Dot(head, HeadRadius, outline);
+        Arm(shoulder + side * 0.05f, p.FrontArm, p.FrontElbow, outline, outline, b, outline);
+        drawn.Grow = 0;
+    }
+
+    /// <summary>World units the outline reaches past the body, before the figure's scale.</summary>
+    const float OutlineWidth = 0.035f;
 
     struct Drawn
     {
         public bool AnimatorLooked, Once;
+        public float Grow;
         public string? State;
         public double Since;
     }
 
-    // ---- geometry: everything passes through At, which applies the fall spin and the facing.
+    // ---- geometry: everything passes through At, which applies the fall spin, the turn and the facing.
 
     Vector2 At(Vector2 v)
     {
@@ -87,6 +133,8 @@ public sealed class FighterFigure : WorldPainter
             var r = v - new Vector2(0, -1f);
             v = new Vector2(r.X * c - r.Y * s, r.X * s + r.Y * c) + new Vector2(0, -1f);
         }
+        // Turning about the upright axis, seen from the side: the body narrows, shows its back, and widens again.
+        if (p.Twirl != 0) v.X *= MathF.Cos(MathF.Tau * p.Twirl);
         float k = Scale;
         return new Vector2(v.X * dir * k, (v.Y + 1f) * k - 1f);
     }
@@ -95,12 +143,14 @@ public sealed class FighterFigure : WorldPainter
 
     Color C(Color c)
     {
-        if (p.Flash > 0) c = Color.Lerp(c, new Color(255, 250, 245, c.A), p.Flash * 0.8f);
+        // A hit landing flashes the whole figure white for a moment (the window's say, from the hit's cue).
+        float flash = MathF.Max(p.Flash * 0.8f, canvas.Flash);
+        if (flash > 0) c = Color.Lerp(c, new Color(255, 250, 245, c.A), flash);
         return p.Fade >= 1 ? c : c.WithAlpha((byte)(c.A * Math.Clamp(p.Fade, 0f, 1f)));
     }
 
-    void Line(Vector2 a, Vector2 b, float thick, Color c) => canvas.Line(At(a), At(b), thick * Scale, C(c));
-    void Dot(Vector2 a, float r, Color c) => canvas.Circle(At(a), r * Scale, C(c));
+    void Line(Vector2 a, Vector2 b, float thick, Color c) => canvas.Line(At(a), At(b), (thick + 2 * drawn.Grow) * Scale, C(c));
+    void Dot(Vector2 a, float r, Color c) => canvas.Circle(At(a), (r + drawn.Grow) * Scale, C(c));
     void Tri(Vector2 a, Vector2 b, Vector2 c, Color col) => canvas.Triangle(At(a), At(b), At(c), C(col));
 
     void Draw(float blastTime, float clock)
@@ -179,7 +229,10 @@ public sealed class FighterFigure : WorldPainter
         DrawHead(head, headUp, skin);
         Arm(shoulder + side * 0.05f, p.FrontArm, p.FrontElbow, bareArms ? skin : l.Outfit, skin, b);
 
+        if (p.Blade > 0.02f) DrawBlade(shoulder + side * 0.05f);
+
         // Effects in front of everything.
+        if (p.Burst > 0.01f) DrawBurst(Hand(shoulder + side * 0.05f, p.FrontArm, p.FrontElbow) + new Vector2(0.12f, 0));
         if (p.Orb > 0.02f)
         {
             var hand = Hand(shoulder + side * 0.05f, p.FrontArm, p.FrontElbow) + new Vector2(0.12f, 0);
@@ -194,6 +247,35 @@ public sealed class FighterFigure : WorldPainter
             Line(c + new Vector2(0.3f, -0.5f) * p.Shield, c + new Vector2(0.3f, 0.5f) * p.Shield, 0.05f, Tone.Alpha(Tone.Shade(l.Aura, 1.4f), 0.8f));
         }
         if (blastTime >= 0) Blast(blastTime);
+    }
+
+    /// <summary>A short blade in the front hand, along the forearm: grip, guard, and a blade tinted by the aura.</summary>
+    void DrawBlade(Vector2 shoulder)
+    {
+        var hand = Hand(shoulder, p.FrontArm, p.FrontElbow);
+        var along = Down(p.FrontArm + p.Lean + p.FrontElbow);
+        var across = new Vector2(along.Y, -along.X);
+        var steel = Tone.Mix(new Color(222, 228, 240), look.Aura, 0.25f);
+        var tip = hand + along * (0.12f + 0.72f * p.Blade);
+        if (p.Streak > 0.05f) Line(hand + along * 0.12f, tip, 0.16f, Tone.Alpha(look.Aura, 0.35f * p.Streak));
+        Line(hand - along * 0.1f, hand + along * 0.05f, 0.06f, Tone.Shade(look.Trim, 0.6f));
+        Line(hand + along * 0.06f - across * 0.11f, hand + along * 0.06f + across * 0.11f, 0.05f, look.Trim);
+        Line(hand + along * 0.08f, tip, 0.07f, steel.WithAlpha((byte)(255 * Math.Clamp(p.Blade * 1.5f, 0f, 1f))));
+    }
+
+    /// <summary>An aura ring that leaves the palms and spreads as it fades.</summary>
+    void DrawBurst(Vector2 centre)
+    {
+        float r = 0.2f + 0.75f * p.Burst;
+        float strength = (1 - p.Burst) * Math.Clamp(p.Burst * 8f, 0f, 1f);
+        Dot(centre, r * 0.7f, Tone.Alpha(look.Aura, 0.22f * strength));
+        var ring = Tone.Alpha(Tone.Shade(look.Aura, 1.3f), 0.85f * strength);
+        const int Segments = 14;
+        for (int k = 0; k < Segments; k++)
+        {
+            float a0 = k * MathF.Tau / Segments, a1 = (k + 0.7f) * MathF.Tau / Segments;
+            Line(centre + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * r, centre + new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * r, 0.05f, ring);
+        }
     }
 
     Vector2 Hand(Vector2 shoulder, float arm, float elbow) =>
@@ -213,7 +295,7 @@ public sealed class FighterFigure : WorldPainter
         Line(ankle, toe, 0.12f, boot);
     }
 
-    void Arm(Vector2 shoulder, float arm, float elbow, Color sleeve, Color skin, float b)
+    void Arm(Vector2 shoulder, float arm, float elbow, Color sleeve, Color skin, float b, Color? hand = null)
     {
         var e = shoulder + Down(arm + p.Lean) * UpperArm;
         var h = e + Down(arm + p.Lean + elbow) * Forearm;
@@ -221,7 +303,7 @@ public sealed class FighterFigure : WorldPainter
         Line(shoulder, e, 0.15f * b, sleeve);
         Dot(e, 0.075f * b, sleeve);
         Line(e, h, 0.13f * b, skin);
-        Dot(h, 0.09f * b, look.Trim);
+        Dot(h, 0.09f * b, hand ?? look.Trim);
     }
 
     void DrawHead(Vector2 h, Vector2 up, Color skin)

@@ -32,6 +32,9 @@ public static class ShellScenes
         AudioKit.Music(scene, MusicKind.Menu);
     }
 
+    /// <summary>Tournament two's fighters: the first twenty of the cast, its selection screen's roster.</summary>
+    const int Tournament2Field = 20;
+
     public static void Tournament2(Scene scene)
     {
         Menu(scene, "Tournament Two", "Choose a mode");
@@ -39,6 +42,18 @@ public static class ShellScenes
         var menu = scene.Add("Manager_Tournament2", new Manager_Tournament2());
         ModeButtons(scene, menu, nameof(Manager_Tournament2.Story), nameof(Manager_Tournament2.Survival),
             nameof(Manager_Tournament2.Battle_mode), nameof(Manager_Tournament2.QuitGame));
+        // The other half, as on the title: who fights in this tournament, and the way back.
+        SceneKit.Panel(scene, new Rect(780, 222, 360, 470));
+        SceneKit.Text(scene, "The field", new Rect(760, 230, 400, 40), 26);
+        for (int i = 0; i < Tournament2Field; i++)
+        {
+            var face = new GameObject("FieldFace" + i);
+            face.AddComponent(new UIImage { Rect = new Rect(807 + i % 5 * 62, 278 + i / 5 * 62, 58, 58), Sprite = Art.Portrait(i), Depth = 5 });
+            scene.Add(face);
+        }
+        var about = SceneKit.Text(scene, "Story: twelve fights told in videos. Survival: all twenty in a row.",
+            new Rect(796, 532, 328, 70), 18, name: "FieldText");
+        about.Wrap = true;
         Link(scene, "Back", new Rect(810, 610, 300, 54), "title");
         scene.Add("admob_top2", new admob_top2());
         AudioKit.Music(scene, MusicKind.Menu);

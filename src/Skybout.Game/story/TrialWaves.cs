@@ -53,6 +53,7 @@ public sealed class TrialWaves : Component
         {
             won = true;
             if (caption != null) caption.Text = "Trial cleared!";
+            Combat.FightCues.TrialCleared(this);
             Invoke(nameof(Win), pause);
         }
         else Invoke(nameof(NextWave), pause);

@@ -82,6 +82,45 @@ public class PlaySessionTests
     }
 
     [Fact]
+    public void Button_hints_show_the_binding_of_the_device_used_last()
+    {
+        var rig = Fight();
+        var keys = rig.Session.Settings.PlayerOne;
+        keys.TryBindKey(keys.IndexOf("attack"), 0, "f", out _);
+        rig.Frames(5);
+        var attack = rig.Button("attack_player");
+        string? Hint() => ButtonHints.Of(attack, keys, rig.Session.PadUsedLast);
+        Assert.Equal("F", Hint());
+        rig.Input.Pad = 0;
+        rig.TapPad(GamepadButton.RightFaceLeft);
+        Assert.Equal("RB", Hint());
+        rig.Tap(Key.L);
+        Assert.Equal("F", Hint());
+        // A scene's own key: Enter on the keyboard, A on the pad.
+        var skip = new Button { Key = "enter" };
+        Assert.Equal(("Enter", "A"), (ButtonHints.Of(skip, keys, false), ButtonHints.Of(skip, keys, true)));
+    }
+
+    [Fact]
+    public void With_every_move_key_rebound_the_arrows_and_Enter_still_work_the_menus()
+    {
+        var settings = new Settings();
+        var keys = settings.PlayerOne;
+        foreach (var (action, key) in new[] { ("moveUp", "t"), ("moveDown", "g"), ("moveLeft", "f"), ("moveRight", "h") })
+        {
+            keys.SetKeys(keys.IndexOf(action), key);
+        }
+        var rig = new HostRig(settings: settings);
+        rig.Frames(2);
+        rig.Tap(Key.Down);
+        Assert.Equal("Survival", rig.Session.Focus.Focused?.OnClick);
+        rig.Tap(Key.G);
+        Assert.Equal("Battle_mode", rig.Session.Focus.Focused?.OnClick);
+        rig.Tap(Key.Enter);
+        Assert.Equal("Menu_battle8", rig.Scene);
+    }
+
+    [Fact]
     public void A_menu_opened_with_no_input_takes_Enter_on_its_first_button()
     {
         var rig = new HostRig();
@@ -196,6 +235,16 @@ public class PlaySessionTests
         rig.TapPad(GamepadButton.RightFaceDown);
         Assert.Equal("title", rig.Scene);
         Assert.Null(rig.Session.Overlay);
+        // Start opens the settings from a menu, and their Controls; B backs out of both.
+        rig.TapPad(GamepadButton.MiddleRight);
+        Assert.Equal("Settings", rig.Session.Overlay?.Title);
+        for (int i = 0; i < 6; i++) rig.TapPad(GamepadButton.LeftFaceDown);
+        rig.TapPad(GamepadButton.RightFaceDown);
+        Assert.Equal("Controls", rig.Session.Overlay?.Title);
+        rig.TapPad(GamepadButton.RightFaceRight);
+        Assert.Equal("Settings", rig.Session.Overlay?.Title);
+        rig.TapPad(GamepadButton.RightFaceRight);
+        Assert.Null(rig.Session.Overlay);
         // And B goes back from a menu, as Escape does.
         rig.TapPad(GamepadButton.RightFaceDown);
         Assert.NotEqual("title", rig.Scene);
@@ -239,5 +288,24 @@ public class PlaySessionTests
         rig.Window.FullscreenFails = true;
         rig.Tap(Key.F11);
         Assert.False(settings.Fullscreen);
+    }
+
+    [Fact]
+    public void The_input_path_allocates_nothing_frame_after_frame()
+    {
+        var rig = Fight();
+        rig.Input.Pad = 0;
+        rig.Input.Press(Key.W);
+        rig.Input.PressPad(GamepadButton.RightFaceRight);
+        rig.Frames(240);
+        // Frames of a held key and a held pad button, in windows: the least of them is the steady state.
+        long least = long.MaxValue;
+        for (int w = 0; w < 5; w++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            rig.Frames(120);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.True(least < 120 * 8, $"{least} bytes over 120 frames");
     }
 }

@@ -82,6 +82,11 @@ public class BindingsTests
         Assert.Equal(GamepadButton.RightFaceRight, s.Keys.Pad(s.Keys.IndexOf("moveUp")));
         Assert.Equal(GamepadButton.LeftFaceUp, s.Keys.Pad(s.Keys.IndexOf("defend")));
 
+        // The pad's Back cancels a pad capture.
+        s.Bind("shoot", 2, i => { i.Pad = 0; i.PressPad(GamepadButton.MiddleLeft); });
+        Assert.Equal(ControlsScreen.Mode.Browse, s.Controls.State);
+        Assert.Equal(GamepadButton.RightFaceLeft, s.Keys.Pad(s.Keys.IndexOf("shoot")));
+
         // Saved and read back, pad included.
         var file = Path.Combine(Path.GetTempPath(), $"skybout-bindings-{Guid.NewGuid():N}.json");
         try
@@ -116,20 +121,7 @@ public class BindingsTests
         Assert.Equal(1, s.Closes);
     }
 
-    static (Settings, List<string>) Load(string json)
-    {
-        var file = Path.Combine(Path.GetTempPath(), $"skybout-bindings-{Guid.NewGuid():N}.json");
-        File.WriteAllText(file, json);
-        try
-        {
-            var warnings = new List<string>();
-            return (Settings.Load(file, warnings.Add), warnings);
-        }
-        finally
-        {
-            File.Delete(file);
-        }
-    }
+    static (Settings, List<string>) Load(string json) => SettingsTests.Load(json);
 
     [Fact]
     public void Old_names_still_read_and_lists_give_two_keys()
@@ -179,5 +171,16 @@ public class BindingsTests
         var (swapped, none) = Load("""{ "keys": { "attack": "k", "shoot": "j" } }""");
         Assert.Empty(none);
         Assert.Equal(("k", "j"), (swapped.PlayerOne.FirstKey("attack"), swapped.PlayerOne.FirstKey("shoot")));
+    }
+
+    [Fact]
+    public void The_fights_key_line_says_WASD_and_the_arrows_and_follows_rebinding_and_the_device()
+    {
+        var keys = new Settings().PlayerOne;
+        Assert.StartsWith("W A S D / arrows: move, fly    J attack    Space attack (held)    K shoot", ControlsStrip.For(keys, pad: false));
+        Assert.StartsWith("stick or D-pad: move, fly    RB attack    A attack (held)    X shoot    B defend    Y charge    Start pause", ControlsStrip.For(keys, pad: true));
+        keys.SetKeys(keys.IndexOf("moveUp"), "t");
+        keys.SetKeys(keys.IndexOf("attack"), "f");
+        Assert.StartsWith("T A S D: move, fly    F attack", ControlsStrip.For(keys, pad: false));
     }
 }

@@ -141,6 +141,38 @@ public class SelectionTests
         Assert.All(count[..row.Roster], c => Assert.InRange(c, PerPick * 3 / 4, PerPick * 5 / 4));
     }
 
+    [Theory]
+    [InlineData("Menu_battle8", 1, "Survival: one fighter, 18 opponents")]
+    [InlineData("Menu_battle8_2", 1, "Survival: one fighter, 20 opponents")]
+    [InlineData("Menu_battle8", 0, "Choose your fighter")]
+    [InlineData("Menu_battle8_2", 0, "Choose your fighter")]
+    public void A_survival_run_says_so_on_its_selection_screen_with_the_number_of_opponents(string screen, int survival, string heading)
+    {
+        var play = new Play().Do($"pref survival {survival}", "load " + screen, "frames 1");
+        foreach (var name in new[] { "Title", "TitleShadow" })
+            Assert.Equal(heading, play.Engine.Scene.FindByName(name)!.GetComponent<UIText>()!.Text);
+    }
+
+    [Fact]
+    public void The_shared_opponent_screen_titles_each_grid_with_its_arena()
+    {
+        var play = new Play().Do("load Menu_battle_enemy", "frames 1");
+        var captions = play.Engine.Scene.Objects.Where(o => o.Name == "ArenaCaption").Select(o => o.GetComponent<UIText>()!).ToList();
+        Assert.Equal(2, captions.Count);
+        Assert.StartsWith("Arena One: ", captions[0].Text);
+        Assert.StartsWith("Arena Two: ", captions[1].Text);
+        // Each heading sits right above its own grid: the first arena's picks under the first, the second's under the second.
+        var grids = new[] { typeof(GameManager_battle), typeof(GameManager_battle3) }.Select(t =>
+            play.Engine.Scene.FindComponents<Button>().Where(b => b.Target?.GetType() == t && b.OnClick?.StartsWith("player", StringComparison.Ordinal) == true).ToList()).ToList();
+        for (int k = 0; k < 2; k++)
+        {
+            Assert.Equal(39, grids[k].Count);
+            float top = grids[k].Min(b => b.Rect.Y), bottom = grids[k].Max(b => b.Rect.Y + b.Rect.H);
+            Assert.InRange(captions[k].Rect.Y + captions[k].Rect.H, top - 12, top);
+            if (k == 0) Assert.True(bottom < captions[1].Rect.Y, "the first grid ends before the second heading");
+        }
+    }
+
     [Fact]
     public void Every_selection_scene_has_its_portrait_grid_random_back_and_a_hidden_loading_panel()
     {
@@ -159,6 +191,15 @@ public class SelectionTests
                     var picks = buttons.Where(b => b.Target == m && b.OnClick!.StartsWith("player", StringComparison.Ordinal)).ToList();
                     Assert.Equal(row.Roster, picks.Count);
                     Assert.All(picks, b => Assert.NotNull(b.Icon));
+                    // Each card names its fighter, all at the grid's one size, and shows it large on the panel.
+                    var panel = play.Find<PreviewPanel>();
+                    for (int i = 0; i < picks.Count; i++)
+                    {
+                        var who = Skybout.Game.Content.Cast.Get(int.Parse(picks[i].OnClick!["player".Length..], System.Globalization.CultureInfo.InvariantCulture));
+                        Assert.Equal(who.Name, picks[i].Label);
+                        Assert.Equal(new Preview(picks[i].Icon, who.Name, who.Description), panel.Of(picks[i]));
+                    }
+                    Assert.Single(picks.Select(b => b.TextSize).Distinct());
                     Assert.Contains(buttons, b => b.Target == m && b.OnClick == "random");
                     Assert.Contains(buttons, b => b.Target == m && b.OnClick == "load_battle");
                     Assert.NotNull(m.slider);

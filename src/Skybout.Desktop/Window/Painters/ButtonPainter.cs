@@ -11,6 +11,9 @@ namespace Skybout.Desktop.Window;
 sealed class ButtonPainter : WidgetPainter<Button>
 {
     const float Roundness = 0.3f;
+    /// <summary>The smallest face a card shows above its name.</summary>
+    const float MinFace = 48;
+    static readonly Raylib_cs.Color StripColour = new(8, 10, 24, 190);
 
     public override bool Interactive => true;
 
@@ -41,9 +44,12 @@ sealed class ButtonPainter : WidgetPainter<Button>
         Gfx.Rounded(r.R(), Roundness, 8, bg.R());
         Gfx.RoundedLines(r.R(), Roundness, 8, focused ? 4 : 2, (focused ? Color.White : bg.Scale(1.45f)).R());
         float labelTop = r.Y, labelHeight = r.H;
+        bool card = b.Icon != null && b.Label.Length > 0;
+        // A card too small for its face above its name shows the face whole and the name on a strip across its foot.
+        bool strip = card && MathF.Min(0.68f * r.H - 12, r.W - 12) < MinFace;
         if (b.Icon != null)
         {
-            float pad = 6, room = b.Label.Length > 0 ? r.H * 0.68f : r.H;
+            float pad = 6, room = b.Label.Length > 0 && !strip ? r.H * 0.68f : r.H;
             float aspect = b.Icon.Height == 0 ? 1 : b.Icon.Width / (float)b.Icon.Height;
             float h = room - 2 * pad, w = h * aspect;
             if (w > r.W - 2 * pad)
@@ -55,7 +61,22 @@ sealed class ButtonPainter : WidgetPainter<Button>
             labelTop = r.Y + room;
             labelHeight = r.H - room;
         }
-        if (b.Label.Length > 0)
+        if (strip)
+        {
+            float sh = b.TextSize + 6;
+            var band = new Rectangle(r.X + 3, r.Y + r.H - sh - 3, r.W - 6, sh);
+            Gfx.Rect(band, StripColour);
+            labelTop = band.Y;
+            labelHeight = sh;
+        }
+        if (card)
+        {
+            // Names in a grid keep the grid's one size; one that is too long is shortened, never shrunk.
+            float size = MathF.Min(b.TextSize, MathF.Max(labelHeight - 4, 8));
+            var label = context.Layout.Fit(b.Label, size, r.W - (strip ? 10 : 12), font);
+            font.Draw(label, new Vector2(r.X + (r.W - font.Measure(label, size)) / 2, labelTop + (labelHeight - size) / 2), size, b.TextColor.R());
+        }
+        else if (b.Label.Length > 0)
         {
             float size = b.TextSize;
             float w = font.Measure(b.Label, size);

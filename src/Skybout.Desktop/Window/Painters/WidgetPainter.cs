@@ -19,7 +19,7 @@ abstract class WidgetPainter
 {
     /// <summary>Every kind of widget the window draws (listed, not discovered: a trimmed build keeps them).</summary>
     static readonly WidgetPainter[] All =
-        [new ImagePainter(), new TextPainter(), new SliderPainter(), new ButtonPainter(), new JoystickPainter()];
+        [new ImagePainter(), new TextPainter(), new SliderPainter(), new ButtonPainter(), new JoystickPainter(), new PreviewPainter()];
 
     static readonly Dictionary<Type, WidgetPainter> ByKind = All.ToDictionary(p => p.Kind);
 

@@ -6,46 +6,83 @@ using System.Runtime.InteropServices;
 namespace Skybout.Desktop.Window;
 
 /// <summary>
-/// Raylib keeps only the mouse buttons' state, sampled once a frame, so a press and its release between two frames
-/// (a touchpad's tap) never shows. GLFW, built into the Raylib we ship, tells every change to a callback, but its
-/// functions are not exported. Their addresses are in the library's own symbol table: this finds
-/// glfwSetMouseButtonCallback there, checks that the code in memory is the file's, and puts a callback in front of
-/// Raylib's that notes each change of the left button before passing it on. Anything unexpected leaves the sampling
-/// as it was.
+/// GLFW, built into the Raylib we ship, tells every input event to a callback, but its functions are not exported.
+/// Their addresses are in the library's own symbol table: this finds the callback setters there, checks that the
+/// code in memory is the file's, and puts callbacks of ours in front of Raylib's. Anything unexpected leaves Raylib
+/// as it was. Two are hooked:
+/// - the mouse buttons: Raylib keeps only their state, sampled once a frame, so a press and its release between two
+///   frames (a touchpad's tap) never shows; ours notes each change of the left button before passing it on;
+/// - the keys: Raylib itself saves "screenshotNNN.png" into the working directory whenever F12 goes down, beside the
+///   picture the game saves where it should; ours keeps F12 from Raylib and notes its presses for the game.
 /// </summary>
-public static unsafe class MouseButtonHook
+public static unsafe class GlfwHooks
 {
     const int Capacity = 64;
+    const int GlfwKeyF12 = 301;
     static readonly bool[] Changes = new bool[Capacity];
-    static int count;
-    static delegate* unmanaged[Cdecl]<nint, int, int, int, void> raylibCallback;
+    static int count, f12Presses;
+    static nint hooked;
+    static delegate* unmanaged[Cdecl]<nint, int, int, int, void> raylibMouse;
+    static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> raylibKey;
 
-    public static bool Installed { get; private set; }
+    /// <summary>Every change of the left mouse button is heard.</summary>
+    public static bool MouseInstalled { get; private set; }
 
-    /// <summary>Hook the window's mouse buttons (after the window opened); false when the sampling has to do.</summary>
-    public static bool TryInstall(nint window)
+    /// <summary>F12 reaches the game only through <see cref="TakeF12"/>.</summary>
+    public static bool KeysInstalled { get; private set; }
+
+    /// <summary>Hook the window's mouse buttons and keys (after the window opened); where it fails, Raylib's own ways stay.</summary>
+    public static void TryInstall(nint window)
     {
-        if (Installed) return true;
-        if (!OperatingSystem.IsLinux() || window == 0) return false;
+        if (!OperatingSystem.IsLinux() || window == 0) return;
+        // A new window (tests open several in one process) needs its own hooks.
+        if (window != hooked)
+        {
+            MouseInstalled = KeysInstalled = false;
+            count = f12Presses = 0;
+            hooked = window;
+        }
+        if (MouseInstalled && KeysInstalled) return;
         try
         {
-            if (FindSetter() is not { } setter) return false;
-            var set = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)setter;
-            var previous = set(window, &OnMouseButton);
-            if (previous == null)
+            if (LoadedLibrary() is not { } lib) return;
+            var file = File.ReadAllBytes(lib.Path);
+            if (!MouseInstalled && Find(file, lib.Start, "glfwSetMouseButtonCallback") is { } mouse)
             {
+                var set = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)mouse;
+                var previous = set(window, &OnMouseButton);
                 // Raylib set none: nothing to pass on to, so put things back.
-                set(window, null);
-                return false;
+                if (previous == null) set(window, null);
+                else
+                {
+                    raylibMouse = previous;
+                    MouseInstalled = true;
+                }
             }
-            raylibCallback = previous;
-            Installed = true;
-            return true;
+            if (!KeysInstalled && Find(file, lib.Start, "glfwSetKeyCallback") is { } keys)
+            {
+                var set = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>>)keys;
+                var previous = set(window, &OnKey);
+                if (previous == null) set(window, null);
+                else
+                {
+                    raylibKey = previous;
+                    KeysInstalled = true;
+                }
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidDataException or FormatException or OverflowException)
         {
-            return false;
+            // Raylib's own input stays as it is.
         }
+    }
+
+    /// <summary>Whether F12 went down since the last call.</summary>
+    public static bool TakeF12()
+    {
+        bool pressed = f12Presses > 0;
+        f12Presses = 0;
+        return pressed;
     }
 
     /// <summary>The left button's changes since the last call, in order (true: went down).</summary>
@@ -60,22 +97,32 @@ public static unsafe class MouseButtonHook
     {
         // GLFW: button 0 is the left one; action 1 press, 0 release. Called on the frame thread, inside the poll.
         if (button == 0 && action is 0 or 1 && count < Capacity) Changes[count++] = action == 1;
-        raylibCallback(window, button, action, mods);
+        raylibMouse(window, button, action, mods);
     }
 
-    /// <summary>The address of glfwSetMouseButtonCallback in the loaded libraylib.so, or null.</summary>
-    static nint? FindSetter()
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static void OnKey(nint window, int key, int scancode, int action, int mods)
     {
-        if (LoadedLibrary() is not { } lib) return null;
-        var elf = File.ReadAllBytes(lib.Path);
+        if (key == GlfwKeyF12)
+        {
+            // GLFW: action 1 press, 0 release, 2 repeat.
+            if (action == 1) f12Presses++;
+            return;
+        }
+        raylibKey(window, key, scancode, action, mods);
+    }
+
+    /// <summary>The address of a function of the loaded libraylib.so (from its file), or null.</summary>
+    static nint? Find(byte[] elf, long start, string name)
+    {
         var file = new Elf(elf);
-        if (file.FindFunction("glfwSetMouseButtonCallback") is not { } fn || fn.Size < 8) return null;
+        if (file.FindFunction(name) is not { } fn || fn.Size < 8) return null;
         if (file.SegmentAt(0) is not { } first) return null;
         // The mapping of the file's start is the first loadable segment.
-        long bias = lib.Start - (first.VAddr & ~0xFFFL);
+        long bias = start - (first.VAddr & ~0xFFFL);
         if (file.FileOffsetOf(fn.Value) is not { } at) return null;
         // The code in memory must be the file's, byte for byte, before anything is called.
-        var mapped = new ReadOnlySpan<byte>((void*)(bias + fn.Value), (int)Math.Min(fn.Size, 64));
+        var mapped = new ReadOnlySpan<byte>((void*)(nint)(bias + fn.Value), (int)Math.Min(fn.Size, 64));
         if (!mapped.SequenceEqual(elf.AsSpan((int)at, mapped.Length))) return null;
         return (nint)(bias + fn.Value);
     }
