@@ -145,18 +145,12 @@ public static class Program
             failed = 2;
             return null;
         }
-<<<<<<< HEAD
-        return new Window.WindowHost(engine, settings: settings, settingsPath: settingsPath) { QuickExit = true, StartScene = start };
-=======
-        using var host = new Window.WindowHost(engine, settings: settings, settingsPath: settingsPath)
+        return new Window.WindowHost(engine, settings: settings, settingsPath: settingsPath)
         {
             QuickExit = true,
+            StartScene = start,
             Shots = options.Script == null ? null : Window.ScriptShots.For(options.Shots, options.Script),
         };
-        if (record != null) host.Record(record, start, options.Seed);
-        if (windowScript == null) return host.RunInteractive();
-        using (windowScript) return host.RunScript(windowScript, Console.Out, Console.Error);
->>>>>>> main
     }
 
     /// <summary>Without a display the window library cannot start: say so instead of crashing inside it.</summary>
