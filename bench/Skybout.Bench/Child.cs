@@ -201,7 +201,8 @@ static class Child
         engine.Ads.AutoClose = true;
         var frames = new Frames(host);
         frames.Play();
-        int gen2AtTitle = GC.CollectionCount(2);
+        // From the title's first frame on.
+        using var gcs = new GcWatch();
         long frameCount = 1;
         const double Step = 1.0 / 60;
         SetTargetFPS(0);
@@ -255,7 +256,8 @@ static class Child
             frames.Play(Step);
             frameCount++;
         }
-        Say("gen2_after_title", GC.CollectionCount(2) - gen2AtTitle);
+        Say("gen2_after_title", gcs.Blocking);
+        Say("gen2_background_after_title", gcs.Background);
         Say("session_frames", frameCount);
         Say("session_rss_mb", Rss());
         Note($"session: {tour.Fights} fights, {tour.Scenes} scene changes");

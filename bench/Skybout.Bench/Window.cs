@@ -128,7 +128,10 @@ static class Window
             figures.Add("gl_draws_per_fight_frame_mean", session["gl_draws_per_fight_frame_mean"], "draws");
         }
         if (session.TryGetValue("gen2_after_title", out double gen2))
-            figures.Add("gen2_after_title", gen2, "collections", "0", gen2 == 0);
+        {
+            figures.Add("gen2_after_title", gen2, "blocking collections", "0", gen2 == 0);
+            figures.Add("gen2_background_after_title", session["gen2_background_after_title"], "collections");
+        }
         if (session.TryGetValue("session_rss_mb", out double sessionRss))
             figures.Add("session_rss_mb", sessionRss, "MB");
     }

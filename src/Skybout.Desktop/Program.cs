@@ -139,6 +139,8 @@ public static class Program
             return null;
         }
         Window.WindowHost.OpenWindow(settings, hidden: false);
+        // A player's session: full collections only in the background, never one that stops a frame.
+        System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
         var (engine, start) = prepared.GetAwaiter().GetResult();
         if (start < 0)
         {
