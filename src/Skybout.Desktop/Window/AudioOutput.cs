@@ -31,8 +31,9 @@ public sealed class NullAudioOutput : IAudioOutput
 }
 
 /// <summary>
-/// Raylib's audio device. Each clip becomes one Sound, made once; each playing source plays an alias of it, so two
-/// sources of one clip do not cut each other off and keep their own volume. Loops restart when they end.
+/// Raylib's audio device. Each clip becomes one Sound, made once (the Sound holds its samples then: the clip lets
+/// its own go); each playing source plays an alias of it, so two sources of one clip do not cut each other off and
+/// keep their own volume. Loops restart when they end. Long music streams instead (<see cref="MusicStreams"/>).
 /// </summary>
 public sealed class RaylibAudioOutput : IAudioOutput
 {
@@ -40,6 +41,7 @@ public sealed class RaylibAudioOutput : IAudioOutput
     readonly Dictionary<AudioSource, Sound> voices = new(ReferenceEqualityComparer.Instance);
     readonly List<AudioSource> playing = new();
     readonly List<AudioSource> gone = new();
+    readonly MusicStreams music = new();
     // The host's own sounds: a few voices per clip, taken in turn, so that hits in quick succession overlap.
     readonly Dictionary<AudioClip, (Sound[] Voices, int Next)> effects = new(ReferenceEqualityComparer.Instance);
     const int EffectVoices = 4;
@@ -55,8 +57,11 @@ public sealed class RaylibAudioOutput : IAudioOutput
     public int ClipCount => clips.Count;
     public int VoiceCount => voices.Count;
 
+    /// <summary>Music sources streaming now.</summary>
+    public int StreamCount => music.Count;
+
     /// <summary>Whether the device is actually playing this source's voice.</summary>
-    public bool IsSounding(AudioSource s) => voices.TryGetValue(s, out var v) && IsSoundPlaying(v);
+    public bool IsSounding(AudioSource s) => music.Holds(s) ? music.IsSounding(s) : voices.TryGetValue(s, out var v) && IsSoundPlaying(v);
 
     /// <summary>
     /// The device, or silence with one line on <paramref name="warnings"/> when there is none. Not into the game's
@@ -81,6 +86,7 @@ public sealed class RaylibAudioOutput : IAudioOutput
         if (engine.IsPaused != paused)
         {
             paused = engine.IsPaused;
+            music.Pause(paused);
             foreach (var s in playing)
                 if (voices.TryGetValue(s, out var v))
                 {
@@ -110,16 +116,23 @@ public sealed class RaylibAudioOutput : IAudioOutput
             }
             SetSoundVolume(v, mixer.VolumeOf(s));
         }
+        music.Update(mixer, paused);
         if (engine.Scene != scene)
         {
             scene = engine.Scene;
             ReleaseVoicesOfOldScenes();
+            music.ReleaseOldScenes();
         }
     }
 
     void Start(AudioSource s, AudioMixer mixer)
     {
-        if (s.Clip == null || s.Clip.Samples.Length == 0 || !s.Exists()) return;
+        if (s.Clip == null || s.Clip.Length == 0 || !s.Exists()) return;
+        if (MusicStreams.Streams(s))
+        {
+            music.Start(s, mixer.VolumeOf(s));
+            return;
+        }
         if (!voices.TryGetValue(s, out var v))
         {
             v = LoadSoundAlias(SoundOf(s.Clip));
@@ -133,6 +146,7 @@ public sealed class RaylibAudioOutput : IAudioOutput
 
     void Stop(AudioSource s)
     {
+        music.Stop(s);
         if (voices.TryGetValue(s, out var v)) StopSound(v);
         playing.Remove(s);
     }
@@ -163,6 +177,7 @@ public sealed class RaylibAudioOutput : IAudioOutput
         sound = LoadSoundFromWave(wave);
         UnloadWave(wave);
         clips[clip] = sound;
+        clip.Release();
         return sound;
     }
 
@@ -177,7 +192,7 @@ public sealed class RaylibAudioOutput : IAudioOutput
 
     public void PlayEffect(AudioClip clip, AudioMixer mixer, float volume = 1f)
     {
-        if (clip.Samples.Length == 0 || mixer.Muted) return;
+        if (clip.Length == 0 || mixer.Muted) return;
         if (!effects.TryGetValue(clip, out var set))
         {
             var sound = SoundOf(clip);
@@ -195,6 +210,7 @@ public sealed class RaylibAudioOutput : IAudioOutput
     /// <summary>Silence every voice (before quitting).</summary>
     public void StopAll()
     {
+        music.StopAll();
         foreach (var v in voices.Values) StopSound(v);
         foreach (var (list, _) in effects.Values)
             foreach (var v in list) StopSound(v);
@@ -203,6 +219,7 @@ public sealed class RaylibAudioOutput : IAudioOutput
 
     public void Dispose()
     {
+        music.Dispose();
         foreach (var v in voices.Values)
         {
             StopSound(v);

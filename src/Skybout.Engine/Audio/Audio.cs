@@ -1,20 +1,60 @@
 namespace Skybout.Engine;
 
-/// <summary>A sound made from PCM samples generated in code (mono, 16-bit, 44.1 kHz).</summary>
+/// <summary>
+/// A sound made from PCM samples generated in code (mono, 16-bit, 44.1 kHz). The samples are made the first time
+/// they are asked for; a host that keeps its own copy may let them go (<see cref="Release"/>), and asking again makes
+/// them anew. Its length is known without making it when the maker can tell it (long music).
+/// </summary>
 public sealed class AudioClip
 {
     public const int SampleRate = 44100;
-    readonly Lazy<short[]> samples;
+    readonly Func<short[]> generate;
+    readonly object gate = new();
+    volatile short[]? samples;
+    int length;
 
-    public AudioClip(string name, Func<short[]> generate)
+    public AudioClip(string name, Func<short[]> generate, int length = -1)
     {
         Name = name;
-        samples = new Lazy<short[]>(generate, LazyThreadSafetyMode.ExecutionAndPublication);
+        this.generate = generate;
+        this.length = length;
     }
 
     public string Name { get; }
-    public short[] Samples => samples.Value;
-    public double Duration => Samples.Length / (double)SampleRate;
+
+    public short[] Samples
+    {
+        get
+        {
+            if (samples is { } made) return made;
+            lock (gate)
+            {
+                if (samples == null)
+                {
+                    var s = generate();
+                    if (length >= 0 && s.Length != length)
+                        throw new InvalidOperationException($"{Name}: made {s.Length} samples, said {length}");
+                    length = s.Length;
+                    samples = s;
+                }
+                return samples;
+            }
+        }
+    }
+
+    /// <summary>Whether the samples are there now (asking for them would not make them).</summary>
+    public bool IsMade => samples != null;
+
+    /// <summary>Samples in the clip (made first only when the maker could not tell).</summary>
+    public int Length => Volatile.Read(ref length) >= 0 ? length : Samples.Length;
+
+    public double Duration => Length / (double)SampleRate;
+
+    /// <summary>The host holds what it needs: the samples may go (asking again makes them anew).</summary>
+    public void Release()
+    {
+        lock (gate) samples = null;
+    }
 
     public override string ToString() => Name;
 }

@@ -40,6 +40,9 @@ public sealed class Tune
 
     public int Bars => Split(Chords).Length;
 
+    /// <summary>Samples in the whole piece, known without rendering it (the same as <see cref="Render"/> gives).</summary>
+    public int Length => Synth.Samples(Bars * 16 * (60.0 / Bpm / 4));
+
     /// <summary>The whole piece as 16-bit samples; the end runs seamlessly into the start.</summary>
     public short[] Render() => Synth.ToPcm(Mix(), 0.6f);
 

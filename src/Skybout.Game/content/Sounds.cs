@@ -38,8 +38,9 @@ public static class Sounds
         Track(MusicKind.Story, 0, Tunes.Story0), Track(MusicKind.Story, 1, Tunes.Story1),
     ];
 
+    // Its length is known ahead: nobody waits for a piece to be rendered to learn how long it plays.
     static AudioClip Track(MusicKind kind, int track, Tune tune) =>
-        new($"music_{kind}_{track}".ToLowerInvariant(), tune.Render);
+        new($"music_{kind}_{track}".ToLowerInvariant(), tune.Render, tune.Length);
 
     /// <summary>The swing of attack 1, 2 or 3; other numbers wrap round onto those three.</summary>
     public static AudioClip Attack(int n) => Attacks[(((n - 1) % 3) + 3) % 3];
@@ -63,9 +64,16 @@ public static class Sounds
         return Tracks[(int)kind * 2 + track];
     }
 
-    /// <summary>Make every clip on a worker thread, so that no first play waits for its samples.</summary>
+    /// <summary>
+    /// Make every effect on a worker thread, so that no first play waits for its samples. Music is made when a scene
+    /// first plays it, beside the game (a piece is seconds long: all of it at once would fill the heap).
+    /// </summary>
     public static Task PrepareAsync() => Task.Run(() =>
-        Parallel.ForEach(All, static clip => _ = clip.Samples));
+        Parallel.ForEach(EffectClips, static clip => _ = clip.Samples));
+
+    /// <summary>The short sounds: everything but the music.</summary>
+    public static IEnumerable<AudioClip> EffectClips => [.. Attacks, HurtClip, ChargeClip, ShotLaunchClip, ShotImpactClip,
+        ExplosionClip, StageClearClip, JumpClip, ClickClip, BlobClip, ImpactClip];
 
     /// <summary>Every clip, for tests and for hosts that want to make them ahead of time.</summary>
     public static IEnumerable<AudioClip> All => [.. Attacks, HurtClip, ChargeClip, ShotLaunchClip, ShotImpactClip,

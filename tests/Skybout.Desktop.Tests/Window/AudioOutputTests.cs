@@ -75,4 +75,51 @@ public class AudioOutputTests
         raylib.PlayEffect(quiet, engine.Audio);
         Assert.Equal(0, raylib.EffectsSounding(quiet));
     }
+
+    [Fact]
+    public void Long_music_streams_from_its_own_samples_made_beside_the_game_and_short_clips_let_theirs_go()
+    {
+        int made = 0;
+        const double Seconds = 6;
+        var piece = new AudioClip("piece", () =>
+        {
+            Interlocked.Increment(ref made);
+            return Tone("x", Seconds).Samples;
+        }, (int)(Seconds * AudioClip.SampleRate));
+        var hit = Tone("hit", 0.2);
+        var list = new SceneList();
+        list.Add("a", s =>
+        {
+            var o = new GameObject("Music");
+            o.AddComponent(new AudioSource(piece, loop: true) { IsMusic = true });
+            o.AddComponent(new AudioSource(hit));
+            s.Add(o);
+        });
+        list.Add("b", _ => { });
+        var engine = new GameEngine(new EngineOptions { Scenes = list, Log = new GameLog { WarningSink = TextWriter.Null } });
+        engine.Audio.HasOutput = true;
+        engine.Start(0);
+        using var output = RaylibAudioOutput.Open(TextWriter.Null);
+        if (output is not RaylibAudioOutput raylib) return;
+        var sources = engine.Scene.Objects[0].GetComponents<AudioSource>();
+        sources[0].Play();
+        sources[1].Play();
+        output.Update(engine);
+        // Its length was known: starting it made nothing on this thread, and it is a stream, not a Sound.
+        Assert.Equal((1, 1), (raylib.StreamCount, raylib.ClipCount));
+        for (var waited = System.Diagnostics.Stopwatch.StartNew(); waited.Elapsed.TotalSeconds < 10 && !raylib.IsSounding(sources[0]);)
+        {
+            Thread.Sleep(5);
+            output.Update(engine);
+        }
+        Assert.True(raylib.IsSounding(sources[0]), "the piece never started");
+        Assert.Equal(1, made);
+        // The device holds the hit's Sound: the clip's own samples went.
+        Assert.False(hit.IsMade);
+        Assert.Equal(0.2, hit.Duration, 3);
+
+        engine.Start(1);
+        output.Update(engine);
+        Assert.Equal(0, raylib.StreamCount);
+    }
 }

@@ -54,7 +54,10 @@ public class SoundsTests
         Assert.NotEqual(a.Name, b.Name);
         foreach (var clip in new[] { a, b })
         {
+            // Told before it is made (a host starts streaming by it), and what rendering gives.
+            int told = clip.Length;
             var s = clip.Samples;
+            Assert.Equal(told, s.Length);
             Assert.InRange(clip.Duration, 10, 30);
             double whole = Rms(s, 0, s.Length);
             Assert.InRange(whole, 1500, 12000);
