@@ -178,7 +178,26 @@ static class Child
         for (int i = 0; i < 180; i++) frames.Play();
         Say("rss_mb", Rss());
         Say("managed_mb", GC.GetTotalMemory(false) / 1048576.0);
+        if (Detail) Mappings();
         return 0;
+    }
+
+    /// <summary>Where the resident memory is: the largest mappings by their resident size.</summary>
+    static void Mappings()
+    {
+        var sizes = new Dictionary<string, long>();
+        string name = "";
+        foreach (var line in File.ReadLines("/proc/self/smaps"))
+        {
+            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length >= 5 && parts[0].Contains('-') && !line.StartsWith("Rss", StringComparison.Ordinal))
+                name = parts.Length >= 6 ? Path.GetFileName(parts[5]) : "[anon]";
+            else if (line.StartsWith("Rss:", StringComparison.Ordinal))
+                sizes[name] = sizes.GetValueOrDefault(name) + long.Parse(parts[1], CultureInfo.InvariantCulture);
+        }
+        foreach (var (n, kb) in sizes.OrderByDescending(x => x.Value).Take(12)) Note($"rss {kb / 1024.0:0.0} MB {n}");
+        var info = GC.GetGCMemoryInfo();
+        Note($"GC heap {info.HeapSizeBytes / 1048576.0:0.0} MB, committed {info.TotalCommittedBytes / 1048576.0:0.0} MB");
     }
 
     public static double Rss()

@@ -32,6 +32,8 @@ public static class Program
                 Console.Error.WriteLine("error: --record writes a session played in the window; it cannot be combined with --headless");
                 return 2;
             }
+            // Nothing is drawn: no picture needs painting.
+            Game.Content.Art.PaintAhead = false;
             var e = GameSetup.CreateEngine(options.Prefs ?? PreferenceStore.DefaultPath(), options.Seed);
             int first = StartScene(e, options.Scene);
             return first < 0 ? 2 : HeadlessHost.Run(e, options.Script!, first, Console.In, Console.Out, Console.Error);

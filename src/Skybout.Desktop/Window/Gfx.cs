@@ -20,6 +20,32 @@ public static class Gfx
         ClearBackground(c);
     }
 
+    /// <summary>
+    /// A render texture with a colour buffer only (Raylib's own adds a depth buffer): nothing here tests depth, and a
+    /// software renderer would keep a window-sized depth buffer in memory for nothing. Raylib's kind if the driver
+    /// refuses it.
+    /// </summary>
+    public static unsafe RenderTexture2D LoadTarget(int width, int height)
+    {
+        var t = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (t.Id == 0) return LoadRenderTexture(width, height);
+        Rlgl.EnableFramebuffer(t.Id);
+        t.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(t.Id, t.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(t.Id);
+        Rlgl.DisableFramebuffer();
+        if (complete) return t;
+        UnloadRenderTexture(t);
+        return LoadRenderTexture(width, height);
+    }
+
     public static void BeginTarget(RenderTexture2D t)
     {
         Log?.Add(new DrawOp { Kind = DrawKind.BeginTarget, Target = t });

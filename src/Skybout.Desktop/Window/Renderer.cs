@@ -91,7 +91,7 @@ public sealed class Renderer : IDisposable
         {
             if (!hasTarget)
             {
-                target = LoadRenderTexture(Width, Height);
+                target = Gfx.LoadTarget(Width, Height);
                 SetTextureFilter(target.Texture, TextureFilter.Bilinear);
                 hasTarget = true;
             }

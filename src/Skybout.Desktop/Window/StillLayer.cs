@@ -214,7 +214,7 @@ sealed class StillLayer : IDisposable
         if (!hasTexture || texture.Texture.Width != w || texture.Texture.Height != h)
         {
             if (hasTexture) UnloadRenderTexture(texture);
-            texture = LoadRenderTexture(w, h);
+            texture = Gfx.LoadTarget(w, h);
             hasTexture = true;
         }
         Rlgl.DrawRenderBatchActive();

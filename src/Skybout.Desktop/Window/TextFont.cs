@@ -52,6 +52,12 @@ public sealed class TextFont : IDisposable
         // Raylib's own padding for TrueType faces.
         atlas.Image = GenImageFontAtlas(atlas.Glyphs, &recs, Codepoints.Length, AtlasSize, GlyphPadding, 0);
         atlas.Recs = recs;
+        // Drawing and measuring read the atlas and the glyphs' metrics; each glyph's own picture is needed no more.
+        for (int i = 0; i < Codepoints.Length; i++)
+        {
+            UnloadImage(atlas.Glyphs[i].Image);
+            atlas.Glyphs[i].Image = default;
+        }
         ImageFormat(ref atlas.Image, PixelFormat.UncompressedR8G8B8A8);
         return atlas;
     }

@@ -6,7 +6,9 @@ namespace Skybout.Desktop.Window;
 
 /// <summary>
 /// Sprites uploaded to the GPU once and kept while they are used; a texture no scene has drawn for a few scene
-/// changes is released, so scenes that make pictures of their own do not pile them up.
+/// changes is released, so scenes that make pictures of their own do not pile them up. Once uploaded, a sprite's
+/// pixels leave the managed heap (the texture is the copy); a released texture's sprite is painted again when next
+/// named or drawn.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
@@ -42,6 +44,7 @@ public sealed class TextureCache : IDisposable
                 tex = LoadTextureFromImage(img);
             }
             SetTextureFilter(tex, TextureFilter.Bilinear);
+            if (tex.Id != 0) sprite.HandOver();
         }
         entries[sprite] = new Entry { Texture = tex, LastUsed = generation };
         return tex;
@@ -55,14 +58,23 @@ public sealed class TextureCache : IDisposable
             if (generation - e.LastUsed > KeepForScenes) evict.Add(sprite);
         foreach (var s in evict)
         {
-            if (entries.Remove(s, out var e) && e.Texture.Id != 0) UnloadTexture(e.Texture);
+            if (entries.Remove(s, out var e) && e.Texture.Id != 0)
+            {
+                UnloadTexture(e.Texture);
+                s.Reclaim();
+            }
         }
         evict.Clear();
     }
 
     public void Dispose()
     {
-        foreach (var e in entries.Values) if (e.Texture.Id != 0) UnloadTexture(e.Texture);
+        foreach (var (s, e) in entries)
+            if (e.Texture.Id != 0)
+            {
+                UnloadTexture(e.Texture);
+                s.Reclaim();
+            }
         entries.Clear();
     }
 }

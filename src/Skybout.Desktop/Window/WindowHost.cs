@@ -95,7 +95,8 @@ public sealed partial class WindowHost : IDisposable
                 var sprite = c is UIElement e ? WidgetPainter.For(e)?.Art(e) : WorldPass.Art(c);
                 if (sprite != null) sprites.Add(sprite);
             }
-        Parallel.ForEach(sprites, static s => _ = s.Pixels);
+        // A few threads: a pool thread per core would each keep a stack for a handful of pictures.
+        Parallel.ForEach(sprites, new ParallelOptions { MaxDegreeOfParallelism = 4 }, static s => _ = s.Pixels);
     }
 
     /// <summary>Feed the sound device, opened once the first frame is on screen.</summary>

@@ -24,23 +24,114 @@ public readonly record struct Color(byte R, byte G, byte B, byte A = 255)
     public override string ToString() => $"#{R:x2}{G:x2}{B:x2}{A:x2}";
 }
 
-/// <summary>A picture generated in code: pixels made once, on first use, and cached.</summary>
+/// <summary>
+/// A picture generated in code. Its pixels are painted on first use and kept until a host that holds its own copy
+/// (a texture) takes them over (<see cref="HandOver"/>); asking again paints them anew, the same. Pixels painted
+/// that no host has taken yet are kept within <see cref="UnclaimedBudget"/>: past it the oldest go (a scene names
+/// pictures it may never show, such as every mood of a place of which it shows one).
+/// </summary>
 public sealed class Sprite
 {
-    readonly Lazy<Color[]> pixels;
+    static readonly object Ledger = new();
+    static readonly LinkedList<Sprite> Unclaimed = new();
+    static long unclaimedBytes;
+
+    readonly Func<Color[]> generate;
+    readonly object gate = new();
+    readonly LinkedListNode<Sprite> node;
+    volatile Color[]? pixels;
+    volatile bool held;
+    int queued;
+    long kept;
 
     public Sprite(string name, int width, int height, Func<Color[]> generate)
     {
         Name = name;
         Width = width;
         Height = height;
-        pixels = new Lazy<Color[]>(generate, LazyThreadSafetyMode.ExecutionAndPublication);
+        this.generate = generate;
+        node = new LinkedListNode<Sprite>(this);
+    }
+
+    /// <summary>Bytes of painted pixels that no host has taken over, kept at most (the oldest go first).</summary>
+    public static long UnclaimedBudget { get; set; } = 24 << 20;
+
+    /// <summary>Bytes of painted pixels kept now that no host has taken over.</summary>
+    public static long UnclaimedBytes
+    {
+        get { lock (Ledger) return unclaimedBytes; }
     }
 
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    public Color[] Pixels => pixels.Value;
+
+    public Color[] Pixels
+    {
+        get
+        {
+            if (pixels is { } painted) return painted;
+            Color[] made;
+            lock (gate)
+            {
+                if (pixels is { } other) return other;
+                made = generate();
+                pixels = made;
+            }
+            if (!held) Keep(made.Length * 4L);
+            return made;
+        }
+    }
+
+    /// <summary>Neither painted nor held by a host: a picture to paint ahead of its first use.</summary>
+    public bool NeedsPainting => pixels == null && !held;
+
+    /// <summary>Paint on a pool thread now, unless it is painted, held or already on its way.</summary>
+    public void PaintAhead()
+    {
+        if (!NeedsPainting || Interlocked.Exchange(ref queued, 1) == 1) return;
+        ThreadPool.UnsafeQueueUserWorkItem(static s =>
+        {
+            _ = s.Pixels;
+            Volatile.Write(ref s.queued, 0);
+        }, this, preferLocal: false);
+    }
+
+    /// <summary>The host keeps its own copy now: the pixels go (asking again paints them anew).</summary>
+    public void HandOver()
+    {
+        held = true;
+        lock (Ledger) Forget();
+        pixels = null;
+    }
+
+    /// <summary>The host let its copy go: the picture wants painting again before it is shown.</summary>
+    public void Reclaim() => held = false;
+
+    void Keep(long bytes)
+    {
+        lock (Ledger)
+        {
+            if (node.List != null || pixels == null) return;
+            Unclaimed.AddLast(node);
+            kept = bytes;
+            unclaimedBytes += bytes;
+            while (unclaimedBytes > UnclaimedBudget && Unclaimed.First is { } oldest && oldest != node)
+            {
+                var victim = oldest.Value;
+                victim.Forget();
+                victim.pixels = null;
+            }
+        }
+    }
+
+    /// <summary>Off the ledger (under its lock).</summary>
+    void Forget()
+    {
+        if (node.List == null) return;
+        Unclaimed.Remove(node);
+        unclaimedBytes -= kept;
+    }
 
     /// <summary>
     /// An optional procedural painter drawn over the pixels, in the box the sprite is drawn into (canvas pixels);

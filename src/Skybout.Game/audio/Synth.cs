@@ -39,7 +39,7 @@ public static class Synth
     /// A note of <paramref name="seconds"/> (plus its release) from sample <paramref name="start"/>, added into
     /// <paramref name="buffer"/>. <paramref name="soften"/> is a one-pole low-pass factor (1 = none).
     /// </summary>
-    public static void Note(float[] buffer, int start, double seconds, double hz, Wave wave, float amp, Envelope env,
+    public static void Note(Span<float> buffer, int start, double seconds, double hz, Wave wave, float amp, Envelope env,
         bool wrap, float soften = 1f, float vibrato = 0f)
     {
         int held = Math.Max(1, Samples(seconds));
@@ -91,7 +91,7 @@ public static class Synth
     }
 
     /// <summary>A bass drum: a sine that falls from a thump to a low hum.</summary>
-    public static void Kick(float[] buffer, int start, float amp, bool wrap)
+    public static void Kick(Span<float> buffer, int start, float amp, bool wrap)
     {
         int len = Samples(0.22);
         double phase = 0;
@@ -107,7 +107,7 @@ public static class Synth
     }
 
     /// <summary>A snare: a noise burst over a short tone.</summary>
-    public static void Snare(float[] buffer, int start, float amp, bool wrap, ref uint seed)
+    public static void Snare(Span<float> buffer, int start, float amp, bool wrap, ref uint seed)
     {
         int len = Samples(0.16);
         float prev = 0;
@@ -125,7 +125,7 @@ public static class Synth
     }
 
     /// <summary>A closed hi-hat: high-passed noise, very short.</summary>
-    public static void Hat(float[] buffer, int start, float amp, bool wrap, ref uint seed)
+    public static void Hat(Span<float> buffer, int start, float amp, bool wrap, ref uint seed)
     {
         int len = Samples(0.045);
         float prev = 0;
@@ -156,7 +156,7 @@ public static class Synth
     }
 
     /// <summary>Scale the mix so that its loudest sample reaches <paramref name="peak"/>, then to 16-bit.</summary>
-    public static short[] ToPcm(float[] mix, float peak)
+    public static short[] ToPcm(ReadOnlySpan<float> mix, float peak)
     {
         float max = 1e-6f;
         for (int i = 0; i < mix.Length; i++)

@@ -44,15 +44,30 @@ public sealed class Tune
     public int Length => Synth.Samples(Bars * 16 * (60.0 / Bpm / 4));
 
     /// <summary>The whole piece as 16-bit samples; the end runs seamlessly into the start.</summary>
-    public short[] Render() => Synth.ToPcm(Mix(), 0.6f);
+    public unsafe short[] Render()
+    {
+        // The float mix is twice the size of the piece and lives only while it is rendered: outside the managed
+        // heap, and given back at once (garbage that size would wait there for a full collection).
+        int n = Length;
+        var mix = (float*)System.Runtime.InteropServices.NativeMemory.AllocZeroed((nuint)n, sizeof(float));
+        try
+        {
+            var span = new Span<float>(mix, n);
+            Mix(span);
+            return Synth.ToPcm(span, 0.6f);
+        }
+        finally
+        {
+            System.Runtime.InteropServices.NativeMemory.Free(mix);
+        }
+    }
 
-    float[] Mix()
+    void Mix(Span<float> mix)
     {
         var chords = Split(Chords);
         int bars = chords.Length;
         double step = 60.0 / Bpm / 4;
-        int n = Synth.Samples(bars * 16 * step);
-        var mix = new float[n];
+        int n = mix.Length;
         int At(int s) => (int)Math.Round(s * step * Synth.Rate) % n;
         int[] scale = Minor ? MinorScale : MajorScale;
         uint seed = 0x9E3779B9u ^ (uint)Name.Length;
@@ -106,11 +121,10 @@ public sealed class Tune
                 if (Hit(Hat, s) is float h) Synth.Hat(mix, at, 0.16f * h, true, ref seed);
             }
         }
-        return mix;
     }
 
     /// <summary>One bar of a pattern voice: each symbol is a sixteenth, "-" extends the note before it.</summary>
-    static void Voice(float[] mix, int bar, string pattern, double step, Func<int, int> at, Func<char, int> note,
+    static void Voice(Span<float> mix, int bar, string pattern, double step, Func<int, int> at, Func<char, int> note,
         Wave wave, float amp, Envelope env, float soften)
     {
         if (pattern.Length == 0) return;

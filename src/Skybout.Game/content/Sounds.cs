@@ -69,7 +69,7 @@ public static class Sounds
     /// first plays it, beside the game (a piece is seconds long: all of it at once would fill the heap).
     /// </summary>
     public static Task PrepareAsync() => Task.Run(() =>
-        Parallel.ForEach(EffectClips, static clip => _ = clip.Samples));
+        Parallel.ForEach(EffectClips, new ParallelOptions { MaxDegreeOfParallelism = 2 }, static clip => _ = clip.Samples));
 
     /// <summary>The short sounds: everything but the music.</summary>
     public static IEnumerable<AudioClip> EffectClips => [.. Attacks, HurtClip, ChargeClip, ShotLaunchClip, ShotImpactClip,
