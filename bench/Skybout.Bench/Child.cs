@@ -19,6 +19,7 @@ static class Child
         "first-arena" => FirstArena(),
         "key" => KeyToFrame(args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 60),
         "title-rss" => TitleRss(),
+        "draws" => DrawList(),
         "session" => Session(args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 10),
         _ => throw new ArgumentException("no child mode " + mode),
     };
@@ -167,6 +168,35 @@ static class Child
         Say("key_to_frame_ms_p90", Stats.Percentile(all, 90));
         Say("key_to_frame_ms_median", Stats.Median(all));
         Note($"{all.Length} presses, max {all.Max():0.0} ms");
+        return 0;
+    }
+
+    /// <summary>What one busy fight frame draws, call by call, with the real GL draws it took (BENCH_DETAIL).</summary>
+    static int DrawList()
+    {
+        using var host = Start("battle_arena6", ("player_index", 5), ("enemy_index", 12));
+        var engine = host.Engine;
+        var frames = new Frames(host);
+        using var keys = new XKeys();
+        var hands = new FightHands(engine, keys);
+        for (int i = 0; i < 400; i++) { hands.Frame(); frames.Play(1.0 / 60); }
+        var ops = new List<DrawOp>();
+        Gfx.Log = ops;
+        frames.Play(1.0 / 60);
+        Gfx.Log = null;
+        frames.Play(1.0 / 60);
+        Note($"GL draws {GlCount.DrawsLastFrame - 0} (the logged frame is the one before)");
+        string? run = null;
+        int count = 0;
+        foreach (var o in ops)
+        {
+            string key = $"{o.Kind} tex {(o.Kind == DrawKind.Texture ? o.Tex.Id : o.Kind == DrawKind.Text ? o.Font.Texture.Id : 0)}";
+            if (key == run) { count++; continue; }
+            if (run != null) Note($"  {count} x {run}");
+            run = key;
+            count = 1;
+        }
+        if (run != null) Note($"  {count} x {run}");
         return 0;
     }
 

@@ -103,7 +103,7 @@ public static class Gfx
     public static void Ellipse(int x, int y, float rx, float ry, Color c)
     {
         Log?.Add(new DrawOp { Kind = DrawKind.Ellipse, P = new Vector2(x, y), A = rx, B = ry, Colour = c });
-        DrawEllipse(x, y, rx, ry, c);
+        Quads.Ellipse(x, y, rx, ry, c);
     }
 
     public static void Poly(Vector2 centre, int sides, float radius, float rotation, Color c)
@@ -115,7 +115,7 @@ public static class Gfx
     public static void Line(Vector2 a, Vector2 b, float thickness, Color c)
     {
         Log?.Add(new DrawOp { Kind = DrawKind.Line, P = a, Q = b, A = thickness, Colour = c });
-        DrawLineEx(a, b, thickness, c);
+        Quads.Line(a, b, thickness, c);
     }
 
     /// <summary>Counter-clockwise on screen (y down), as Raylib wants it.</summary>
@@ -190,9 +190,9 @@ public static class Gfx
                 case DrawKind.RoundedLines: DrawRectangleRoundedLinesEx(o.R, o.A, o.N, o.B, o.Colour); break;
                 case DrawKind.Circle: DrawCircleV(o.P, o.A, o.Colour); break;
                 case DrawKind.CircleLines: DrawCircleLinesV(o.P, o.A, o.Colour); break;
-                case DrawKind.Ellipse: DrawEllipse((int)o.P.X, (int)o.P.Y, o.A, o.B, o.Colour); break;
+                case DrawKind.Ellipse: Quads.Ellipse((int)o.P.X, (int)o.P.Y, o.A, o.B, o.Colour); break;
                 case DrawKind.Poly: DrawPoly(o.P, o.N, o.A, o.B, o.Colour); break;
-                case DrawKind.Line: DrawLineEx(o.P, o.Q, o.A, o.Colour); break;
+                case DrawKind.Line: Quads.Line(o.P, o.Q, o.A, o.Colour); break;
                 case DrawKind.Triangle: DrawTriangle(o.P, o.Q, o.S, o.Colour); break;
                 case DrawKind.Texture: DrawTexturePro(o.Tex, o.Src, o.R, Vector2.Zero, 0, o.Colour); break;
                 case DrawKind.Text: DrawTextEx(o.Font, o.Text!, o.P, o.A, o.B, o.Colour); break;
