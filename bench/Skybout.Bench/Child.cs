@@ -252,6 +252,7 @@ static class Child
         frames.Play();
         // From the title's first frame on.
         using var gcs = new GcWatch();
+        Note($"title's first frame at {Stopwatch.GetTimestamp() / 1_000_000} ms");
         long frameCount = 1;
         const double Step = 1.0 / 60;
         SetTargetFPS(0);
@@ -307,6 +308,7 @@ static class Child
         }
         Say("gen2_after_title", gcs.Blocking);
         Say("gen2_background_after_title", gcs.Background);
+        foreach (var r in gcs.Reasons) Note("blocking full collection: " + r);
         Say("session_frames", frameCount);
         Say("session_rss_mb", Rss());
         Note($"session: {tour.Fights} fights, {tour.Scenes} scene changes");

@@ -9,6 +9,10 @@ namespace Skybout.Bench;
 sealed class GcWatch : EventListener
 {
     int blocking, background;
+    readonly System.Collections.Concurrent.ConcurrentQueue<string> reasons = new();
+
+    /// <summary>Why each blocking one ran (the runtime's reason codes: 0 small allocations, 1 asked for, 4 large ones, ...).</summary>
+    public IEnumerable<string> Reasons => reasons;
 
     public int Blocking => Volatile.Read(ref blocking);
     public int Background => Volatile.Read(ref background);
@@ -27,6 +31,10 @@ sealed class GcWatch : EventListener
         if (depth < 2) return;
         // Type 1 is a background collection; 0 (non-concurrent) and 2 (foreground) stop the game.
         if (type == 1) Interlocked.Increment(ref background);
-        else Interlocked.Increment(ref blocking);
+        else
+        {
+            Interlocked.Increment(ref blocking);
+            reasons.Enqueue($"reason {e.Payload[e.PayloadNames.IndexOf("Reason")]}, type {type} at {System.Diagnostics.Stopwatch.GetTimestamp() / 1_000_000} ms");
+        }
     }
 }

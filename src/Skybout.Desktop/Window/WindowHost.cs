@@ -18,6 +18,8 @@ public sealed partial class WindowHost : IDisposable
     readonly GameEngine engine;
     readonly Renderer renderer;
     IAudioOutput audio = new NullAudioOutput();
+    Task<IAudioOutput>? opening;
+    CancellationTokenSource? warming;
     bool audioWanted, drawnOnce;
     readonly PlaySession session;
     readonly RaylibDevices input = new();
@@ -107,9 +109,18 @@ public sealed partial class WindowHost : IDisposable
             // Until then the mixer's requests wait in its lists.
             if (!drawnOnce) return;
             audioWanted = false;
-            // Music takes a moment to synthesize: it is made beside the game, so no later play waits for it.
+            // The effects take a moment to synthesize: they are made beside the game, so no later play waits.
             _ = Game.Content.Sounds.PrepareAsync();
-            audio = RaylibAudioOutput.Open(Console.Error);
+            // Opening the device waits on the sound server: beside the frames too.
+            opening = Task.Run(() => RaylibAudioOutput.Open(Console.Error));
+            warming = WarmStart.Begin(Console.Error);
+        }
+        if (opening != null)
+        {
+            // Until the device is there the mixer's requests wait in its lists.
+            if (!opening.IsCompleted) return;
+            audio = opening.Result;
+            opening = null;
             SetMasterVolume(Settings.MasterVolume);
         }
         audio.Update(engine);
@@ -289,6 +300,8 @@ public sealed partial class WindowHost : IDisposable
         engine.Cued -= OnCue;
         session.Show.Detach();
         recorder?.Dispose();
+        warming?.Cancel();
+        if (opening != null) audio = opening.GetAwaiter().GetResult();
         if (QuickExit && audio is RaylibAudioOutput device)
         {
             device.StopAll();

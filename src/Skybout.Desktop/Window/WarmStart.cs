@@ -1,0 +1,63 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Skybout.Desktop.Window;
+
+/// <summary>
+/// What the window does ahead while the title is up, on a thread of its own: the game's
+/// ways to a first fight (<see cref="Game.WarmUp"/>: its code compiled, the pictures its screens show painted), then the window's own
+/// drawing code compiled, since a fight draws figures, bars and effects the title does not. Nothing of it is the
+/// player's game: a fault here is warned about once and the game goes on.
+/// </summary>
+static class WarmStart
+{
+    public static CancellationTokenSource Begin(TextWriter warnings)
+    {
+        var stop = new CancellationTokenSource();
+        var token = stop.Token;
+        // At the frames' own priority: below it, a busy machine could leave it holding what a frame waits for (a
+        // method being compiled, the threads' stop for a collection).
+        var thread = new Thread(() => Run(token, warnings)) { IsBackground = true, Name = "warm-up" };
+        thread.Start();
+        return stop;
+    }
+
+    static void Run(CancellationToken stop, TextWriter warnings)
+    {
+        try
+        {
+            Game.WarmUp.Run(stop, WindowHost.PrepareArt);
+            CompileDrawing(stop);
+        }
+        catch (Exception e)
+        {
+            warnings.WriteLine($"warning: getting the first fight ready failed ({e.GetType().Name}: {e.Message}); it will be ready when it comes");
+        }
+    }
+
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only the types that are there are compiled; ahead-of-time builds skip it.")]
+    static void CompileDrawing(CancellationToken stop)
+    {
+        // Compiled ahead already in a native build.
+        if (!RuntimeFeature.IsDynamicCodeSupported) return;
+        const BindingFlags All = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+        foreach (var t in typeof(WarmStart).Assembly.GetTypes())
+        {
+            if (t.Namespace?.StartsWith("Skybout.Desktop.Window", StringComparison.Ordinal) != true || t.ContainsGenericParameters) continue;
+            foreach (var m in t.GetMethods(All))
+            {
+                if (stop.IsCancellationRequested) return;
+                if (m.IsAbstract || m.ContainsGenericParameters || (m.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0) continue;
+                try
+                {
+                    RuntimeHelpers.PrepareMethod(m.MethodHandle);
+                }
+                catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or TypeLoadException)
+                {
+                    // Not one the runtime compiles on its own (an import, say): it is ready as it is.
+                }
+            }
+        }
+    }
+}
