@@ -7,8 +7,9 @@ namespace Skybout.Desktop.Window;
 /// <summary>
 /// Long music played as a stream from its own 16-bit samples, a tenth of a second at a time, instead of as one
 /// Sound (which the device would hold converted, four times the size, and which takes a frame's worth of time to
-/// make). A piece not made yet is made beside the game and starts when ready; the last few pieces stay made, so a
-/// scene that comes back starts its music at once.
+/// make). A piece not made yet is made beside the game and starts when ready; once made it stays (the game has
+/// eight, some 2 MB each: letting one go would leave that much garbage for a full collection), so a scene that comes
+/// back starts its music at once.
 /// </summary>
 public sealed unsafe class MusicStreams : IDisposable
 {
@@ -16,7 +17,6 @@ public sealed unsafe class MusicStreams : IDisposable
     public const double StreamSeconds = 4;
     /// <summary>Frames in each half of a stream's buffer: enough for several slow frames before it runs dry.</summary>
     const int Half = 4096;
-    const int KeepMade = 2;
 
     sealed class Voice
     {
@@ -30,8 +30,6 @@ public sealed unsafe class MusicStreams : IDisposable
 
     readonly Dictionary<AudioSource, Voice> voices = new(ReferenceEqualityComparer.Instance);
     readonly List<AudioSource> gone = new();
-    // Most recently started first; beyond KeepMade, pieces no voice streams let their samples go.
-    readonly List<AudioClip> recent = new();
     readonly short[] scratch = new short[Half];
 
     public static bool Streams(AudioSource s) => s.IsMusic && s.Clip is { } c && c.Length >= StreamSeconds * AudioClip.SampleRate;
@@ -59,7 +57,6 @@ public sealed unsafe class MusicStreams : IDisposable
         v.Tail = -1;
         v.Loop = s.Loop;
         SetAudioStreamVolume(v.Stream, volume);
-        Remember(clip);
         if (!clip.IsMade) _ = Task.Run(() => _ = clip.Samples);
     }
 
@@ -145,25 +142,6 @@ public sealed unsafe class MusicStreams : IDisposable
             v.Position += take;
         }
         fixed (short* p = scratch) UpdateAudioStream(v.Stream, p, Half);
-    }
-
-    void Remember(AudioClip clip)
-    {
-        recent.Remove(clip);
-        recent.Insert(0, clip);
-        for (int i = recent.Count - 1; i >= KeepMade; i--)
-        {
-            if (InUse(recent[i])) continue;
-            recent[i].Release();
-            recent.RemoveAt(i);
-        }
-    }
-
-    bool InUse(AudioClip clip)
-    {
-        foreach (var v in voices.Values)
-            if (v.Playing && ReferenceEquals(v.Clip, clip)) return true;
-        return false;
     }
 
     /// <summary>A new scene is live: the streams of sources that are gone close.</summary>

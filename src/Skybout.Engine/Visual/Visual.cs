@@ -28,7 +28,8 @@ public readonly record struct Color(byte R, byte G, byte B, byte A = 255)
 /// A picture generated in code. Its pixels are painted on first use and kept until a host that holds its own copy
 /// (a texture) takes them over (<see cref="HandOver"/>); asking again paints them anew, the same. Pixels painted
 /// that no host has taken yet are kept within <see cref="UnclaimedBudget"/>: past it the oldest go (a scene names
-/// pictures it may never show, such as every mood of a place of which it shows one).
+/// pictures it may never show, such as every mood of a place of which it shows one). The array a maker returns
+/// becomes the sprite's own: a large one goes back to <see cref="PixelBuffers"/> when a host takes the picture over.
 /// </summary>
 public sealed class Sprite
 {
@@ -102,7 +103,9 @@ public sealed class Sprite
     {
         held = true;
         lock (Ledger) Forget();
+        var taken = pixels;
         pixels = null;
+        if (taken != null) PixelBuffers.Return(taken);
     }
 
     /// <summary>The host let its copy go: the picture wants painting again before it is shown.</summary>

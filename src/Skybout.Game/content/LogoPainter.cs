@@ -45,6 +45,7 @@ static class LogoPainter
                 if (m.A > 0) c.Blend(x, y, fill, m.A / 255f);
             }
         }
+        PixelBuffers.Return(mask.Px);
         return c.Px;
     }
 

@@ -13,7 +13,8 @@ public sealed class PixelCanvas
     {
         W = width;
         H = height;
-        Px = new Color[width * height];
+        // Backdrop-sized canvases reuse the arrays of pictures already on the GPU.
+        Px = PixelBuffers.Rent(width * height);
         if (fill != default) Array.Fill(Px, fill);
     }
 

@@ -44,4 +44,24 @@ public class SpritePixelsTests
         Assert.Equal(10, four[0].Pixels[0].R);
         foreach (var s in four) s.HandOver();
     }
+
+    [Fact]
+    public void A_large_picture_handed_over_lends_its_array_cleared_to_the_next_of_its_size_and_a_small_one_does_not()
+    {
+        const int Large = 640 * 360;
+        var big = new Sprite("backdrop", 640, 360, () =>
+        {
+            var px = PixelBuffers.Rent(Large);
+            px[5] = Color.White;
+            return px;
+        });
+        var array = big.Pixels;
+        big.HandOver();
+        var next = PixelBuffers.Rent(Large);
+        Assert.Same(array, next);
+        Assert.Equal(default, next[5]);
+        var small = new Color[64 * 64];
+        PixelBuffers.Return(small);
+        Assert.NotSame(small, PixelBuffers.Rent(64 * 64));
+    }
 }
