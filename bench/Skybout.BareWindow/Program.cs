@@ -5,7 +5,7 @@ namespace Skybout.BareWindow;
 
 /// <summary>
 /// The reference for the window figures: a bare Raylib-cs program that opens the game's window and draws. With
-/// "startup" it draws one frame and says so on standard output; with "rss" it draws for three seconds at 60 Hz, as
+/// "startup" it draws one frame and says so on standard output; with "rss" it draws for five seconds at 60 Hz, as
 /// the game does on its title, and prints its resident memory in MB.
 /// </summary>
 public static class Program
@@ -17,7 +17,7 @@ public static class Program
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(1280, 720, "Skybout");
         if (rss) SetTargetFPS(60);
-        for (int i = 0; i < (rss ? 180 : 1); i++)
+        for (int i = 0; i < (rss ? 300 : 1); i++)
         {
             BeginDrawing();
             ClearBackground(new Color(16, 20, 38, 255));

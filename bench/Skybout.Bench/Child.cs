@@ -200,14 +200,27 @@ static class Child
         return 0;
     }
 
-    /// <summary>Resident memory after three seconds on the title, as a player sees it.</summary>
+    /// <summary>Resident memory after five seconds on the title, as a player sees it (the first fight got ready meanwhile).</summary>
     static int TitleRss()
     {
         using var host = Start();
         var frames = new Frames(host);
-        for (int i = 0; i < 180; i++) frames.Play();
+        int seconds = int.Parse(Environment.GetEnvironmentVariable("BENCH_TITLE_SECONDS") ?? "5", CultureInfo.InvariantCulture);
+        for (int i = 0; i < seconds * 60; i++)
+        {
+            frames.Play();
+            if (Detail && i % 60 == 59) Note($"after {(i + 1) / 60} s: {Rss():0.0} MB, GC heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0.0} MB");
+        }
         Say("rss_mb", Rss());
         Say("managed_mb", GC.GetTotalMemory(false) / 1048576.0);
+        if (Environment.GetEnvironmentVariable("BENCH_GEN0") == "1")
+        {
+            for (int i = 0; i < 3; i++) { GC.Collect(0, GCCollectionMode.Forced, true); for (int f = 0; f < 30; f++) frames.Play(); Note($"after a gen0: {Rss():0.0} MB, committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0.0}"); }
+            GC.Collect(1, GCCollectionMode.Forced, true); for (int f = 0; f < 30; f++) frames.Play(); Note($"after a gen1: {Rss():0.0} MB, committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0.0}");
+            GC.Collect(2, GCCollectionMode.Forced, false); for (int f = 0; f < 60; f++) frames.Play(); Note($"after a bgc: {Rss():0.0} MB, committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0.0}");
+            GC.Collect(0, GCCollectionMode.Forced, true); for (int f = 0; f < 30; f++) frames.Play(); Note($"after a gen0: {Rss():0.0} MB, committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0.0}");
+        }
+        if (Environment.GetEnvironmentVariable("BENCH_LIVE") == "1") Note($"live after a full collection: {GC.GetTotalMemory(true) / 1048576.0:0.0} MB, rss {Rss():0.0}");
         if (Detail) Mappings();
         return 0;
     }

@@ -18,6 +18,8 @@ public static class WarmUp
     /// <param name="prepare">Called with each scene as it goes live (a window paints the pictures it shows).</param>
     public static void Run(CancellationToken stop, Action<Scene>? prepare = null, IWorldCanvas? canvas = null)
     {
+        // It shows nothing: its scenes' pictures are left for the real ones to paint.
+        Content.Art.PaintNothingAheadOnThisThread();
         var e = GameSetup.CreateEngine(null, 1, new GameLog { WarningSink = TextWriter.Null });
         e.Ads.AutoClose = true;
         if (prepare != null) e.SceneActivated += prepare;
@@ -25,9 +27,13 @@ public static class WarmUp
         play.Keys(("story", 0), ("survival", 0), ("battlemode", 1)).Load("Menu_battle8").Frames(2)
             .Press("player5").Frames(2).Press("player12").Until("battle_arena8")
             .Fight(150, "enemy_battle");
+        if (Environment.GetEnvironmentVariable("EXP_ONE") != "1")
         play.Keys(("story", 0), ("survival", 1), ("battlemode", 0)).Load("Menu_battle8_2").Frames(2)
             .Press("player3").Until("battle_arena8_2")
             .Fight(90, "enemy_battle_top2");
+        // What its arenas' background builds painted is let go: painted again when a real screen names it (beside
+        // the game; no frame waits for a picture), so a player sitting on the title keeps none of it.
+        Sprite.DropUnclaimed();
     }
 
     sealed class Player(GameEngine e, IWorldCanvas canvas, CancellationToken stop)

@@ -15,7 +15,8 @@ namespace Skybout.Desktop.Window;
 ///   scene is collected). The live path here and the still layer call the same painters; a new kind of widget is
 ///   one new painter and nothing here.
 /// - The still layer (<see cref="StillLayer"/>, on screen only) keeps the frame's unchanging start in a texture of
-///   its own and says how many leading widgets it showed; the rest are painted live. Its key is (widget, revision,
+///   its own and says how many leading widgets it showed; the rest are painted live. It is used on screens of many
+///   widgets only (<see cref="StillFromWidgets"/>): elsewhere drawing live costs less than its texture. Its key is (widget, revision,
 ///   look): the host's state enters only through the painters' <see cref="WidgetPainter.LookOf"/>, from
 ///   <see cref="Highlight"/> and <see cref="KeyHint"/>.
 /// - The world is drawn by <see cref="WorldPass"/> through one <see cref="Window.View"/> made from the engine's view
@@ -28,6 +29,11 @@ public sealed class Renderer : IDisposable
     public const int Width = 1280, Height = 720;
     /// <summary>A scene's first frames are drawn plainly: the first shows soonest that way, and a scene often settles first.</summary>
     const int StillAfterFrames = 2;
+    /// <summary>
+    /// The still layer pays on a screen of many widgets (a roster of portraits); a smaller one (the title) draws in
+    /// a few batches, and the layer's window-sized texture would be memory for little.
+    /// </summary>
+    const int StillFromWidgets = 40;
 
     readonly RaylibCanvas canvas;
     readonly ScreenTransform screen;
@@ -142,6 +148,7 @@ public sealed class Renderer : IDisposable
             sceneFrames = 0;
         }
         sceneFrames++;
+        Textures.BeginFrame();
         canvas.Time = scene.Clock.Now;
         paint.Stick = engine.Input.Stick;
         Collect(scene);
@@ -149,7 +156,8 @@ public sealed class Renderer : IDisposable
         View = view;
         var backdrop = TakeBackdrop(scene);
         var background = world.Background;
-        int held = backdrop == null && screen.On && StillLayerOn && sceneFrames > StillAfterFrames ? Still(background) : 0;
+        bool stillPays = back.Count + front.Count >= StillFromWidgets;
+        int held = backdrop == null && screen.On && StillLayerOn && stillPays && sceneFrames > StillAfterFrames ? Still(background) : 0;
         if (held == 0) Gfx.Clear(background.R());
 
         if (backdrop != null) DrawBackdrop(backdrop, scene);

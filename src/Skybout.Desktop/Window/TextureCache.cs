@@ -20,11 +20,25 @@ public sealed class TextureCache : IDisposable
         public int LastUsed;
     }
 
+    /// <summary>Bytes uploaded in one frame at most when pictures are not waited for (the rest go up next frame).</summary>
+    const long UploadPerFrame = 2 << 20;
+
     readonly Dictionary<Sprite, Entry> entries = new(ReferenceEqualityComparer.Instance);
     readonly List<Sprite> evict = new();
     int generation;
+    long uploaded;
 
     public int Count => entries.Count;
+
+    /// <summary>
+    /// Whether a picture not painted yet is waited for (a script's frames, pictures for the gallery), or left out of
+    /// the frame until it is painted beside the game and then uploaded a few at a time (a played session: no frame
+    /// waits for a picture; a new screen's pictures may come a frame or two after it).
+    /// </summary>
+    public bool WaitForPictures { get; set; } = true;
+
+    /// <summary>A frame begins: its share of uploads is fresh.</summary>
+    public void BeginFrame() => uploaded = 0;
 
     public unsafe Texture2D Get(Sprite sprite)
     {
@@ -33,7 +47,18 @@ public sealed class TextureCache : IDisposable
             e.LastUsed = generation;
             return e.Texture;
         }
+        if (!WaitForPictures)
+        {
+            // Held by another window's cache (tests open several): painted here and now, as before.
+            if (!sprite.IsPainted && sprite.NeedsPainting)
+            {
+                sprite.PaintAhead();
+                return default;
+            }
+            if (uploaded >= UploadPerFrame) return default;
+        }
         var pixels = sprite.Pixels;
+        uploaded += pixels.Length * 4L;
         Texture2D tex;
         if (sprite.Width <= 0 || sprite.Height <= 0 || pixels.Length < sprite.Width * sprite.Height) tex = default;
         else

@@ -6,7 +6,7 @@ namespace Skybout.Desktop.Window;
 
 /// <summary>
 /// What the window does ahead while the title is up, on a thread of its own: the game's
-/// ways to a first fight (<see cref="Game.WarmUp"/>: its code compiled, the pictures its screens show painted), then the window's own
+/// ways to a first fight (<see cref="Game.WarmUp"/>: its code compiled), then the window's own
 /// drawing code compiled, since a fight draws figures, bars and effects the title does not. Nothing of it is the
 /// player's game: a fault here is warned about once and the game goes on.
 /// </summary>
@@ -27,8 +27,11 @@ static class WarmStart
     {
         try
         {
-            Game.WarmUp.Run(stop, WindowHost.PrepareArt);
+            Game.WarmUp.Run(stop);
             CompileDrawing(stop);
+            // The throwaway game is garbage now, and a big one: collected in the background at once, so its memory
+            // goes back instead of waiting for the heap to fill.
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false, compacting: false);
         }
         catch (Exception e)
         {

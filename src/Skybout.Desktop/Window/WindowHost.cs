@@ -166,6 +166,8 @@ public sealed partial class WindowHost : IDisposable
     /// </summary>
     public void PlayFrame(double? frameSeconds = null)
     {
+        // A player's frames never wait for a picture to be painted.
+        renderer.Textures.WaitForPictures = false;
         input.Poll();
         session.Frame(input, frameSeconds ?? GetFrameTime());
         UpdateAudio();

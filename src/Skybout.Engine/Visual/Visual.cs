@@ -84,6 +84,9 @@ public sealed class Sprite
         }
     }
 
+    /// <summary>Whether the pixels are there now (asking for them would not paint them).</summary>
+    public bool IsPainted => pixels != null;
+
     /// <summary>Neither painted nor held by a host: a picture to paint ahead of its first use.</summary>
     public bool NeedsPainting => pixels == null && !held;
 
@@ -106,6 +109,18 @@ public sealed class Sprite
         var taken = pixels;
         pixels = null;
         if (taken != null) PixelBuffers.Return(taken);
+    }
+
+    /// <summary>Every picture painted that no host has taken over lets its pixels go (painted anew when asked).</summary>
+    public static void DropUnclaimed()
+    {
+        lock (Ledger)
+            while (Unclaimed.First is { } oldest)
+            {
+                var s = oldest.Value;
+                s.Forget();
+                s.pixels = null;
+            }
     }
 
     /// <summary>The host let its copy go: the picture wants painting again before it is shown.</summary>

@@ -15,19 +15,23 @@ public static class Art
 
     /// <summary>
     /// A sprite by name, made once. Its pixels start painting on a pool thread as soon as it is named (a scene
-    /// that names 71 portraits would otherwise stall its first drawn frame); whoever needs them first waits for
-    /// that one picture only.
+    /// that names 71 portraits would otherwise stall its first drawn frame), and again when it is named after the
+    /// window let its copy go; whoever needs them first waits for that one picture only.
     /// </summary>
-    static Sprite Cached(string name, int w, int h, Func<Color[]> paint, Action<ICanvas, Rect, float>? painter = null) =>
-        Sprites.GetOrAdd(name, n =>
-        {
-            var sprite = new Sprite(n, w, h, paint) { Painter = painter };
-            if (PaintAhead) ThreadPool.UnsafeQueueUserWorkItem(static s => _ = s.Pixels, sprite, preferLocal: false);
-            return sprite;
-        });
+    static Sprite Cached(string name, int w, int h, Func<Color[]> paint, Action<ICanvas, Rect, float>? painter = null)
+    {
+        var sprite = Sprites.GetOrAdd(name, n => new Sprite(n, w, h, paint) { Painter = painter });
+        if (PaintAhead && !quietHere) sprite.PaintAhead();
+        return sprite;
+    }
 
-    /// <summary>Whether pictures paint ahead on pool threads (on by default; a tool that wants none can turn it off).</summary>
+    /// <summary>Whether pictures paint ahead on pool threads (on by default; the headless host, which draws nothing, turns it off).</summary>
     public static bool PaintAhead { get; set; } = true;
+
+    [ThreadStatic] static bool quietHere;
+
+    /// <summary>Scenes built on this thread from now on name their pictures without painting them (a game played ahead that shows nothing).</summary>
+    public static void PaintNothingAheadOnThisThread() => quietHere = true;
 
     /// <summary>The portrait of fighter <paramref name="index"/> (128 x 128), for selection buttons and health bars.</summary>
     public static Sprite Portrait(int index)
