@@ -20,6 +20,8 @@ static class Child
         "key" => KeyToFrame(args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 60),
         "title-rss" => TitleRss(),
         "draws" => DrawList(),
+        "render" => RenderLoop(args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 3000),
+        "steady" => Steady(),
         "session" => Session(args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 10),
         _ => throw new ArgumentException("no child mode " + mode),
     };
@@ -39,7 +41,7 @@ static class Child
             File.WriteAllText(prefsPath, "{" + string.Join(",", prefs.Select(p => $"\"{p.Key}\":{p.Value}")) + "}");
         // Nothing may pause the game under the benchmark's hands: there is no window manager to keep the focus.
         var settingsPath = Path.Combine(dir.FullName, "settings.json");
-        File.WriteAllText(settingsPath, "{\"pauseOnFocusLoss\": false}");
+        File.WriteAllText(settingsPath, Environment.GetEnvironmentVariable("BENCH_NOVSYNC") == "1" ? "{\"pauseOnFocusLoss\": false, \"vsync\": false}" : "{\"pauseOnFocusLoss\": false}");
         var args = new List<string> { "--prefs", prefsPath, "--settings", settingsPath };
         if (scene != null) args.AddRange(["--scene", scene]);
         var options = Options.Parse(args.ToArray(), out var error, out _) ?? throw new InvalidOperationException(error);
@@ -171,6 +173,28 @@ static class Child
         return 0;
     }
 
+    /// <summary>A fight drawn as fast as the window goes, one step a frame (for a profiler); the median and p99 frame.</summary>
+    static int RenderLoop(int n)
+    {
+        using var host = Start("battle_arena6", ("player_index", 5), ("enemy_index", 12));
+        var engine = host.Engine;
+        var frames = new Frames(host);
+        SetTargetFPS(0);
+        using var keys = new XKeys();
+        var hands = new FightHands(engine, keys);
+        var times = new double[n];
+        for (int i = -300; i < n; i++)
+        {
+            hands.Frame();
+            long t0 = Stopwatch.GetTimestamp();
+            frames.Play(1.0 / 60);
+            if (i >= 0) times[i] = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+        }
+        hands.Off();
+        Note($"fight frame median {Stats.Median(times):0.00} ms, p99 {Stats.Percentile(times, 99):0.00} ms");
+        return 0;
+    }
+
     /// <summary>What one busy fight frame draws, call by call, with the real GL draws it took (BENCH_DETAIL).</summary>
     static int DrawList()
     {
@@ -252,27 +276,21 @@ static class Child
     }
 
     /// <summary>
-    /// A long session, one step per drawn frame as fast as the window goes: menus and a fight held steady (bytes
-    /// allocated per frame, GL draws per fight frame), then fights and scene changes for the given minutes of game
-    /// time, counting full collections after the title's first frame.
+    /// Menus and a fight held steady, one step per drawn frame as fast as the window goes: bytes allocated per frame
+    /// (every thread of the process), and the GL draws of each fight frame.
     /// </summary>
-    static int Session(double minutes)
+    static int Steady()
     {
         using var host = Start();
         var engine = host.Engine;
         engine.Ads.AutoClose = true;
         var frames = new Frames(host);
-        frames.Play();
-        // From the title's first frame on.
-        using var gcs = new GcWatch();
-        Note($"title's first frame at {Stopwatch.GetTimestamp() / 1_000_000} ms");
-        long frameCount = 1;
         const double Step = 1.0 / 60;
         SetTargetFPS(0);
 
         // Menus: the title, then a selection screen with the pointer moving over its portraits.
         for (int i = 0; i < 240; i++) frames.Play(Step);
-        var menuBytes = Measure(host, 300, f => { });
+        var menuBytes = Measure(300, f => { });
         engine.Start(engine.SceneList.Find("Menu_battle6"));
         int g = 0;
         void Wander(int f)
@@ -281,7 +299,7 @@ static class Child
             host.MovePointer(new Vector2(640 + 560 * MathF.Sin(t), 360 + 300 * MathF.Sin(t * 1.7f)));
         }
         for (int i = 0; i < 120; i++) { Wander(i); frames.Play(Step); }
-        var selectBytes = Measure(host, 300, Wander);
+        var selectBytes = Measure(300, Wander);
 
         // A fight held steady: the fighter walks, attacks and shoots, the opponent answers; nobody dies.
         foreach (var (k, v) in new[] { ("story", 0), ("survival", 0), ("menu3", 0), ("player_index", 5), ("enemy_index", 12) })
@@ -291,15 +309,13 @@ static class Child
         var fight = new FightHands(engine, keys);
         // Steady means its pools and lists have grown to the fight's needs (shots in flight, pending calls).
         for (int i = 0; i < 1800; i++) { fight.Frame(); frames.Play(Step); }
-        var draws = new List<long>();
-        var fightBytes = Measure(host, 600, _ =>
+        var draws = new List<long>(700);
+        var fightBytes = Measure(600, _ =>
         {
             fight.Frame();
             if (GlCount.Available) draws.Add(GlCount.DrawsLastFrame);
         });
         fight.Off();
-        frameCount += 240 + 300 + 120 + 300 + 1800 + 600;
-
         Say("window_alloc_bytes_per_frame_menu", Math.Max(menuBytes, selectBytes));
         Say("window_alloc_bytes_per_frame_fight", fightBytes);
         if (draws.Count > 1)
@@ -309,25 +325,9 @@ static class Child
             Say("gl_draws_per_fight_frame", draws.Max());
             Say("gl_draws_per_fight_frame_mean", draws.Average());
         }
-
-        // Fights and scene changes for the rest of the session.
-        var tour = new Tour(engine, keys);
-        long total = (long)(minutes * 60 * 60);
-        while (frameCount < total)
-        {
-            tour.Frame();
-            frames.Play(Step);
-            frameCount++;
-        }
-        Say("gen2_after_title", gcs.Blocking);
-        Say("gen2_background_after_title", gcs.Background);
-        foreach (var r in gcs.Reasons) Note("blocking full collection: " + r);
-        Say("session_frames", frameCount);
-        Say("session_rss_mb", Rss());
-        Note($"session: {tour.Fights} fights, {tour.Scenes} scene changes");
         return 0;
 
-        double Measure(WindowHost h, int n, Action<int> before)
+        double Measure(int n, Action<int> before)
         {
             long own = 0, all = 0, physics = 0;
             for (int i = 0; i < n; i++)
@@ -344,6 +344,40 @@ static class Child
                 Note($"{engine.Scene.Name}: {own / (double)n:0.##} B per frame on the frame thread ({physics / (double)n:0.##} B of it in the physics library), {all / (double)n:0.##} B in the process");
             return all / (double)n;
         }
+    }
+
+    /// <summary>
+    /// A long session from the title, one step per drawn frame as fast as the window goes: fights and scene changes
+    /// for the given minutes of game time, counting full collections after the title's first frame (from the
+    /// runtime's events: this child measures no allocations, the listener makes some).
+    /// </summary>
+    static int Session(double minutes)
+    {
+        using var host = Start();
+        var engine = host.Engine;
+        engine.Ads.AutoClose = true;
+        var frames = new Frames(host);
+        frames.Play();
+        // From the title's first frame on.
+        using var gcs = new GcWatch();
+        const double Step = 1.0 / 60;
+        SetTargetFPS(0);
+        using var keys = new XKeys();
+        var tour = new Tour(engine, keys);
+        long total = (long)(minutes * 60 * 60), frameCount = 1;
+        while (frameCount < total)
+        {
+            tour.Frame();
+            frames.Play(Step);
+            frameCount++;
+        }
+        Say("gen2_after_title", gcs.Blocking);
+        Say("gen2_background_after_title", gcs.Background);
+        foreach (var r in gcs.Reasons) Note("blocking full collection: " + r);
+        Say("session_frames", frameCount);
+        Say("session_rss_mb", Rss());
+        Note($"session: {tour.Fights} fights, {tour.Scenes} scene changes");
+        return 0;
     }
 
     /// <summary>A player's hands in a fight, on the real keyboard: walking both ways, attacking, shooting; healths put back each second.</summary>

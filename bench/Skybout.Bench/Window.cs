@@ -113,20 +113,21 @@ static class Window
             figures.Add("managed_title_mb", managed, "MB");
         }
 
-        string minutes = Environment.GetEnvironmentVariable("BENCH_SESSION_MINUTES") ?? "10";
-        var session = RunChild("session", minutes);
-        if (session.TryGetValue("window_alloc_bytes_per_frame_fight", out double fightBytes))
+        var steady = RunChild("steady");
+        if (steady.TryGetValue("window_alloc_bytes_per_frame_fight", out double fightBytes))
         {
-            double bytes = Math.Max(fightBytes, session["window_alloc_bytes_per_frame_menu"]);
+            double bytes = Math.Max(fightBytes, steady["window_alloc_bytes_per_frame_menu"]);
             figures.Add("window_alloc_bytes_per_frame", bytes, "B", "0", bytes < 0.5);
             figures.Add("window_alloc_bytes_per_frame_fight", fightBytes, "B");
-            figures.Add("window_alloc_bytes_per_frame_menu", session["window_alloc_bytes_per_frame_menu"], "B");
+            figures.Add("window_alloc_bytes_per_frame_menu", steady["window_alloc_bytes_per_frame_menu"], "B");
         }
-        if (session.TryGetValue("gl_draws_per_fight_frame", out double draws))
+        if (steady.TryGetValue("gl_draws_per_fight_frame", out double draws))
         {
             figures.Add("gl_draws_per_fight_frame", draws, "draws", "<= 10", draws <= 10);
-            figures.Add("gl_draws_per_fight_frame_mean", session["gl_draws_per_fight_frame_mean"], "draws");
+            figures.Add("gl_draws_per_fight_frame_mean", steady["gl_draws_per_fight_frame_mean"], "draws");
         }
+        string minutes = Environment.GetEnvironmentVariable("BENCH_SESSION_MINUTES") ?? "10";
+        var session = RunChild("session", minutes);
         if (session.TryGetValue("gen2_after_title", out double gen2))
         {
             figures.Add("gen2_after_title", gen2, "blocking collections", "0", gen2 == 0);
