@@ -76,6 +76,15 @@ public abstract class Framing
     public float CloseHeight { get; init; } = float.PositiveInfinity;
 
     /// <summary>
+    /// Coming in to a close-up: while the subjects are wider than <see cref="CloseSpan"/> by less than this, the view
+    /// is at most <see cref="CloseLag"/> taller than the one it eases towards, that share shrinking to nothing at the
+    /// close span. So the view is close by the time they are, however fast they come, without a jump.
+    /// </summary>
+    public float CloseLead { get; init; }
+
+    public float CloseLag { get; init; } = 0.2f;
+
+    /// <summary>
     /// For a host that draws the scene's backdrop picture behind the world: the share of the picture's height, from
     /// its top, where its painted ground lies (laid on <see cref="Ground"/>); NaN for a picture without one.
     /// </summary>
@@ -124,6 +133,8 @@ public abstract class Framing
 
         float h = snap ? target : Toward(current.Height, target);
         if (close) h = MathF.Min(h, CloseHeight);
+        else if (u.Width > CloseSpan && u.Width < CloseSpan + CloseLead)
+            h = MathF.Min(h, target * (1 + CloseLag * (u.Width - CloseSpan) / CloseLead));
         h = Math.Clamp(h, least, widest);
         float w = h * a;
 
