@@ -21,7 +21,7 @@ public sealed class FightFraming : Framing
     /// bodies 8 apart with the margin at each side take a view 35.4% of whose height a body is: the held close-up
     /// lets that be, down to just over 35%, and no further.
     /// </summary>
-    public const float ClosestShare = 0.42f, CloseShare = 0.352f;
+    public const float ClosestShare = 0.4f, CloseShare = 0.352f;
 
     /// <summary>
     /// Every body stays at least this share of the view's width or height clear of its edges; the camera keeps a

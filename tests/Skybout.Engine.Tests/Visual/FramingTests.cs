@@ -162,6 +162,24 @@ public class FramingTests
     }
 
     [Fact]
+    public void Under_the_ceiling_the_top_margin_gives_way_to_the_common_one_and_no_further()
+    {
+        // A fight's close-up: a wide margin above for what is drawn over the top, held close.
+        var rule = new Subjects { Bounds = Room, ClosestHeight = 4.8f, Ground = -8f, TopMargin = 0.2f, CloseSpan = 9f, CloseHeight = 5.7f };
+        var (engine, s) = Stage(rule, new Vector2(-16, -7), new Vector2(-9, -7));
+        // Both fly up into the corner under the ceiling (its underside at 8.6), one closing in on the other.
+        for (int frame = 0; frame < 240; frame++)
+        {
+            s[0].Position = new Vector2(-16.5f, MathF.Min(7.6f, s[0].Position.Y + 0.27f));
+            s[1].Position = new Vector2(MathF.Max(-14.5f, s[1].Position.X - 0.05f), MathF.Min(7.6f, s[1].Position.Y + 0.2f));
+            engine.Step();
+            AssertHolds(engine.Scene.View, s[0], 0.05f);
+            AssertHolds(engine.Scene.View, s[1], 0.05f);
+        }
+        Assert.Equal(Room.Max.Y, engine.Scene.View.Top, 3);
+    }
+
+    [Fact]
     public void Outside_the_bounds_a_subject_is_still_shown()
     {
         var (engine, s) = Stage(Rule(), new Vector2(-5, -7), new Vector2(30, -7));
