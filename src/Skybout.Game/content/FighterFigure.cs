@@ -66,7 +66,7 @@ public sealed class FighterFigure : WorldPainter
         Draw(state == "explosao" ? t : -1f, clock);
     }
 
-    struct Drawn
+    internal struct Drawn
     {
         public bool AnimatorLooked, Once;
         public string? State;
