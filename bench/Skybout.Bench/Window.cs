@@ -22,7 +22,46 @@ static class Window
             return;
         }
         Startup(figures);
+        NativeStartup(figures);
         InProcess(figures);
+    }
+
+    /// <summary>
+    /// The players' native build (tools/package, named by SKYBOUT_PACKAGE) to the title's first drawn frame, against
+    /// the bare Raylib-cs program built the same way (BENCH_BARE_NATIVE), alternating; and the download's size.
+    /// </summary>
+    static void NativeStartup(Figures figures)
+    {
+        var tarball = Environment.GetEnvironmentVariable("SKYBOUT_PACKAGE");
+        var bare = Environment.GetEnvironmentVariable("BENCH_BARE_NATIVE");
+        if (string.IsNullOrEmpty(tarball) || string.IsNullOrEmpty(bare) || !File.Exists(tarball) || !File.Exists(bare))
+        {
+            Console.WriteLine("native figures: no package or bare native window (bench/run makes both)");
+            return;
+        }
+        figures.Add("package_mb", new FileInfo(tarball).Length / 1e6, "MB");
+        var folder = Path.Combine(Path.GetDirectoryName(tarball)!, Path.GetFileName(tarball)[..^".tar.gz".Length]);
+        var game = Path.Combine(folder, "skybout");
+        var script = Path.GetTempFileName();
+        File.WriteAllText(script, "frames 1\nstate\n");
+        var prefs = Path.Combine(Path.GetTempPath(), "skybout-bench-native-prefs.json");
+        var ours = new List<double>();
+        var theirs = new List<double>();
+        for (int i = 0; i < 12; i++)
+        {
+            // Every other round the bare program goes first, so neither always starts on a machine just woken.
+            bool bareFirst = (i & 1) == 1;
+            double b = bareFirst ? Time(bare, "startup") : 0;
+            double a = Time(game, $"--script \"{script}\" --prefs \"{prefs}\"");
+            if (!bareFirst) b = Time(bare, "startup");
+            if (i < 2) continue; // the cold disk cache, once each way
+            ours.Add(a);
+            theirs.Add(b);
+        }
+        File.Delete(script);
+        double ms = Stats.Median(ours.ToArray()), ratio = ms / Stats.Median(theirs.ToArray());
+        figures.Add("startup_native_ms", ms, "ms");
+        figures.Add("startup_native_ratio", ratio, "x", "<= 1.15", ratio <= 1.15);
     }
 
     /// <summary>
