@@ -4,6 +4,7 @@ using Skybout.Engine;
 using Skybout.Game;
 using Skybout.Game.Content;
 using Skybout.Game.Scenes;
+using Skybout.Game.Shell;
 using static Raylib_cs.Raylib;
 
 namespace Skybout.Desktop;
@@ -15,10 +16,7 @@ namespace Skybout.Desktop;
 /// </summary>
 public static class Gallery
 {
-    static readonly string[] ArenaNames =
-        ["battle_arena", "battle_arena2", "battle_arena3", "battle_arena5", "battle_arena6", "battle_arena7", "battle_arena8", "battle_arena8_2"];
-
-    // A story pair for each arena, so every picture shows other faces.
+    // A story pair for each arena of the game's list, so every picture shows other faces.
     static readonly (int Player, int Enemy)[] Pairs = [(25, 38), (12, 11), (0, 2), (35, 39), (1, 30), (23, 36), (18, 8), (13, 11)];
 
     static readonly string[] States =
@@ -61,20 +59,21 @@ public static class Gallery
         }
 
         var sheets = SheetEngine();
-        foreach (var sheet in new[] { "cast", "cast_figures", "cast_in_motion", "loading_panel" })
+        foreach (var sheet in new[] { "cast", "cast_figures", "cast_in_motion", "attack_styles", "loading_panel" })
         {
             sheets.Start(sheets.SceneList.Find(sheet));
             Steps(sheets, 14);
             Save(sheets, sheet);
         }
 
-        for (int a = 0; a < ArenaNames.Length; a++)
+        for (int a = 0; a < Arenas.All.Count; a++)
         {
-            var bgs = Art.Backgrounds(ArenaNames[a]);
+            var arena = Arenas.All[a];
+            var bgs = Art.Backgrounds(arena.Theme);
             for (int k = 0; k < bgs.Count; k++)
             {
-                var engine = ArenaEngine(game, ArenaNames[a], Pairs[a], k, bgs);
-                Save(engine, $"arena_{ArenaNames[a]}_{k}");
+                var engine = ArenaEngine(game, arena.Scene, Pairs[a % Pairs.Length], k, bgs);
+                Save(engine, $"arena_{arena.Scene}_{k}");
             }
         }
 
@@ -82,19 +81,42 @@ public static class Gallery
         for (int i = 0; i < list.Count; i++)
         {
             var name = list.NameOf(i);
-            if (!IsMenu(i, name)) continue;
-            game.Prefs.SetInt("survival", 0);
+            if (!SceneCatalog.KindOf(i).IsMenu()) continue;
+            game.Prefs.SetInt(SavedKeys.Survival, 0);
             game.Start(i);
             Steps(game, 20);
             Save(game, $"menu_{i:00}_{name}");
         }
+        // A selection screen as a player opens it: the last pick focused, its fighter large on the panel.
+        foreach (var (name, key, pick, file) in new[]
+        {
+            ("Menu_battle6", SavedKeys.PlayerIndex, 12, "selection_focused"),
+            ("Menu_battle_enemy", SavedKeys.EnemyIndex, 30, "selection_two_arenas"),
+        })
+        {
+            game.Prefs.SetInt(key, pick);
+            game.Start(list.Find(name));
+            Steps(game, 20);
+            var focus = new MenuFocus();
+            focus.EnsureDefault(game.Scene, game.Prefs);
+            renderer.Highlight = new ButtonHighlight(Focused: focus.Focused);
+            Save(game, file);
+            renderer.Highlight = default;
+        }
+
+        // The survival run's own heading on the two screens that start one.
+        foreach (var name in new[] { "Menu_battle8", "Menu_battle8_2" })
+        {
+            game.Prefs.SetInt(SavedKeys.Survival, 1);
+            game.Start(list.Find(name));
+            Steps(game, 20);
+            Save(game, $"survival_{name}");
+        }
+        game.Prefs.SetInt(SavedKeys.Survival, 0);
 
         output.WriteLine($"{written} pictures written to {dir}");
         return failed == 0 ? 0 : 1;
     }
-
-    /// <summary>The title hub, the mode and chapter menus, the battle hub, the end of the stages and every selection screen.</summary>
-    static bool IsMenu(int number, string name) => number is 0 or 1 or 2 or 3 or 4 or 10 or 11 || name.StartsWith("Menu_battle", StringComparison.Ordinal);
 
     static void Steps(GameEngine engine, int frames)
     {
@@ -111,11 +133,11 @@ public static class Gallery
     /// </summary>
     static GameEngine ArenaEngine(GameEngine game, string arena, (int Player, int Enemy) pair, int background, IReadOnlyList<Sprite> bgs)
     {
-        game.Prefs.SetInt("story", 0);
-        game.Prefs.SetInt("survival", 0);
-        game.Prefs.SetInt("battlemode", 1);
-        game.Prefs.SetInt("player_index", pair.Player);
-        game.Prefs.SetInt("enemy_index", pair.Enemy);
+        game.Prefs.SetInt(SavedKeys.Story, 0);
+        game.Prefs.SetInt(SavedKeys.Survival, 0);
+        game.Prefs.SetInt(SavedKeys.BattleMode, 1);
+        game.Prefs.SetInt(SavedKeys.PlayerIndex, pair.Player);
+        game.Prefs.SetInt(SavedKeys.EnemyIndex, pair.Enemy);
         game.Start(game.SceneList.Find(arena));
         Steps(game, 40);
         bool set = false;
@@ -140,6 +162,7 @@ public static class Gallery
         list.Add("cast", CastSheet);
         list.Add("cast_figures", CastFigures);
         list.Add("cast_in_motion", CastInMotion);
+        list.Add("attack_styles", StylesSheet);
         list.Add("loading_panel", Loading);
         return new GameEngine(new EngineOptions { Scenes = list, Log = new GameLog { WarningSink = TextWriter.Null } });
     }
@@ -202,6 +225,25 @@ public static class Gallery
                 float cx = 640 + at.X * ppu, cy = 360 - (at.Y - 1.05f) * ppu;
                 SceneKit.Text(scene, States[k], new Rect(cx - 90, cy, 180, 20), 18, name: "state" + row + k);
             }
+        }
+    }
+
+    /// <summary>The five attacks of each attack style, thrown by the first fighter whose look has it.</summary>
+    static void StylesSheet(Scene scene)
+    {
+        SceneKit.Camera(scene, 16f, new Vector2(0, 0));
+        SceneKit.MenuBackdrop(scene, 4);
+        SceneKit.Text(scene, "Six ways to throw five attacks", new Rect(0, 4, 1280, 40), 30, colour: SceneKit.Accent);
+        float ppu = 720 / 16f;
+        var styles = Enum.GetValues<AttackStyle>();
+        for (int row = 0; row < styles.Length; row++)
+        {
+            int who = Enumerable.Range(0, Cast.Count).First(i => AttackStyles.Of(Cast.Get(i).Look) == styles[row]);
+            float y = 5.4f - row * 2.45f;
+            float cy = 360 - y * ppu;
+            SceneKit.Text(scene, styles[row].ToString(), new Rect(24, cy - 34, 220, 30), 24, UIText.Align.Left, name: "style" + row);
+            SceneKit.Text(scene, Cast.Get(who).Name, new Rect(24, cy - 4, 220, 24), 16, UIText.Align.Left, name: "who" + row);
+            for (int k = 0; k < 5; k++) Fighter(scene, who, false, new Vector2(-6.5f + k * 4.1f, y), "attack" + (k + 1));
         }
     }
 

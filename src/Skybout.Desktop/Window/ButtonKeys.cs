@@ -3,34 +3,23 @@ using Skybout.Engine;
 namespace Skybout.Desktop.Window;
 
 /// <summary>
-/// Keys work on-screen buttons: the keys the settings bind to the fight's buttons, and each button's own key from
-/// the scene ("enter" on a Skip button). A key the game reads itself (Escape, the movement keys, Space) is left to
+/// A button's own key from the scene ("enter" on a Skip button, "n" for New game) works it. A key the game's rules
+/// read themselves (Escape, the keys of the player's actions: the fight's buttons answer "j" "k" "l" "i") is left to
 /// the game, and a key shared by several buttons works the first. Everything goes through the same calls as the
 /// mouse, so a recording replays it.
 /// </summary>
 public sealed class ButtonKeys
 {
-    /// <summary>Keys the game's own components read; a button showing one of them is worked by the game.</summary>
-    public static readonly string[] GameKeys = ["escape", "space", "a", "d", "w", "s", "left", "right", "up", "down"];
-
-    readonly (string Op, string Key)[] bindings;
     readonly List<string> handled = new();
 
-    public ButtonKeys(IReadOnlyDictionary<string, string> keys) =>
-        bindings = keys.Select(k => (k.Key, k.Value)).ToArray();
+    /// <summary>Keys the game's own components read; a button showing one of them is worked by the game.</summary>
+    public static bool IsGameKey(string key) => key == "escape" || Array.IndexOf(PlayerActions.RuleKeys, key) >= 0;
 
-    /// <param name="edge">Whether a key (by name) went down and went up since the last call.</param>
+    /// <param name="edge">Whether a key (by the name the game knows) went down and went up since the last call.</param>
     /// <param name="consumed">A key whose press something else took this frame (Enter on a focused button).</param>
     public void Update(GameEngine engine, PointerInput pointer, Func<string, (bool Pressed, bool Released)> edge, string? consumed = null)
     {
         if (engine.Ads.Showing != null) return;
-        foreach (var (op, key) in bindings)
-        {
-            var (pressed, released) = edge(key);
-            if (!pressed && !released) continue;
-            var b = Find(engine.Scene, op);
-            if (b != null) Work(engine, pointer, b, pressed, released);
-        }
         handled.Clear();
         var objects = engine.Scene.Objects;
         for (int i = 0; i < objects.Count; i++)
@@ -39,8 +28,8 @@ public sealed class ButtonKeys
             var comps = objects[i].Components;
             for (int j = 0; j < comps.Count; j++)
             {
-                if (comps[j] is not Button { Key: { } key } b || IsBound(b)) continue;
-                if (Array.IndexOf(GameKeys, key) >= 0 || handled.Contains(key) || key == consumed) continue;
+                if (comps[j] is not Button { Key: { } key } b) continue;
+                if (IsGameKey(key) || handled.Contains(key) || key == consumed) continue;
                 handled.Add(key);
                 var (pressed, released) = edge(key);
                 if (pressed || released) Work(engine, pointer, b, pressed, released);
@@ -48,12 +37,6 @@ public sealed class ButtonKeys
                 if (objects != engine.Scene.Objects) return;
             }
         }
-    }
-
-    bool IsBound(Button b)
-    {
-        foreach (var (op, _) in bindings) if (b.IsBoundTo(op)) return true;
-        return false;
     }
 
     static void Work(GameEngine engine, PointerInput pointer, Button b, bool pressed, bool released)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Skybout.Engine;
-using static Raylib_cs.Raylib;
 using GamepadAxis = Raylib_cs.GamepadAxis;
 using GamepadButton = Raylib_cs.GamepadButton;
 using KeyboardKey = Raylib_cs.KeyboardKey;
@@ -8,53 +7,81 @@ using KeyboardKey = Raylib_cs.KeyboardKey;
 namespace Skybout.Desktop.Window;
 
 /// <summary>
-/// Keyboard and gamepad into the input snapshot. A key tapped between two logic steps still counts as down for one
-/// step. The gamepad's left stick moves the on-screen joystick, its D-pad means the direction keys, A attacks
-/// ("space"), X shoots, B defends and Y charges (held), Back is Escape.
+/// Keyboard and gamepad into the input snapshot, through the player's bindings: a key bound to an action reaches
+/// the game as the key name its rules read for it ("up" for flying up, whether W or the arrow did it), so scripts
+/// and recordings keep those names. A key bound to nothing reaches the game as itself, unless it is one of those
+/// names (then a rebound key cannot still work its old action). A key tapped between two logic steps still counts
+/// as down for one step. The pad's buttons work their actions where the player plays (fights, trials, stages); in
+/// menus B is Escape. Back is Escape everywhere; the left stick moves the on-screen joystick.
 /// </summary>
 public sealed class DeviceInput
 {
     const float StickDeadZone = 0.25f;
 
+    // Indexed like KeyMap.All: the names the game is told.
     readonly bool[] latched = new bool[KeyMap.All.Length];
     readonly bool[] sent = new bool[KeyMap.All.Length];
     readonly bool[] masked = new bool[KeyMap.All.Length];
+    readonly bool[] held = new bool[KeyMap.All.Length];
+    readonly bool[] pressed = new bool[KeyMap.All.Length];
+    readonly bool[] released = new bool[KeyMap.All.Length];
+    // For each keyboard key (KeyMap.All), the name it reaches the game as (an index of KeyMap.All), or -1.
+    readonly int[] route = new int[KeyMap.All.Length];
     readonly PointerInput pointer;
+    readonly PlayerBindings bindings;
+    readonly int escape = KeyMap.IndexOf("escape");
+    int routed = -1;
     bool padMovesStick;
 
-    readonly bool[] hostOnly = new bool[KeyMap.All.Length];
-
-    public DeviceInput(PointerInput pointer) => this.pointer = pointer;
-
-    /// <summary>
-    /// Keys that belong to the host (menus, pictures, fullscreen): not given to the game and not recorded, so that a
-    /// replay in the window does not open a menu the player opened.
-    /// </summary>
-    public void SetHostKeys(params string[] names)
+    public DeviceInput(PointerInput pointer, PlayerBindings bindings)
     {
-        for (int i = 0; i < KeyMap.All.Length; i++) hostOnly[i] = Array.IndexOf(names, KeyMap.All[i].Name) >= 0;
+        this.pointer = pointer;
+        this.bindings = bindings;
     }
 
     public ISessionSink? Sink { get; set; }
 
-    /// <summary>The first gamepad plugged in, or -1.</summary>
-    public static int Gamepad()
+    /// <summary>The device that moved last: hints show its buttons.</summary>
+    public bool PadUsedLast { get; private set; }
+
+    /// <summary>Whether the game's key of that name went down / up in the last poll (for the keys of on-screen buttons).</summary>
+    public (bool Pressed, bool Released) Edge(string name)
     {
-        for (int i = 0; i < 4; i++) if (IsGamepadAvailable(i)) return i;
-        return -1;
+        int i = KeyMap.IndexOf(name);
+        return i < 0 ? (false, false) : (pressed[i], released[i]);
     }
 
-    public void Poll(GameEngine engine)
+    /// <param name="plays">A fight, trial or stage: the pad's buttons work the player's actions.</param>
+    public void Poll(GameEngine engine, IInputDevices d, bool plays)
     {
-        int pad = Gamepad();
+        if (routed != bindings.Revision) Route();
+        Array.Clear(held);
+        Array.Clear(pressed);
+        Array.Clear(released);
         var keys = KeyMap.All;
+        bool keyboard = false;
         for (int i = 0; i < keys.Length; i++)
         {
-            if (hostOnly[i]) continue;
+            int to = route[i];
             var e = keys[i];
-            bool down = IsKeyDown(e.Key) || (e.Also != KeyboardKey.Null && IsKeyDown(e.Also));
-            if (KeyPresses.Pressed(e.Key) || (e.Also != KeyboardKey.Null && KeyPresses.Pressed(e.Also))) latched[i] = true;
-            down |= latched[i] || (pad >= 0 && PadHolds(pad, e.Name));
+            bool also = e.Also != KeyboardKey.Null;
+            bool down = d.KeyDown(e.Key) || (also && d.KeyDown(e.Also));
+            bool went = d.KeyPressed(e.Key) || (also && d.KeyPressed(e.Also));
+            keyboard |= went;
+            if (to < 0) continue;
+            held[to] |= down;
+            if (went)
+            {
+                pressed[to] = true;
+                latched[to] = true;
+            }
+            if (d.KeyReleased(e.Key) || (also && d.KeyReleased(e.Also))) released[to] = true;
+        }
+        if (d.Pad >= 0) PadKeys(d, plays);
+        if (keyboard) PadUsedLast = false;
+        for (int i = 0; i < keys.Length; i++)
+        {
+            bool down = held[i] || latched[i];
             if (masked[i])
             {
                 if (down) down = false;
@@ -62,14 +89,80 @@ public sealed class DeviceInput
             }
             if (down == sent[i]) continue;
             sent[i] = down;
-            engine.Input.SetKey(e.Name, down);
-            Sink?.Key(e.Name, down);
+            engine.Input.SetKey(keys[i].Name, down);
+            Sink?.Key(keys[i].Name, down);
         }
-        if (pad >= 0) PollPad(engine, pad);
+        if (d.Pad >= 0) PadStick(engine, d);
         else if (padMovesStick)
         {
             padMovesStick = false;
             if (!pointer.IsDragging) pointer.SetStick(engine, Vector2.Zero);
+        }
+    }
+
+    void PadKeys(IInputDevices d, bool plays)
+    {
+        void Key(int to, GamepadButton b)
+        {
+            if (to < 0) return;
+            held[to] |= d.PadDown(b);
+            if (d.PadPressed(b))
+            {
+                pressed[to] = true;
+                latched[to] = true;
+                PadUsedLast = true;
+            }
+            if (d.PadReleased(b)) released[to] = true;
+        }
+        Key(escape, GamepadButton.MiddleLeft);
+        if (!plays)
+        {
+            Key(escape, GamepadButton.RightFaceRight);
+            // The rest of the pad works the host's menu focus.
+            foreach (var e in PadButtons.All) if (d.PadPressed(e.Button)) PadUsedLast = true;
+            return;
+        }
+        for (int a = 0; a < bindings.Actions.Count; a++)
+            if (bindings.Pad(a) is { } b && bindings.Actions[a].RuleKey is { } rule) Key(KeyMap.IndexOf(rule), b);
+    }
+
+    void PadStick(GameEngine engine, IInputDevices d)
+    {
+        var v = new Vector2(d.PadAxis(GamepadAxis.LeftX), -d.PadAxis(GamepadAxis.LeftY));
+        if (v.Length() > StickDeadZone)
+        {
+            if (v.LengthSquared() > 1) v = Vector2.Normalize(v);
+            // Coarse steps keep a recording short and a replay exact.
+            v = new Vector2(MathF.Round(v.X * 20) / 20, MathF.Round(v.Y * 20) / 20);
+            padMovesStick = true;
+            PadUsedLast = true;
+            pointer.SetStick(engine, v);
+        }
+        else if (padMovesStick)
+        {
+            padMovesStick = false;
+            if (!pointer.IsDragging) pointer.SetStick(engine, Vector2.Zero);
+        }
+    }
+
+    /// <summary>Work out again which name each key reaches the game as (the bindings changed).</summary>
+    void Route()
+    {
+        routed = bindings.Revision;
+        var keys = KeyMap.All;
+        for (int i = 0; i < keys.Length; i++)
+        {
+            route[i] = -1;
+            // The host's own keys (F1, F3, F11, F12; pause and mute are bound to no rule key) are not the game's, and
+            // not recorded: a replay in the window does not open a menu the player opened.
+            if (PlayerBindings.IsReservedKey(keys[i].Name) && keys[i].Name != "escape") continue;
+            int action = bindings.ActionOfKey(keys[i].Name);
+            if (action >= 0)
+            {
+                if (bindings.Actions[action].RuleKey is { } rule) route[i] = KeyMap.IndexOf(rule);
+                continue;
+            }
+            if (Array.IndexOf(PlayerActions.RuleKeys, keys[i].Name) < 0) route[i] = i;
         }
     }
 
@@ -93,53 +186,5 @@ public sealed class DeviceInput
             engine.Input.SetKey(KeyMap.All[i].Name, false);
             Sink?.Key(KeyMap.All[i].Name, false);
         }
-    }
-
-    static bool PadHolds(int pad, string name) => name switch
-    {
-        "left" => IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft),
-        "right" => IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight),
-        "up" => IsGamepadButtonDown(pad, GamepadButton.LeftFaceUp),
-        "down" => IsGamepadButtonDown(pad, GamepadButton.LeftFaceDown),
-        "space" => IsGamepadButtonDown(pad, GamepadButton.RightFaceDown),
-        "escape" => IsGamepadButtonDown(pad, GamepadButton.MiddleLeft),
-        "p" => IsGamepadButtonDown(pad, GamepadButton.MiddleRight),
-        _ => false,
-    };
-
-    void PollPad(GameEngine engine, int pad)
-    {
-        var v = new Vector2(GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
-        if (v.Length() > StickDeadZone)
-        {
-            if (v.LengthSquared() > 1) v = Vector2.Normalize(v);
-            // Coarse steps keep a recording short and a replay exact.
-            v = new Vector2(MathF.Round(v.X * 20) / 20, MathF.Round(v.Y * 20) / 20);
-            padMovesStick = true;
-            pointer.SetStick(engine, v);
-        }
-        else if (padMovesStick)
-        {
-            padMovesStick = false;
-            if (!pointer.IsDragging) pointer.SetStick(engine, Vector2.Zero);
-        }
-        if (engine.Ads.Showing != null) return;
-        PadButton(engine, pad, GamepadButton.RightFaceLeft, "shoot", hold: false);
-        PadButton(engine, pad, GamepadButton.RightFaceRight, "pointerDown", hold: true);
-        PadButton(engine, pad, GamepadButton.RightFaceUp, "aura_pointerDown", hold: true);
-    }
-
-    void PadButton(GameEngine engine, int pad, GamepadButton button, string op, bool hold)
-    {
-        bool pressed = IsGamepadButtonPressed(pad, button), released = IsGamepadButtonReleased(pad, button);
-        if (!pressed && !released) return;
-        var b = ButtonKeys.Find(engine.Scene, op);
-        if (b == null || !b.Interactable) return;
-        if (!hold)
-        {
-            if (pressed) pointer.Apply(engine, b, PointerInput.ButtonAction.Click);
-        }
-        else if (pressed) pointer.Apply(engine, b, PointerInput.ButtonAction.Down);
-        else if (b.IsHeld) pointer.Apply(engine, b, PointerInput.ButtonAction.Up);
     }
 }

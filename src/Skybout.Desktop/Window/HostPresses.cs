@@ -1,5 +1,4 @@
-using Skybout.Engine;
-using static Raylib_cs.Raylib;
+using GamepadAxis = Raylib_cs.GamepadAxis;
 using GamepadButton = Raylib_cs.GamepadButton;
 using KeyboardKey = Raylib_cs.KeyboardKey;
 
@@ -9,32 +8,82 @@ namespace Skybout.Desktop.Window;
 public struct HostPresses
 {
     public bool Pause, Settings, FrameTime, Fullscreen, Screenshot, Mute;
+    /// <summary>The pad's Start: pause in a fight, the settings in a menu (a pad alone has no F1).</summary>
+    public bool PadStart;
     public bool Up, Down, Left, Right, Tab, Accept, Back;
+    /// <summary>Space: presses the focused item of a menu (Enter's twin there), a plain key elsewhere.</summary>
+    public bool Select;
 
-    /// <summary>From the keyboard and the first gamepad.</summary>
-    public static HostPresses FromDevices(string pauseKey, string muteKey)
+    /// <summary>
+    /// From the devices. Menus always answer the arrows, Enter, Escape and Tab, the pad's D-pad, left stick, A, B and
+    /// Start, whatever the bindings say, so that no binding locks a player out; the keys bound to moving and to pause
+    /// work them too.
+    /// </summary>
+    public static HostPresses From(IInputDevices d, PlayerBindings keys, StickSteps stick)
     {
-        int pad = DeviceInput.Gamepad();
-        bool P(GamepadButton b) => pad >= 0 && IsGamepadButtonPressed(pad, b);
+        bool P(GamepadButton b) => d.Pad >= 0 && d.PadPressed(b);
+        bool Bound(string action)
+        {
+            int a = keys.IndexOf(action);
+            if (a < 0) return false;
+            for (int slot = 0; slot < PlayerBindings.KeySlots; slot++)
+                if (keys.Key(a, slot) is { } name && KeyMap.Find(name) is { } e && (d.KeyPressed(e.Key) || (e.Also != KeyboardKey.Null && d.KeyPressed(e.Also)))) return true;
+            return false;
+        }
+        bool alt = d.KeyDown(KeyboardKey.LeftAlt) || d.KeyDown(KeyboardKey.RightAlt);
+        bool enter = d.KeyPressed(KeyboardKey.Enter) || d.KeyPressed(KeyboardKey.KpEnter);
+        var s = stick.Read(d);
         return new HostPresses
         {
-            Pause = Key(pauseKey) || P(GamepadButton.MiddleRight),
-            Mute = Key(muteKey),
-            Settings = KeyPresses.Pressed(KeyboardKey.F1),
-            FrameTime = KeyPresses.Pressed(KeyboardKey.F3),
-            Fullscreen = KeyPresses.Pressed(KeyboardKey.F11),
-            Screenshot = KeyPresses.Pressed(KeyboardKey.F12),
-            Up = KeyPresses.Pressed(KeyboardKey.Up) || KeyPresses.Pressed(KeyboardKey.W) || P(GamepadButton.LeftFaceUp),
-            Down = KeyPresses.Pressed(KeyboardKey.Down) || KeyPresses.Pressed(KeyboardKey.S) || P(GamepadButton.LeftFaceDown),
-            Left = KeyPresses.Pressed(KeyboardKey.Left) || KeyPresses.Pressed(KeyboardKey.A) || P(GamepadButton.LeftFaceLeft),
-            Right = KeyPresses.Pressed(KeyboardKey.Right) || KeyPresses.Pressed(KeyboardKey.D) || P(GamepadButton.LeftFaceRight),
-            Tab = KeyPresses.Pressed(KeyboardKey.Tab),
-            Accept = KeyPresses.Pressed(KeyboardKey.Enter) || KeyPresses.Pressed(KeyboardKey.KpEnter) || P(GamepadButton.RightFaceDown),
-            Back = KeyPresses.Pressed(KeyboardKey.Escape) || KeyPresses.Pressed(KeyboardKey.Backspace) || P(GamepadButton.RightFaceRight),
+            Pause = Bound("pause") || P(GamepadButton.MiddleRight),
+            PadStart = P(GamepadButton.MiddleRight),
+            Mute = Bound("mute"),
+            Settings = d.KeyPressed(KeyboardKey.F1),
+            FrameTime = d.KeyPressed(KeyboardKey.F3),
+            Fullscreen = d.KeyPressed(KeyboardKey.F11) || (alt && enter),
+            Screenshot = d.KeyPressed(KeyboardKey.F12),
+            Up = d.KeyPressed(KeyboardKey.Up) || Bound("moveUp") || P(GamepadButton.LeftFaceUp) || s.Y < 0,
+            Down = d.KeyPressed(KeyboardKey.Down) || Bound("moveDown") || P(GamepadButton.LeftFaceDown) || s.Y > 0,
+            Left = d.KeyPressed(KeyboardKey.Left) || Bound("moveLeft") || P(GamepadButton.LeftFaceLeft) || s.X < 0,
+            Right = d.KeyPressed(KeyboardKey.Right) || Bound("moveRight") || P(GamepadButton.LeftFaceRight) || s.X > 0,
+            Tab = d.KeyPressed(KeyboardKey.Tab),
+            Accept = (enter && !alt) || P(GamepadButton.RightFaceDown),
+            Select = d.KeyPressed(KeyboardKey.Space),
+            Back = d.KeyPressed(KeyboardKey.Escape) || d.KeyPressed(KeyboardKey.Backspace) || P(GamepadButton.RightFaceRight),
         };
     }
+}
 
-    static bool Key(string name) => KeyMap.KeyOf(name) is { } k && KeyPresses.Pressed(k);
+/// <summary>The pad's left stick as menu steps: one step each time it is pushed past half way, again while held.</summary>
+public sealed class StickSteps
+{
+    const float Push = 0.5f;
+    const int RepeatFrames = 24;
+    int heldX, heldY, framesX, framesY;
+
+    /// <summary>-1, 0 or 1 on each axis this frame (y down).</summary>
+    public (int X, int Y) Read(IInputDevices d)
+    {
+        if (d.Pad < 0)
+        {
+            heldX = heldY = 0;
+            return (0, 0);
+        }
+        float x = d.PadAxis(GamepadAxis.LeftX), y = d.PadAxis(GamepadAxis.LeftY);
+        return (Step(x, ref heldX, ref framesX), Step(y, ref heldY, ref framesY));
+    }
+
+    static int Step(float v, ref int held, ref int frames)
+    {
+        int dir = v >= Push ? 1 : v <= -Push ? -1 : 0;
+        if (dir == 0 || dir != held)
+        {
+            held = dir;
+            frames = 0;
+            return dir;
+        }
+        return ++frames % RepeatFrames == 0 ? dir : 0;
+    }
 }
 
 /// <summary>In a scripted run the host's presses are the script's key presses (hold or tap) since the last frame.</summary>

@@ -10,9 +10,24 @@ public static class KeyMap
 
     public static readonly Entry[] All = Build();
 
-    public static KeyboardKey? KeyOf(string name)
+    public static KeyboardKey? KeyOf(string name) => Find(name)?.Key;
+
+    public static Entry? Find(string name)
     {
-        foreach (var e in All) if (e.Name == name) return e.Key;
+        int i = IndexOf(name);
+        return i < 0 ? null : All[i];
+    }
+
+    public static int IndexOf(string name)
+    {
+        for (int i = 0; i < All.Length; i++) if (All[i].Name == name) return i;
+        return -1;
+    }
+
+    /// <summary>The key name of a keyboard key (a capture on the Controls screen), or null.</summary>
+    public static string? NameOf(KeyboardKey k)
+    {
+        foreach (var e in All) if (e.Key == k || (e.Also == k && k != KeyboardKey.Null)) return e.Name;
         return null;
     }
 

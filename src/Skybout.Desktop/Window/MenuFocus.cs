@@ -1,11 +1,14 @@
 using System.Numerics;
 using Skybout.Engine;
+using Skybout.Game.Setup;
 
 namespace Skybout.Desktop.Window;
 
 /// <summary>
 /// Keyboard and gamepad focus among a menu scene's buttons: a direction moves to the nearest button that way, Tab
-/// to the next in reading order. The focus is the host's, drawn by the renderer, and never written into the game.
+/// to the next in reading order. A menu opens with its first button focused, a selection screen with the last pick,
+/// so Enter works at once; a moving mouse takes the focus to the button under it, a resting one leaves it alone.
+/// The focus is the host's, drawn by the renderer, and never written into the game.
 /// </summary>
 public sealed class MenuFocus
 {
@@ -13,7 +16,41 @@ public sealed class MenuFocus
 
     public Button? Focused { get; private set; }
 
+    Vector2 lastPointer = new(float.NaN, float.NaN);
+
     public void Clear() => Focused = null;
+
+    /// <summary>Focus the button a menu opens with, unless a button that can be pressed has the focus already.</summary>
+    public void EnsureDefault(Scene scene, PreferenceStore prefs)
+    {
+        if (Current(scene) != null) return;
+        Collect(scene);
+        if (buttons.Count == 0) return;
+        Focused = LastPick(scene, prefs) ?? buttons[0];
+    }
+
+    /// <summary>The pointer this frame: when it moved onto a button, that button takes the focus.</summary>
+    public void Pointer(Scene scene, Vector2 p, Button? under)
+    {
+        bool moved = p != lastPointer && !float.IsNaN(lastPointer.X);
+        lastPointer = p;
+        if (moved && under is { Interactable: true } b && b.Owner.Scene == scene) Focused = b;
+    }
+
+    /// <summary>On a selection screen, the portrait of the fighter picked there last time.</summary>
+    Button? LastPick(Scene scene, PreferenceStore prefs)
+    {
+        string? key = null;
+        foreach (var row in SelectionFamily.Rows)
+        {
+            if (row.OpponentScene == scene.Name) key = "enemy_index";
+            else if (row.PlayerScene == scene.Name) key = "player_index";
+        }
+        if (key == null) return null;
+        string op = "player" + prefs.GetInt(key);
+        foreach (var b in buttons) if (b.IsBoundTo(op)) return b;
+        return null;
+    }
 
     /// <summary>Move the focus by a direction (x right, y down on the canvas), or to the first button if none has it.</summary>
     public void Move(Scene scene, Vector2 direction)

@@ -4,8 +4,11 @@ using static Raylib_cs.Raylib;
 
 namespace Skybout.Desktop.Window;
 
-/// <summary>A menu the host draws over the game (pause, controls, settings), worked by mouse, keys or gamepad.</summary>
-public sealed class OverlayMenu
+/// <summary>
+/// A menu the host draws over the game (pause, settings), worked by mouse, keys or gamepad. It opens with its first
+/// item focused; a moving mouse takes the focus, a resting one leaves it where the keys put it.
+/// </summary>
+public sealed class OverlayMenu : IOverlay
 {
     public sealed class Item
     {
@@ -17,7 +20,7 @@ public sealed class OverlayMenu
         public Action<int>? Adjust { get; init; }
     }
 
-    const float ItemHeight = 58, ItemGap = 12;
+    const float MaxItemHeight = 58, ItemGap = 12, MaxHeight = 690;
 
     public OverlayMenu(string title) => Title = title;
 
@@ -28,9 +31,16 @@ public sealed class OverlayMenu
     public int Focus { get; set; }
     /// <summary>Escape / B on this menu.</summary>
     public Action? Back { get; init; }
+    /// <summary>The pause key closes it too (the pause menu).</summary>
+    public bool ClosesOnPause { get; init; }
+    /// <summary>Escape / B / pause where <see cref="Back"/> is not set: the host's way to close the top menu.</summary>
+    public Action? Close { get; set; }
+    Vector2 lastPointer = new(float.NaN, float.NaN);
 
     float PanelWidth => Body.Count > 0 ? 800 : 620;
     float BodyHeight => Body.Count * 30 + (Body.Count > 0 ? 16 : 0);
+    // A long menu (the settings) takes lower rows rather than run off the screen.
+    float ItemHeight => Items.Count == 0 ? MaxItemHeight : Math.Min(MaxItemHeight, (MaxHeight - 110 - BodyHeight) / Items.Count - ItemGap);
     float Height => 110 + BodyHeight + Items.Count * (ItemHeight + ItemGap);
     float Top => MathF.Max(20, (Renderer.Height - Height) / 2);
 
@@ -56,14 +66,30 @@ public sealed class OverlayMenu
         else item.Adjust?.Invoke(1);
     }
 
-    /// <summary>The pointer hovers to focus and clicks to activate; a click on a value's arrows adjusts it.</summary>
+    public void Input(in HostPresses press, IInputDevices input)
+    {
+        int count = Items.Count;
+        Pointer(input.Mouse, input.MouseChanges.Contains(true));
+        // The click may have closed this menu or opened another.
+        if (Items.Count != count) return;
+        if (press.Up) Move(-1);
+        else if (press.Down) Move(1);
+        else if (press.Left) Adjust(-1);
+        else if (press.Right) Adjust(1);
+        else if (press.Accept || press.Select) Activate();
+        else if (press.Back || (press.Pause && ClosesOnPause)) (Back ?? Close)?.Invoke();
+    }
+
+    /// <summary>A moving pointer focuses the item under it, a click activates it; a click on a value's arrows adjusts it.</summary>
     public void Pointer(Vector2 p, bool clicked)
     {
+        bool moved = p != lastPointer && !float.IsNaN(lastPointer.X);
+        lastPointer = p;
         for (int i = 0; i < Items.Count; i++)
         {
             var r = ItemRect(i);
             if (!r.Contains(p)) continue;
-            Focus = i;
+            if (moved || clicked) Focus = i;
             if (!clicked) return;
             var item = Items[i];
             if (item.Adjust != null && item.Value != null) item.Adjust(p.X < r.X + r.W * 0.6f ? -1 : 1);

@@ -6,27 +6,12 @@ using Skybout.Engine;
 namespace Skybout.Desktop.Window;
 
 /// <summary>
-/// The player's settings: window, volumes, the keys of the on-screen buttons and the house-ad network. Read from
+/// The player's settings: window, volumes, the player's keys and pad buttons and the house-ad network. Read from
 /// a JSON file; a value that is missing takes its default, one that is wrong takes its default with one warning.
 /// </summary>
 public sealed class Settings
 {
-    /// <summary>The operations of the fight's on-screen buttons that keys can work, with their default keys.</summary>
-    public static readonly (string Op, string Key, string What)[] BindableButtons =
-    [
-        ("attack_player", "j", "attack"),
-        ("shoot", "k", "shoot"),
-        ("pointerDown", "l", "defend (hold)"),
-        ("aura_pointerDown", "i", "charge (hold)"),
-    ];
-
-    public const string DefaultPauseKey = "p";
-
-    /// <summary>The mute toggle's entry in "keys" and its default key.</summary>
-    public const string MuteOp = "mute", DefaultMuteKey = "m";
-
-    /// <summary>Keys the game reads itself; the pause key cannot be one of them.</summary>
-    static readonly string[] GameKeys = ["a", "d", "left", "right", "up", "down", "space", "escape", "enter", "w", "s"];
+    public const string DefaultPauseKey = "p", DefaultMuteKey = "m";
 
     public int WindowWidth { get; set; } = 1280;
     public int WindowHeight { get; set; } = 720;
@@ -35,10 +20,24 @@ public sealed class Settings
     public float MasterVolume { get; set; } = 1f;
     public float MusicVolume { get; set; } = 1f;
     public float EffectsVolume { get; set; } = 1f;
-    /// <summary>Key name (of <see cref="InputState.KeyNames"/>) for each bindable operation.</summary>
-    public Dictionary<string, string> Keys { get; } = BindableButtons.ToDictionary(b => b.Op, b => b.Key, StringComparer.Ordinal);
-    public string PauseKey { get; set; } = DefaultPauseKey;
-    public string MuteKey { get; set; } = DefaultMuteKey;
+    /// <summary>Player one's keys and pad buttons ("keys" and "padButtons" in the file).</summary>
+    public PlayerBindings PlayerOne { get; } = PlayerBindings.PlayerOne();
+
+    /// <summary>The pause key (player one's "pause"); the old files' "pauseKey" still reads.</summary>
+    public string PauseKey
+    {
+        get => PlayerOne.FirstKey("pause") ?? DefaultPauseKey;
+        set => PlayerOne.SetKeys(PlayerOne.IndexOf("pause"), value);
+    }
+
+    public string MuteKey
+    {
+        get => PlayerOne.FirstKey("mute") ?? DefaultMuteKey;
+        set => PlayerOne.SetKeys(PlayerOne.IndexOf("mute"), value);
+    }
+
+    /// <summary>A fight, trial or stage pauses when the window loses the focus.</summary>
+    public bool PauseOnFocusLoss { get; set; } = true;
     public AdFill AdFill { get; set; } = AdFill.Fill;
     public float AdLatencySeconds { get; set; } = 0.5f;
     public Dictionary<string, string> AdUnitIds { get; } = new(StringComparer.Ordinal);
@@ -95,37 +94,17 @@ public sealed class Settings
                 case "musicVolume": MusicVolume = Volume(node, MusicVolume, Bad); break;
                 case "effectsVolume": EffectsVolume = Volume(node, EffectsVolume, Bad); break;
                 case "pauseKey":
-                    PauseKey = KeyName(node, DefaultPauseKey, Bad);
-                    if (Array.IndexOf(GameKeys, PauseKey) >= 0)
-                    {
-                        Bad("a key the fight does not use (not " + string.Join(", ", GameKeys) + ")");
-                        PauseKey = DefaultPauseKey;
-                    }
+                    PlayerOne.ReadKey(PlayerOne.IndexOf("pause"), node, name, path, warn);
                     break;
                 case "keys":
-                    if (node is not JsonObject keys) { Bad("an object of operation: key"); break; }
-                    foreach (var (op, k) in keys)
-                    {
-                        if (op == MuteOp)
-                        {
-                            MuteKey = KeyName(k, DefaultMuteKey, e => warn($"settings {path}: key of \"{op}\" should be {e}; using the default"));
-                            if (Array.IndexOf(GameKeys, MuteKey) >= 0)
-                            {
-                                warn($"settings {path}: key of \"{op}\" should be a key the fight does not use; using the default");
-                                MuteKey = DefaultMuteKey;
-                            }
-                            continue;
-                        }
-                        var known = Array.FindIndex(BindableButtons, b => b.Op == op);
-                        if (known < 0)
-                        {
-                            warn($"settings {path}: \"keys\" has no button \"{op}\" (known: {string.Join(", ", BindableButtons.Select(b => b.Op))}, {MuteOp})");
-                            continue;
-                        }
-                        Keys[op] = KeyName(k, BindableButtons[known].Key,
-                            e => warn($"settings {path}: key of \"{op}\" should be {e}; using the default"));
-                    }
+                    if (node is JsonObject keys) PlayerOne.ReadKeys(keys, path, warn);
+                    else Bad("an object of action: key");
                     break;
+                case "padButtons":
+                    if (node is JsonObject buttons) PlayerOne.ReadPad(buttons, path, warn);
+                    else Bad("an object of action: pad button");
+                    break;
+                case "pauseOnFocusLoss": PauseOnFocusLoss = Bool(node, PauseOnFocusLoss, Bad); break;
                 case "adFill":
                     AdFill = (node as JsonValue)?.TryGetValue(out string? f) == true ? f switch
                     {
@@ -151,6 +130,8 @@ public sealed class Settings
                     break;
             }
         }
+        // A key given to two actions (or the pause key to a fight action) would take one of them away.
+        PlayerOne.Settle(path, warn);
     }
 
     static T Default<T>(T value, Action report)
@@ -182,13 +163,6 @@ public sealed class Settings
         return fallback;
     }
 
-    static string KeyName(JsonNode? n, string fallback, Action<string> bad)
-    {
-        if ((n as JsonValue)?.TryGetValue(out string? k) == true && InputState.IsKey(k.ToLowerInvariant())) return k.ToLowerInvariant();
-        bad("a key name (a letter, a digit, space, enter, tab, f1..f12, ...)");
-        return fallback;
-    }
-
     public string ToJson()
     {
         var o = new JsonObject
@@ -200,8 +174,9 @@ public sealed class Settings
             ["masterVolume"] = Math.Round(MasterVolume, 3),
             ["musicVolume"] = Math.Round(MusicVolume, 3),
             ["effectsVolume"] = Math.Round(EffectsVolume, 3),
-            ["pauseKey"] = PauseKey,
-            ["keys"] = new JsonObject(Keys.Append(KeyValuePair.Create(MuteOp, MuteKey)).OrderBy(k => k.Key, StringComparer.Ordinal).Select(k => KeyValuePair.Create(k.Key, (JsonNode?)k.Value))),
+            ["pauseOnFocusLoss"] = PauseOnFocusLoss,
+            [PlayerOne.KeysSection] = PlayerOne.KeysJson(),
+            [PlayerOne.PadSection] = PlayerOne.PadJson(),
             ["adFill"] = AdFill switch { AdFill.NoFill => "nofill", AdFill.Never => "never", _ => "fill" },
             ["adLatencySeconds"] = Math.Round(AdLatencySeconds, 3),
             ["adUnitIds"] = new JsonObject(AdUnitIds.OrderBy(k => k.Key, StringComparer.Ordinal).Select(k => KeyValuePair.Create(k.Key, (JsonNode?)k.Value))),

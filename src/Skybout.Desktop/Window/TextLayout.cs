@@ -2,30 +2,58 @@ using Skybout.Engine;
 
 namespace Skybout.Desktop.Window;
 
-/// <summary>Lines of each text, worked out again only when its text, size or width changes.</summary>
+/// <summary>Lines of each text, worked out again only when the text's revision moves on.</summary>
 sealed class TextLayout
 {
     sealed class Entry
     {
-        public string Text = "";
-        public float Size, Width;
-        public bool Wrap;
+        public int Revision = -1;
         public string[] Lines = [];
     }
 
     readonly Dictionary<UIText, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<(string, float, float), string> fitted = new();
+    readonly Dictionary<(string, float, float), string[]> wrapped = new();
 
-    public void Clear() => entries.Clear();
+    public void Clear()
+    {
+        entries.Clear();
+        fitted.Clear();
+        wrapped.Clear();
+    }
+
+    /// <summary>
+    /// <paramref name="text"/> on one line at <paramref name="size"/> within <paramref name="width"/>: as it is when
+    /// it fits, else cut at a word or a letter and ended with an ellipsis. Worked out once for each text, size and width.
+    /// </summary>
+    public string Fit(string text, float size, float width, TextFont font)
+    {
+        var key = (text, size, width);
+        if (fitted.TryGetValue(key, out var done)) return done;
+        var result = text;
+        if (font.Measure(text, size) > width)
+        {
+            int n = text.Length;
+            do result = text[..--n].TrimEnd() + "\u2026";
+            while (n > 1 && font.Measure(result, size) > width);
+        }
+        return fitted[key] = result;
+    }
+
+    /// <summary>A text that is not a widget's, wrapped within <paramref name="width"/>; worked out once for each.</summary>
+    public string[] Wrap(string text, float size, float width, TextFont font)
+    {
+        var key = (text, size, width);
+        if (!wrapped.TryGetValue(key, out var lines)) wrapped[key] = lines = Break(text, size, width, font);
+        return lines;
+    }
 
     public string[] Lines(UIText t, TextFont font)
     {
         if (!entries.TryGetValue(t, out var e)) entries[t] = e = new Entry();
-        if (!ReferenceEquals(e.Text, t.Text) || e.Size != t.Size || e.Width != t.Rect.W || e.Wrap != t.Wrap)
+        if (e.Revision != t.Revision)
         {
-            e.Text = t.Text;
-            e.Size = t.Size;
-            e.Width = t.Rect.W;
-            e.Wrap = t.Wrap;
+            e.Revision = t.Revision;
             e.Lines = Break(t.Text, t.Size, t.Wrap ? t.Rect.W : float.PositiveInfinity, font);
         }
         return e.Lines;

@@ -10,49 +10,44 @@ namespace Skybout.Desktop.Window;
 
 /// <summary>
 /// The game in a window: logic at the fixed 60 Hz step, drawing at the display's pace, keyboard, mouse and
-/// gamepad into the input snapshot between steps. With a script, the script drives the game and every step is
-/// drawn. The host's own menus (pause, controls, settings) stop the steps while they are open.
+/// gamepad into the input snapshot between steps (<see cref="PlaySession"/>). With a script, the script drives the
+/// game and every step is drawn. The host's own menus (pause, controls, settings) stop the steps while they are open.
 /// </summary>
 public sealed partial class WindowHost : IDisposable
 {
     /// <summary>Steps one drawn frame may catch up; a longer stall is dropped rather than fast-forwarded.</summary>
-    const int MaxStepsPerFrame = 5;
     const int ShakeFrames = 18;
     const float ShakePixels = 12f;
-    const string MenuPause = "menu";
 
     readonly GameEngine engine;
     readonly Renderer renderer;
     IAudioOutput audio = new NullAudioOutput();
     bool audioWanted, drawnOnce;
-    readonly PointerInput pointer = new();
-    readonly DeviceInput devices;
-    readonly MenuFocus focus = new();
-    readonly Stack<OverlayMenu> overlays = new();
+    readonly PlaySession session;
+    readonly RaylibDevices input = new();
     readonly ScriptedPresses scriptedPresses = new();
-    readonly ButtonKeys buttonKeys;
+    readonly ControlsStrip strip = new();
     SessionRecorder? recorder;
     long shakeUntil = -1;
-    double accumulator;
     bool showFrameTime, scripted, screenshotPending;
 
     public WindowHost(GameEngine engine, bool hidden = false, bool withAudio = true, Settings? settings = null, string? settingsPath = null)
     {
         this.engine = engine;
         Settings = settings ?? new Settings();
-        SettingsPath = settingsPath;
         if (!IsWindowReady()) OpenWindow(Settings, hidden);
         renderer = new Renderer();
         // The sound device (and the music's synthesis) waits for the first frame: the window shows sooner.
         audioWanted = withAudio;
         engine.Audio.HasOutput = true;
-        devices = new DeviceInput(pointer);
-        devices.SetHostKeys("f1", "f3", "f11", "f12", Settings.PauseKey, Settings.MuteKey);
-        buttonKeys = new ButtonKeys(Settings.Keys);
+        session = new PlaySession(engine, Settings, settingsPath, new RaylibWindow(this));
         renderer.KeyHint = KeyHint;
         engine.Vibrated += OnVibrated;
-        engine.SceneActivated += OnSceneActivated;
+        // A quick click (press and release inside one frame) is seen through the GLFW hook; without it, sampling.
+        unsafe { GlfwHooks.TryInstall((nint)GetWindowHandle()); }
     }
+
+    public PlaySession Session => session;
 
     /// <summary>Open the game's window (before the game is set up, so the two can overlap).</summary>
     public static void OpenWindow(Settings settings, bool hidden)
@@ -65,8 +60,24 @@ public sealed partial class WindowHost : IDisposable
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         SetConfigFlags(flags);
         InitWindow(settings.WindowWidth, settings.WindowHeight, "Skybout");
+        if (!IsWindowReady() && (settings.WindowWidth, settings.WindowHeight) != (1280, 720))
+        {
+            // A size the display would not give: the one that always works.
+            Console.Error.WriteLine($"warning: no {settings.WindowWidth}x{settings.WindowHeight} window; opening 1280x720");
+            settings.WindowWidth = 1280;
+            settings.WindowHeight = 720;
+            InitWindow(1280, 720, "Skybout");
+        }
         SetWindowMinSize(320, 180);
-        if (settings.Fullscreen && !hidden) ToggleBorderlessWindowed();
+        if (settings.Fullscreen && !hidden)
+        {
+            ToggleBorderlessWindowed();
+            if (!IsWindowState(ConfigFlags.BorderlessWindowMode))
+            {
+                Console.Error.WriteLine("warning: the window could not go fullscreen; it stays a window");
+                settings.Fullscreen = false;
+            }
+        }
         // Escape belongs to the game (its Escape rule), not to closing the window.
         SetExitKey(KeyboardKey.Null);
         int hz = GetMonitorRefreshRate(GetCurrentMonitor());
@@ -82,7 +93,7 @@ public sealed partial class WindowHost : IDisposable
         foreach (var o in scene.Objects)
             foreach (var c in o.Components)
             {
-                var sprite = c switch { UIImage i => i.Sprite, Button b => b.Icon, SpriteRenderer r => r.Sprite, _ => null };
+                var sprite = c is UIElement e ? WidgetPainter.For(e)?.Art(e) : WorldPass.Art(c);
                 if (sprite != null) sprites.Add(sprite);
             }
         Parallel.ForEach(sprites, static s => _ = s.Pixels);
@@ -113,15 +124,12 @@ public sealed partial class WindowHost : IDisposable
 
     public Renderer Renderer => renderer;
     public Settings Settings { get; }
-    public string? SettingsPath { get; }
 
     /// <summary>Record the session into a script from here on (reseeds and reloads the start scene).</summary>
     public void Record(TextWriter script, int startScene, int seed)
     {
         recorder = new SessionRecorder(script);
-        pointer.Sink = recorder;
-        devices.Sink = recorder;
-        recorder.Begin(engine, startScene, seed);
+        session.Record(recorder, startScene, seed);
     }
 
     /// <summary>Play until the window closes or the game quits.</summary>
@@ -131,45 +139,8 @@ public sealed partial class WindowHost : IDisposable
         engine.ContainFaults = true;
         while (!engine.QuitRequested && !WindowShouldClose())
         {
-            KeyPresses.Poll();
-            var press = HostPresses.FromDevices(Settings.PauseKey, Settings.MuteKey);
-            var mouse = Letterbox.ToCanvas(GetMousePosition(), GetScreenWidth(), GetScreenHeight());
-            bool click = IsMouseButtonPressed(MouseButton.Left);
-            WindowKeys(press);
-            if (overlays.Count > 0)
-            {
-                overlays.Peek().Pointer(mouse, click);
-                if (overlays.Count > 0) Navigate(press);
-                accumulator = 0;
-            }
-            else if (engine.Ads.Showing != null && (press.Accept || press.Back))
-            {
-                pointer.CloseAd(engine);
-                // The key that closed the ad is not the game's.
-                devices.MaskHeld();
-            }
-            else if (!OpenMenus(press, mouse, click))
-            {
-                bool focusPressed = MenuFocusKeys(press);
-                if (IsWindowFocused())
-                {
-                    devices.Poll(engine);
-                    buttonKeys.Update(engine, pointer, KeyEdge, focusPressed ? "enter" : null);
-                }
-                else devices.ReleaseAll(engine);
-                pointer.Update(engine, mouse, IsMouseButtonDown(MouseButton.Left), click, IsMouseButtonReleased(MouseButton.Left));
-                accumulator += Math.Min(GetFrameTime(), 0.25);
-                int steps = 0;
-                while (accumulator >= GameClock.Step && steps < MaxStepsPerFrame && overlays.Count == 0)
-                {
-                    engine.Step();
-                    recorder?.Step();
-                    devices.AfterStep();
-                    accumulator -= GameClock.Step;
-                    steps++;
-                }
-                if (steps == MaxStepsPerFrame) accumulator = 0;
-            }
+            input.Poll();
+            session.Frame(input, GetFrameTime());
             UpdateAudio();
             // Nobody reads the log lines in a played session; keep them from piling up.
             if (engine.Log.Count > 0) engine.Log.Drain();
@@ -193,15 +164,9 @@ public sealed partial class WindowHost : IDisposable
                     e.Quit();
                     return;
                 }
-                KeyPresses.Poll();
-                var press = scriptedPresses.Read(Settings.PauseKey, Settings.MuteKey);
-                WindowKeys(press);
-                if (overlays.Count > 0) Navigate(press);
-                else if (!OpenMenus(press, new Vector2(-1, -1), false))
-                {
-                    e.Step();
-                    recorder?.Step();
-                }
+                // The keyboard's own presses are not the script's.
+                input.Poll();
+                session.ScriptFrame(scriptedPresses.Read(Settings.PauseKey, Settings.MuteKey), e.Step);
                 UpdateAudio();
                 Draw(null);
             },
@@ -216,84 +181,16 @@ public sealed partial class WindowHost : IDisposable
         return code;
     }
 
-    void WindowKeys(in HostPresses press)
-    {
-        if (press.Fullscreen)
-        {
-            ToggleBorderlessWindowed();
-            Settings.Fullscreen = !Settings.Fullscreen;
-        }
-        if (press.FrameTime) showFrameTime = !showFrameTime;
-        if (press.Mute) engine.Audio.Muted = !engine.Audio.Muted;
-        if (press.Screenshot) screenshotPending = true;
-    }
-
-    /// <summary>Focus keys in menus; true when Enter / A pressed the focused button.</summary>
-    bool MenuFocusKeys(in HostPresses press)
-    {
-        // Only menus: in a fight or a stage the direction keys belong to the fighter.
-        if (!IsMenuScene(engine.Scene)) return false;
-        if (press.Tab) focus.Next(engine.Scene);
-        else if (press.Up) focus.Move(engine.Scene, new Vector2(0, -1));
-        else if (press.Down) focus.Move(engine.Scene, new Vector2(0, 1));
-        else if (press.Left) focus.Move(engine.Scene, new Vector2(-1, 0));
-        else if (press.Right) focus.Move(engine.Scene, new Vector2(1, 0));
-        else if (press.Accept && focus.Current(engine.Scene) is { } b && engine.Ads.Showing == null)
-        {
-            pointer.Apply(engine, b, PointerInput.ButtonAction.Click);
-            return true;
-        }
-        return false;
-    }
-
-    bool IsMenuScene(Scene s)
-    {
-        if (IsPausable(s)) return false;
-        var objects = s.Objects;
-        for (int i = 0; i < objects.Count; i++)
-            if (objects[i].ActiveInScene && objects[i].GetComponent<Joystick>() != null) return false;
-        return true;
-    }
-
-    /// <summary>Arenas, trials and stages can be paused; menus and videos cannot.</summary>
-    public static bool IsPausable(Scene s) =>
-        s.Name.StartsWith("battle_arena", StringComparison.Ordinal) || s.Name.StartsWith("scene_", StringComparison.Ordinal) || s.Number is >= 5 and <= 9;
-
-    void OnSceneActivated(Scene s) => focus.Clear();
-
     void OnVibrated() => shakeUntil = engine.Frame + ShakeFrames;
 
-    static readonly Func<string, (bool Pressed, bool Released)> KeyEdge = RaylibKeyEdge;
-
-    static (bool Pressed, bool Released) RaylibKeyEdge(string name)
-    {
-        bool pressed = false, released = false;
-        if (KeyMap.KeyOf(name) is { } k)
-        {
-            pressed = KeyPresses.Pressed(k);
-            released = KeyPresses.Released(k);
-        }
-        // A on a gamepad works what Enter works.
-        if (name == "enter" && DeviceInput.Gamepad() is int pad and >= 0)
-        {
-            pressed |= IsGamepadButtonPressed(pad, Raylib_cs.GamepadButton.RightFaceDown);
-            released |= IsGamepadButtonReleased(pad, Raylib_cs.GamepadButton.RightFaceDown);
-        }
-        return (pressed, released);
-    }
-
-    string? KeyHint(Button b)
-    {
-        foreach (var (op, key) in Settings.Keys)
-            if (b.IsBoundTo(op)) return key;
-        return b.Key;
-    }
+    /// <summary>What a button shows for its key: the binding of the device used last (a key, or the pad's button).</summary>
+    string? KeyHint(Button b) => ButtonHints.Of(b, Settings.PlayerOne, session.PadUsedLast);
 
     /// <summary>One frame as the game shows it (for the benchmark).</summary>
     public void DrawFrame() => Draw(null);
 
     /// <summary>The mouse moved to this canvas point, no button down (for the benchmark).</summary>
-    public void MovePointer(Vector2 canvasPoint) => pointer.Update(engine, canvasPoint, false, false, false);
+    public void MovePointer(Vector2 canvasPoint) => session.MovePointer(canvasPoint);
 
     /// <summary>Draw the frame; with a path, save it as a PNG before it is shown. Returns an error text or null.</summary>
     string? Draw(string? screenshot)
@@ -305,13 +202,17 @@ public sealed partial class WindowHost : IDisposable
             renderer.Shake = new Vector2(MathF.Sin(engine.Frame * 2.3f) * a, MathF.Cos(engine.Frame * 1.7f) * a);
         }
         else renderer.Shake = Vector2.Zero;
-        renderer.Hovered = overlays.Count > 0 ? null : pointer.Hovered;
-        renderer.Pressed = pointer.Held;
-        renderer.Focused = focus.Focused;
+        // In menus hover and focus are one highlight: a moving mouse moves the focus.
+        bool menu = session.IsMenuScene(engine.Scene);
+        renderer.Highlight = new ButtonHighlight(
+            session.Overlay != null || menu ? null : session.Pointer.Hovered,
+            session.Pointer.Held,
+            menu && session.Overlay == null ? session.Focus.Focused : null);
         BeginDrawing();
         renderer.BeginScreen(GetScreenWidth(), GetScreenHeight());
         renderer.DrawCanvas(engine);
-        if (overlays.Count > 0) overlays.Peek().Draw(renderer.Font);
+        if (session.Overlay is { } overlay) overlay.Draw(renderer.Font);
+        else if (!scripted) strip.Draw(engine.Scene, Settings.PlayerOne, session.PadUsedLast, renderer.Font);
         else if (IsTitle()) DrawSettingsButton();
         renderer.EndScreen();
         string? error = screenshot != null ? Screenshots.Save(screenshot) : null;
@@ -355,7 +256,6 @@ public sealed partial class WindowHost : IDisposable
     public void Dispose()
     {
         engine.Vibrated -= OnVibrated;
-        engine.SceneActivated -= OnSceneActivated;
         recorder?.Dispose();
         if (QuickExit && audio is RaylibAudioOutput device)
         {

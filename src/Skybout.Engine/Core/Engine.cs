@@ -59,6 +59,9 @@ public sealed class GameEngine
 
     public event Action? Vibrated;
 
+    /// <summary>The game's cues for whoever shows them (the window); nothing in the game listens.</summary>
+    public event Action<Cue>? Cued;
+
     /// <summary>Called after a new scene became live (hosts reset per-scene state here).</summary>
     public event Action<Scene>? SceneActivated;
 
@@ -94,6 +97,8 @@ public sealed class GameEngine
         Vibrations++;
         Vibrated?.Invoke();
     }
+
+    public void Cue(in Cue cue) => Cued?.Invoke(cue);
 
     public void Quit()
     {
@@ -131,6 +136,7 @@ public sealed class GameEngine
         s.Scheduler.RunDue();
         s.Physics.Step(GameClock.Step);
         s.RemoveDestroyed();
+        s.UpdateView(snap: false);
         ApplyPendingSceneChange();
         Prefs.Flush();
     }
@@ -147,6 +153,7 @@ public sealed class GameEngine
         old.Dispose();
         scene = next;
         next.MakeLive(this);
+        next.UpdateView(snap: true);
         Ads.OnSceneChanged(next);
         Audio.OnSceneChanged();
         SceneActivated?.Invoke(next);

@@ -5,8 +5,6 @@ namespace Skybout.Engine;
 /// <summary>An object of a scene: name, tag, layer, activation, a transform and its components.</summary>
 public sealed class GameObject
 {
-    static int nextId;
-
     readonly List<Component> components = new();
     readonly List<GameObject> children = new();
     Vector2 localPosition;
@@ -18,10 +16,10 @@ public sealed class GameObject
     public GameObject(string name)
     {
         Name = name;
-        Id = Interlocked.Increment(ref nextId);
     }
 
-    internal int Id { get; private set; }
+    /// <summary>The object's number in its scene (0 until it joins one): overlap bookkeeping keys on it.</summary>
+    internal int Id { get; set; }
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
     public Scene? Scene { get; internal set; }
@@ -35,9 +33,6 @@ public sealed class GameObject
     // Switched on, or given a component, since its components were last started.
     internal bool StartsPending { get; set; }
     internal bool TransformDirty { get; set; }
-
-    /// <summary>Bumped whenever any object gains or loses a parent or a component: cached look-ups up the tree check it.</summary>
-    internal static int StructureVersion;
 
     /// <summary>The template a copy was made from, so that once destroyed it can serve again (see Scene.Instantiate).</summary>
     internal GameObject? CopyOf { get; set; }
@@ -156,8 +151,8 @@ public sealed class GameObject
             if (p == child) throw new InvalidOperationException($"{child.Name} cannot become a child of its own descendant {Name}");
         child.Parent?.children.Remove(child);
         child.Parent = this;
-        Interlocked.Increment(ref StructureVersion);
         children.Add(child);
+        child.ForgetBodyOwners();
         child.MarkMoved();
         if (Scene != null) Scene.AdoptChild(this, child);
         child.RefreshActive();
@@ -182,7 +177,8 @@ public sealed class GameObject
         if (component.HasOwner) throw new InvalidOperationException("component already attached");
         component.Owner = this;
         components.Add(component);
-        Interlocked.Increment(ref StructureVersion);
+        // A body changes who carries the colliders below it.
+        if (component is Rigidbody) ForgetBodyOwners();
         Scene?.OnComponentAdded(component);
         return component;
     }
@@ -230,7 +226,15 @@ public sealed class GameObject
     {
         Parent?.children.Remove(this);
         Parent = null;
-        Interlocked.Increment(ref StructureVersion);
+        ForgetBodyOwners();
+    }
+
+    /// <summary>The colliders of this subtree look up again which body carries them.</summary>
+    void ForgetBodyOwners()
+    {
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider c) c.ForgetBodyOwner();
+        for (int i = 0; i < children.Count; i++) children[i].ForgetBodyOwners();
     }
 
     /// <summary>The object itself and all descendants, depth first, into a list (no iterator to allocate).</summary>
@@ -245,8 +249,9 @@ public sealed class GameObject
     internal List<Component> ComponentList => components;
 
     /// <summary>
-    /// Make a destroyed copy new again from its template: the same steps as a fresh copy, on the same objects.
-    /// False when the copy no longer has the template's shape (children or components added or taken away).
+    /// Whether a destroyed copy still has its template's shape (the same component types in the same order, the
+    /// same children, each its own), so that it can be made new again in place; false when children or
+    /// components were added or taken away.
     /// </summary>
     internal static bool Matches(GameObject copy, GameObject template)
     {
@@ -261,7 +266,7 @@ public sealed class GameObject
     /// <summary>Engine state of one object of a reused copy, as a fresh copy has it (its components are reset apart).</summary>
     internal void ResetFrom(GameObject src)
     {
-        Id = Interlocked.Increment(ref nextId);
+        Id = 0;
         Life++;
         Name = src.Name;
         Tag = src.Tag;

@@ -6,7 +6,7 @@ namespace Skybout.Engine;
 /// One loaded scene: its objects in scene order (children after their parent), its clock, delayed calls,
 /// timed sequences and physics. Built off the frame thread by a scene builder, then made live by the engine.
 /// </summary>
-public sealed class Scene
+public sealed partial class Scene
 {
     readonly List<GameObject> objects = new();
     readonly List<GameObject> destroyQueue = new();
@@ -18,11 +18,10 @@ public sealed class Scene
     // Some active component may still be waiting for its first frame: set by whatever can bring one about.
     bool startsPending = true;
     GameEngine? engine;
-    // Destroyed copies by template, oldest first, each with the frame it was taken out of the scene.
-    readonly Dictionary<GameObject, Queue<(GameObject Copy, long Frame)>> spares = new();
-    readonly Dictionary<object, object> reuseMap = new(ReferenceEqualityComparer.Instance);
-    readonly List<object?> reuseKept = new();
+    readonly CopyPool spares = new();
     bool quietActivation;
+    // Objects are numbered per scene, so that engines side by side never share a counter.
+    int nextObjectId;
 
     public Scene(string name, int number)
     {
@@ -49,8 +48,25 @@ public sealed class Scene
     /// <summary>Fraction of the build done, written by the builder for the loading panel.</summary>
     public float BuildProgress { get; set; }
 
-    /// <summary>Anything a scene builder wants the host to know (camera colour and the like).</summary>
-    public Dictionary<string, object> Properties { get; } = new();
+    /// <summary>Whether the player may pause here (fights, trials, stages); menus and videos set nothing.</summary>
+    public bool CanPause { get; set; }
+
+    /// <summary>The scene's camera rule; without one the view is its first active <see cref="Camera"/>'s.</summary>
+    public Framing? Framing { get; set; }
+
+    /// <summary>What the frame shows, worked out at the end of every frame the game runs (and when the scene starts).</summary>
+    public ViewRect View { get; private set; } = ViewRect.Default;
+
+    internal void UpdateView(bool snap)
+    {
+        if (Framing != null)
+        {
+            View = Framing.Next(this, View, snap);
+            return;
+        }
+        var camera = FindComponent<Camera>();
+        View = camera == null ? ViewRect.Default : ViewRect.OfHeight(camera.Owner.Position, MathF.Max(0.01f, camera.ViewHeight));
+    }
 
     // ---- building ----
 
@@ -68,6 +84,7 @@ public sealed class Scene
     void AddTree(GameObject o)
     {
         o.Scene = this;
+        o.Id = ++nextObjectId;
         objects.Add(o);
         var kids = o.ChildList;
         for (int i = 0; i < kids.Count; i++) AddTree(kids[i]);
@@ -78,6 +95,15 @@ public sealed class Scene
         var o = new GameObject(name);
         foreach (var c in components) o.AddComponent(c);
         return Add(o);
+    }
+
+    /// <summary>A new object holding just <paramref name="component"/>; the component, for the scene data to wire up.</summary>
+    public T Add<T>(string name, T component) where T : Component
+    {
+        var o = new GameObject(name);
+        o.AddComponent(component);
+        Add(o);
+        return component;
     }
 
     /// <summary>Place a child's subtree right after its parent's other descendants, keeping the scene order.</summary>
@@ -95,6 +121,7 @@ public sealed class Scene
         foreach (var o in subtree)
         {
             o.Scene = this;
+            if (!known) o.Id = ++nextObjectId;
             objects.Insert(at++, o);
         }
         activeDirty = true;
@@ -203,84 +230,6 @@ public sealed class Scene
         return active;
     }
 
-    /// <summary>First-frame hooks of active components that have not had theirs, also of objects switched on meanwhile.</summary>
-    internal void RunFirstFrames()
-    {
-        // Most frames nothing is waiting: no walk over every active component then.
-        if (!startsPending) return;
-        startsPending = false;
-        GameObject? starting = null;
-        try
-        {
-            for (int round = 0; round < 4; round++)
-            {
-                pass.Clear();
-                pass.AddRange(ActiveObjects());
-                for (int i = 0; i < pass.Count; i++)
-                {
-                    var o = pass[i];
-                    // Only objects switched on or given a component since their last start have anyone waiting.
-                    if (!o.ActiveInScene || !o.StartsPending) continue;
-                    o.StartsPending = false;
-                    starting = o;
-                    StartComponents(o);
-                    starting = null;
-                }
-                if (!activeDirty) return;
-            }
-            startsPending = true;
-        }
-        finally
-        {
-            // A hook's fault that escapes the frame leaves the rest of that object waiting, as it found them.
-            if (starting != null)
-            {
-                starting.StartsPending = true;
-                startsPending = true;
-            }
-        }
-    }
-
-    static void StartComponents(GameObject o)
-    {
-        var list = o.Components;
-        for (int j = 0; j < list.Count; j++)
-        {
-            var c = list[j];
-            if (c.Started) continue;
-            c.Started = true;
-            try { c.OnFirstFrame(); }
-            catch (Exception e) when (GameEngine.Contain(c, nameof(c.OnFirstFrame), e)) { }
-            if (!o.ActiveInScene) return;
-        }
-    }
-
-    internal void RunFrameHooks()
-    {
-        pass.Clear();
-        pass.AddRange(ActiveObjects());
-        for (int i = 0; i < pass.Count; i++)
-        {
-            var o = pass[i];
-            if (!o.ActiveInScene) continue;
-            var list = o.Components;
-            for (int j = 0; j < list.Count; j++)
-            {
-                var c = list[j];
-                if (!c.Started)
-                {
-                    c.Started = true;
-                    try { c.OnFirstFrame(); }
-                    catch (Exception e) when (GameEngine.Contain(c, nameof(c.OnFirstFrame), e)) { }
-                    if (!o.ActiveInScene) break;
-                }
-                try { c.OnFrame(); }
-                catch (Exception e) when (GameEngine.Contain(c, nameof(c.OnFrame), e)) { }
-                if (!o.ActiveInScene) break;
-            }
-        }
-    }
-
     // ---- look-ups ----
 
     /// <summary>The first active object with the tag, in scene order; tags compare exactly.</summary>
@@ -339,31 +288,13 @@ public sealed class Scene
     /// <summary>Copy a template (or any object) into this scene at a position and rotation about the vertical axis.</summary>
     public GameObject Instantiate(GameObject template, Vector2 position, float rotationY)
     {
-        // Shots and explosions come and go all fight long: a copy destroyed a while ago serves again, made new
-        // from the template exactly as a fresh copy would be.
-        var copy = TakeSpare(template) ?? ObjectCloner.Clone(template);
+        var copy = spares.Take(template, Clock.Frame) ?? ObjectCloner.Clone(template);
         copy.CopyOf = template;
         copy.IsTemplate = false;
         copy.LocalPosition = position;
         copy.LocalRotationY = rotationY;
         Add(copy);
         return copy;
-    }
-
-    GameObject? TakeSpare(GameObject template)
-    {
-        if (!spares.TryGetValue(template, out var queue)) return null;
-        // Held back for a full frame after it left, so that whoever still looks at the old one sees it gone.
-        while (queue.Count > 0 && queue.Peek().Frame + 1 < Clock.Frame)
-        {
-            var copy = queue.Dequeue().Copy;
-            if (ObjectCloner.TryReset(copy, template, reuseMap, reuseKept))
-            {
-                reuseMap.Clear();
-                return copy;
-            }
-        }
-        return null;
     }
 
     public void Destroy(GameObject obj)
@@ -396,15 +327,9 @@ public sealed class Scene
         {
             var o = destroyQueue[i];
             if (o.Parent is { IsDestroyed: false }) o.DetachFromParent();
-            else if (o.Parent == null && o.CopyOf is { } template && !IsDisposed) Spare(template, o);
+            else if (o.Parent == null && o.CopyOf is { } template && !IsDisposed) spares.Put(template, o, Clock.Frame);
         }
         destroyQueue.Clear();
-    }
-
-    void Spare(GameObject template, GameObject copy)
-    {
-        if (!spares.TryGetValue(template, out var queue)) spares[template] = queue = new Queue<(GameObject, long)>();
-        queue.Enqueue((copy, Clock.Frame));
     }
 
     internal void Dispose()

@@ -16,7 +16,7 @@ public abstract class Collider : Component
     // A solid collider on an object without a body gets a static body of its own.
     internal Body? OwnBody;
     GameObject? bodyOwner;
-    int bodyOwnerVersion = -1;
+    bool bodyOwnerKnown;
 
     public bool IsTrigger { get; set; }
     public Vector2 Offset { get; set; }
@@ -29,9 +29,8 @@ public abstract class Collider : Component
     {
         get
         {
-            // Asked for every pair of colliders every step: walked again only after the hierarchy changed.
-            int version = Volatile.Read(ref GameObject.StructureVersion);
-            if (version == bodyOwnerVersion) return bodyOwner;
+            // Asked for every pair of colliders every step: walked again only after the hierarchy above changed.
+            if (bodyOwnerKnown) return bodyOwner;
             GameObject? found = null;
             for (var o = Owner; o != null; o = o.Parent)
                 if (o.GetComponent<Rigidbody>() != null)
@@ -40,9 +39,15 @@ public abstract class Collider : Component
                     break;
                 }
             bodyOwner = found;
-            bodyOwnerVersion = version;
+            bodyOwnerKnown = true;
             return found;
         }
+    }
+
+    internal void ForgetBodyOwner()
+    {
+        bodyOwner = null;
+        bodyOwnerKnown = false;
     }
 
     /// <summary>World-space bounds: centre and half extents.</summary>
@@ -60,14 +65,18 @@ public abstract class Collider : Component
         HasOwnBody = false;
         PhysicsId = -1;
         OwnBody = null;
-        bodyOwner = null;
-        bodyOwnerVersion = -1;
+        ForgetBodyOwner();
     }
 }
 
 public sealed class BoxCollider : Collider
 {
     public Vector2 Size { get; set; } = Vector2.One;
+
+    /// <summary>The size in world units, as the state line shows it.</summary>
+    public float Width => Size.X;
+
+    public float Height => Size.Y;
 
     public BoxCollider() { }
 

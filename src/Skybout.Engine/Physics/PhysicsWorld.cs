@@ -1,7 +1,4 @@
-using System.Collections.Concurrent;
 using System.Numerics;
-using nkast.Aether.Physics2D.Collision.Shapes;
-using PolygonTools = nkast.Aether.Physics2D.Common.PolygonTools;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
@@ -9,47 +6,31 @@ using AVec = nkast.Aether.Physics2D.Common.Vector2;
 namespace Skybout.Engine;
 
 /// <summary>
-/// A scene's physics. Solid colliders and rigid bodies live in an Aether world; triggers are overlap tests of
-/// our own, so that kinematic-versus-kinematic overlaps, colliders switched on inside another one and fast
-/// sensors all report reliably and deterministically.
+/// A scene's physics: solid colliders and rigid bodies mirrored into an Aether world, whose contacts reach the
+/// objects after each step; triggers are our own overlap tests (<see cref="TriggerOverlaps"/>).
 /// </summary>
 public sealed class PhysicsWorld
 {
     readonly Scene scene;
     readonly List<Rigidbody> bodies = new();
     readonly List<Rigidbody> live = new();
-    readonly List<long> forget = new();
     RayCastReportFixtureDelegate? rayCallback;
-    readonly List<Collider> active = new();
+    readonly TriggerOverlaps triggers = new();
     readonly List<(Collider A, Collider B, bool Begin)> contactEvents = new();
-    readonly List<(Collider A, Collider B)> enters = new();
-    readonly HashSet<long> delivered = new();
-    HashSet<long> overlaps = new();
-    HashSet<long> nextOverlaps = new();
     // Colliders with a static body of their own, in the order a dictionary would give them: a freed place is
     // taken by the next one (last freed first), since the order they are moved in reaches the contacts.
     readonly List<Collider?> ownBodies = new();
     readonly Stack<int> freeOwnSlots = new();
-    // Per active collider, what the overlap tests of a step read over and over.
-    TriggerView[] views = new TriggerView[16];
     int nextId;
-
-    struct TriggerView
-    {
-        public Vector2 Centre, Half;
-        public GameObject? BodyOwner;
-        public int Layer;
-        public bool IsTrigger;
-    }
-
-    /// <summary>Box shapes by size, density and offset: working out a polygon's mass and normals costs more than copying it.</summary>
-    static readonly ConcurrentDictionary<(Vector2 Size, float Density, Vector2 At), PolygonShape> BoxShapes = new();
-    const int BoxShapeLimit = 4096;
     World? world;
     float rayBest;
     Fixture? rayHit;
     AVec rayPoint;
     uint rayMask;
+
+    // Fighters move at tens of units per second and triggers are ours: continuous collision buys nothing and
+    // allocates on every dynamic-versus-static contact. The library's settings are process-wide: set once.
+    static PhysicsWorld() => nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
 
     internal PhysicsWorld(Scene scene) => this.scene = scene;
 
@@ -66,7 +47,7 @@ public sealed class PhysicsWorld
         }
     }
 
-    public int ActiveColliderCount => active.Count;
+    public int ActiveColliderCount => triggers.Active.Count;
 
     /// <summary>Managed bytes the physics library allocated inside its steps (the benchmark tells them apart).</summary>
     public long AllocatedBytes { get; private set; }
@@ -75,9 +56,6 @@ public sealed class PhysicsWorld
 
     internal void Build()
     {
-        // Fighters move at tens of units per second and triggers are ours: continuous collision buys nothing and
-        // allocates on every dynamic-versus-static contact.
-        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
         world = new World(new AVec(Gravity.X, Gravity.Y));
         world.ContactManager.ContactFilter = Filter;
         world.ContactManager.BeginContact = OnBegin;
@@ -116,7 +94,7 @@ public sealed class PhysicsWorld
             if (c is not Collider col || col.PhysicsId >= 0) continue;
             col.PhysicsId = nextId++;
             if (!col.IsTrigger) CreateFixture(col);
-            if (o.ActiveInScene) AddActive(col);
+            if (o.ActiveInScene) triggers.Add(col);
         }
     }
 
@@ -199,39 +177,7 @@ public sealed class PhysicsWorld
             col.HasOwnBody = true;
             offset = Vector2.Zero;
         }
-        AttachShape(col, body, offset);
-    }
-
-    static void AttachShape(Collider col, Body body, Vector2 offset)
-    {
-        var at = new AVec(offset.X, offset.Y);
-        Fixture f = col switch
-        {
-            BoxCollider b => body.CreateFixture(BoxShape(b.Size, col.Density, offset)),
-            CircleCollider c => body.CreateCircle(c.Radius, col.Density, at),
-            _ => throw new NotSupportedException(col.GetType().Name),
-        };
-        f.Friction = col.Friction;
-        f.Restitution = col.Restitution;
-        f.Tag = col;
-        col.Fixture = f;
-        col.FixtureOffset = offset;
-        col.FixtureShape = col.ShapeKey;
-        if (body.BodyType == BodyType.Dynamic && body.Tag is GameObject o && o.GetComponent<Rigidbody>() is { Mass: > 0 } rb)
-            body.Mass = rb.Mass; // our mass setting wins over the fixture density
-    }
-
-    /// <summary>The shape <c>CreateRectangle</c> would make, made once per size; the fixture takes a copy of it.</summary>
-    static PolygonShape BoxShape(Vector2 size, float density, Vector2 offset)
-    {
-        var key = (size, density, offset);
-        if (BoxShapes.TryGetValue(key, out var shape)) return shape;
-        var vertices = PolygonTools.CreateRectangle(size.X / 2, size.Y / 2);
-        var at = new AVec(offset.X, offset.Y);
-        vertices.Translate(ref at);
-        shape = new PolygonShape(vertices, density);
-        if (BoxShapes.Count < BoxShapeLimit) BoxShapes.TryAdd(key, shape);
-        return shape;
+        FixtureShapes.Attach(col, body, offset);
     }
 
     /// <summary>
@@ -240,6 +186,7 @@ public sealed class PhysicsWorld
     /// </summary>
     void Reshape()
     {
+        var active = triggers.Active;
         for (int i = 0; i < active.Count; i++)
         {
             var col = active[i];
@@ -249,7 +196,7 @@ public sealed class PhysicsWorld
             var want = col.WorldCentre - ownerObj.Position;
             if (Vector2.DistanceSquared(want, col.FixtureOffset) < 1e-8f && col.ShapeKey == col.FixtureShape) continue;
             body.Remove(f);
-            AttachShape(col, body, want);
+            FixtureShapes.Attach(col, body, want);
         }
     }
 
@@ -261,7 +208,7 @@ public sealed class PhysicsWorld
             var c = comps[ci];
             if (c is Collider col)
             {
-                RemoveActive(col);
+                triggers.Remove(col);
                 col.PhysicsId = -1;
                 col.HasOwnBody = false;
                 if (col.OwnBody is { } own)
@@ -273,7 +220,7 @@ public sealed class PhysicsWorld
                     world?.Remove(own);
                 }
                 // Off the carrying body, even one waiting outside the world, unless that body goes too.
-                else if (col.Fixture is { Body: { Tag: GameObject { IsDestroyed: false } } b } && world != null) Detach(world, b, col.Fixture);
+                else if (col.Fixture is { Body: { Tag: GameObject { IsDestroyed: false } } b } && world != null) FixtureShapes.Detach(world, b, col.Fixture);
                 col.Fixture = null;
             }
             else if (c is Rigidbody rb && rb.Body != null)
@@ -286,19 +233,6 @@ public sealed class PhysicsWorld
                 live.Remove(rb);
             }
         }
-    }
-
-    /// <summary>The library removes fixtures only from bodies in its world: a waiting body steps in for the moment.</summary>
-    static void Detach(World w, Body b, Fixture f)
-    {
-        if (b.World != null)
-        {
-            b.Remove(f);
-            return;
-        }
-        w.Add(b);
-        b.Remove(f);
-        w.Remove(b);
     }
 
     internal void OnActivationChanged(GameObject o, bool isActive)
@@ -314,9 +248,9 @@ public sealed class PhysicsWorld
                     SetLive(rb, isActive);
                     break;
                 case Collider col:
-                    if (isActive) AddActive(col); else RemoveActive(col);
+                    if (isActive) triggers.Add(col); else triggers.Remove(col);
                     if (col.OwnBody is { } own) own.Enabled = isActive;
-                    else if (col.Fixture != null) Refilter(col.Fixture);
+                    else if (col.Fixture != null) FixtureShapes.Refilter(col.Fixture);
                     break;
             }
         }
@@ -329,44 +263,8 @@ public sealed class PhysicsWorld
         for (int ci = 0; ci < comps.Count; ci++)
         {
             var c = comps[ci];
-            if (c is Collider { Fixture: { } f }) Refilter(f);
+            if (c is Collider { Fixture: { } f }) FixtureShapes.Refilter(f);
         }
-    }
-
-    static void Refilter(Fixture f)
-    {
-        var keep = f.CollidesWith;
-        f.CollidesWith = Category.None;
-        f.CollidesWith = keep;
-    }
-
-    void AddActive(Collider c)
-    {
-        if (c.ActiveIndex >= 0) return;
-        c.ActiveIndex = active.Count;
-        active.Add(c);
-    }
-
-    void RemoveActive(Collider c)
-    {
-        int i = c.ActiveIndex;
-        if (i < 0) return;
-        int last = active.Count - 1;
-        active[i] = active[last];
-        active[i].ActiveIndex = i;
-        active.RemoveAt(last);
-        c.ActiveIndex = -1;
-        // Forget its overlaps, so switching it on again inside another collider reports anew.
-        if (c.PhysicsId >= 0) ForgetOverlaps(c.PhysicsId);
-    }
-
-    void ForgetOverlaps(int id)
-    {
-        // No closure: this runs whenever a hit box switches off.
-        forget.Clear();
-        foreach (long k in overlaps)
-            if ((int)(k >> 32) == id || (int)(k & 0xffffffff) == id) forget.Add(k);
-        for (int i = 0; i < forget.Count; i++) overlaps.Remove(forget[i]);
     }
 
     // ---- stepping ----
@@ -385,7 +283,8 @@ public sealed class PhysicsWorld
                 var p = o.Position;
                 body.Position = new AVec(p.X, p.Y);
             }
-            if (body.BodyType == BodyType.Dynamic && rb.GravityScale != 1f && rb.GravityScale != 0f)
+            if (rb.HoldsThisStep) body.IgnoreGravity = true;
+            else if (body.BodyType == BodyType.Dynamic && rb.GravityScale != 1f && rb.GravityScale != 0f)
                 body.ApplyForce(new AVec(gravity.X, gravity.Y) * (rb.GravityScale * body.Mass));
         }
         for (int i = 0; i < ownBodies.Count; i++)
@@ -404,96 +303,18 @@ public sealed class PhysicsWorld
         AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocBefore;
         for (int i = 0; i < live.Count; i++)
         {
-            var body = live[i].Body!;
+            var rb = live[i];
+            var body = rb.Body!;
+            if (rb.HoldsThisStep)
+            {
+                rb.HoldsThisStep = false;
+                body.IgnoreGravity = rb.GravityScale != 1f;
+            }
             if (body.BodyType != BodyType.Static)
                 live[i].Owner.SetPositionFromPhysics(new Vector2(body.Position.X, body.Position.Y));
         }
-        UpdateTriggers();
+        triggers.Update(Layers);
         DispatchContacts();
-    }
-
-    void UpdateTriggers()
-    {
-        nextOverlaps.Clear();
-        enters.Clear();
-        int n = active.Count;
-        if (views.Length < n) views = new TriggerView[Math.Max(n, views.Length * 2)];
-        for (int i = 0; i < n; i++)
-        {
-            var c = active[i];
-            var (centre, half) = c.Bounds;
-            views[i] = new TriggerView { Centre = centre, Half = half, BodyOwner = c.BodyOwner, Layer = c.Owner.Layer, IsTrigger = c.IsTrigger };
-        }
-        var layers = Layers;
-        for (int i = 0; i < n; i++)
-        {
-            var a = active[i];
-            ref var va = ref views[i];
-            var oa = va.BodyOwner;
-            for (int j = i + 1; j < n; j++)
-            {
-                ref var vb = ref views[j];
-                if (!va.IsTrigger && !vb.IsTrigger) continue;
-                var ob = vb.BodyOwner;
-                if (oa == null && ob == null) continue;
-                if (oa != null && oa == ob) continue;
-                if (!layers.Collide(va.Layer, vb.Layer)) continue;
-                var b = active[j];
-                if (!Overlap(a, va.Centre, va.Half, b, vb.Centre, vb.Half)) continue;
-                int ia = a.PhysicsId, ib = b.PhysicsId;
-                long key = ia < ib ? ((long)ia << 32) | (uint)ib : ((long)ib << 32) | (uint)ia;
-                nextOverlaps.Add(key);
-                if (!overlaps.Contains(key)) enters.Add((a, b));
-            }
-        }
-        (overlaps, nextOverlaps) = (nextOverlaps, overlaps);
-        delivered.Clear();
-        for (int i = 0; i < enters.Count; i++)
-        {
-            var (a, b) = enters[i];
-            SendTrigger(a, b.Owner);
-            SendTrigger(b, a.Owner);
-        }
-        enters.Clear();
-    }
-
-    static bool Overlap(Collider a, Vector2 ca, Vector2 ha, Collider b, Vector2 cb, Vector2 hb)
-    {
-        if (a is CircleCollider ra && b is CircleCollider rb)
-            return Vector2.DistanceSquared(ca, cb) < (ra.Radius + rb.Radius) * (ra.Radius + rb.Radius);
-        if (a is CircleCollider c1) return CircleBox(ca, c1.Radius, cb, hb);
-        if (b is CircleCollider c2) return CircleBox(cb, c2.Radius, ca, ha);
-        return MathF.Abs(ca.X - cb.X) < ha.X + hb.X && MathF.Abs(ca.Y - cb.Y) < ha.Y + hb.Y;
-    }
-
-    static bool CircleBox(Vector2 c, float r, Vector2 bc, Vector2 bh)
-    {
-        var closest = Vector2.Clamp(c, bc - bh, bc + bh);
-        return Vector2.DistanceSquared(closest, c) < r * r;
-    }
-
-    /// <summary>
-    /// The receiving collider's object hears of the entry, and so does the object whose body carries it. An object
-    /// hears of one other object at most once a step, however many of their colliders began to overlap: a hit box
-    /// crossing a fighter's solid collider and its trigger area together is one hit.
-    /// </summary>
-    void SendTrigger(Collider receiver, GameObject other)
-    {
-        var self = receiver.Owner;
-        Deliver(self, other);
-        var owner = receiver.BodyOwner;
-        if (owner != null && owner != self) Deliver(owner, other);
-    }
-
-    void Deliver(GameObject self, GameObject other)
-    {
-        if (!self.ActiveInScene || !delivered.Add(((long)self.Id << 32) | (uint)other.Id)) return;
-        var list = self.Components;
-        for (int k = 0; k < list.Count && self.ActiveInScene; k++)
-        {
-            try { list[k].OnTriggerEnter(other); }
-            catch (Exception e) when (GameEngine.Contain(list[k], nameof(Component.OnTriggerEnter), e)) { }
-        }
     }
 
     void DispatchContacts()
@@ -561,20 +382,7 @@ public sealed class PhysicsWorld
         contactEvents.Clear();
         ownBodies.Clear();
         freeOwnSlots.Clear();
-        active.Clear();
+        triggers.Clear();
         bodies.Clear();
-        overlaps.Clear();
-    }
-}
-
-public static class Motion
-{
-    /// <summary>Move from current toward target by at most maxDelta, landing exactly on target rather than passing it.</summary>
-    public static Vector2 MoveTowards(Vector2 current, Vector2 target, float maxDelta)
-    {
-        var d = target - current;
-        float dist = d.Length();
-        if (dist <= maxDelta || dist == 0f) return target;
-        return current + d / dist * maxDelta;
     }
 }

@@ -83,6 +83,18 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>
+    /// Stand still where it is, in the air too: no velocity, and gravity held off for the coming physics step only.
+    /// </summary>
+    public void Hover()
+    {
+        Velocity = Vector2.Zero;
+        HoldsThisStep = true;
+    }
+
+    /// <summary>Set by <see cref="Hover"/>; the physics step honours it once and clears it.</summary>
+    internal bool HoldsThisStep { get; set; }
+
     internal Vector2 StoredVelocity => velocity;
 
     internal static BodyType ToAether(BodyKind k) => k switch

@@ -41,6 +41,13 @@ public static class StateWriter
             w.WriteNumber("interstitialsShown", engine.Ads.InterstitialsShown);
             w.WriteBoolean("showing", engine.Ads.Showing != null);
             w.WriteEndObject();
+            var view = scene.View;
+            w.WriteStartObject("camera");
+            WriteFloat(w, "x", view.X);
+            WriteFloat(w, "y", view.Y);
+            WriteFloat(w, "width", view.Width);
+            WriteFloat(w, "height", view.Height);
+            w.WriteEndObject();
             w.WriteNumber("vibrations", engine.Vibrations);
             w.WriteNumber("masterVolume", Math.Round(engine.Audio.MasterVolume, 6));
             w.WriteBoolean("paused", engine.IsPaused);

@@ -7,19 +7,41 @@ public abstract class UIElement : Component
 {
     public const float CanvasWidth = 1280, CanvasHeight = 720;
 
-    public Rect Rect { get; set; }
+    public Rect Rect { get; set => Set(ref field, value); }
     /// <summary>Higher draws later (in front).</summary>
-    public int Depth { get; set; }
+    public int Depth { get; set => Set(ref field, value); }
+
+    /// <summary>
+    /// Goes up whenever something the widget shows changes (every drawn property's setter, when the value really
+    /// changes), so a window can keep a picture of it until then. Never part of the game's state: the state line
+    /// leaves it out. A copy, or a reused copy, moves on from its own count, so an old picture never matches.
+    /// </summary>
+    [field: KeptOnReuse]
+    public int Revision { get; private set; }
+
+    /// <summary>Store a drawn property's value; the revision goes up if it changed.</summary>
+    protected void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Revision++;
+    }
+
+    internal override void OnCloned()
+    {
+        base.OnCloned();
+        Revision++;
+    }
 }
 
 /// <summary>A picture or a plain colour on the canvas.</summary>
 public sealed class UIImage : UIElement
 {
-    public Sprite? Sprite { get; set; }
-    public Color Color { get; set; } = Color.White;
+    public Sprite? Sprite { get; set => Set(ref field, value); }
+    public Color Color { get; set => Set(ref field, value); } = Color.White;
     /// <summary>0..1: how much of the width is drawn (slider fills).</summary>
-    public float FillAmount { get; set; } = 1f;
-    public bool Rounded { get; set; }
+    public float FillAmount { get; set => Set(ref field, value); } = 1f;
+    public bool Rounded { get; set => Set(ref field, value); }
 }
 
 /// <summary>Text on the canvas.</summary>
@@ -27,12 +49,12 @@ public sealed class UIText : UIElement
 {
     public enum Align { Left, Centre, Right }
 
-    public string Text { get; set; } = "";
-    public float Size { get; set; } = 24;
-    public Color Color { get; set; } = Color.White;
-    public Align Alignment { get; set; } = Align.Left;
+    public string Text { get; set => Set(ref field, value); } = "";
+    public float Size { get; set => Set(ref field, value); } = 24;
+    public Color Color { get; set => Set(ref field, value); } = Color.White;
+    public Align Alignment { get; set => Set(ref field, value); } = Align.Left;
     /// <summary>Wrap long text within the rectangle's width.</summary>
-    public bool Wrap { get; set; }
+    public bool Wrap { get; set => Set(ref field, value); }
 }
 
 /// <summary>A value between a minimum and a maximum, shown as the fill of an image.</summary>
@@ -59,7 +81,8 @@ public sealed class Slider : UIElement
         get => fill;
         set { fill = value; Value = this.value; }
     }
-    public Color Background { get; set; } = new(30, 30, 40, 200);
+    /// <summary>What the slider itself draws; the fill is an image of its own.</summary>
+    public Color Background { get; set => Set(ref field, value); } = new(30, 30, 40, 200);
 
     /// <summary>Kept within the minimum and maximum.</summary>
     public float Value
@@ -124,23 +147,35 @@ public sealed class Button : UIElement
             if (value != null) Targets.Add(value);
         }
     }
-    public string? OnClick { get; set; }
-    public string? OnPress { get; set; }
-    public string? OnRelease { get; set; }
-    public string Label { get; set; } = "";
+    // The operations are drawn too: a window shows the key its settings bind to the operation.
+    public string? OnClick { get; set => Set(ref field, value); }
+    public string? OnPress { get; set => Set(ref field, value); }
+    public string? OnRelease { get; set => Set(ref field, value); }
+    public string Label { get; set => Set(ref field, value); } = "";
     /// <summary>The key that works the button, shown on it.</summary>
-    public string? Key { get; set; }
-    public Sprite? Icon { get; set; }
-    public Color Normal { get; set; } = new(40, 60, 110);
-    public Color Hover { get; set; } = new(70, 100, 170);
-    public Color Pressed { get; set; } = new(240, 170, 40);
-    public Color TextColor { get; set; } = Color.White;
-    public float TextSize { get; set; } = 24;
-    public bool Interactable { get; set; } = true;
-    public bool IsHovered { get; set; }
+    public string? Key { get; set => Set(ref field, value); }
+    public Sprite? Icon { get; set => Set(ref field, value); }
+    public Color Normal { get; set => Set(ref field, value); } = new(40, 60, 110);
+    public Color Hover { get; set => Set(ref field, value); } = new(70, 100, 170);
+    public Color Pressed { get; set => Set(ref field, value); } = new(240, 170, 40);
+    public Color TextColor { get; set => Set(ref field, value); } = Color.White;
+    public float TextSize { get; set => Set(ref field, value); } = 24;
+    public bool Interactable { get; set => Set(ref field, value); } = true;
+
+    /// <summary>
+    /// Always false. Whether a button is under the pointer or has the keyboard focus is the window's own state
+    /// (it is drawn, never simulated, so a script gives the same state line in a window and headless); these two
+    /// stay only so that the state line keeps the fields it always had.
+    /// </summary>
+    [Obsolete("The window's highlight, not the game's: never set")]
+    public bool IsHovered => false;
+
+    /// <summary>Pressed and not yet released. A window draws it as it draws a press of its pointer, not in the revision.</summary>
     public bool IsHeld { get; private set; }
-    /// <summary>Keyboard or gamepad focus.</summary>
-    public bool IsFocused { get; set; }
+
+    /// <inheritdoc cref="IsHovered"/>
+    [Obsolete("The window's highlight, not the game's: never set")]
+    public bool IsFocused => false;
     public int Clicks { get; private set; }
 
     public bool IsHoldButton => OnPress != null || OnRelease != null;

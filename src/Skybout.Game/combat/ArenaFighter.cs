@@ -13,9 +13,10 @@ public abstract class ArenaFighter : PlayerFighter
 
     private protected override void Die()
     {
+        FightCues.Fell(this);
         LeaveExplosion();
         Owner.SetActive(false);
-        Invoke("reset", 2f);
+        Invoke(nameof(reset), 2f);
     }
 
     /// <summary>What follows the defeat; runs 2 s after it although the object is inactive.</summary>

@@ -12,7 +12,19 @@ public enum FighterKind { player_battle, player_battle_top2, player_battle2, bat
 public enum OpponentKind { enemy_battle, enemy_battle_top2, enemy_battle2 }
 
 /// <summary>What the fight part of an arena is made of.</summary>
-public sealed record ArenaSpec(FighterKind Fighter, OpponentKind Opponent, int RosterSize = 71);
+public sealed record ArenaSpec(FighterKind Fighter, OpponentKind Opponent, int RosterSize = 71)
+{
+    public ArenaRoom Room { get; init; } = ArenaKit.StandardRoom;
+}
+
+/// <summary>Where a fight's solid edges are, in world units: the floor's top, the walls' inner faces at plus and minus <c>HalfWidth</c>, the ceiling's underside.</summary>
+public readonly record struct ArenaRoom(float FloorTop, float HalfWidth, float CeilingBottom)
+{
+    /// <summary>What may be shown of it: the room with its floor, ceiling and walls, nothing past them.</summary>
+    public WorldBox Bounds => new(
+        new Vector2(-HalfWidth - ArenaKit.WallDepth, FloorTop - ArenaKit.FloorDepth),
+        new Vector2(HalfWidth + ArenaKit.WallDepth, CeilingBottom + ArenaKit.CeilingDepth));
+}
 
 /// <summary>The fight part of an arena, for the assembly to wire up.</summary>
 public sealed class ArenaObjects
@@ -33,25 +45,46 @@ public sealed class ArenaObjects
 
 /// <summary>
 /// Builds the fight of an arena: floor, walls and ceiling, every fighter and opponent of the cast with their hit
-/// boxes, shots and explosions, both health bars and the on-screen controls. The room is 35 by 18 units, so a 16:9
-/// view 20 units high shows all of it; fighters are 1 by 2 units, hit boxes reach about 2 units ahead.
+/// boxes, shots and explosions, both health bars and the on-screen controls. The room is 34 by 16.6 units inside
+/// its walls, floor and ceiling (36 by 19.6 with them); fighters are 1 by 2 units to the physics, drawn half as large
+/// again, and hit boxes reach about 2 units ahead. The camera (<see cref="FightFraming"/>) frames the fight inside
+/// the room.
 /// </summary>
 public static class ArenaKit
 {
     public const float FloorTop = -8f;
     public const float HalfWidth = 17f;
     public const float CeilingBottom = 8.6f;
+    /// <summary>The room every arena and trial has today.</summary>
+    public static readonly ArenaRoom StandardRoom = new(FloorTop, HalfWidth, CeilingBottom);
+    /// <summary>Thickness of the floor, the ceiling and the walls.</summary>
+    public const float FloorDepth = 2f, CeilingDepth = 1f, WallDepth = 1f;
     public static readonly Vector2 FighterStart = new(-6f, FloorTop + 1f);
     public static readonly Vector2 OpponentStart = new(6f, FloorTop + 1f);
 
-    static readonly Vector2 BodySize = new(1f, 2f);
+    /// <summary>The fighters' collider, for the physics: 1 by 2 units.</summary>
+    public static readonly Vector2 BodySize = new(1f, 2f);
+
+    /// <summary>
+    /// Fighters are drawn this much larger than their collider, grown from its bottom edge, so that a fight seen
+    /// close fills the view. Their body, for the camera and for a reader of the state line, is that drawn box:
+    /// the collider's Width and Height times this, standing on the collider's bottom edge.
+    /// </summary>
+    public const float FigureScale = 1.5f;
+
+    /// <summary>A standing fighter's body height in world units: 3.</summary>
+    public const float BodyHeight = 2f * FigureScale;
+
+    /// <summary>What may be shown of an arena: the room with its floor, ceiling and walls, nothing past them.</summary>
+    public static WorldBox RoomBounds => StandardRoom.Bounds;
     static readonly Rect PlayerBarRect = new(20, 20, 480, 36);
     static readonly Rect EnemyBarRect = new(780, 20, 480, 36);
 
     public static ArenaObjects Build(Scene scene, ArenaSpec spec)
     {
         SceneKit.Camera(scene, 20f, Vector2.Zero);
-        Room(scene);
+        scene.Framing = FightFraming.Arena(spec.Room);
+        Room(scene, spec.Room);
         var playerBar = Bar(scene, "PlayerHealthBar", PlayerBarRect);
         var enemyBar = Bar(scene, "EnemyHealthBar", EnemyBarRect);
         var joystick = Stick(scene);
@@ -137,12 +170,15 @@ public static class ArenaKit
     internal static bool Charges(FighterKind kind) => kind is FighterKind.player_battle or FighterKind.player_battle_top2;
 
     /// <summary>Floor, walls and ceiling: solid and static.</summary>
-    internal static void Room(Scene scene)
+    internal static void Room(Scene scene) => Room(scene, StandardRoom);
+
+    internal static void Room(Scene scene, ArenaRoom room)
     {
-        Solid(scene, "Floor", new Vector2(0, FloorTop - 1f), new Vector2(2 * HalfWidth + 4, 2f), new Color(60, 66, 90));
-        Solid(scene, "Ceiling", new Vector2(0, CeilingBottom + 0.5f), new Vector2(2 * HalfWidth + 4, 1f), null);
-        Solid(scene, "WallLeft", new Vector2(-HalfWidth - 0.5f, 0), new Vector2(1f, 40f), null);
-        Solid(scene, "WallRight", new Vector2(HalfWidth + 0.5f, 0), new Vector2(1f, 40f), null);
+        float floor = room.FloorTop, half = room.HalfWidth, ceiling = room.CeilingBottom;
+        Solid(scene, "Floor", new Vector2(0, floor - FloorDepth / 2), new Vector2(2 * half + 4, FloorDepth), new Color(60, 66, 90));
+        Solid(scene, "Ceiling", new Vector2(0, ceiling + CeilingDepth / 2), new Vector2(2 * half + 4, CeilingDepth), null);
+        Solid(scene, "WallLeft", new Vector2(-half - WallDepth / 2, 0), new Vector2(WallDepth, 40f), null);
+        Solid(scene, "WallRight", new Vector2(half + WallDepth / 2, 0), new Vector2(WallDepth, 40f), null);
     }
 
     static void Solid(Scene scene, string name, Vector2 at, Vector2 size, Color? fill)
@@ -249,7 +285,7 @@ public static class ArenaKit
         f.AddComponent(new AudioSource(Sounds.Hurt));
         if (charges) f.AddComponent(new AudioSource(Sounds.Charge, loop: true));
         f.AddComponent(new Animator("idle"));
-        var look = Art.Figure(i, opponent: false);
+        var look = Art.Figure(i, opponent: false, FigureScale);
         look.Depth = 10;
         f.AddComponent(look);
         var flash = f.AddComponent(new ParticleEffect { Colour = new Color(255, 250, 230), Count = 14, Radius = 1.1f, Duration = 0.25f });
@@ -288,7 +324,7 @@ public static class ArenaKit
         e.AddComponent(new AudioSource(Sounds.ShotLaunch));
         e.AddComponent(new AudioSource(Sounds.Hurt));
         e.AddComponent(new Animator("idle"));
-        var look = Art.Figure(i, opponent: true);
+        var look = Art.Figure(i, opponent: true, FigureScale);
         look.Depth = 9;
         e.AddComponent(look);
         var flash = e.AddComponent(new ParticleEffect { Colour = new Color(255, 250, 230), Count = 14, Radius = 1.1f, Duration = 0.25f });
@@ -338,7 +374,7 @@ public static class ArenaKit
         var o = new GameObject("explosao") { IsTemplate = true };
         var rb = o.AddComponent(new Rigidbody { Kind = BodyKind.Dynamic, GravityScale = 1 });
         o.AddComponent(new Animator("explosao"));
-        var look = Art.Figure(i, opponent);
+        var look = Art.Figure(i, opponent, FigureScale);
         look.Depth = 15;
         o.AddComponent(look);
         o.AddComponent(new AudioSource(Sounds.Explosion));

@@ -33,7 +33,7 @@ public abstract class ArenaOpponent : Component
     protected GameObject? player;
     protected GameObject? player2;
     protected Animator? animator;
-    public Rigidbody? rb2d;
+    [MayBeEmpty("its own body, found on the first frame")] public Rigidbody? rb2d;
     protected bool isMoving = true;
     protected bool isFollowing;
     protected bool isDamage = true;
@@ -109,7 +109,7 @@ public abstract class ArenaOpponent : Component
         else
         {
             isFollowing = false;
-            Invoke("checkmagia", 2f);
+            Invoke(nameof(checkmagia), 2f);
         }
         framePush = Vector2.Zero;
         if (Distance() < Close) attackPlayer();
@@ -145,7 +145,7 @@ public abstract class ArenaOpponent : Component
         PushBack();
         PushBack();
         isMoving = false;
-        Invoke("resetAttack", 0.5f);
+        Invoke(nameof(resetAttack), 0.5f);
     }
 
     void PushBack()
@@ -170,13 +170,20 @@ public abstract class ArenaOpponent : Component
         if (other.Name == "HitBox")
         {
             particle?.Play();
-            TakeDamage(damage);
+            Struck(other);
         }
         if (other.Tag == "fireball")
         {
             countBall++;
-            TakeDamage(damage);
+            Struck(other);
         }
+    }
+
+    void Struck(GameObject by)
+    {
+        // Only a hit that costs health lands; in the hurt window it goes through.
+        if (isDamage) FightCues.Landed(this, by, damage);
+        TakeDamage(damage);
     }
 
     public void TakeDamage(int damage)
@@ -194,7 +201,7 @@ public abstract class ArenaOpponent : Component
             animator?.Play("dead");
             Die();
         }
-        Invoke("resetAttack", 0.3f);
+        Invoke(nameof(resetAttack), 0.3f);
     }
 
     public void hurt()
@@ -205,11 +212,12 @@ public abstract class ArenaOpponent : Component
 
     public override void OnCollisionEnd(GameObject other)
     {
-        if (other.Tag == "Player" && target != null) Invoke("resetAttack", 0.2f);
+        if (other.Tag == "Player" && target != null) Invoke(nameof(resetAttack), 0.2f);
     }
 
     public void Die()
     {
+        FightCues.Fell(this);
         if (explosao != null) Instantiate(explosao, Position, Owner.RotationY);
         target = null;
         Owner.SetActive(false);

@@ -8,7 +8,7 @@ public sealed class FightKeys : Component
     public Button? attack;
     public Button? shot;
     public Button? defend;
-    public Button? charge;
+    [MayBeEmpty("fighters that cannot charge have no charge button")] public Button? charge;
 
     public override void OnFrame()
     {

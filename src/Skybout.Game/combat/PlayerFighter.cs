@@ -16,7 +16,7 @@ public abstract class PlayerFighter : Component
     const float StickSide = 0.2f;
     const float StickFly = 0.5f;
 
-    public GameObject? target;
+    [MayBeEmpty("the opponent, looked up by its tag")] public GameObject? target;
     protected Animator? animator;
     protected Rigidbody? rb2d;
     public float speed = 16f;
@@ -50,7 +50,10 @@ public abstract class PlayerFighter : Component
     /// <summary>Seconds of the melee attack window.</summary>
     private protected virtual float AttackWindow => 0.5f;
 
-    /// <summary>Look up "enemy" and "Player" every frame and skip the frame when either is missing.</summary>
+    /// <summary>
+    /// Look up "enemy" and "Player" every frame; skip the frame without a "Player". Without an "enemy" (no foe on
+    /// screen yet, or between waves) the controls still run: it stands still, or moves facing the way it goes.
+    /// </summary>
     private protected virtual bool LooksUpEveryFrame => false;
 
     /// <summary>Attacks and shots act while the object is inactive too.</summary>
@@ -98,7 +101,7 @@ public abstract class PlayerFighter : Component
         if (LooksUpEveryFrame)
         {
             target = FindWithTag("enemy");
-            if (target == null || FindWithTag("Player") == null) return;
+            if (FindWithTag("Player") == null) return;
         }
         if (target.Exists()) Owner.RotationY = target!.Position.X < Position.X ? -180f : 0f;
         if (!isMoving) return;
@@ -115,28 +118,22 @@ public abstract class PlayerFighter : Component
         if (Input.GetKey("d") || Input.GetKey("right") || h >= StickSide)
         {
             rb2d.Velocity = new Vector2(speed, vel.Y);
-            if (target.Exists())
+            if (!target.Exists() || target!.Position.X > Position.X)
             {
-                if (target!.Position.X > Position.X)
-                {
-                    animator?.Play("running");
-                    Owner.RotationY = 0f;
-                }
-                else animator?.Play("back");
+                animator?.Play("running");
+                Owner.RotationY = 0f;
             }
+            else animator?.Play("back");
         }
         else if (Input.GetKey("a") || Input.GetKey("left") || h <= -StickSide)
         {
             rb2d.Velocity = new Vector2(-speed, vel.Y);
-            if (target.Exists())
+            if (!target.Exists() || target!.Position.X < Position.X)
             {
-                if (target!.Position.X < Position.X)
-                {
-                    animator?.Play("running");
-                    Owner.RotationY = -180f;
-                }
-                else animator?.Play("back");
+                animator?.Play("running");
+                Owner.RotationY = -180f;
             }
+            else animator?.Play("back");
         }
         else if (Input.GetKey("up") || v >= StickFly)
         {
@@ -155,8 +152,8 @@ public abstract class PlayerFighter : Component
         }
         else
         {
-            rb2d.Velocity = new Vector2(0f, vel.Y);
-            rb2d.Velocity = new Vector2(0f, rb2d.Velocity.X);
+            // Both parts zeroed, and the step's gravity held off: with no input it hovers where it is.
+            rb2d.Hover();
             animator?.Play("idle");
         }
     }
@@ -173,7 +170,7 @@ public abstract class PlayerFighter : Component
         int n = Random.Range(1, 6);
         animator?.Play(AttackStates[n]);
         (n == 1 ? audio1 : n == 2 ? audio2 : audio3)?.Play();
-        Invoke("ResetAttack", AttackWindow);
+        Invoke(nameof(ResetAttack), AttackWindow);
     }
 
     public void shoot()
@@ -182,7 +179,7 @@ public abstract class PlayerFighter : Component
         isMoving = false;
         animator?.Play("magia");
         if (magia != null && firePoint != null) Instantiate(magia, firePoint.Position, firePoint.RotationY);
-        Invoke("ResetAttack", 0.3f);
+        Invoke(nameof(ResetAttack), 0.3f);
     }
 
     public void pointerDown()
@@ -202,7 +199,7 @@ public abstract class PlayerFighter : Component
         isMoving = false;
         isDamage = false;
         animator?.Play("defesa");
-        Invoke("ResetDefesa", 0.2f);
+        Invoke(nameof(ResetDefesa), 0.2f);
     }
 
     public int getHealth() => health;
@@ -231,17 +228,21 @@ public abstract class PlayerFighter : Component
 
     public override void OnTriggerEnter(GameObject other)
     {
-        if (other.Name == "HitBox") Struck();
-        if (other.Tag == "fireball2") Struck();
+        if (other.Name == "HitBox") Struck(other);
+        if (other.Tag == "fireball2") Struck(other);
     }
 
-    void Struck()
+    void Struck(GameObject by)
     {
         if (isDefendendo)
         {
             if (!IgnoresDefendedHits) Engine.Vibrate();
         }
-        else TakeDamage(damage);
+        else
+        {
+            FightCues.Landed(this, by, damage);
+            TakeDamage(damage);
+        }
     }
 
     public void TakeDamage(int damage)
@@ -265,7 +266,7 @@ public abstract class PlayerFighter : Component
             if (HurtPauses) animator?.Play("damage");
             Die();
         }
-        Invoke("ResetDamage", 0.2f);
+        Invoke(nameof(ResetDamage), 0.2f);
     }
 
     private protected virtual void Flash() { }

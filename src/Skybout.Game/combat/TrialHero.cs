@@ -32,6 +32,7 @@ public abstract class TrialHero : PlayerFighter
 
     private protected override void Die()
     {
+        FightCues.Fell(this);
         LeaveExplosion();
         Destroy(Owner);
     }

@@ -18,19 +18,19 @@ public sealed class enemy_battle : ArenaOpponent
 
     private protected override void ChooseOutcome()
     {
-        if (Prefs.GetInt("survival") != 1)
+        if (Prefs.GetInt(SavedKeys.Survival) != 1)
         {
-            Invoke("reset", 2f);
+            Invoke(nameof(reset), 2f);
             return;
         }
-        int index = Prefs.GetInt("enemy_index");
+        int index = Prefs.GetInt(SavedKeys.EnemyIndex);
         if (index == LastSurvivalOpponent)
         {
-            Invoke("reset2", 2f);
+            Invoke(nameof(reset2), 2f);
             return;
         }
-        Prefs.SetInt("enemy_index", index + 1);
-        Invoke("loadarena", 2f);
+        Prefs.SetInt(SavedKeys.EnemyIndex, index + 1);
+        Invoke(nameof(loadarena), 2f);
     }
 
     public override void loadarena()
@@ -47,40 +47,44 @@ public sealed class enemy_battle : ArenaOpponent
 
     public override void reset()
     {
-        if (Prefs.GetInt("story") == 1)
+        if (Prefs.GetInt(SavedKeys.Story) == 1)
         {
             ShowIfLoaded();
-            switch (Prefs.GetInt("player_index"))
+            switch (Prefs.GetInt(SavedKeys.PlayerIndex))
             {
                 case 18:
-                    Prefs.SetInt("player_index", 19);
-                    Prefs.SetInt("storyscene", 2);
+                    Prefs.SetInt(SavedKeys.PlayerIndex, 19);
+                    Prefs.SetInt(SavedKeys.StoryScene, 2);
                     break;
                 case 19:
-                    Prefs.SetInt("storyscene", 3);
-                    Prefs.SetInt("player_index", 20);
+                    Prefs.SetInt(SavedKeys.StoryScene, 3);
+                    Prefs.SetInt(SavedKeys.PlayerIndex, 20);
                     break;
                 case 20:
-                    Prefs.SetInt("storyscene", 4);
-                    Prefs.SetInt("player_index", 21);
+                    Prefs.SetInt(SavedKeys.StoryScene, 4);
+                    Prefs.SetInt(SavedKeys.PlayerIndex, 21);
                     break;
                 case 21:
-                    Prefs.SetInt("storyscene", 5);
+                    Prefs.SetInt(SavedKeys.StoryScene, 5);
                     break;
                 default:
+                    // A "story" left over from a finished tournament, with a fighter outside it: no tournament
+                    // step to take, so the fight ends as in battle mode (the ad was offered above).
+                    SceneRules.ToTitle(this);
                     return;
             }
             Scenes.Load("Video_tournament");
             return;
         }
-        if (Prefs.GetInt("menu3") != 1)
+        int level = Prefs.GetInt(SavedKeys.Level);
+        if (Prefs.GetInt(SavedKeys.Menu3) == 1 && level >= FirstCampaignLevel && level <= LastCampaignLevel)
         {
-            ShowIfLoaded();
-            SceneRules.ToTitle(this);
+            Scenes.Load(NextPreScene(level));
             return;
         }
-        int level = Prefs.GetInt("level");
-        if (level >= FirstCampaignLevel && level <= LastCampaignLevel) Scenes.Load(NextPreScene(level));
+        // Battle mode, and a "menu3" left over with no campaign step to go on to: the ad, then the title.
+        ShowIfLoaded();
+        SceneRules.ToTitle(this);
     }
 
     /// <summary>The pre-scene that opens the level after <paramref name="level"/>: "pre", L + 1, "_", L - 16; "final" after 33.</summary>

@@ -15,44 +15,43 @@ public sealed class enemy_battle_top2 : ArenaOpponent
 
     private protected override void ChooseOutcome()
     {
-        int index = Prefs.GetInt("enemy_index");
-        if (Prefs.GetInt("survival") != 1 || index == LastSurvivalOpponent)
+        int index = Prefs.GetInt(SavedKeys.EnemyIndex);
+        if (Prefs.GetInt(SavedKeys.Survival) != 1 || index == LastSurvivalOpponent)
         {
-            Invoke("reset", 2f);
+            Invoke(nameof(reset), 2f);
             return;
         }
-        Prefs.SetInt("enemy_index", index + 1);
-        Invoke("loadarena", 2f);
+        Prefs.SetInt(SavedKeys.EnemyIndex, index + 1);
+        Invoke(nameof(loadarena), 2f);
     }
 
     public override void reset()
     {
-        if (Prefs.GetInt("story") != 1)
+        if (Prefs.GetInt(SavedKeys.Story) != 1)
         {
             ShowIfLoaded();
             SceneRules.ToTitle(this);
             return;
         }
-        int n = Prefs.GetInt("storyscene");
+        int n = Prefs.GetInt(SavedKeys.StoryScene);
         if (n >= 1 && n < LastStoryScene)
         {
-            Prefs.SetInt("storyscene", n + 1);
+            Prefs.SetInt(SavedKeys.StoryScene, n + 1);
             Scenes.Load("Video_tournament2");
+            return;
         }
-        else if (n == LastStoryScene)
-        {
-            ShowIfLoaded();
-            SceneRules.ToTitle(this);
-        }
+        // The last step, and a "storyscene" outside the tournament (a left-over "story"): the ad, then the title.
+        ShowIfLoaded();
+        SceneRules.ToTitle(this);
     }
 
     public override void loadarena()
     {
         // Every second survival win offers the interstitial; "inter" carries the alternation between runs.
-        if (Prefs.GetInt("inter") == 1) Prefs.SetInt("inter", 0);
+        if (Prefs.GetInt(SavedKeys.Inter) == 1) Prefs.SetInt(SavedKeys.Inter, 0);
         else
         {
-            Prefs.SetInt("inter", 1);
+            Prefs.SetInt(SavedKeys.Inter, 1);
             ShowIfLoaded();
         }
         Scenes.Load("Battle_arena8_2");

@@ -16,7 +16,7 @@ public sealed class explosao_script : Component
         Log("morreu");
         animator = GetComponent<Animator>();
         animator?.Play("explosao");
-        Invoke("destroyExplosao", 0.7f);
+        Invoke(nameof(destroyExplosao), 0.7f);
     }
 
     public void destroyExplosao() => Destroy(Owner);

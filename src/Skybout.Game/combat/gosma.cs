@@ -20,7 +20,7 @@ public sealed class gosma : Component
         audio1 = AudioSlots.At(Owner, 0);
         audio2 = AudioSlots.At(Owner, 1);
         audio1!.Play();
-        Invoke("Destroy", 1f);
+        Invoke(nameof(Destroy), 1f);
     }
 
     public override void OnFrame()

@@ -8,8 +8,8 @@ public sealed class magia_enemy : Component
     public float speed = 20f;
     public Rigidbody? rb;
     public int damage = 20;
-    public AudioSource? audio1;
-    public AudioSource? audio2;
+    [MayBeEmpty("its own sound slots, found on the first frame")] public AudioSource? audio1;
+    [MayBeEmpty("its own sound slots, found on the first frame")] public AudioSource? audio2;
 
     public override void OnFirstFrame()
     {

@@ -10,7 +10,7 @@ public sealed class player_battle : ChargingFighter
 
     public override void reset()
     {
-        if (Prefs.GetInt("menu3") == 1)
+        if (Prefs.GetInt(SavedKeys.Menu3) == 1)
         {
             SceneRules.RestartByNumber(this);
             return;

@@ -11,7 +11,7 @@ public sealed class player_battle2 : ArenaFighter
 
     public override void reset()
     {
-        if (Prefs.GetInt("menu3") == 1) SceneRules.RestartByNumber(this);
+        if (Prefs.GetInt(SavedKeys.Menu3) == 1) SceneRules.RestartByNumber(this);
         else SceneRules.ToTitle(this);
     }
 }

@@ -14,7 +14,7 @@ public sealed class player_battle_top2 : ChargingFighter
     public override void reset()
     {
         SceneRules.ShowIfLoaded(interstitial);
-        if (Prefs.GetInt("story") == 1) SceneRules.RestartByNumber(this);
+        if (Prefs.GetInt(SavedKeys.Story) == 1) SceneRules.RestartByNumber(this);
         else SceneRules.ToTitle(this);
     }
 }

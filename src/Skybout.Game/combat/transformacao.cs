@@ -12,7 +12,7 @@ public sealed class transformacao : Component
         Log("tranformacao iniciou");
         animator = GetComponent<Animator>();
         animator?.Play("intro");
-        Invoke("fim", 3f);
+        Invoke(nameof(fim), 3f);
     }
 
     public void fim() => Destroy(Owner);

@@ -40,25 +40,10 @@ public static class Art
     public static IReadOnlyList<Sprite> Portraits(int count = Cast.Count) =>
         Lists.GetOrAdd("portraits_" + count, _ => Enumerable.Range(0, count).Select(Portrait).ToArray());
 
-    /// <summary>The theme of an arena scene.</summary>
-    public static BackdropTheme ThemeOf(string arena) => arena switch
-    {
-        "battle_arena" => BackdropTheme.CloudHarbour,
-        "battle_arena2" => BackdropTheme.CinderIsles,
-        "battle_arena3" => BackdropTheme.GlassSpires,
-        "battle_arena5" => BackdropTheme.VerdantReach,
-        "battle_arena6" => BackdropTheme.FrostCrown,
-        "battle_arena7" => BackdropTheme.SunkenTemple,
-        "battle_arena8" => BackdropTheme.Skyring,
-        "battle_arena8_2" => BackdropTheme.HighCourt,
-        _ => (BackdropTheme)((uint)StableHash(arena) % 8),
-    };
-
-    /// <summary>The background pictures of an arena, in order: five moods of its place (dawn, day, dusk, night, storm).</summary>
-    public static IReadOnlyList<Sprite> Backgrounds(string arena) =>
-        Lists.GetOrAdd("bg_" + arena, _ =>
+    /// <summary>The background pictures of an arena's place, in order: five moods of it (dawn, day, dusk, night, storm).</summary>
+    public static IReadOnlyList<Sprite> Backgrounds(BackdropTheme theme) =>
+        Lists.GetOrAdd("bg_" + theme, _ =>
         {
-            var theme = ThemeOf(arena);
             int seed = (int)theme * 101 + 7;
             return Enum.GetValues<Mood>()
                 .Select(m => Backdrop(theme, m, seed))
@@ -128,13 +113,10 @@ public static class Art
         });
     }
 
-    /// <summary>The figure of a fighter, drawn for the state its sibling animator plays; opponents face -x.</summary>
-    public static WorldPainter Figure(int index, bool opponent) => new FighterFigure(index, opponent);
+    /// <summary>
+    /// The figure of a fighter, drawn for the state its sibling animator plays; opponents face -x. At scale 1 it is
+    /// the size of its 1 x 2 body; a larger one grows up from the feet.
+    /// </summary>
+    public static WorldPainter Figure(int index, bool opponent, float scale = 1f) => new FighterFigure(index, opponent) { Scale = scale };
 
-    static int StableHash(string s)
-    {
-        int h = 17;
-        foreach (char ch in s) h = h * 31 + ch;
-        return h;
-    }
 }

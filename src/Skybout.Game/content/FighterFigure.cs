@@ -5,8 +5,9 @@ namespace Skybout.Game.Content;
 
 /// <summary>
 /// A fighter drawn in its look for the state its sibling animator plays. Body about 1 x 2 units centred on the
-/// object, feet at y = -1. Pose changes blend over <see cref="BlendSeconds"/> from whatever was last drawn.
-/// Opponents are drawn facing -x (rotation 0 faces them left in a fight).
+/// object, feet at y = -1, times <see cref="Scale"/> from the feet up. Pose changes blend over
+/// <see cref="BlendSeconds"/> from whatever was last drawn. Opponents are drawn facing -x (rotation 0 faces them
+/// left in a fight).
 /// </summary>
 public sealed class FighterFigure : WorldPainter
 {
@@ -15,6 +16,7 @@ public sealed class FighterFigure : WorldPainter
     const float Thigh = 0.47f, Shin = 0.47f, UpperArm = 0.3f, Forearm = 0.28f, TorsoLength = 0.58f, HeadRadius = 0.19f;
 
     readonly FighterLook look;
+    readonly AttackStyle style;
     readonly float dir;
     Animator? animator;
     // What the last drawing showed: the window's business, kept out of the state line so a script makes the same
@@ -29,11 +31,18 @@ public sealed class FighterFigure : WorldPainter
     {
         Index = index;
         look = Cast.Get(index).Look;
+        style = AttackStyles.Of(look);
         dir = opponent ? -1f : 1f;
         Depth = 10;
     }
 
     public int Index { get; }
+
+    /// <summary>How this fighter throws its attacks, from its look.</summary>
+    public AttackStyle Style => style;
+
+    /// <summary>How much larger than its body it is drawn, grown from the feet (a look, not a field of the game's).</summary>
+    public float Scale { get; init; } = 1f;
 
     // A copy made from a template mid-fight carries the template's state start (often 0): its state counts from
     // the copy's own first frame instead, so an explosion plays from its beginning.
@@ -54,11 +63,11 @@ public sealed class FighterFigure : WorldPainter
         double since = animator?.StateStartedAt ?? 0;
         if (state != drawn.State || since != drawn.Since)
         {
-            from = drawn.Once ? last : Pose.Of(animator?.PreviousState ?? "idle", 0.3f, clock);
+            from = drawn.Once ? last : Pose.Of(animator?.PreviousState ?? "idle", 0.3f, clock, style);
             drawn.State = state;
             drawn.Since = since;
         }
-        var target = Pose.Of(state, t, clock);
+        var target = Pose.Of(state, t, clock, style);
         float w = Math.Clamp(t / BlendSeconds, 0f, 1f);
         p = w >= 1f ? target : Pose.Lerp(from, target, w * w * (3 - 2 * w));
         last = p;
@@ -73,7 +82,7 @@ public sealed class FighterFigure : WorldPainter
         public double Since;
     }
 
-    // ---- geometry: everything passes through At, which applies the fall spin and the facing.
+    // ---- geometry: everything passes through At, which applies the fall spin, the turn and the facing.
 
     Vector2 At(Vector2 v)
     {
@@ -83,7 +92,10 @@ public sealed class FighterFigure : WorldPainter
             var r = v - new Vector2(0, -1f);
             v = new Vector2(r.X * c - r.Y * s, r.X * s + r.Y * c) + new Vector2(0, -1f);
         }
-        return new Vector2(v.X * dir, v.Y);
+        // Turning about the upright axis, seen from the side: the body narrows, shows its back, and widens again.
+        if (p.Twirl != 0) v.X *= MathF.Cos(MathF.Tau * p.Twirl);
+        float k = Scale;
+        return new Vector2(v.X * dir * k, (v.Y + 1f) * k - 1f);
     }
 
     static Vector2 Down(float angle) => new(MathF.Sin(angle), -MathF.Cos(angle));
@@ -94,8 +106,8 @@ public sealed class FighterFigure : WorldPainter
         return p.Fade >= 1 ? c : c.WithAlpha((byte)(c.A * Math.Clamp(p.Fade, 0f, 1f)));
     }
 
-    void Line(Vector2 a, Vector2 b, float thick, Color c) => canvas.Line(At(a), At(b), thick, C(c));
-    void Dot(Vector2 a, float r, Color c) => canvas.Circle(At(a), r, C(c));
+    void Line(Vector2 a, Vector2 b, float thick, Color c) => canvas.Line(At(a), At(b), thick * Scale, C(c));
+    void Dot(Vector2 a, float r, Color c) => canvas.Circle(At(a), r * Scale, C(c));
     void Tri(Vector2 a, Vector2 b, Vector2 c, Color col) => canvas.Triangle(At(a), At(b), At(c), C(col));
 
     void Draw(float blastTime, float clock)
@@ -174,7 +186,10 @@ public sealed class FighterFigure : WorldPainter
         DrawHead(head, headUp, skin);
         Arm(shoulder + side * 0.05f, p.FrontArm, p.FrontElbow, bareArms ? skin : l.Outfit, skin, b);
 
+        if (p.Blade > 0.02f) DrawBlade(shoulder + side * 0.05f);
+
         // Effects in front of everything.
+        if (p.Burst > 0.01f) DrawBurst(Hand(shoulder + side * 0.05f, p.FrontArm, p.FrontElbow) + new Vector2(0.12f, 0));
         if (p.Orb > 0.02f)
         {
             var hand = Hand(shoulder + side * 0.05f, p.FrontArm, p.FrontElbow) + new Vector2(0.12f, 0);
@@ -189,6 +204,35 @@ public sealed class FighterFigure : WorldPainter
             Line(c + new Vector2(0.3f, -0.5f) * p.Shield, c + new Vector2(0.3f, 0.5f) * p.Shield, 0.05f, Tone.Alpha(Tone.Shade(l.Aura, 1.4f), 0.8f));
         }
         if (blastTime >= 0) Blast(blastTime);
+    }
+
+    /// <summary>A short blade in the front hand, along the forearm: grip, guard, and a blade tinted by the aura.</summary>
+    void DrawBlade(Vector2 shoulder)
+    {
+        var hand = Hand(shoulder, p.FrontArm, p.FrontElbow);
+        var along = Down(p.FrontArm + p.Lean + p.FrontElbow);
+        var across = new Vector2(along.Y, -along.X);
+        var steel = Tone.Mix(new Color(222, 228, 240), look.Aura, 0.25f);
+        var tip = hand + along * (0.12f + 0.72f * p.Blade);
+        if (p.Streak > 0.05f) Line(hand + along * 0.12f, tip, 0.16f, Tone.Alpha(look.Aura, 0.35f * p.Streak));
+        Line(hand - along * 0.1f, hand + along * 0.05f, 0.06f, Tone.Shade(look.Trim, 0.6f));
+        Line(hand + along * 0.06f - across * 0.11f, hand + along * 0.06f + across * 0.11f, 0.05f, look.Trim);
+        Line(hand + along * 0.08f, tip, 0.07f, steel.WithAlpha((byte)(255 * Math.Clamp(p.Blade * 1.5f, 0f, 1f))));
+    }
+
+    /// <summary>An aura ring that leaves the palms and spreads as it fades.</summary>
+    void DrawBurst(Vector2 centre)
+    {
+        float r = 0.2f + 0.75f * p.Burst;
+        float strength = (1 - p.Burst) * Math.Clamp(p.Burst * 8f, 0f, 1f);
+        Dot(centre, r * 0.7f, Tone.Alpha(look.Aura, 0.22f * strength));
+        var ring = Tone.Alpha(Tone.Shade(look.Aura, 1.3f), 0.85f * strength);
+        const int Segments = 14;
+        for (int k = 0; k < Segments; k++)
+        {
+            float a0 = k * MathF.Tau / Segments, a1 = (k + 0.7f) * MathF.Tau / Segments;
+            Line(centre + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * r, centre + new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * r, 0.05f, ring);
+        }
     }
 
     Vector2 Hand(Vector2 shoulder, float arm, float elbow) =>

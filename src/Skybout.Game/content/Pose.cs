@@ -14,10 +14,14 @@ struct Pose
     public float Spin;
     /// <summary>Effects, 0..1: energy in the hands, the guard shield, the hurt flash, visibility, speed streaks.</summary>
     public float Orb, Shield, Flash, Fade, Streak;
+    /// <summary>Turns about the upright axis (1 = once round; 0.5 shows the back), the blade in the front hand (0..1), an aura ring bursting from it (0..1).</summary>
+    public float Twirl, Blade, Burst;
 
     public static Pose Lerp(in Pose a, in Pose b, float t)
     {
         static float L(float x, float y, float t) => x + (y - x) * t;
+        // A turn blends the short way round: a spin that ended at one full turn does not unwind.
+        float twirl = b.Twirl + MathF.Round(a.Twirl - b.Twirl);
         return new Pose
         {
             X = L(a.X, b.X, t), Y = L(a.Y, b.Y, t), Lean = L(a.Lean, b.Lean, t), Head = L(a.Head, b.Head, t),
@@ -27,13 +31,14 @@ struct Pose
             BackArm = L(a.BackArm, b.BackArm, t), BackElbow = L(a.BackElbow, b.BackElbow, t),
             Spin = L(a.Spin, b.Spin, t), Orb = L(a.Orb, b.Orb, t), Shield = L(a.Shield, b.Shield, t),
             Flash = L(a.Flash, b.Flash, t), Fade = L(a.Fade, b.Fade, t), Streak = L(a.Streak, b.Streak, t),
+            Twirl = L(a.Twirl, twirl, t), Blade = L(a.Blade, b.Blade, t), Burst = L(a.Burst, b.Burst, t),
         };
     }
 
-    static float Ease(float t) => t <= 0 ? 0 : t >= 1 ? 1 : t * t * (3 - 2 * t);
+    internal static float Ease(float t) => t <= 0 ? 0 : t >= 1 ? 1 : t * t * (3 - 2 * t);
 
     /// <summary>The guard every stance starts from.</summary>
-    static Pose Guard(float breathe) => new()
+    internal static Pose Guard(float breathe) => new()
     {
         Y = -0.03f + breathe * 0.015f, Lean = 0.08f,
         FrontThigh = 0.32f, FrontKnee = 0.38f, BackThigh = -0.28f, BackKnee = 0.12f,
@@ -41,8 +46,11 @@ struct Pose
         Fade = 1,
     };
 
-    /// <summary>The pose of a state <paramref name="t"/> seconds after it began; <paramref name="clock"/> drives loops.</summary>
-    public static Pose Of(string? state, float t, float clock)
+    /// <summary>
+    /// The pose of a state <paramref name="t"/> seconds after it began; <paramref name="clock"/> drives loops; the
+    /// five attacks are thrown in the fighter's <paramref name="style"/>.
+    /// </summary>
+    public static Pose Of(string? state, float t, float clock, AttackStyle style = AttackStyle.Martial)
     {
         float breathe = MathF.Sin(clock * 3.1f);
         var p = Guard(breathe);
@@ -82,57 +90,9 @@ struct Pose
                 p.FrontArm = 1.25f; p.FrontElbow = 1.75f; p.BackArm = 1.05f; p.BackElbow = 2.0f;
                 p.Shield = 1;
                 break;
-            case "attack1":
-            {
-                // Jab: snap out, hold, drift back.
-                float e = Strike(t);
-                p.Lean = 0.08f + 0.14f * e;
-                p.X = 0.06f * e;
-                p.FrontArm = 0.55f + (1.6f - 0.55f) * e; p.FrontElbow = 1.95f * (1 - e);
+            case "attack1" or "attack2" or "attack3" or "attack4" or "attack5":
+                AttackPoses.Apply(ref p, style, state[^1] - '0', t);
                 break;
-            }
-            case "attack2":
-            {
-                float e = Strike(t);
-                p.Lean = 0.08f + 0.28f * e;
-                p.X = 0.1f * e;
-                p.BackThigh = -0.28f - 0.2f * e;
-                p.BackArm = 0.3f + (1.65f - 0.3f) * e; p.BackElbow = 2.1f * (1 - e);
-                p.FrontArm = 0.4f; p.FrontElbow = 2.3f;
-                break;
-            }
-            case "attack3":
-            {
-                // High kick with the front leg.
-                float e = Strike(t);
-                p.Lean = 0.08f - 0.4f * e;
-                p.FrontThigh = 0.32f + (1.85f - 0.32f) * e; p.FrontKnee = 0.38f * (1 - e);
-                p.BackThigh = -0.28f * (1 - e); p.BackKnee = 0.12f;
-                p.FrontArm = 0.55f - 0.9f * e; p.FrontElbow = 1.95f - 1.2f * e;
-                p.BackArm = 0.3f + 0.6f * e;
-                break;
-            }
-            case "attack4":
-            {
-                // Rising uppercut.
-                float e = Strike(t);
-                p.Y = -0.03f + 0.14f * e; p.Lean = 0.08f - 0.18f * e; p.Head = -0.2f * e;
-                p.FrontThigh = 0.32f - 0.2f * e; p.FrontKnee = 0.38f * (1 - e);
-                p.FrontArm = 0.55f + (2.75f - 0.55f) * e; p.FrontElbow = 1.95f - 1.5f * e;
-                p.Streak = e * 0.6f;
-                break;
-            }
-            case "attack5":
-            {
-                // Low sweeping side kick.
-                float e = Strike(t);
-                p.Y = -0.03f - 0.28f * e; p.Lean = 0.08f - 0.55f * e;
-                p.FrontThigh = 0.32f + (1.45f - 0.32f) * e; p.FrontKnee = 0.38f * (1 - e);
-                p.BackThigh = -0.28f + 0.6f * e; p.BackKnee = 0.12f + 1.6f * e;
-                p.BackArm = 0.3f - 1.2f * e; p.BackElbow = 0.6f;
-                p.Streak = e;
-                break;
-            }
             case "magia":
             {
                 float e = Ease(t / 0.12f);
@@ -182,5 +142,5 @@ struct Pose
     }
 
     /// <summary>0..1 over an attack window: out in 0.07 s, held to 0.28 s, back by 0.5 s.</summary>
-    static float Strike(float t) => t < 0.07f ? Ease(t / 0.07f) : t < 0.28f ? 1f : 1f - 0.6f * Ease((t - 0.28f) / 0.22f);
+    internal static float Strike(float t) => t < 0.07f ? Ease(t / 0.07f) : t < 0.28f ? 1f : 1f - 0.6f * Ease((t - 0.28f) / 0.22f);
 }

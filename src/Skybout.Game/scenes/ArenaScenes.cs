@@ -13,27 +13,11 @@ namespace Skybout.Game.Scenes;
 /// </summary>
 public static class ArenaScenes
 {
-    /// <summary>Which fighters and opponents each arena holds, and which picker chooses its background.</summary>
-    public sealed record Layout(FighterKind Fighter, OpponentKind Opponent, Func<SpritePicker> Background);
-
-    public static readonly IReadOnlyDictionary<string, Layout> Layouts = new Dictionary<string, Layout>
-    {
-        ["battle_arena"] = new(FighterKind.player_battle, OpponentKind.enemy_battle, () => new background_battle()),
-        ["battle_arena2"] = new(FighterKind.player_battle, OpponentKind.enemy_battle, () => new background_battle()),
-        ["battle_arena3"] = new(FighterKind.player_battle2, OpponentKind.enemy_battle, () => new background_battle()),
-        ["battle_arena5"] = new(FighterKind.player_battle, OpponentKind.enemy_battle, () => new background_battle()),
-        ["battle_arena6"] = new(FighterKind.player_battle, OpponentKind.enemy_battle, () => new background_battle()),
-        ["battle_arena7"] = new(FighterKind.player_battle2, OpponentKind.enemy_battle, () => new background_battle()),
-        ["battle_arena8"] = new(FighterKind.player_battle, OpponentKind.enemy_battle, () => new battle_bg()),
-        ["battle_arena8_2"] = new(FighterKind.player_battle_top2, OpponentKind.enemy_battle_top2, () => new battle_bg_top2()),
-    };
-
     const int PortraitSize = 72;
 
-    public static void Arena(Scene scene, string name)
+    public static void Arena(Scene scene, ArenaLayout layout)
     {
-        var layout = Layouts[name];
-        var fight = ArenaKit.Build(scene, new ArenaSpec(layout.Fighter, layout.Opponent));
+        var fight = ArenaKit.Build(scene, new ArenaSpec(layout.Fighter, layout.Opponent) { Room = layout.Room });
 
         scene.Add("characters", new characters
         {
@@ -45,7 +29,7 @@ public static class ArenaScenes
         var backdrop = new GameObject("Background");
         var picture = backdrop.AddComponent(new UIImage { Rect = new Rect(0, 0, UIElement.CanvasWidth, UIElement.CanvasHeight), Depth = -100 });
         var picker = layout.Background();
-        picker.sprites = Art.Backgrounds(name).ToList();
+        picker.sprites = Art.Backgrounds(layout.Theme).ToList();
         picker.image = picture;
         picture.Sprite = picker.sprites[0];
         backdrop.AddComponent(picker);

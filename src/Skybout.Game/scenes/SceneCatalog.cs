@@ -2,6 +2,31 @@ using Skybout.Engine;
 
 namespace Skybout.Game.Scenes;
 
+/// <summary>What kind of place a scene of the list is; what each kind allows is said here once (<see cref="SceneKinds"/>).</summary>
+public enum SceneKind
+{
+    /// <summary>Mode and chapter menus, the battle hub, the end of the stages.</summary>
+    Menu,
+    /// <summary>The rosters to pick a fighter or an opponent from.</summary>
+    Selection,
+    /// <summary>The side-scrolling stages.</summary>
+    Stage,
+    Arena,
+    /// <summary>Chapter one's campaign fights against waves of foes.</summary>
+    Trial,
+    /// <summary>Videos, pre-scenes, the end of the campaign and the epilogue: the story told.</summary>
+    Story,
+}
+
+public static class SceneKinds
+{
+    /// <summary>Fights, trials and stages can be paused; menus and the story cannot.</summary>
+    public static bool CanPause(this SceneKind kind) => kind is SceneKind.Arena or SceneKind.Trial or SceneKind.Stage;
+
+    /// <summary>Screens made of buttons to choose from.</summary>
+    public static bool IsMenu(this SceneKind kind) => kind is SceneKind.Menu or SceneKind.Selection;
+}
+
 /// <summary>
 /// The scene list. A scene's number is its position here: chapter menus' "next level" goes to number + 1 and the
 /// stage chain advances by number up to 9, then to "endgame", so the order is part of the game.
@@ -11,36 +36,48 @@ public static class SceneCatalog
     public static SceneList Create()
     {
         var list = new SceneList();
-        list.Add("title", ShellScenes.Title);                    // 0
-        list.Add("tournament2", ShellScenes.Tournament2);        // 1
-        list.Add("campaign", StoryScenes.Campaign);              // 2
-        list.Add("chapter_one", StoryScenes.ChapterOne);         // 3
-        list.Add("chapter_two", StoryScenes.ChapterTwo);         // 4
-        foreach (var stage in StageNames) list.Add(stage, s => StageScenes.Stage(s, stage)); // 5-9
-        list.Add("endgame", StageScenes.EndGame);                // 10
-        list.Add("free_battle", ShellScenes.FreeBattle);         // 11
-        foreach (var (player, opponent) in SelectionPairs)       // 12-25
-        {
-            list.Add(player, s => SelectionScenes.Selection(s, player));
-            list.Add(opponent, s => SelectionScenes.Selection(s, opponent));
-        }
-        foreach (var arena in ArenaNames) list.Add(arena, s => ArenaScenes.Arena(s, arena)); // 26-33
-        list.Add("Video_tournament", StoryScenes.VideoTournament);   // 34
-        list.Add("Video_tournament2", StoryScenes.VideoTournament2); // 35
-        for (int level = 1; level <= 17; level++)                    // 36-69
-        {
-            int l = level;
-            list.Add("pre" + l, s => StoryScenes.PreScene(s, l));
-            list.Add($"scene_{l:00}", s => TrialScenes.Trial(s, l));
-        }
-        for (int level = 18; level <= 33; level++)                   // 70-85
-        {
-            int l = level;
-            list.Add($"pre{l}_{l - 17}", s => StoryScenes.PreScene(s, l));
-        }
-        list.Add("final", StoryScenes.Final);                        // 86
-        list.Add("pre34_17", s => StoryScenes.PreScene(s, 34));      // 87
+        foreach (var (name, kind, build) in Entries)
+            list.Add(name, kind.CanPause() ? s => { s.CanPause = true; build(s); } : build);
         return list;
+    }
+
+    /// <summary>The kind of scene <paramref name="number"/> of the list.</summary>
+    public static SceneKind KindOf(int number) => Entries[number].Kind;
+
+    static (string, SceneKind, Action<Scene>)[] Describe()
+    {
+        var list = new List<(string, SceneKind, Action<Scene>)>();
+        void Add(string name, SceneKind kind, Action<Scene> build) => list.Add((name, kind, build));
+        Add("title", SceneKind.Menu, ShellScenes.Title);                    // 0
+        Add("tournament2", SceneKind.Menu, ShellScenes.Tournament2);        // 1
+        Add("campaign", SceneKind.Menu, StoryScenes.Campaign);              // 2
+        Add("chapter_one", SceneKind.Menu, StoryScenes.ChapterOne);         // 3
+        Add("chapter_two", SceneKind.Menu, StoryScenes.ChapterTwo);         // 4
+        foreach (var stage in StageNames) Add(stage, SceneKind.Stage, s => StageScenes.Stage(s, stage)); // 5-9
+        Add("endgame", SceneKind.Menu, StageScenes.EndGame);                // 10
+        Add("free_battle", SceneKind.Menu, ShellScenes.FreeBattle);         // 11
+        foreach (var (player, opponent) in SelectionPairs)                  // 12-25
+        {
+            Add(player, SceneKind.Selection, s => SelectionScenes.Selection(s, player));
+            Add(opponent, SceneKind.Selection, s => SelectionScenes.Selection(s, opponent));
+        }
+        foreach (var arena in Arenas.All) Add(arena.Scene, SceneKind.Arena, s => ArenaScenes.Arena(s, arena)); // 26-33
+        Add("Video_tournament", SceneKind.Story, StoryScenes.VideoTournament);   // 34
+        Add("Video_tournament2", SceneKind.Story, StoryScenes.VideoTournament2); // 35
+        for (int level = 1; level <= 17; level++)                               // 36-69
+        {
+            int l = level;
+            Add("pre" + l, SceneKind.Story, s => StoryScenes.PreScene(s, l));
+            Add($"scene_{l:00}", SceneKind.Trial, s => TrialScenes.Trial(s, l));
+        }
+        for (int level = 18; level <= 33; level++)                              // 70-85
+        {
+            int l = level;
+            Add($"pre{l}_{l - 17}", SceneKind.Story, s => StoryScenes.PreScene(s, l));
+        }
+        Add("final", SceneKind.Story, StoryScenes.Final);                       // 86
+        Add("pre34_17", SceneKind.Story, s => StoryScenes.PreScene(s, 34));     // 87
+        return list.ToArray();
     }
 
     public static readonly string[] StageNames = ["start2", "level_02", "level_03_vorn", "level_04", "level_final"];
@@ -56,6 +93,6 @@ public static class SceneCatalog
         ("Menu_battle8_2", "Menu_battle8_2_enemy"),
     ];
 
-    public static readonly string[] ArenaNames =
-        ["battle_arena", "battle_arena2", "battle_arena3", "battle_arena5", "battle_arena6", "battle_arena7", "battle_arena8", "battle_arena8_2"];
+    // After the names it is made from: static fields start in the order they are written.
+    static readonly (string Name, SceneKind Kind, Action<Scene> Build)[] Entries = Describe();
 }

@@ -13,7 +13,14 @@ namespace Skybout.Game.Scenes;
 /// </summary>
 public static class SelectionScenes
 {
-    static readonly Rect Area = new(40, 170, 1200, 430);
+    /// <summary>Left of the grids: the highlighted fighter, large, with its name and its line.</summary>
+    public static readonly Rect PreviewArea = new(40, 170, 250, 430);
+
+    /// <summary>The portrait grids.</summary>
+    static readonly Rect Area = new(310, 170, 930, 430);
+
+    /// <summary>The row of Back, Random, Last fight and Quit, across the whole screen.</summary>
+    static readonly Rect Bottom = new(40, 630, 1200, 56);
 
     public static void Selection(Scene scene, string name)
     {
@@ -24,23 +31,43 @@ public static class SelectionScenes
         SceneKit.Camera(scene);
         var backdrop = SceneKit.Backdrop(scene, null, SceneKit.Night);
         backdrop.Owner.AddComponent(new background());
-        SceneKit.Text(scene, playerScreen ? "Choose your fighter" : "Choose your opponent", new Rect(0, 110, 1280, 50), 40, name: "Title");
+        var title = SceneKit.Text(scene, playerScreen ? "Choose your fighter" : "Choose your opponent", new Rect(0, 110, 1280, 50), 40, name: "Title");
+        SceneKit.Panel(scene, PreviewArea, "PreviewBackground");
+        var preview = scene.Add(new GameObject("PreviewPanel")).AddComponent(new PreviewPanel
+        {
+            Rect = PreviewArea,
+            Depth = 40,
+            Placeholder = "Point at a fighter to meet them",
+            TitleColor = SceneKit.Accent,
+            TextColor = SceneKit.Ink,
+        });
 
         var managers = new List<SelectionManager>();
-        float bandH = (Area.H - 20 * (rows.Count - 1)) / rows.Count;
+        const float gap = 14, heading = 32;
+        float bandH = (Area.H - gap * (rows.Count - 1)) / rows.Count;
         for (int k = 0; k < rows.Count; k++)
         {
             var row = rows[k];
             var manager = row.Create();
             scene.Add(row.Class.Name, manager);
             managers.Add(manager);
-            var band = new Rect(Area.X, Area.Y + k * (bandH + 20), Area.W, bandH);
+            var band = new Rect(Area.X, Area.Y + k * (bandH + gap), Area.W, bandH);
             if (rows.Count > 1)
             {
-                SceneKit.Text(scene, ArenaCaption(row.Arena), new Rect(band.X, band.Y - 4, 200, 28), 20, UIText.Align.Left);
-                band = band with { X = band.X + 200, W = band.W - 200 };
+                // Two grids of the same fighters: each says plainly where its fight takes place.
+                SceneKit.Panel(scene, new Rect(band.X, band.Y, band.W, heading - 4), "ArenaHeading");
+                SceneKit.Text(scene, ArenaCaption(row.Arena), new Rect(band.X + 12, band.Y, band.W - 24, heading - 4), 20, UIText.Align.Left,
+                    SceneKit.Accent, name: "ArenaCaption");
+                band = band with { Y = band.Y + heading, H = band.H - heading };
             }
-            Grid(scene, manager, row.Roster, band);
+            Grid(scene, manager, row.Roster, band, preview);
+            if (row.Survival)
+                scene.Add("SurvivalTitle", new SurvivalTitle
+                {
+                    title = title,
+                    shadow = scene.FindByName("TitleShadow")?.GetComponent<UIText>(),
+                    opponents = row.Roster,
+                });
         }
         BottomRow(scene, managers);
 
@@ -66,60 +93,43 @@ public static class SelectionScenes
             buttons.Add((two ? "Last fight " + ArenaNumber(m) : "Last fight", m, nameof(SelectionManager.load_battle)));
         buttons.Add(("Quit", managers[0], nameof(SelectionManager.QuitGame)));
         const float gap = 16;
-        float w = (Area.W - gap * (buttons.Count - 1)) / buttons.Count;
+        float w = (Bottom.W - gap * (buttons.Count - 1)) / buttons.Count;
         for (int i = 0; i < buttons.Count; i++)
         {
             var (label, target, op) = buttons[i];
-            var b = SceneKit.Button(scene, label, new Rect(Area.X + i * (w + gap), 630, w, 56), target, op);
+            var b = SceneKit.Button(scene, label, new Rect(Bottom.X + i * (w + gap), Bottom.Y, w, Bottom.H), target, op);
             b.TextSize = two ? 20 : 24;
         }
     }
 
     static string ArenaNumber(SelectionManager m) => SelectionFamily.Of(m.GetType()).Arena == "battle_arena" ? "(1)" : "(2)";
 
-    static string ArenaCaption(string arena) => arena == "battle_arena" ? "Arena One" : "Arena Two";
+    static string ArenaCaption(string arena) =>
+        (arena == "battle_arena" ? "Arena One: " : "Arena Two: ") + Arenas.Of(arena)!.Place;
 
-    /// <summary>One portrait button per pick, bound to <c>player0</c> .. <c>playerN</c>, filling the band row by row.</summary>
-    static void Grid(Scene scene, SelectionManager manager, int count, Rect band)
+    /// <summary>
+    /// One portrait button per pick, bound to <c>player0</c> .. <c>playerN</c>, filling the band row by row, each
+    /// with its fighter's name at the grid's one size, and its preview on the panel.
+    /// </summary>
+    static void Grid(Scene scene, SelectionManager manager, int count, Rect band, PreviewPanel preview)
     {
         int cols = Math.Max(1, (int)Math.Ceiling(Math.Sqrt(count * band.W / band.H * 0.8)));
         int rowsN = (count + cols - 1) / cols;
         // As few columns as those rows need: wider cards give the names more room.
         cols = (count + rowsN - 1) / rowsN;
         float w = band.W / cols, h = band.H / rowsN;
-        // A labelled button keeps a third of its height for the name; in a dense grid that leaves the face too
-        // small, so there the portrait fills the card and the name sits on a strip across its foot.
-        bool dense = MathF.Min(0.68f * (h - 6) - 12, w - 18) < 48;
+        // Small cards show the face whole with the name on a strip across its foot (the window decides, from the
+        // card's size); their names are set smaller.
+        bool strip = MathF.Min(0.68f * (h - 6) - 12, w - 18) < 48;
+        float size = strip ? Math.Clamp((w - 6) / 7.5f, 9f, 13f) : Math.Min(18, h * 0.28f);
         for (int i = 0; i < count; i++)
         {
             var cell = new Rect(band.X + i % cols * w + 3, band.Y + i / cols * h + 3, w - 6, h - 6);
-            var name = Cast.Get(i).Name;
-            var b = SceneKit.Button(scene, dense ? "" : name, cell, manager, "player" + i);
+            var who = Cast.Get(i);
+            var b = SceneKit.Button(scene, who.Name, cell, manager, "player" + i);
             b.Icon = Art.Portrait(i);
-            b.TextSize = Math.Min(18, h * 0.28f);
-            if (dense) NameStrip(scene, name, cell);
+            b.TextSize = size;
+            preview.Add(b, new Preview(b.Icon, who.Name, who.Description));
         }
-    }
-
-    /// <summary>The name across the foot of a card: one line, or two when one would be too small to read.</summary>
-    static void NameStrip(Scene scene, string name, Rect cell)
-    {
-        const float charWidth = 0.56f;   // the UI font's average glyph width per unit of size
-        float room = cell.W - 10;
-        float size = Math.Min(14f, room / (charWidth * name.Length));
-        bool wrap = size < 9f && cell.H > 80 && name.Contains(' ');
-        if (wrap)
-        {
-            int longest = 0;
-            foreach (var word in name.Split(' ')) longest = Math.Max(longest, word.Length);
-            size = Math.Min(12f, room / (charWidth * longest));
-        }
-        size = Math.Max(size, 8f);
-        float sh = wrap ? 2.2f * size + 4 : size + 6;
-        var strip = new Rect(cell.X + 3, cell.Y + cell.H - sh - 3, cell.W - 6, sh);
-        scene.Add(new GameObject("NameStrip")).AddComponent(new UIImage { Rect = strip, Color = new Color(8, 10, 24, 190), Depth = 21 });
-        var text = SceneKit.Text(scene, name, strip, size, name: "PickName");
-        text.Wrap = wrap;
-        text.Depth = 22;
     }
 }

@@ -21,7 +21,7 @@ public static class ShellScenes
         SceneKit.Panel(scene, new Rect(140, 222, 360, 380));
         SceneKit.Text(scene, "Tournament One", new Rect(120, 230, 400, 40), 26);
         SceneKit.Panel(scene, new Rect(780, 222, 360, 470));
-        var menu = scene.Add("ManagerTournament", new ManagerTournament()).GetComponent<ManagerTournament>()!;
+        var menu = scene.Add("ManagerTournament", new ManagerTournament());
         ModeButtons(scene, menu, nameof(ManagerTournament.Story), nameof(ManagerTournament.Survival),
             nameof(ManagerTournament.Battle_mode), nameof(ManagerTournament.QuitGame));
         SceneKit.Text(scene, "More to play", new Rect(760, 230, 400, 40), 26);
@@ -32,13 +32,28 @@ public static class ShellScenes
         AudioKit.Music(scene, MusicKind.Menu);
     }
 
+    /// <summary>Tournament two's fighters: the first twenty of the cast, its selection screen's roster.</summary>
+    const int Tournament2Field = 20;
+
     public static void Tournament2(Scene scene)
     {
         Menu(scene, "Tournament Two", "Choose a mode");
         SceneKit.Panel(scene, new Rect(140, 222, 360, 380));
-        var menu = scene.Add("Manager_Tournament2", new Manager_Tournament2()).GetComponent<Manager_Tournament2>()!;
+        var menu = scene.Add("Manager_Tournament2", new Manager_Tournament2());
         ModeButtons(scene, menu, nameof(Manager_Tournament2.Story), nameof(Manager_Tournament2.Survival),
             nameof(Manager_Tournament2.Battle_mode), nameof(Manager_Tournament2.QuitGame));
+        // The other half, as on the title: who fights in this tournament, and the way back.
+        SceneKit.Panel(scene, new Rect(780, 222, 360, 470));
+        SceneKit.Text(scene, "The field", new Rect(760, 230, 400, 40), 26);
+        for (int i = 0; i < Tournament2Field; i++)
+        {
+            var face = new GameObject("FieldFace" + i);
+            face.AddComponent(new UIImage { Rect = new Rect(807 + i % 5 * 62, 278 + i / 5 * 62, 58, 58), Sprite = Art.Portrait(i), Depth = 5 });
+            scene.Add(face);
+        }
+        var about = SceneKit.Text(scene, "Story: twelve fights told in videos. Survival: all twenty in a row.",
+            new Rect(796, 532, 328, 70), 18, name: "FieldText");
+        about.Wrap = true;
         Link(scene, "Back", new Rect(810, 610, 300, 54), "title");
         scene.Add("admob_top2", new admob_top2());
         AudioKit.Music(scene, MusicKind.Menu);
@@ -59,10 +74,14 @@ public static class ShellScenes
             ("All seventy-one", "Menu_battle6"),
             ("Twelve fighters", "Menu_battle7"),
         ];
-        for (int i = 0; i < rosters.Length; i++) Link(scene, rosters[i].Label, new Rect(440, 230 + i * 70, 400, 56), rosters[i].Scene);
-        var glue = scene.Add("SceneGlue", new EscapeToTitle()).GetComponent<EscapeToTitle>()!;
+        for (int i = 0; i < rosters.Length; i++)
+        {
+            var link = scene.Add("Link " + rosters[i].Scene, new BattleModeLink(rosters[i].Scene));
+            SceneKit.Button(scene, rosters[i].Label, new Rect(440, 230 + i * 70, 400, 56), link, nameof(BattleModeLink.Open));
+        }
+        var glue = scene.Add("SceneGlue", new EscapeToTitle());
         SceneKit.Button(scene, "Back", new Rect(440, 600, 190, 56), glue, nameof(EscapeToTitle.Back));
-        var ads = scene.Add("adsmanager", new adsmanager()).GetComponent<adsmanager>()!;
+        var ads = scene.Add("adsmanager", new adsmanager());
         SceneKit.Button(scene, "Banner", new Rect(650, 600, 190, 56), ads, "RequestBanner");
         scene.Add("admob_battle", new admob_battle());
         AudioKit.Music(scene, MusicKind.Menu);
@@ -71,7 +90,7 @@ public static class ShellScenes
     /// <summary>A button that loads a scene by name.</summary>
     public static Button Link(Scene scene, string label, Rect rect, string sceneName)
     {
-        var link = scene.Add("Link " + sceneName, new SceneLink(sceneName)).GetComponent<SceneLink>()!;
+        var link = scene.Add("Link " + sceneName, new SceneLink(sceneName));
         return SceneKit.Button(scene, label, rect, link, nameof(SceneLink.Open));
     }
 

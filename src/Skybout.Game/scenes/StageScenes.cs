@@ -87,7 +87,7 @@ public static class StageScenes
         foreach (var (x0, x1) in plan.Ground) Platform(scene, "Ground", new Vector2((x0 + x1) / 2, -1.5f), new Vector2(x1 - x0, 3), pal);
         foreach (var (x, top, w) in plan.Ledges) Platform(scene, "Ledge", new Vector2(x, top - 0.25f), new Vector2(w, 0.5f), pal);
         foreach (var (x, w) in plan.Spikes) Hazard(scene, "Spikes", new Vector2(x, 0.3f), new Vector2(w - 0.2f, 0.5f), StageArt.Spikes(w));
-        Hazard(scene, "Pit", new Vector2(plan.Width / 2, -5f), new Vector2(plan.Width + 20, 2), null);
+        Hazard(scene, "Pit", new Vector2(plan.Width / 2, -5f), new Vector2(plan.Width + 20, 2), null, isPit: true);
         SecretDoor(scene, plan.Secret, pal.Accent);
         scene.BuildProgress = 0.5f;
 
@@ -130,11 +130,11 @@ public static class StageScenes
         scene.Add(o);
     }
 
-    static void Hazard(Scene scene, string name, Vector2 centre, Vector2 size, WorldPainter? look)
+    static void Hazard(Scene scene, string name, Vector2 centre, Vector2 size, WorldPainter? look, bool isPit = false)
     {
         var o = new GameObject(name) { LocalPosition = centre };
         o.AddComponent(new BoxCollider(size.X, size.Y, trigger: true));
-        o.AddComponent(new StageHazard());
+        o.AddComponent(new StageHazard { isPit = isPit });
         if (look != null) o.AddComponent(look);
         scene.Add(o);
     }
@@ -206,6 +206,13 @@ public static class StageScenes
         scene.Add("StageHud", new StageHud { counter = counter });
         SceneKit.Text(scene, "A/D or arrows: run   Space: jump   J: punch   Esc: title", new Rect(24, 672, 900, 30), 20, UIText.Align.Left, name: "Controls");
         SceneKit.Button(scene, "Punch", new Rect(1100, 600, 150, 90), hero, nameof(StageHero.punch), "j");
+        // Why a try ended, big in the middle, until the stage starts again.
+        var message = new GameObject("OutMessage");
+        var why = message.AddComponent(new UIText { Rect = new Rect(490, 300, 300, 80), Size = 64, Alignment = UIText.Align.Centre, Color = SceneKit.Accent, Depth = 31 });
+        message.AddChild(new GameObject("OutPlate")).AddComponent(new UIImage { Rect = new Rect(490, 292, 300, 96), Color = SceneKit.PanelColour, Rounded = true, Depth = 30 });
+        message.SetActive(false);
+        scene.Add(message);
+        hero.outMessage = why;
     }
 
     /// <summary>The closing scene of the stages.</summary>
@@ -217,10 +224,10 @@ public static class StageScenes
         SceneKit.Backdrop(scene, null, Gate.Sky);
         scene.Add("adsbanner", new adsbanner());
         AudioKit.Music(scene, MusicKind.Menu);
-        var glue = scene.Add("SceneGlue", new EscapeToTitle()).GetComponent<EscapeToTitle>()!;
+        var glue = scene.Add("SceneGlue", new EscapeToTitle());
         // The stage manager stays on hand here too: the secret chain can run on from the closing scene.
         StageManager(scene);
-        var again = scene.Add("Again", new SceneLink("start2")).GetComponent<SceneLink>()!;
+        var again = scene.Add("Again", new SceneLink("start2"));
 
         SceneKit.Panel(scene, new Rect(190, 104, 900, 204));
         SceneKit.Text(scene, "The End", new Rect(0, 110, 1280, 90), 72, name: "Title");

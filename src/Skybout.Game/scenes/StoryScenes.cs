@@ -53,14 +53,16 @@ public static class StoryScenes
 
         PanelBox(scene, new Rect(520, 222, 700, 300));
         SceneKit.Text(scene, "Levels", new Rect(520, 230, 700, 40), 30, name: "LevelsHeading");
+        var levels = new List<Button>();
         for (int n = 1; n <= 14; n++)
         {
             int col = (n - 1) % 7, row = (n - 1) / 7;
             string op = $"carregar{n:00}";
-            SceneKit.Button(scene, $"{n:00}", new Rect(545 + col * 95, 290 + row * 100, 80, 80), menu, op);
+            levels.Add(SceneKit.Button(scene, $"{n:00}", new Rect(545 + col * 95, 290 + row * 100, 80, 80), menu, op));
         }
-        SceneKit.Text(scene, "Level 01 opens its trial at once; the others open their story first.",
+        var hint = SceneKit.Text(scene, "Level 01 opens its trial at once; the others open their story first.",
             new Rect(520, 480, 700, 30), 20, name: "LevelsHint");
+        scene.Add("LevelTakenGlue", new LevelTaken { menu = menu, hint = hint, levelButtons = levels });
 
         // The scene after this one in the list: the menus lead on to each other, the last one to the stages.
         SceneKit.Button(scene, nextLabel, new Rect(540, 548, 300, 56), menu, nameof(ChapterMenu.nextlevel));
@@ -119,14 +121,19 @@ public static class StoryScenes
         scene.Add("StoryPanels", new StoryPanels(captions, duration) { caption = caption, timeBar = barImage });
 
         var glue = scene.Add("SceneGlue", new EscapeToTitle());
-        if (level <= StoryTables.LastChapterOneLevel) scene.Add("manager1", new manager1());
+        if (level <= StoryTables.LastChapterOneLevel)
+        {
+            scene.Add("manager1", new manager1());
+            var skip = scene.Add("PreSceneSkip", new PreSceneSkip());
+            SceneKit.Button(scene, "Skip", new Rect(1090, 656, 160, 50), skip, nameof(PreSceneSkip.skip), "enter");
+        }
         else
         {
             var (panel, slider) = SceneKit.LoadingPanel(scene);
-            var manager = scene.Add("manager2", new manager2 { panel = panel, slider = slider }).GetComponent<manager2>()!;
+            var manager = scene.Add("manager2", new manager2 { panel = panel, slider = slider });
             if (level <= StoryTables.LastLevel)
             {
-                var skip = scene.Add("PreSceneSkip", new PreSceneSkip()).GetComponent<PreSceneSkip>()!;
+                var skip = scene.Add("PreSceneSkip", new PreSceneSkip());
                 var button = SceneKit.Button(scene, "Skip", new Rect(1090, 656, 160, 50), skip, nameof(PreSceneSkip.load_battle), "enter");
                 button.Targets.Add(manager);
             }
@@ -219,7 +226,7 @@ public static class StoryScenes
             o.AddComponent(new UIImage { Rect = new Rect(150 + i * 100, 380, 84, 84), Sprite = Art.Portrait(company[i]), Depth = 4 });
             scene.Add(o);
         }
-        var menu = scene.Add("GameManager4", new GameManager4()).GetComponent<GameManager4>()!;
+        var menu = scene.Add("GameManager4", new GameManager4());
         SceneKit.Button(scene, "Continue", new Rect(490, 560, 300, 66), menu, nameof(ChapterMenu.nextlevel), "enter");
         scene.Add("adsbanner", new adsbanner());
         AudioKit.Music(scene, MusicKind.Story);

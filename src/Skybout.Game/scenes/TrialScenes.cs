@@ -33,6 +33,7 @@ public static class TrialScenes
         var plan = PlanOf(level);
         var page = StoryText.PreScene(level);
         SceneKit.Camera(scene, 20f, Vector2.Zero, new Color(24, 20, 44));
+        scene.Framing = FightFraming.Trial();
         SceneKit.Backdrop(scene, Place(level));
         AudioKit.Music(scene, MusicKind.Fight);
         // The chapter menu carries the Escape rule and the trial's way on (next level) and back (die).

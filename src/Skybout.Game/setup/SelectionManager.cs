@@ -45,8 +45,8 @@ public abstract class SelectionManager : Component
         StartSequence(Loadlevel());
     }
 
-    /// <summary>Draws from 0 up to the class's bound, the bound excluded, then picks as a button would.</summary>
-    public void random() => Pick(Random.Range(0, Row.RandomBound));
+    /// <summary>Draws any pick of the roster, each as likely, then picks as its button would.</summary>
+    public void random() => Pick(Random.Range(0, Row.Roster));
 
     public void load_battle() => StartSequence(Loadlevel());
 

@@ -30,9 +30,7 @@ public sealed class ManagerTournament : Component
 
     public void Battle_mode()
     {
-        Prefs.SetInt(SavedKeys.Story, 0);
-        Prefs.SetInt(SavedKeys.Survival, 0);
-        Prefs.SetInt(SavedKeys.BattleMode, 1);
+        ModeKeys.WriteBattleMode(Prefs);
         Scenes.Load("Menu_battle8");
     }
 

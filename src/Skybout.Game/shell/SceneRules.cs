@@ -26,6 +26,19 @@ public static class SceneRules
         }
     }
 
+    /// <summary>
+    /// The single-instance rule of the managers with a class-wide <c>gameManager</c>: when
+    /// <paramref name="registered"/> is another manager of the class whose object still exists in the newcomer's
+    /// scene, the newcomer's object is destroyed and the answer is false; otherwise true, and the caller stores the
+    /// newcomer. A destroyed object counts as empty, and so does one of another engine (tests run several).
+    /// </summary>
+    public static bool KeepSingle(Component newcomer, Component? registered)
+    {
+        if (registered == null || registered == newcomer || !registered.Exists() || registered.Owner.Scene != newcomer.Owner.Scene) return true;
+        newcomer.Destroy(newcomer.Owner);
+        return false;
+    }
+
     public static void ToTitle(Component c) => c.Scenes.Load(TitleScene);
 
     /// <summary>The same scene again, by its number: the arena starts from scratch.</summary>

@@ -8,9 +8,12 @@ namespace Skybout.Game.Story;
 /// level restart / die / next level. The classes differ only in the few settings below; the level operations are
 /// real methods because the level buttons ask for them by name after 2 seconds.
 /// </summary>
-public abstract class ChapterMenu : Component
+public abstract class ChapterMenu : Component, INamesDelayedCalls
 {
-    public Animator? transition;
+    [MayBeEmpty("carried for the scene; nothing reads it")] public Animator? transition;
+
+    /// <summary>The level a level button took (0: none yet): the choice stands until the scene changes.</summary>
+    public int levelTaken;
 
     /// <summary>The "level" a new campaign starts at (its pre-scene opens).</summary>
     protected abstract int NewGameLevel { get; }
@@ -26,27 +29,22 @@ public abstract class ChapterMenu : Component
 
     public override void OnCreate()
     {
-        var live = Registered;
-        // A menu of another engine (tests run several) is not a second copy in this game.
-        if (live != null && live != this && live.Exists() && live.Owner.Scene?.IsLive == true && live.Owner.Scene.Engine == Engine)
-        {
-            Destroy(Owner);
-            return;
-        }
-        Registered = this;
+        if (SceneRules.KeepSingle(this, Registered)) Registered = this;
     }
 
     public override void OnFrame() => SceneRules.EscapeRule(this);
 
     public void newgame()
     {
-        Prefs.SetInt("level", NewGameLevel);
+        // A level already taken is what the player chose; a second choice in its 2 s changes nothing.
+        if (levelTaken != 0) return;
+        Prefs.SetInt(SavedKeys.Level, NewGameLevel);
         Scenes.Load(StoryTables.PreScene(NewGameLevel));
     }
 
     public void Continue()
     {
-        int level = Prefs.GetInt("level");
+        int level = Prefs.GetInt(SavedKeys.Level);
         if (level == 1)
         {
             newgame();
@@ -59,7 +57,8 @@ public abstract class ChapterMenu : Component
 
     public void carregar01()
     {
-        if (RecordsLevelOne) Prefs.SetInt("level", 1);
+        if (levelTaken != 0) return;
+        if (RecordsLevelOne) Prefs.SetInt(SavedKeys.Level, 1);
         Scenes.Load("scene_01");
     }
 
@@ -77,22 +76,33 @@ public abstract class ChapterMenu : Component
     public void carregar13() => LevelButton(13);
     public void carregar14() => LevelButton(14);
 
-    /// <summary>The key is written at the press; the scene changes 2 s later, and the menu stays usable meanwhile.</summary>
+    /// <summary>
+    /// The key is written at the press; the scene changes 2 s later, and the menu stays usable meanwhile (Battle mode,
+    /// Quit and Back still leave), but another level or New game changes nothing that was chosen.
+    /// </summary>
     void LevelButton(int level)
     {
-        Prefs.SetInt("level", level);
+        if (levelTaken != 0) return;
+        levelTaken = level;
+        Prefs.SetInt(SavedKeys.Level, level);
         Invoke(StoryTables.LevelOps[level]!, 2f);
     }
 
+    /// <summary>What the level buttons ask for 2 s after their press.</summary>
+    IEnumerable<string> INamesDelayedCalls.DelayedCallNames() =>
+        Enumerable.Range(FirstLevelButton, LastLevelButton - FirstLevelButton + 1).Select(level => StoryTables.LevelOps[level]!);
+
+    const int FirstLevelButton = 2, LastLevelButton = 14;
+
     public void battle_mode()
     {
-        if (ClearsCampaignFlag) Prefs.SetInt("menu3", 0);
+        if (ClearsCampaignFlag) Prefs.SetInt(SavedKeys.Menu3, 0);
         Scenes.Load("Menu_battle");
     }
 
     public void restart() => SceneRules.RestartByName(this);
 
-    public void die() => Invoke("restart", 2f);
+    public void die() => Invoke(nameof(restart), 2f);
 
     public void nextlevel() => SceneRules.NextByNumber(this);
 

@@ -1,4 +1,5 @@
 using Skybout.Engine;
+using Skybout.Game.Shell;
 
 namespace Skybout.Game.Story;
 
@@ -14,7 +15,7 @@ public sealed class ContinueStatus : Component
     public override void OnFirstFrame()
     {
         if (label == null) return;
-        int level = Prefs.GetInt("level");
+        int level = Prefs.GetInt(SavedKeys.Level);
         if (level == 1 && levelOneIsChapterTwo) label.Text = "Continue starts Chapter Two";
         else if (level >= 1 && level <= lastLevel) label.Text = $"Saved: level {level} ({(level <= 17 ? "Chapter One" : "Chapter Two")})";
         else if (level == StoryTables.EpilogueLevel) label.Text = "The campaign is complete";

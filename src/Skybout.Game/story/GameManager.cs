@@ -11,7 +11,7 @@ public sealed class GameManager : Component
 {
     const int LastStageNumber = 9;
 
-    public Animator? transition;
+    [MayBeEmpty("carried for the scene; nothing reads it")] public Animator? transition;
     public int health;
     public int health_super = 1000;
     int enemy_level1 = 2;
@@ -25,17 +25,8 @@ public sealed class GameManager : Component
 
     public override void OnCreate()
     {
-        if (IsLive(gameManager) && gameManager != this)
-        {
-            Destroy(Owner);
-            return;
-        }
-        gameManager = this;
+        if (SceneRules.KeepSingle(this, gameManager)) gameManager = this;
     }
-
-    // A manager whose object is gone, or that belongs to a scene other than ours, counts as empty.
-    bool IsLive(GameManager? other) =>
-        other != null && other.Owner is { IsDestroyed: false } o && o.Scene == Owner.Scene;
 
     public override void OnFirstFrame()
     {

@@ -26,6 +26,9 @@ public sealed class StageHero : Component
     /// <summary>The effect left where the character falls; scene data.</summary>
     public GameObject? burst;
 
+    /// <summary>Scene data: the hidden line that says why the try ended, shown until the stage restarts.</summary>
+    public UIText? outMessage;
+
     public float Facing => facing;
 
     public bool IsPunching => Time.Now < punchUntil;
@@ -90,11 +93,22 @@ public sealed class StageHero : Component
         else Defeat();
     }
 
-    /// <summary>This try is over: the character bursts and the stage manager restarts the stage.</summary>
-    public void Defeat()
+    /// <summary>Touched by a foe or spikes: this try is over.</summary>
+    public void Defeat() => Out("Hit!");
+
+    /// <summary>Down a pit: this try is over.</summary>
+    public void Fell() => Out("Fell!");
+
+    // The character bursts, the line says why, and the stage manager restarts the stage as before.
+    void Out(string why)
     {
         if (defeated) return;
         defeated = true;
+        if (outMessage != null)
+        {
+            outMessage.Text = why;
+            outMessage.Owner.SetActive(true);
+        }
         if (burst != null) Instantiate(burst, Position, 0f);
         Scene.FindComponent<GameManager>()?.die();
         Owner.SetActive(false);

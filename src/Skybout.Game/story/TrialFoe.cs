@@ -71,8 +71,10 @@ public sealed class TrialFoe : Component
 
     public override void OnTriggerEnter(GameObject other)
     {
-        if (other.Name == "HitBox") Hurt(meleeDamage);
-        else if (other.Tag == "fireball") Hurt(shotDamage);
+        int damage = other.Name == "HitBox" ? meleeDamage : other.Tag == "fireball" ? shotDamage : 0;
+        if (damage == 0) return;
+        if (body != null && !Owner.IsDestroyed) Combat.FightCues.Landed(this, other, damage);
+        Hurt(damage);
     }
 
     /// <summary>A hit from the hero.</summary>

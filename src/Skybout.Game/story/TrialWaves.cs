@@ -5,12 +5,13 @@ using Skybout.Game.Shell;
 namespace Skybout.Game.Story;
 
 /// <summary>
-/// Glue that runs a trial: after the hero's transformation it sends the waves of foes one after another; when
-/// the last wave is down the chapter goes on to the next level; when the hero is destroyed the trial starts again.
+/// Glue that runs a trial: it sends the waves of foes one after another, the first at once (the hero has
+/// something to fight from the start); when the last wave is down the chapter goes on to the next level; when
+/// the hero is destroyed the trial starts again.
 /// </summary>
 public sealed class TrialWaves : Component
 {
-    public float firstWaveAfter = 3f;
+    public float firstWaveAfter;
     public float pause = 1.5f;
     public int wave;
     public int waves;
@@ -52,6 +53,7 @@ public sealed class TrialWaves : Component
         {
             won = true;
             if (caption != null) caption.Text = "Trial cleared!";
+            Combat.FightCues.TrialCleared(this);
             Invoke(nameof(Win), pause);
         }
         else Invoke(nameof(NextWave), pause);

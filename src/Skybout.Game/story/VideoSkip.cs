@@ -1,4 +1,5 @@
 using Skybout.Engine;
+using Skybout.Game.Shell;
 
 namespace Skybout.Game.Story;
 
@@ -16,7 +17,7 @@ public sealed class VideoSkip : Component
 
     public override void OnCreate()
     {
-        int step = Prefs.GetInt("storyscene");
+        int step = Prefs.GetInt(SavedKeys.StoryScene);
         bool fight = step >= 1 && step <= lastFight;
         skip?.SetActive(fight);
         back?.SetActive(!fight);

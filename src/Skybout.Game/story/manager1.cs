@@ -1,4 +1,5 @@
 using Skybout.Engine;
+using Skybout.Game.Shell;
 
 namespace Skybout.Game.Story;
 
@@ -6,7 +7,7 @@ namespace Skybout.Game.Story;
 /// The chapter-one pre-scenes: from the scene's name alone, how long it plays and which campaign scene follows;
 /// levels 14 to 17 also record themselves in "level".
 /// </summary>
-public sealed class manager1 : Component
+public sealed class manager1 : Component, INamesDelayedCalls
 {
     public override void OnFirstFrame()
     {
@@ -14,11 +15,14 @@ public sealed class manager1 : Component
         foreach (var row in StoryTables.ChapterOne)
         {
             if (row.Scene != scene) continue;
-            if (row.LevelWritten != 0) Prefs.SetInt("level", row.LevelWritten);
+            if (row.LevelWritten != 0) Prefs.SetInt(SavedKeys.Level, row.LevelWritten);
             Invoke(row.Operation, row.Delay);
             return;
         }
     }
+
+    IEnumerable<string> INamesDelayedCalls.DelayedCallNames() =>
+        StoryTables.ChapterOne.Where(r => r.Scene == Scene.Name).Select(r => r.Operation);
 
     void iniciarlevel() => Scenes.Load("scene_01");
     void iniciarlevel2() => Scenes.Load("scene_02");

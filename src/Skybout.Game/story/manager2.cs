@@ -7,7 +7,7 @@ namespace Skybout.Game.Story;
 /// The chapter-two pre-scenes: marks the campaign's fights, records the level, and after the scene's time writes
 /// the level's pair and loads the arena behind the loading panel.
 /// </summary>
-public sealed class manager2 : Component
+public sealed class manager2 : Component, INamesDelayedCalls
 {
     const string Arena = "battle_arena3";
 
@@ -16,16 +16,19 @@ public sealed class manager2 : Component
 
     public override void OnFirstFrame()
     {
-        Prefs.SetInt("menu3", 1);
+        Prefs.SetInt(SavedKeys.Menu3, 1);
         string scene = Scenes.ActiveSceneName;
         foreach (var row in StoryTables.ChapterTwo)
         {
             if (row.Scene != scene) continue;
-            Prefs.SetInt("level", row.Level);
+            Prefs.SetInt(SavedKeys.Level, row.Level);
             Invoke(row.Operation, StoryTables.ChapterTwoDelay);
             return;
         }
     }
+
+    IEnumerable<string> INamesDelayedCalls.DelayedCallNames() =>
+        StoryTables.ChapterTwo.Where(r => r.Scene == Scene.Name).Select(r => r.Operation);
 
     /// <summary>For a button of the scene: the arena with the keys as they are.</summary>
     public void load_battle() => StartSequence(Loadlevel());
@@ -35,8 +38,8 @@ public sealed class manager2 : Component
     void Fight(int level)
     {
         var row = StoryTables.ChapterTwo[StoryTables.ChapterTwoRowOf(level)];
-        Prefs.SetInt("player_index", row.Player);
-        Prefs.SetInt("enemy_index", row.Enemy);
+        Prefs.SetInt(SavedKeys.PlayerIndex, row.Player);
+        Prefs.SetInt(SavedKeys.EnemyIndex, row.Enemy);
         StartSequence(Loadlevel());
     }
 

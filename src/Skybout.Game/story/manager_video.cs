@@ -7,9 +7,9 @@ namespace Skybout.Game.Story;
 /// The first tournament's video scene: plays the video of the story step, then loads the arena, or after the
 /// last video the title scene.
 /// </summary>
-public sealed class manager_video : Component
+public sealed class manager_video : Component, INamesDelayedCalls
 {
-    public VideoPlayer? video1, video2, video3, video4, video5;
+    [MayBeEmpty("its own players, found on the first frame")] public VideoPlayer? video1, video2, video3, video4, video5;
     public GameObject? panel;
     public Slider? slider;
 
@@ -22,12 +22,14 @@ public sealed class manager_video : Component
         video4 = At(players, 3);
         video5 = At(players, 4);
 
-        int step = Prefs.GetInt("storyscene");
+        int step = Prefs.GetInt(SavedKeys.StoryScene);
         if (step < 1 || step > StoryTables.TournamentOne.Length) return;
         var (delay, then) = StoryTables.TournamentOne[step - 1];
         Video(step)?.Play();
         Invoke(then, delay);
     }
+
+    IEnumerable<string> INamesDelayedCalls.DelayedCallNames() => StoryTables.TournamentOne.Select(r => r.Then);
 
     VideoPlayer? Video(int step) => step switch
     {

@@ -11,7 +11,7 @@ namespace Skybout.Game.Story;
 public sealed class manager_video2 : Component
 {
     public Interstitial? interstitial;
-    public VideoPlayer? video1, video2, video3, video4, video5, video6, video7, video8, video9, video10, video11, video12;
+    [MayBeEmpty("its own players, found on the first frame")] public VideoPlayer? video1, video2, video3, video4, video5, video6, video7, video8, video9, video10, video11, video12;
     public GameObject? panel;
     public Slider? slider;
 
@@ -34,19 +34,19 @@ public sealed class manager_video2 : Component
         video11 = manager_video.At(p, 10);
         video12 = manager_video.At(p, 11);
 
-        int step = Prefs.GetInt("storyscene");
+        int step = Prefs.GetInt(SavedKeys.StoryScene);
         if (step < 1 || step > StoryTables.TournamentTwo.Length) return;
         var (player, enemy, delay) = StoryTables.TournamentTwo[step - 1];
         // The pair goes in before the video starts, so leaving during the video keeps it.
-        Prefs.SetInt("player_index", player);
-        Prefs.SetInt("enemy_index", enemy);
+        Prefs.SetInt(SavedKeys.PlayerIndex, player);
+        Prefs.SetInt(SavedKeys.EnemyIndex, enemy);
         Video(step)?.Play();
-        Invoke("load_battle", delay);
+        Invoke(nameof(load_battle), delay);
     }
 
     public override void OnFrame()
     {
-        if (Input.GetKeyDown("escape")) Invoke("reset", 0.5f);
+        if (Input.GetKeyDown("escape")) Invoke(nameof(reset), 0.5f);
     }
 
     VideoPlayer? Video(int step) => step switch

@@ -32,7 +32,7 @@ public class AdWindowTests
         }
     }
 
-    [Fact]
+    [WindowFact]
     public void A_menu_shows_its_banner_at_the_top_and_a_battle_win_shows_a_closable_full_screen_ad()
     {
         var dir = Directory.CreateTempSubdirectory("skybout-ads-");

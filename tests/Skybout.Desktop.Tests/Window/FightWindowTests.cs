@@ -8,9 +8,7 @@ namespace Skybout.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public class FightWindowTests(ITestOutputHelper output)
 {
-    const float PixelsPerUnit = 720f / 20f;
-
-    [Fact]
+    [WindowFact]
     public void Mid_fight_both_fighters_and_both_health_bars_are_drawn()
     {
         var dir = Directory.CreateTempSubdirectory("skybout-fight-");
@@ -22,8 +20,11 @@ public class FightWindowTests(ITestOutputHelper output)
                 "pref player_index 5\npref enemy_index 12\nload battle_arena8\nwait 0.4\nstate\n" +
                 $"screenshot {during}\ncall player_battle.TakeDamage 2000\ncall enemy_battle.TakeDamage 2000\nwait 0.9\nscreenshot {after}\n");
             Assert.True(code == 0, err);
-            var objects = JsonDocument.Parse(stdout.Split('\n')[0]).RootElement.GetProperty("objects").EnumerateArray().ToList();
-            var camera = objects.First(o => o.GetProperty("name").GetString() == "Main Camera");
+            var state = JsonDocument.Parse(stdout.Split('\n')[0]).RootElement;
+            var objects = state.GetProperty("objects").EnumerateArray().ToList();
+            // What the frame shows is the state line's camera: its centre, and its height over the canvas's 720 pixels.
+            var camera = state.GetProperty("camera");
+            float ppu = 720f / camera.GetProperty("height").GetSingle();
             var a = LoadImage(during);
             var b = LoadImage(after);
             try
@@ -31,9 +32,10 @@ public class FightWindowTests(ITestOutputHelper output)
                 foreach (var name in new[] { "fighter5", "enemy12" })
                 {
                     var o = objects.First(x => x.GetProperty("name").GetString() == name);
-                    int px = (int)(640 + (o.GetProperty("x").GetSingle() - camera.GetProperty("x").GetSingle()) * PixelsPerUnit);
-                    int py = (int)(360 - (o.GetProperty("y").GetSingle() - camera.GetProperty("y").GetSingle()) * PixelsPerUnit);
-                    float changed = Changed(a, b, px - 36, py - 54, 72, 108);
+                    int px = (int)(640 + (o.GetProperty("x").GetSingle() - camera.GetProperty("x").GetSingle()) * ppu);
+                    int py = (int)(360 - (o.GetProperty("y").GetSingle() - camera.GetProperty("y").GetSingle()) * ppu);
+                    // The body: 1.5 units wide, 3 tall from the feet, a unit below the object's centre.
+                    float changed = Changed(a, b, px - (int)(0.75f * ppu), py - (int)(2f * ppu), (int)(1.5f * ppu), (int)(3f * ppu));
                     output.WriteLine($"{name} at ({px},{py}): {changed:P0} of its box differs once it is gone");
                     Assert.True(changed > 0.08f, $"{name} is not drawn at ({px},{py}): only {changed:P0} of its box changed");
                 }

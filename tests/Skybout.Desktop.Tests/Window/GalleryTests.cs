@@ -1,6 +1,7 @@
 using Skybout.Desktop.Window;
 using Skybout.Engine;
 using Skybout.Game.Content;
+using Skybout.Game.Scenes;
 using static Raylib_cs.Raylib;
 
 namespace Skybout.Desktop.Tests.Window;
@@ -9,10 +10,9 @@ namespace Skybout.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public class GalleryTests
 {
-    [Fact]
+    [WindowFact]
     public void The_71_portraits_drawn_by_the_renderer_are_pairwise_distinct_images()
     {
-        if (!WindowCollection.HasDisplay) return;
         var list = new SceneList();
         list.Add("cast", Gallery.CastSheet);
         var engine = new GameEngine(new EngineOptions { Scenes = list });
@@ -51,7 +51,7 @@ public class GalleryTests
                 Assert.False(cells[i].AsSpan().SequenceEqual(cells[j]), $"portraits {i} and {j} look the same on screen");
     }
 
-    [Fact]
+    [WindowFact]
     public void The_gallery_command_writes_the_cast_every_arena_background_and_the_menus()
     {
         var dir = Directory.CreateTempSubdirectory("skybout-gallery-");
@@ -65,8 +65,10 @@ public class GalleryTests
             Assert.Contains("loading_panel.png", files);
             Assert.Contains("menu_00_title.png", files);
             Assert.Contains("menu_18_Menu_battle6.png", files);
+            foreach (var extra in new[] { "attack_styles", "selection_focused", "selection_two_arenas", "survival_Menu_battle8", "survival_Menu_battle8_2" })
+                Assert.Contains(extra + ".png", files);
             foreach (var arena in new[] { "battle_arena", "battle_arena2", "battle_arena3", "battle_arena5", "battle_arena6", "battle_arena7", "battle_arena8", "battle_arena8_2" })
-                for (int k = 0; k < Art.Backgrounds(arena).Count; k++)
+                for (int k = 0; k < Art.Backgrounds(Arenas.Of(arena)!.Theme).Count; k++)
                     Assert.Contains($"arena_{arena}_{k}.png", files);
             var sizes = files.Select(f => new FileInfo(Path.Combine(dir.FullName, f!)).Length);
             Assert.All(sizes, s => Assert.True(s > 20_000, "a picture too small to hold a drawn screen"));

@@ -4,15 +4,13 @@ using static Raylib_cs.Raylib;
 namespace Skybout.Desktop.Tests.Window;
 
 /// <summary>
-/// A person's mouse and keys on the real window, sent by xdotool on the virtual screen of ./run-tests. Without a
-/// display or xdotool there is nobody to move the mouse, and the test passes without looking.
+/// A person's mouse and keys on the real window, sent by xdotool on the virtual screen of ./run-tests (skipped
+/// without a display or xdotool: there is nobody to move the mouse).
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class MouseTests
 {
-    static bool HasXdotool => File.Exists("/usr/bin/xdotool") || File.Exists("/usr/local/bin/xdotool");
-
-    static string Xdo(params string[] args)
+    internal static string Xdo(params string[] args)
     {
         var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -22,10 +20,10 @@ public class MouseTests
         return output.Trim();
     }
 
-    static void Pause(int ms) => Task.Delay(ms).Wait();
+    internal static void Pause(int ms) => Task.Delay(ms).Wait();
 
     /// <summary>Wait (up to 10 s) for the game to have done something.</summary>
-    static bool Until(Func<bool> done)
+    internal static bool Until(Func<bool> done)
     {
         for (int i = 0; i < 100; i++)
         {
@@ -37,10 +35,9 @@ public class MouseTests
 
     static int Shots(string folder) => Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png").Length : 0;
 
-    [Fact]
+    [WindowFact(Xdotool = true)]
     public void The_title_button_lights_under_the_mouse_a_click_works_it_escape_quits_and_the_recording_replays()
     {
-        if (!WindowCollection.HasDisplay || !HasXdotool) return;
         var dir = Directory.CreateTempSubdirectory("skybout-mouse-");
         var prefs = Path.Combine(dir.FullName, "prefs.json");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = dir.FullName };

@@ -7,10 +7,9 @@ namespace Skybout.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public class MuteKeyTests
 {
-    [Fact]
+    [WindowFact]
     public void The_mute_key_toggles_the_mixer_and_can_be_rebound()
     {
-        if (!WindowCollection.HasDisplay) return;
         // One window per test: opening and closing several in a row in one process made the test host crash now and
         // then on a busy machine. The default key is checked by the settings tests; here it is rebound.
         foreach (var (key, other) in new[] { ("n", "m") })

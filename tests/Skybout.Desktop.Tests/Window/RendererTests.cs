@@ -5,10 +5,7 @@ using static Raylib_cs.Raylib;
 
 namespace Skybout.Desktop.Tests.Window;
 
-/// <summary>
-/// The renderer in this process, in a hidden window: needs a display, which ./run-tests provides (Xvfb). Without
-/// one these tests have nothing to draw on and pass without looking.
-/// </summary>
+/// <summary>The renderer in this process, in a hidden window (a display is needed: ./run-tests provides Xvfb).</summary>
 [Collection(WindowCollection.Name)]
 public class RendererTests
 {
@@ -43,10 +40,9 @@ public class RendererTests
         s.Add("sparks", pe);
     }
 
-    [Fact]
+    [WindowFact]
     public void Every_model_draws_in_the_placement_order_and_sprites_mirror_with_rotation()
     {
-        if (!WindowCollection.HasDisplay) return;
         var list = new SceneList();
         list.Add("showcase", Build);
         var engine = new GameEngine(new EngineOptions { Scenes = list });
@@ -88,12 +84,4 @@ public class RendererTests
         var c = GetImageColor(img, x, y);
         return new Color(c.R, c.G, c.B, c.A);
     }
-}
-
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class WindowCollection
-{
-    public const string Name = "window";
-
-    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 }

@@ -80,44 +80,6 @@ public class SessionTests
         Assert.Equal(expected, replayed.ToJsonString());
     }
 
-    sealed class Fighter : Component
-    {
-        public int attacks, guards, releases;
-
-        public void attack_player() => attacks++;
-
-        public void pointerDown() => guards++;
-
-        public void pointerUp() => releases++;
-    }
-
-    [Fact]
-    public void Remapped_keys_work_the_fight_buttons()
-    {
-        var list = new SceneList();
-        list.Add("arena", s =>
-        {
-            var f = new Fighter();
-            s.Add("fighter", f);
-            s.Add("attack", new Button { Target = f, OnClick = "attack_player", Key = "j" });
-            s.Add("defend", new Button { Target = f, OnPress = "pointerDown", OnRelease = "pointerUp" });
-        });
-        var engine = new GameEngine(new EngineOptions { Scenes = list });
-        engine.Start(0);
-        var fighter = engine.Scene.FindComponent<Fighter>()!;
-        var keys = new ButtonKeys(new Dictionary<string, string> { ["attack_player"] = "z", ["pointerDown"] = "x" });
-        var pointer = new PointerInput();
-        (bool, bool) Edge(string k, string key, bool pressed, bool released) => k == key ? (pressed, released) : (false, false);
-
-        keys.Update(engine, pointer, k => Edge(k, "j", true, false));
-        Assert.Equal(0, fighter.attacks);
-        keys.Update(engine, pointer, k => Edge(k, "z", true, false));
-        Assert.Equal(1, fighter.attacks);
-        keys.Update(engine, pointer, k => Edge(k, "x", true, false));
-        keys.Update(engine, pointer, k => Edge(k, "x", false, true));
-        Assert.Equal((1, 1), (fighter.guards, fighter.releases));
-    }
-
     sealed class Menu : Component
     {
         public readonly List<string> Calls = new();
@@ -144,7 +106,7 @@ public class SessionTests
         var engine = new GameEngine(new EngineOptions { Scenes = list });
         engine.Start(0);
         var menu = engine.Scene.FindComponent<Menu>()!;
-        var keys = new ButtonKeys(new Dictionary<string, string>());
+        var keys = new ButtonKeys();
         var pointer = new PointerInput();
         keys.Update(engine, pointer, k => (k is "enter" or "escape", false));
         Assert.Equal(["skip"], menu.Calls);

@@ -13,7 +13,7 @@ public class SettingsTests
         Assert.Equal(new Settings().WindowWidth, s.WindowWidth);
     }
 
-    static (Settings, List<string>) Load(string json)
+    internal static (Settings, List<string>) Load(string json)
     {
         var file = Path.Combine(Path.GetTempPath(), $"skybout-settings-{Guid.NewGuid():N}.json");
         File.WriteAllText(file, json);
@@ -40,7 +40,7 @@ public class SettingsTests
         Assert.Empty(warnings);
         Assert.Equal((1600, 900, true, false), (s.WindowWidth, s.WindowHeight, s.Fullscreen, s.VSync));
         Assert.Equal((0.5f, 0.25f, 0f), (s.MasterVolume, s.MusicVolume, s.EffectsVolume));
-        Assert.Equal(("z", "x", "l"), (s.Keys["attack_player"], s.Keys["shoot"], s.Keys["pointerDown"]));
+        Assert.Equal(("z", "x", "l"), (s.PlayerOne.FirstKey("attack"), s.PlayerOne.FirstKey("shoot"), s.PlayerOne.FirstKey("defend")));
         Assert.Equal(("tab", "n"), (s.PauseKey, s.MuteKey));
         Assert.Equal((AdFill.NoFill, 2f), (s.AdFill, s.AdLatencySeconds));
 
@@ -77,14 +77,14 @@ public class SettingsTests
         var d = new Settings();
         Assert.Equal((d.WindowWidth, d.WindowHeight, d.Fullscreen, d.MasterVolume, d.MusicVolume, d.AdFill, d.AdLatencySeconds),
             (s.WindowWidth, s.WindowHeight, s.Fullscreen, s.MasterVolume, s.MusicVolume, s.AdFill, s.AdLatencySeconds));
-        Assert.Equal(("j", "m"), (s.Keys["attack_player"], s.MuteKey));
+        Assert.Equal(("j", "m"), (s.PlayerOne.FirstKey("attack"), s.MuteKey));
     }
 
     [Fact]
     public void Saved_settings_read_back_the_same()
     {
         var s = new Settings { MasterVolume = 0.3f, Fullscreen = true, PauseKey = "tab", MuteKey = "n" };
-        s.Keys["shoot"] = "q";
+        s.PlayerOne.SetKeys(s.PlayerOne.IndexOf("shoot"), "q");
         var file = Path.Combine(Path.GetTempPath(), $"skybout-settings-{Guid.NewGuid():N}", "settings.json");
         try
         {

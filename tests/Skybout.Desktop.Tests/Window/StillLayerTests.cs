@@ -9,7 +9,7 @@ namespace Skybout.Desktop.Tests.Window;
 /// each frame shows: while the pointer moves over translucent buttons, a label changes, and in a letterboxed window.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public class StillLayerTests
+public partial class StillLayerTests(HiddenWindow window) : IClassFixture<HiddenWindow>
 {
     static readonly Sprite Backdrop = new("still-backdrop", 4, 4, () =>
         Enumerable.Range(0, 16).Select(i => new Color((byte)(i * 15), (byte)(200 - i * 10), 90)).ToArray());
@@ -36,10 +36,9 @@ public class StillLayerTests
         s.Add("title", new UIText { Text = "Choose", Rect = new Rect(0, 40, 1280, 80), Size = 48, Alignment = UIText.Align.Centre });
     }
 
-    [Fact]
+    [WindowFact]
     public void A_menu_drawn_from_its_still_layer_matches_one_drawn_item_by_item()
     {
-        if (!WindowCollection.HasDisplay) return;
         var list = new SceneList();
         list.Add("menu", Build);
         var engine = new GameEngine(new EngineOptions { Scenes = list });
@@ -47,8 +46,7 @@ public class StillLayerTests
         engine.Step();
         var buttons = engine.Scene.FindComponents<Button>().ToList();
         var title = engine.Scene.FindByName("title")!.GetComponent<UIText>()!;
-        using var host = new WindowHost(engine, hidden: true, withAudio: false);
-        var r = host.Renderer;
+        var r = window.Renderer;
         // Hover moves from button to button (patches), then a label changes (a full redraw), then none is hovered.
         var steps = new (Button? Hover, string Title)[]
         {
@@ -63,7 +61,7 @@ public class StillLayerTests
             foreach (var (hover, text) in steps)
             {
                 title.Text = text;
-                r.Hovered = hover;
+                r.Highlight = new ButtonHighlight(Hovered: hover);
                 var still = Frame(r, engine, w, h, true);
                 var plain = Frame(r, engine, w, h, false);
                 int bad = 0, first = -1;
@@ -78,13 +76,14 @@ public class StillLayerTests
                 Assert.True(bad == 0, $"{bad} differ, first at {first % cols * 3},{first / cols * 3}: {still[Math.Max(first, 0)]} vs {plain[Math.Max(first, 0)]}; {w}x{h}, hover {hover?.Label ?? "none"}, title {text}: the pictures differ");
             }
         }
+        SetWindowSize(Renderer.Width, Renderer.Height);
     }
 
-    static bool Far((byte R, byte G, byte B) a, (byte R, byte G, byte B) b) =>
-        Math.Abs(a.R - b.R) > 2 || Math.Abs(a.G - b.G) > 2 || Math.Abs(a.B - b.B) > 2;
+    static bool Far((byte R, byte G, byte B) a, (byte R, byte G, byte B) b, int levels = 2) =>
+        Math.Abs(a.R - b.R) > levels || Math.Abs(a.G - b.G) > levels || Math.Abs(a.B - b.B) > levels;
 
-    /// <summary>The back buffer after drawing the canvas, sampled every 3rd pixel.</summary>
-    static List<(byte, byte, byte)> Frame(Renderer r, GameEngine engine, int w, int h, bool stillLayer)
+    /// <summary>The back buffer after drawing the canvas, sampled every <paramref name="step"/>th pixel.</summary>
+    static List<(byte, byte, byte)> Frame(Renderer r, GameEngine engine, int w, int h, bool stillLayer, int step = 3)
     {
         r.StillLayerOn = stillLayer;
         BeginDrawing();
@@ -97,8 +96,8 @@ public class StillLayerTests
         var pixels = new List<(byte, byte, byte)>();
         try
         {
-            for (int y = 0; y < Math.Min(h, img.Height); y += 3)
-                for (int x = 0; x < Math.Min(w, img.Width); x += 3)
+            for (int y = 0; y < Math.Min(h, img.Height); y += step)
+                for (int x = 0; x < Math.Min(w, img.Width); x += step)
                 {
                     var c = GetImageColor(img, x, y);
                     pixels.Add((c.R, c.G, c.B));
@@ -110,5 +109,30 @@ public class StillLayerTests
         }
         r.StillLayerOn = true;
         return pixels;
+    }
+}
+
+/// <summary>One hidden window and renderer for a class's tests, opened on first use (several windows in a row made the test host crash now and then).</summary>
+public sealed class HiddenWindow : IDisposable
+{
+    Renderer? renderer;
+
+    public Renderer Renderer
+    {
+        get
+        {
+            if (renderer != null) return renderer;
+            WindowHost.OpenWindow(new Settings(), hidden: true);
+            // Comparisons, not a game: no waiting for the display's pace.
+            SetTargetFPS(0);
+            return renderer = new Renderer();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (renderer == null) return;
+        renderer.Dispose();
+        CloseWindow();
     }
 }

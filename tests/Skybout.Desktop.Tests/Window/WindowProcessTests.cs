@@ -3,7 +3,7 @@ using static Raylib_cs.Raylib;
 
 namespace Skybout.Desktop.Tests.Window;
 
-/// <summary>The real executable in a window (under Xvfb when no display is set), driven by a script.</summary>
+/// <summary>The real executable in a window, driven by a script.</summary>
 [Collection(WindowCollection.Name)]
 public class WindowProcessTests
 {
@@ -15,16 +15,7 @@ public class WindowProcessTests
         var scriptFile = Path.Combine(dir.FullName, "script.txt");
         File.WriteAllText(scriptFile, script);
         var exe = Path.Combine(AppContext.BaseDirectory, "skybout.dll");
-        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = dir.FullName };
-        if (!WindowCollection.HasDisplay)
-        {
-            psi.FileName = "xvfb-run";
-            psi.ArgumentList.Add("-a");
-            psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add("-screen 0 1280x1024x24");
-            psi.ArgumentList.Add("dotnet");
-        }
-        else psi.FileName = "dotnet";
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = dir.FullName };
         psi.ArgumentList.Add(exe);
         psi.ArgumentList.Add("--script");
         psi.ArgumentList.Add(scriptFile);
@@ -47,7 +38,7 @@ public class WindowProcessTests
 
     static string TempPng(string name) => Path.Combine(Path.GetTempPath(), $"skybout-{name}-{Environment.ProcessId}.png");
 
-    [Fact]
+    [WindowFact]
     public void The_title_scene_opens_in_a_window_and_a_screenshot_shows_it()
     {
         var png = TempPng("title");
@@ -83,7 +74,7 @@ public class WindowProcessTests
         }
     }
 
-    [Fact]
+    [WindowFact]
     public void A_screenshot_that_cannot_be_written_is_a_script_error()
     {
         var (code, _, err) = RunGame("frames 1\nscreenshot picture.bmp\nstate\n");
@@ -91,7 +82,7 @@ public class WindowProcessTests
         Assert.Contains("error: line 2: screenshot", err);
     }
 
-    [Fact]
+    [WindowFact]
     public void The_pause_overlay_draws_over_an_arena_and_F12_saves_a_picture()
     {
         var dir = Directory.CreateTempSubdirectory("skybout-window-");
@@ -127,7 +118,7 @@ public class WindowProcessTests
         }
     }
 
-    [Fact]
+    [WindowFact]
     public void A_script_makes_the_same_state_lines_in_the_window_and_headless()
     {
         const string fight = """
@@ -192,7 +183,7 @@ public class WindowProcessTests
         }
     }
 
-    [Fact]
+    [WindowFact]
     public void A_larger_window_shows_the_whole_canvas_at_its_size()
     {
         var dir = Directory.CreateTempSubdirectory("skybout-window-");

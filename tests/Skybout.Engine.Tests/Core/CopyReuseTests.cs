@@ -58,7 +58,7 @@ public class CopyReuseTests
         var engine = Fixture.Engine(("arena", s =>
         {
             s.Physics.Gravity = Vector2.Zero;
-            s.Add("wall", new BoxCollider(1, 10, trigger: true)).LocalPosition = new Vector2(4, 0);
+            s.Add("wall", new BoxCollider(1, 10, trigger: true)).Owner.LocalPosition = new Vector2(4, 0);
         }));
         engine.Start(0);
         var template = new GameObject("shot") { IsTemplate = true, Tag = "fireball", Layer = 3 };

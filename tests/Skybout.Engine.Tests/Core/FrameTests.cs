@@ -62,7 +62,7 @@ public class FrameTests
         var j = new List<string>();
         var engine = Fixture.Engine(("one", s =>
         {
-            var early = s.Add("early", new Recorder(j));
+            var early = s.Add("early", new Recorder(j)).Owner;
             early.SetActive(false);
             var late = new GameObject("late");
             late.AddComponent(new Recorder(j) { Frame = r => early.SetActive(true) });
@@ -88,9 +88,9 @@ public class FrameTests
         var engine = Fixture.Engine(("one", s =>
         {
             s.Add("looker", new Hook(c => seen = c.FindWithTag("Player")));
-            var p = s.Add("player", new Recorder(j));
+            var p = s.Add("player", new Recorder(j)).Owner;
             p.Tag = "Player";
-            s.Add("sleeper", new Recorder(j)).SetActive(false);
+            s.Add("sleeper", new Recorder(j)).Owner.SetActive(false);
         }));
         engine.Start(0);
         Assert.Equal("player", seen?.Name);
@@ -165,7 +165,7 @@ public class FrameTests
         var j = new List<string>();
         var engine = Fixture.Engine(("one", s =>
         {
-            s.Add("victim", new Recorder(j)).AddChild(new GameObject("limb"));
+            s.Add("victim", new Recorder(j)).Owner.AddChild(new GameObject("limb"));
             s.Add("killer", new Recorder(j) { Frame = r => { if (r.Time.Frame == 2) r.Destroy(r.FindByName("victim")!); } });
         }));
         engine.Start(0);

@@ -47,14 +47,17 @@ public class SceneTests
     [Fact]
     public void Loading_an_unknown_scene_logs_and_changes_nothing()
     {
-        var engine = Catalogue("title");
+        var engine = Catalogue("title", "menu");
         engine.Start(0);
+        engine.Log.Drain();
         engine.Loader.Load("nowhere");
-        engine.Loader.Load(5);
+        // Numbers run 0..Count-1: one past the last is as unknown as any other.
+        foreach (int n in new[] { 2, 5, -1 }) engine.Loader.Load(n);
         Assert.Null(engine.Loader.LoadInBackground("nowhere"));
         engine.Step();
         Assert.Equal("title", engine.Scene.Name);
-        Assert.Equal(3, engine.Log.Drain().Count);
+        Assert.Equal(["LoadScene: no scene named \"nowhere\"", "LoadScene: no scene number 2", "LoadScene: no scene number 5",
+            "LoadScene: no scene number -1", "LoadSceneAsync: no scene named \"nowhere\""], engine.Log.Drain());
     }
 
     sealed class Poller : Component

@@ -69,7 +69,7 @@ public class SteadyStateTests
     {
         var engine = Fixture.Engine(("arena", s =>
         {
-            var floor = s.Add("floor", new BoxCollider(40, 1));
+            var floor = s.Add("floor", new BoxCollider(40, 1)).Owner;
             floor.LocalPosition = new Vector2(0, -0.5f);
             floor.Layer = 8;
             var shot = new GameObject("shot") { IsTemplate = true };

@@ -241,11 +241,11 @@ public class PhysicsTests
     {
         var engine = Arena(s =>
         {
-            s.Add("crate", new BoxCollider(1, 1)).LocalPosition = new Vector2(0, 2);
-            var ghost = s.Add("ghost", new BoxCollider(1, 1, trigger: true));
+            s.Add("crate", new BoxCollider(1, 1)).Owner.LocalPosition = new Vector2(0, 2);
+            var ghost = s.Add("ghost", new BoxCollider(1, 1, trigger: true)).Owner;
             ghost.LocalPosition = new Vector2(0, 3);
             ghost.Layer = 8;
-            var ledge = s.Add("ledge", new BoxCollider(2, 0.2f));
+            var ledge = s.Add("ledge", new BoxCollider(2, 0.2f)).Owner;
             ledge.LocalPosition = new Vector2(5, 1.9f);
             ledge.Layer = 8;
         });

@@ -47,7 +47,7 @@ public class ScriptRunnerTests
                 s.Add("manager", m, new Keys());
                 s.Add("battle", new Button { Target = m, OnClick = nameof(Menu.Battle_mode) });
                 s.Add("guard", new Button { Target = m, OnPress = nameof(Menu.defesa), OnRelease = nameof(Menu.soltar) });
-                var hidden = s.Add("hidden", new Button { Target = m, OnClick = "Leave" });
+                var hidden = s.Add("hidden", new Button { Target = m, OnClick = "Leave" }).Owner;
                 hidden.SetActive(false);
             }),
             ("arena", s => s.Add("floor")));

@@ -114,6 +114,7 @@ sealed record FightSetup
 
     public void Build(Scene scene)
     {
+        scene.Framing = FightFraming.Arena();
         ArenaKit.Room(scene);
         var hero = ArenaKit.Hero(scene, Fighter, 3, HeroAt);
         if (!HeroTagged) hero.Tag = "Untagged";

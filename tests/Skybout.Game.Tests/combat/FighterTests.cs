@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skybout.Engine;
 using Skybout.Game.Combat;
+using Skybout.Game.Content;
 
 namespace Skybout.Game.Tests.Combat;
 
@@ -107,6 +108,24 @@ public class FighterTests
         Assert.False(hitBox.ActiveSelf);
         Assert.True(Fight.Get<bool>(f.Fighter, "isMoving"));
         Assert.Equal(1, f.Pending("ResetAttack"));
+    }
+
+    [Fact]
+    public void Each_of_the_five_attacks_shows_a_pose_of_its_own()
+    {
+        var f = Calm();
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 60; i++)
+        {
+            f.Fighter.attack_player();
+            seen.Add(f.HeroAnim.State!);
+            f.Seconds(0.5);
+        }
+        Assert.Equal(["attack1", "attack2", "attack3", "attack4", "attack5"], seen.Order());
+        var guard = Pose.Of("idle", 0.1f, 0f);
+        var poses = seen.Select(s => Pose.Of(s, 0.1f, 0f)).ToList();
+        Assert.DoesNotContain(guard, poses);
+        Assert.Equal(5, poses.Distinct().Count());
     }
 
     [Fact]

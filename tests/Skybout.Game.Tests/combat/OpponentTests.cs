@@ -103,6 +103,41 @@ public class OpponentTests
         Assert.True(Fight.Get<bool>(f.Opponent, "isMoving"));
     }
 
+    [Theory]
+    [InlineData(4f)]
+    [InlineData(-4f)]
+    public void A_hit_knocks_it_away_from_the_player_with_a_cry_and_it_stands_for_three_tenths(float side)
+    {
+        var f = Placed(side);
+        f.Step();
+        var cry = f.Foe.GetComponents<AudioSource>()[4];
+        float x0 = f.Foe.Position.X;
+        f.Opponent.OnTriggerEnter(new GameObject("HitBox"));
+        Assert.Equal(x0 + MathF.Sign(side) * 9f / 60f, f.Foe.Position.X, 4);
+        Assert.Equal(1, cry.Plays);
+        // Hurt: no chasing, no attack, until the window ends; then it comes on again.
+        var hurtAt = f.Foe.Position;
+        f.Step(GameClock.FramesFor(0.3) - 1);
+        Assert.Equal(hurtAt, f.Foe.Position);
+        Assert.False(f.Opponent.attackHitBox!.ActiveSelf);
+        f.Step(2);
+        Assert.True(MathF.Abs(f.Foe.Position.X - f.Hero.Position.X) < MathF.Abs(hurtAt.X - f.Hero.Position.X));
+    }
+
+    [Fact]
+    public void Its_hit_box_is_live_only_while_it_attacks()
+    {
+        var f = Placed(1.8f);
+        var box = f.Opponent.attackHitBox!;
+        f.Step();
+        Assert.True(box.ActiveSelf);
+        // The player backs far off: the window ends and the hit box with it, though it chases again.
+        f.Hero.Position = new Vector2(-14, Ground);
+        f.Seconds(0.6);
+        Assert.True(Fight.Get<bool>(f.Opponent, "isFollowing"));
+        Assert.False(box.ActiveSelf);
+    }
+
     [Fact]
     public void An_object_both_HitBox_and_fireball_counts_a_ball_and_costs_one_hit()
     {

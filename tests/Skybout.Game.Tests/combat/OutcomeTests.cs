@@ -38,29 +38,27 @@ public class OutcomeTests
         Assert.Equal(0, f.Engine.Ads.InterstitialsShown);
         f.Step();
         foreach (var kv in Parse(keysAfter)) Assert.Equal(kv.Value, f.Prefs.GetInt(kv.Key));
-        if (scene == "stays") Assert.Same(arena, f.Scene);
-        else
-        {
-            Assert.Equal(scene, f.Scene.Name);
-            Assert.NotSame(arena, f.Scene);
-        }
+        Assert.Equal(scene, f.Scene.Name);
+        Assert.NotSame(arena, f.Scene);
         Assert.Equal(shown ? 1 : 0, f.Engine.Ads.InterstitialsShown);
     }
 
     [Theory]
-    // prefs before; keys at once; keys after 2 s; scene after 2 s ("stays": none loaded); interstitial
+    // prefs before; keys at once; keys after 2 s; scene after 2 s; interstitial. No row leaves the arena without
+    // an opponent: where a left-over key has no step to take, the win ends as in battle mode.
     [InlineData("story=1 player_index=18 enemy_index=7", "", "player_index=19 storyscene=2 enemy_index=7", "Video_tournament", true)]
     [InlineData("story=1 player_index=19", "", "storyscene=3 player_index=20", "Video_tournament", true)]
     [InlineData("story=1 player_index=20", "", "storyscene=4 player_index=21", "Video_tournament", true)]
     [InlineData("story=1 player_index=21", "", "storyscene=5 player_index=21", "Video_tournament", true)]
-    [InlineData("story=1 player_index=5", "", "player_index=5 storyscene=0", "stays", true)]
+    [InlineData("story=1 player_index=5", "", "player_index=5 storyscene=0", "title", true)]
     [InlineData("", "", "", "title", true)]
     [InlineData("menu3=1 level=18", "", "level=18", "pre19_2", false)]
     [InlineData("menu3=1 level=25", "", "", "pre26_9", false)]
     [InlineData("menu3=1 level=32", "", "", "pre33_16", false)]
     [InlineData("menu3=1 level=33", "", "level=33", "final", false)]
-    [InlineData("menu3=1 level=34", "", "", "stays", false)]
-    [InlineData("menu3=1 level=17", "", "", "stays", false)]
+    [InlineData("menu3=1 level=34", "", "", "title", true)]
+    [InlineData("menu3=1 level=17", "", "", "title", true)]
+    [InlineData("menu3=1 level=0", "", "level=0", "title", true)]
     [InlineData("survival=1 enemy_index=16", "enemy_index=17", "enemy_index=17", "Battle_arena8", true)]
     [InlineData("survival=1 enemy_index=0", "enemy_index=1", "", "Battle_arena8", true)]
     [InlineData("survival=1 enemy_index=17", "enemy_index=17", "enemy_index=17", "title", true)]
@@ -71,8 +69,8 @@ public class OutcomeTests
     [InlineData("story=1 storyscene=1", "", "storyscene=2", "Video_tournament2", false)]
     [InlineData("story=1 storyscene=11", "", "storyscene=12", "Video_tournament2", false)]
     [InlineData("story=1 storyscene=12", "", "storyscene=12", "title", true)]
-    [InlineData("story=1 storyscene=0", "", "storyscene=0", "stays", false)]
-    [InlineData("story=1 storyscene=13", "", "", "stays", false)]
+    [InlineData("story=1 storyscene=0", "", "storyscene=0", "title", true)]
+    [InlineData("story=1 storyscene=13", "", "storyscene=13", "title", true)]
     [InlineData("", "", "", "title", true)]
     [InlineData("menu3=1 level=20", "", "", "title", true)]
     [InlineData("survival=1 enemy_index=18", "enemy_index=19", "enemy_index=19 inter=1", "Battle_arena8_2", true)]
@@ -80,6 +78,23 @@ public class OutcomeTests
     [InlineData("survival=1 enemy_index=3 inter=1", "enemy_index=4", "inter=0", "Battle_arena8_2", false)]
     public void Enemy_battle_top2_outcome_tables(string prefs, string atOnce, string after, string scene, bool shown) =>
         Expect(Beaten(OpponentKind.enemy_battle_top2, prefs), atOnce, after, scene, shown);
+
+    [Theory]
+    // opponent; prefs before (the mode's keys and what an earlier mode left behind); keys at once; keys after 2 s;
+    // scene; interstitial. A left-over "storyscene" or "level" never takes a fight out of its own mode; a
+    // campaign's "menu3" stays in force in battle mode.
+    [InlineData(OpponentKind.enemy_battle_top2, "battlemode=1 storyscene=5", "", "storyscene=5", "title", true)]
+    [InlineData(OpponentKind.enemy_battle_top2, "battlemode=1 storyscene=11 menu3=1 level=20", "", "", "title", true)]
+    [InlineData(OpponentKind.enemy_battle_top2, "survival=1 enemy_index=4 storyscene=5", "enemy_index=5", "storyscene=5", "Battle_arena8_2", true)]
+    [InlineData(OpponentKind.enemy_battle_top2, "survival=1 enemy_index=19 storyscene=5", "enemy_index=19", "storyscene=5", "title", true)]
+    [InlineData(OpponentKind.enemy_battle_top2, "story=1 storyscene=5 menu3=1 level=20", "", "storyscene=6", "Video_tournament2", false)]
+    [InlineData(OpponentKind.enemy_battle, "battlemode=1 storyscene=3 player_index=19", "", "storyscene=3 player_index=19", "title", true)]
+    [InlineData(OpponentKind.enemy_battle, "battlemode=1 level=20", "", "level=20", "title", true)]
+    [InlineData(OpponentKind.enemy_battle, "battlemode=1 menu3=1 level=20", "", "", "pre21_4", false)]
+    [InlineData(OpponentKind.enemy_battle, "survival=1 enemy_index=4 storyscene=3 menu3=1 level=20", "enemy_index=5", "", "Battle_arena8", true)]
+    [InlineData(OpponentKind.enemy_battle, "story=1 player_index=19 menu3=1 level=20", "", "storyscene=3 player_index=20", "Video_tournament", true)]
+    public void Keys_left_over_from_another_mode_leave_each_fight_ending_where_its_mode_says(OpponentKind kind, string prefs, string atOnce, string after, string scene, bool shown) =>
+        Expect(Beaten(kind, prefs), atOnce, after, scene, shown);
 
     [Fact]
     public void Death_explodes_and_deactivates_the_opponent_at_exactly_zero()

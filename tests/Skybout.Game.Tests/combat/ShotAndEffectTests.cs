@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skybout.Engine;
 using Skybout.Game.Combat;
+using Skybout.Game.Content;
 
 namespace Skybout.Game.Tests.Combat;
 
@@ -71,6 +72,31 @@ public class ShotAndEffectTests
         f.Hero.GetComponent<Rigidbody>()!.Velocity = Vector2.Zero;
         shot.OnFrame();
         Assert.Equal(target, o.Position);
+    }
+
+    [Fact]
+    public void A_homing_shot_closes_in_at_its_speed_and_is_gone_at_its_first_contact_with_a_sound()
+    {
+        var f = Fight.Start(new FightSetup { Opponent = OpponentKind.enemy_battle2, FoeAt = new Vector2(12, 4) });
+        f.Step(30);
+        var o = new GameObject("homing") { Tag = "fireball2", Layer = GameSetup.ShotLayer, LocalPosition = f.Hero.Position + new Vector2(8, 3) };
+        o.AddComponent(new Rigidbody { Kind = BodyKind.Kinematic, GravityScale = 0 });
+        o.AddComponent(new CircleCollider(0.3f, trigger: true));
+        o.AddComponent(new AudioSource(Sounds.ShotLaunch));
+        var impact = o.AddComponent(new AudioSource(Sounds.ShotImpact));
+        o.AddComponent(new powerball2());
+        f.Scene.Add(o);
+        f.Log();
+        float d0 = Vector2.Distance(o.Position, f.Hero.Position);
+        f.Step(6);
+        // 20 units a second: a tenth of a second takes it 2 units nearer, it does not jump.
+        Assert.Equal(d0 - 2f, Vector2.Distance(o.Position, f.Hero.Position), 1);
+        Assert.False(o.IsDestroyed);
+        Assert.Equal(0, impact.Plays);
+        f.Seconds(0.5);
+        Assert.True(o.IsDestroyed);
+        Assert.Equal(1, impact.Plays);
+        Assert.Contains(f.Hero.Name, f.Log());
     }
 
     [Fact]

@@ -113,12 +113,10 @@ public class VariantTests
         Assert.Same(arena, f.Scene);
     }
 
-    [Theory]
-    [InlineData(false, true)]
-    [InlineData(true, false)]
-    public void Trial_hero_without_an_enemy_or_a_Player_neither_turns_nor_moves_but_its_buttons_act(bool withOpponent, bool heroTagged)
+    [Fact]
+    public void Trial_hero_without_a_Player_neither_turns_nor_moves_but_its_buttons_act()
     {
-        var f = Calm(FighterKind.battle_tamufeet_player, withOpponent, heroTagged);
+        var f = Calm(FighterKind.battle_tamufeet_player, withOpponent: true, heroTagged: false);
         f.Hero.RotationY = -180f;
         f.Hold("d");
         f.HeroBody.Velocity = new Vector2(0, 0);
@@ -128,6 +126,25 @@ public class VariantTests
         f.ButtonFor("attack_player").Click();
         Assert.False(Fight.Get<bool>(f.Fighter, "isMoving"));
         Assert.Equal(GameClock.FramesFor(0.3), CountFramesUntilMoving(f));
+    }
+
+    [Fact]
+    public void Trial_hero_with_no_foe_on_screen_moves_the_way_it_goes_and_stands_still_without_input()
+    {
+        var f = Calm(FighterKind.battle_tamufeet_player, withOpponent: false);
+        f.Hold("a");
+        f.Step();
+        Assert.Equal((-16f, -180f, "running"), (f.HeroBody.Velocity.X, f.Hero.RotationY, f.HeroAnim.State));
+        f.ReleaseKeys();
+        f.Hold("d");
+        f.Step();
+        Assert.Equal((16f, 0f, "running"), (f.HeroBody.Velocity.X, f.Hero.RotationY, f.HeroAnim.State));
+        f.ReleaseKeys();
+        f.Step();
+        var at = f.Hero.Position;
+        f.Seconds(1);
+        Assert.Equal((Vector2.Zero, "idle"), (f.HeroBody.Velocity, f.HeroAnim.State));
+        Assert.InRange(Vector2.Distance(at, f.Hero.Position), 0f, 0.01f);
     }
 
     static int CountFramesUntilMoving(Fight f)

@@ -30,9 +30,9 @@ public class ArtTests
     [MemberData(nameof(Arenas))]
     public void Every_arena_has_at_least_five_different_full_pictures(string arena)
     {
-        var bgs = Art.Backgrounds(arena);
+        var bgs = Art.Backgrounds(ThemeOf(arena));
         Assert.True(bgs.Count >= 5);
-        Assert.Same(bgs, Art.Backgrounds(arena));
+        Assert.Same(bgs, Art.Backgrounds(ThemeOf(arena)));
         foreach (var b in bgs) Assert.All(b.Pixels, c => Assert.Equal(255, c.A));
         for (int i = 0; i < bgs.Count; i++)
             for (int j = i + 1; j < bgs.Count; j++)
@@ -42,14 +42,16 @@ public class ArtTests
     [Fact]
     public void Arenas_look_like_different_places()
     {
-        var firsts = ArenasList().Select(a => Art.Backgrounds(a)[1]).ToArray();
+        var firsts = ArenasList().Select(a => Art.Backgrounds(ThemeOf(a))[1]).ToArray();
         for (int i = 0; i < firsts.Length; i++)
             for (int j = i + 1; j < firsts.Length; j++)
                 Assert.False(Same(firsts[i], firsts[j]));
-        Assert.Equal(8, ArenasList().Select(Art.ThemeOf).Distinct().Count());
+        Assert.Equal(8, ArenasList().Select(ThemeOf).Distinct().Count());
     }
 
     static IEnumerable<string> ArenasList() => ArenaNames;
+
+    static BackdropTheme ThemeOf(string arena) => Skybout.Game.Scenes.Arenas.Of(arena)!.Theme;
 
     [Fact]
     public void Pictures_are_made_once_even_when_asked_for_from_many_threads()

@@ -66,6 +66,9 @@ public class FigureTests
     [InlineData(38, true)]
     [InlineData(21, false)]
     [InlineData(8, true)]
+    [InlineData(9, false)]  // a blade
+    [InlineData(7, true)]   // a boxer
+    [InlineData(4, false)]  // a kicker
     public void Every_state_paints_its_own_pose(int fighter, bool opponent)
     {
         foreach (var state in States)
@@ -83,6 +86,54 @@ public class FigureTests
             Assert.True(Differ(idle, drawn), $"{state} looks like idle");
             Assert.All(drawn.Calls, c => Assert.True(float.IsFinite(c.A.X) && float.IsFinite(c.A.Y) && float.IsFinite(c.Size), state));
         }
+    }
+
+    /// <summary>How far apart two poses look: the largest difference of a limb angle, the lean, the body's place or its turn.</summary>
+    static float Apart(in Pose a, in Pose b)
+    {
+        float[] x = [a.Lean, a.Head, a.FrontThigh, a.FrontKnee, a.BackThigh, a.BackKnee, a.FrontArm, a.FrontElbow, a.BackArm, a.BackElbow, 4 * a.X, 4 * a.Y, MathF.Cos(MathF.Tau * a.Twirl), a.Blade, a.Burst];
+        float[] y = [b.Lean, b.Head, b.FrontThigh, b.FrontKnee, b.BackThigh, b.BackKnee, b.FrontArm, b.FrontElbow, b.BackArm, b.BackElbow, 4 * b.X, 4 * b.Y, MathF.Cos(MathF.Tau * b.Twirl), b.Blade, b.Burst];
+        return x.Zip(y).Max(v => MathF.Abs(v.First - v.Second));
+    }
+
+    [Fact]
+    public void Each_attack_style_throws_five_attacks_of_its_own_unlike_any_other_style()
+    {
+        var styles = Enum.GetValues<AttackStyle>();
+        // At the height of the strike, while the hit box is live.
+        Pose At(AttackStyle s, int n) => Pose.Of("attack" + n, 0.2f, 0f, s);
+        foreach (var s in styles)
+            for (int a = 1; a <= 5; a++)
+            {
+                for (int b = a + 1; b <= 5; b++)
+                    Assert.True(Apart(At(s, a), At(s, b)) > 0.3f, $"{s}: attack{a} looks like attack{b}");
+                foreach (var other in styles.Where(o => o > s))
+                    Assert.True(Apart(At(s, a), At(other, a)) > 0.3f, $"attack{a}: {s} swings like {other}");
+            }
+    }
+
+    [Fact]
+    public void Fighters_of_different_builds_never_share_an_attack_style_and_every_style_is_used()
+    {
+        var cast = Enumerable.Range(0, Cast.Count).Select(Cast.Get).ToList();
+        // The three builds the cast is made with: light, middling, heavy (a few story looks lie between).
+        float[] builds = [0.88f, 1.0f, 1.14f];
+        foreach (var a in cast.Where(f => builds.Contains(f.Look.Build)))
+            foreach (var b in cast.Where(f => builds.Contains(f.Look.Build)))
+                if (a.Look.Build != b.Look.Build)
+                    Assert.True(AttackStyles.Of(a.Look) != AttackStyles.Of(b.Look), $"{a.Name} and {b.Name}, builds {a.Look.Build} and {b.Look.Build}");
+        var used = cast.GroupBy(f => AttackStyles.Of(f.Look)).ToDictionary(g => g.Key, g => g.Count());
+        Assert.All(Enum.GetValues<AttackStyle>(), s => Assert.True(used.GetValueOrDefault(s) >= 6, $"{s}: {used.GetValueOrDefault(s)} fighters"));
+    }
+
+    [Fact]
+    public void A_spin_that_ends_a_full_turn_round_blends_back_without_unwinding()
+    {
+        var spun = Pose.Of("attack5", 0.45f, 0f, AttackStyle.Bruiser);
+        Assert.Equal(1f, spun.Twirl, 3);
+        var idle = Pose.Of("idle", 0f, 0f);
+        for (float w = 0; w <= 1; w += 0.25f)
+            Assert.Equal(1f, MathF.Cos(MathF.Tau * Pose.Lerp(spun, idle, w).Twirl), 3);
     }
 
     [Fact]

@@ -145,6 +145,37 @@ public class BattleModeRuns
         Assert.Equal(afterLoss, after.Scene);
     }
 
+    /// <summary>Clicks the button of the active scene whose link goes to <paramref name="scene"/>.</summary>
+    static void Follow(ScriptedRun run, string scene)
+    {
+        run.Engine.Scene.FindComponents<Skybout.Engine.Button>().Single(b =>
+            (b.Target as Skybout.Game.Shell.SceneLink)?.sceneName == scene ||
+            (b.Target as Skybout.Game.Shell.BattleModeLink)?.sceneName == scene).ClickAsPerson();
+        run.Do("frames 1");
+    }
+
+    // Keys a tournament leaves behind must not strand a free battle's winner in an empty arena, nor send them into
+    // another mode's next fight.
+    [Theory]
+    [InlineData("story")]     // "story" 1 with a fighter outside the tournament: the win used to leave the arena empty
+    [InlineData("survival")]  // "survival" 1: the win used to start the next survival fight in battle_arena8
+    public void A_free_battle_win_after_a_tournament_ends_on_the_title(string leftOver)
+    {
+        var run = new ScriptedRun();
+        if (leftOver == "story") run.Do("pref story 1\nload Menu_battle6\nframes 1");
+        else
+        {
+            var back = run.One("load title\npress Survival\npress reset\nframes 1\nstate");
+            Assert.Equal(("title", 1), (back.Scene, back.Pref("survival")));
+            Follow(run, "free_battle");
+            Follow(run, "Menu_battle6");
+        }
+        var fight = run.One("press player5\npress player12\nwait 0.3\nstate");
+        Assert.Equal(("battle_arena6", "fighter5", "enemy12"), (fight.Scene, fight.Ring.Player, fight.Ring.Enemy));
+        var (_, after) = Pair(run.Do(Kill("enemy_battle")));
+        Assert.Equal(("title", 12), (after.Scene, after.Pref("enemy_index")));
+    }
+
     [Fact]
     public void A_fight_can_be_won_with_the_attack_button_alone()
     {

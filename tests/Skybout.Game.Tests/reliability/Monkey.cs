@@ -41,7 +41,7 @@ sealed class Monkey
     readonly List<Component> hittable = new();
     GameEngine engine;
     Scene? seen;
-    bool arena;
+    bool arena, fight;
     Button? holding;
     int releaseAt;
     int frame;
@@ -310,6 +310,7 @@ sealed class Monkey
         if (objects.Count > MaxObjects) Fail($"{objects.Count} objects in the scene");
         if (scene.Scheduler.PendingCount > MaxPending) Fail($"{scene.Scheduler.PendingCount} delayed calls and sequences pending");
         int players = 0;
+        var view = scene.View;
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
@@ -317,6 +318,10 @@ sealed class Monkey
             if (o.Tag == "Player") players++;
             var p = o.Position;
             if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) Fail($"{o.Name} is at {p}");
+            // The fight camera never loses a fighter: both bodies lie inside the view in every frame.
+            if (fight && o.Tag is "Player" or "enemy" && o.GetComponent<Skybout.Game.Content.FighterFigure>() != null
+                && FightFraming.BodyOf(o) is { } body && !Inside(view, body))
+                Fail($"{o.Name}'s body {body.Min}..{body.Max} lies outside the camera {view}");
         }
         if (arena && players > 1) Fail($"{players} active objects tagged \"Player\" in the arena");
         for (int i = 0; i < sliders.Count; i++)
@@ -331,6 +336,12 @@ sealed class Monkey
             foreach (var line in engine.Log.Drain())
                 if (IsBroken(line)) Fail($"a broken reference: {line}");
         }
+    }
+
+    static bool Inside(ViewRect v, WorldBox b)
+    {
+        const float e = 1e-3f;
+        return b.Min.X >= v.Left - e && b.Max.X <= v.Right + e && b.Min.Y >= v.Bottom - e && b.Max.Y <= v.Top + e;
     }
 
     static bool IsBroken(string line)
@@ -350,6 +361,7 @@ sealed class Monkey
         Visited.Add(scene.Name);
         Note($"scene {scene.Number} {scene.Name}");
         arena = scene.Name.StartsWith("battle_arena", StringComparison.OrdinalIgnoreCase);
+        fight = arena || scene.Name.StartsWith("scene_", StringComparison.Ordinal);
         sliders.Clear();
         foreach (var bar in scene.FindComponents<health_bar>())
             if (bar.slider != null && !sliders.Contains(bar.slider)) sliders.Add(bar.slider);

@@ -32,6 +32,15 @@ public class MonkeySelfTests
         }
 
         public void Fling() => Owner.Position = new System.Numerics.Vector2(float.NaN, 0);
+
+        /// <summary>A camera that looks away from the fight.</summary>
+        public void LookAway() => Scene.Framing = new Elsewhere();
+    }
+
+    sealed class Elsewhere : Framing
+    {
+        protected override void Collect(Scene scene, List<WorldBox> boxes) =>
+            boxes.Add(WorldBox.Around(new System.Numerics.Vector2(400, 0), System.Numerics.Vector2.One));
     }
 
     static GameEngine Fixture(string op, string? prefs, int seed, GameLog log)
@@ -45,7 +54,10 @@ public class MonkeySelfTests
         list.Add("battle_arena", s =>
         {
             var trap = s.Add("Trap", new Trap()).GetComponent<Trap>()!;
-            s.Add(new GameObject("Hero") { Tag = "Player" });
+            var hero = s.Add(new GameObject("Hero") { Tag = "Player" });
+            hero.AddComponent(new BoxCollider(1, 2));
+            hero.AddComponent(Skybout.Game.Content.Art.Figure(0, opponent: false, Skybout.Game.Combat.ArenaKit.FigureScale));
+            s.Framing = Skybout.Game.Combat.FightFraming.Arena();
             var twin = s.Add(new GameObject("Twin") { Tag = "Player" });
             twin.SetActive(false);
             trap.twin = twin;
@@ -65,6 +77,7 @@ public class MonkeySelfTests
     [InlineData(nameof(Trap.Pile), "10001 delayed calls and sequences pending")]
     [InlineData(nameof(Trap.Swarm), "objects in the scene")]
     [InlineData(nameof(Trap.Fling), "Trap is at <NaN")]
+    [InlineData(nameof(Trap.LookAway), "Hero's body <-0.75, -1>..<0.75, 2> lies outside the camera")]
     public void Each_fault_is_found_with_its_seed_and_frame_and_the_seed_replays_it(string op, string expected)
     {
         string Failure(int seed)

@@ -18,7 +18,7 @@ public partial class SecurityTests
         throw new InvalidOperationException("no Skybout.slnx above " + AppContext.BaseDirectory);
     }
 
-    static IEnumerable<(string File, int Line, string Text)> SourceLines(string project)
+    internal static IEnumerable<(string File, int Line, string Text)> SourceLines(string project)
     {
         var dir = Path.Combine(RepoRoot(), "src", project);
         foreach (var file in Directory.EnumerateFiles(dir, "*.cs", SearchOption.AllDirectories))

@@ -19,6 +19,24 @@ public class SceneCatalogTests
     }
 
     [Theory]
+    [InlineData("battle_arena6", true)]
+    [InlineData("battle_arena8_2", true)]
+    [InlineData("scene_03", true)]
+    [InlineData("start2", true)]
+    [InlineData("level_final", true)]
+    [InlineData("title", false)]
+    [InlineData("endgame", false)]
+    [InlineData("Menu_battle_enemy6", false)]
+    [InlineData("pre5", false)]
+    [InlineData("Video_tournament", false)]
+    [InlineData("final", false)]
+    public void Fights_trials_and_stages_can_pause_menus_and_the_story_cannot(string name, bool canPause)
+    {
+        var list = Skybout.Game.Scenes.SceneCatalog.Create();
+        Assert.Equal(canPause, list.Build(list.Find(name)).CanPause);
+    }
+
+    [Theory]
     [InlineData("Battle_arena8", "battle_arena8")]
     [InlineData("Battle_arena8_2", "battle_arena8_2")]
     [InlineData("Menu_battle8_2_enemy", "Menu_battle8_2_enemy")]

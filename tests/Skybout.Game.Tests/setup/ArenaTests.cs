@@ -110,6 +110,21 @@ public class ArenaTests
         }
     }
 
+    [Theory]
+    [InlineData("battlemode", 1)]
+    [InlineData("battlemode", 3)]
+    [InlineData("survival", 4)]
+    [InlineData("survival", 7)]
+    [InlineData("battlemode", 11)]
+    public void A_storyscene_left_over_from_the_story_leaves_the_second_tournaments_background_to_the_draw(string mode, int storyscene)
+    {
+        for (int seed = 0; seed < 20; seed++)
+        {
+            var drawn = RunPicker(new battle_bg_top2(), 5, seed, (mode, 1)).image!.Sprite!.Name;
+            Assert.Equal(drawn, RunPicker(new battle_bg_top2(), 5, seed, (mode, 1), ("storyscene", storyscene)).image!.Sprite!.Name);
+        }
+    }
+
     [Fact]
     public void In_the_first_tournaments_story_the_background_is_the_first_whatever_the_draw()
     {

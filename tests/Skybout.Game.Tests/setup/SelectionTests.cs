@@ -122,27 +122,55 @@ public class SelectionTests
 
     [Theory]
     [MemberData(nameof(Classes))]
-    public void Random_draws_from_0_to_its_bound_excluded(string cls)
+    public void Random_draws_every_pick_of_its_roster_about_equally_often(string cls)
     {
         var row = Row(cls);
         var play = new Play(seed: 42).Do("pref survival 0", "load " + row.OpponentScene, "frames 1");
         play.RecordBackgroundLoads();
         var manager = play.Engine.Scene.FindComponents<SelectionManager>().Single(m => m.GetType() == row.Class);
-        var seen = new HashSet<int>();
-        for (int i = 0; i < 3000; i++)
+        const int PerPick = 300;
+        var count = new int[row.Roster + 1];
+        for (int i = 0; i < row.Roster * PerPick; i++)
         {
             manager.random();
-            seen.Add(play.Pref("enemy_index"));
+            int drawn = play.Pref("enemy_index");
+            count[Math.Clamp(drawn, 0, row.Roster)]++;
         }
-        Assert.Equal(Enumerable.Range(0, row.RandomBound), seen.Order());
-        Assert.Equal(row.RandomBound < row.Roster, !seen.Contains(row.Roster - 1));
+        Assert.Equal(0, count[row.Roster]); // nothing beyond the roster
+        // The last pick too (three rosters once never drew it); each within a quarter of its share.
+        Assert.All(count[..row.Roster], c => Assert.InRange(c, PerPick * 3 / 4, PerPick * 5 / 4));
+    }
+
+    [Theory]
+    [InlineData("Menu_battle8", 1, "Survival: one fighter, 18 opponents")]
+    [InlineData("Menu_battle8_2", 1, "Survival: one fighter, 20 opponents")]
+    [InlineData("Menu_battle8", 0, "Choose your fighter")]
+    [InlineData("Menu_battle8_2", 0, "Choose your fighter")]
+    public void A_survival_run_says_so_on_its_selection_screen_with_the_number_of_opponents(string screen, int survival, string heading)
+    {
+        var play = new Play().Do($"pref survival {survival}", "load " + screen, "frames 1");
+        foreach (var name in new[] { "Title", "TitleShadow" })
+            Assert.Equal(heading, play.Engine.Scene.FindByName(name)!.GetComponent<UIText>()!.Text);
     }
 
     [Fact]
-    public void The_three_short_draws_are_the_second_fifth_and_sixth()
+    public void The_shared_opponent_screen_titles_each_grid_with_its_arena()
     {
-        var shortDraws = SelectionFamily.Rows.Where(r => r.RandomBound < r.Roster).Select(r => (r.Class.Name, r.RandomBound));
-        Assert.Equal([("GameManager_battle2", 59), ("GameManager_battle5", 16), ("GameManager_battle6", 70)], shortDraws);
+        var play = new Play().Do("load Menu_battle_enemy", "frames 1");
+        var captions = play.Engine.Scene.Objects.Where(o => o.Name == "ArenaCaption").Select(o => o.GetComponent<UIText>()!).ToList();
+        Assert.Equal(2, captions.Count);
+        Assert.StartsWith("Arena One: ", captions[0].Text);
+        Assert.StartsWith("Arena Two: ", captions[1].Text);
+        // Each heading sits right above its own grid: the first arena's picks under the first, the second's under the second.
+        var grids = new[] { typeof(GameManager_battle), typeof(GameManager_battle3) }.Select(t =>
+            play.Engine.Scene.FindComponents<Button>().Where(b => b.Target?.GetType() == t && b.OnClick?.StartsWith("player", StringComparison.Ordinal) == true).ToList()).ToList();
+        for (int k = 0; k < 2; k++)
+        {
+            Assert.Equal(39, grids[k].Count);
+            float top = grids[k].Min(b => b.Rect.Y), bottom = grids[k].Max(b => b.Rect.Y + b.Rect.H);
+            Assert.InRange(captions[k].Rect.Y + captions[k].Rect.H, top - 12, top);
+            if (k == 0) Assert.True(bottom < captions[1].Rect.Y, "the first grid ends before the second heading");
+        }
     }
 
     [Fact]
@@ -163,6 +191,15 @@ public class SelectionTests
                     var picks = buttons.Where(b => b.Target == m && b.OnClick!.StartsWith("player", StringComparison.Ordinal)).ToList();
                     Assert.Equal(row.Roster, picks.Count);
                     Assert.All(picks, b => Assert.NotNull(b.Icon));
+                    // Each card names its fighter, all at the grid's one size, and shows it large on the panel.
+                    var panel = play.Find<PreviewPanel>();
+                    for (int i = 0; i < picks.Count; i++)
+                    {
+                        var who = Skybout.Game.Content.Cast.Get(int.Parse(picks[i].OnClick!["player".Length..], System.Globalization.CultureInfo.InvariantCulture));
+                        Assert.Equal(who.Name, picks[i].Label);
+                        Assert.Equal(new Preview(picks[i].Icon, who.Name, who.Description), panel.Of(picks[i]));
+                    }
+                    Assert.Single(picks.Select(b => b.TextSize).Distinct());
                     Assert.Contains(buttons, b => b.Target == m && b.OnClick == "random");
                     Assert.Contains(buttons, b => b.Target == m && b.OnClick == "load_battle");
                     Assert.NotNull(m.slider);

@@ -33,14 +33,16 @@ public class SceneRulesTests
     }
 
     [Fact]
-    public void The_free_battle_hub_reaches_its_five_rosters()
+    public void The_free_battle_hub_reaches_its_five_rosters_in_battle_mode()
     {
         foreach (var scene in new[] { "Menu_battle", "Menu_battle2", "Menu_battle5", "Menu_battle6", "Menu_battle7" })
         {
-            var play = new Play().Do("load free_battle", "frames 1");
-            play.Engine.Scene.FindComponents<Button>().Single(b => b.Target is SceneLink l && l.sceneName == scene).ClickAsPerson();
+            // Keys a tournament left behind; each link starts battle mode as the title's Battle button does.
+            var play = new Play().Do("pref story 1", "pref survival 1", "pref battlemode 0", "load free_battle", "frames 1");
+            play.Engine.Scene.FindComponents<Button>().Single(b => b.Target is BattleModeLink l && l.sceneName == scene).ClickAsPerson();
             play.Engine.ApplyPendingSceneChange();
             Assert.Equal(scene, play.Scene);
+            Assert.Equal((0, 0, 1), (play.Pref("story"), play.Pref("survival"), play.Pref("battlemode")));
         }
         var hub = new Play().Do("load free_battle", "frames 1");
         hub.Engine.Log.Drain();

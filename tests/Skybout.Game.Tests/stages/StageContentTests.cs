@@ -52,23 +52,42 @@ public class StageContentTests
     }
 
     [Theory]
-    [InlineData("Pit")]
-    [InlineData("Spikes")]
-    public void A_pit_or_spikes_end_the_try_and_the_stage_restarts(string hazard)
+    [InlineData("Pit", "Fell!")]
+    [InlineData("Spikes", "Hit!")]
+    [InlineData("foe", "Hit!")]
+    public void A_pit_spikes_or_a_foe_end_the_try_with_a_word_and_the_stage_restarts_two_seconds_later(string cause, string word)
     {
         var engine = StageFixture.Game("start2");
         engine.Step();
         var scene = engine.Scene;
         var runner = scene.FindByName("Player")!;
-        var spot = scene.FindByName(hazard)!.Position;
-        runner.Position = new Vector2(hazard == "Pit" ? 21.5f : spot.X, hazard == "Pit" ? 0.7f : 0.9f);
-        engine.Run(1.2);
-        Assert.True(runner.GetComponent<StageHero>()!.defeated);
+        var hero = runner.GetComponent<StageHero>()!;
+        var message = scene.FindByName("OutMessage")!;
+        Assert.False(message.ActiveInScene);
+        var spot = scene.FindByName(cause)!.Position;
+        runner.Position = cause switch
+        {
+            "Pit" => new Vector2(21.5f, 0.7f),
+            "Spikes" => new Vector2(spot.X, 0.9f),
+            _ => spot + new Vector2(0.2f, 0.2f),
+        };
+        int frames = 0;
+        while (!hero.defeated && frames++ < 120) engine.Step();
+        Assert.True(hero.defeated);
         Assert.False(runner.ActiveInScene);
+        Assert.True(message.ActiveInScene);
+        Assert.Equal(word, message.GetComponent<UIText>()!.Text);
         Assert.Equal(1, scene.Scheduler.CountPending("restart"));
-        engine.Run(2);
-        Assert.NotSame(scene, engine.Scene);
+        // The word stays up until the restart, which comes when it always did: two seconds after the try ended.
+        int after = 0;
+        while (engine.Scene == scene && after++ < 300)
+        {
+            Assert.True(message.ActiveInScene);
+            engine.Step();
+        }
+        Assert.Equal(GameClock.FramesFor(2), after);
         Assert.Equal("start2", engine.Scene.Name);
+        Assert.False(engine.Scene.FindByName("OutMessage")!.ActiveInScene);
     }
 
     [Fact]
@@ -96,6 +115,43 @@ public class StageContentTests
         engine.Run(0.3);
         Assert.True(runner.GetComponent<StageHero>()!.defeated);
         Assert.Equal(1, scene.Scheduler.CountPending("restart"));
+    }
+
+    [Fact]
+    public void A_stomp_bounces_the_runner_up_off_the_foe()
+    {
+        var engine = StageFixture.Game("start2");
+        engine.Step();
+        var foe = engine.Find<StageFoe>();
+        var runner = engine.Scene.FindByName("Player")!;
+        foe.walkSpeed = 0;
+        runner.Position = foe.Position + new Vector2(0, 2.5f);
+        for (int i = 0; i < 60 && !foe.Owner.IsDestroyed; i++) engine.Step();
+        Assert.True(foe.Owner.IsDestroyed);
+        float y = runner.Position.Y;
+        engine.Run(0.1);
+        Assert.True(runner.Position.Y > y + 0.2f, $"from {y} to {runner.Position.Y}");
+    }
+
+    [Theory]
+    [InlineData(0.1, false)]
+    [InlineData(0.3, true)]
+    public void A_foe_met_within_a_fifth_of_a_second_of_a_punch_takes_it_later_it_ends_the_try(double after, bool heroOut)
+    {
+        var engine = StageFixture.Game("start2");
+        engine.Step();
+        var foe = engine.Find<StageFoe>();
+        var runner = engine.Scene.FindByName("Player")!;
+        var hero = runner.GetComponent<StageHero>()!;
+        foe.walkSpeed = 0;
+        // A swing at nothing, then the runner lands beside the foe.
+        runner.Position = foe.Position + new Vector2(-4, 0.15f);
+        hero.punch();
+        engine.Run(after);
+        runner.Position = foe.Position + new Vector2(0.2f, 0.2f);
+        engine.Run(0.1);
+        Assert.Equal(heroOut, hero.defeated);
+        Assert.Equal(!heroOut, foe.Owner.IsDestroyed);
     }
 
     [Fact]
@@ -141,15 +197,23 @@ public class StageContentTests
     [InlineData(-1.2f, "d", false)]
     [InlineData(-1.2f, "a", true)]
     [InlineData(2.5f, "d", false)]
+    [InlineData(1.2f, "right", true)]
+    [InlineData(-1.2f, "right", false)]
+    [InlineData(-1.2f, "left", true)]
+    [InlineData(1.2f, "left", false)]
     public void A_punch_reaches_the_foe_in_front_only(float offset, string facing, bool hit)
     {
         var engine = StageFixture.Game("start2");
         engine.Step();
         var foe = engine.Find<StageFoe>();
         var runner = engine.Scene.FindByName("Player")!;
-        engine.Input.SetKey(facing, true);
-        engine.Step();
-        engine.Input.SetKey(facing, false);
+        // Turned the other way first, so that the key under test does the turning; the facing outlasts the key.
+        foreach (var key in new[] { facing is "d" or "right" ? "a" : "d", facing })
+        {
+            engine.Input.SetKey(key, true);
+            engine.Step();
+            engine.Input.SetKey(key, false);
+        }
         foe.walkSpeed = 0;
         runner.Position = foe.Position + new Vector2(-offset, 0.15f);
         runner.GetComponent<StageHero>()!.punch();
@@ -172,6 +236,33 @@ public class StageContentTests
         Assert.Equal(1, scene.Scheduler.CountPending("loadlevel_super"));
         engine.Run(2);
         Assert.Equal(next, engine.Scene.Name);
+    }
+
+    [Fact]
+    public void The_secret_door_opens_for_the_runner_only_and_once()
+    {
+        var engine = StageFixture.Game("start2");
+        engine.Step();
+        var scene = engine.Scene;
+        var door = scene.FindByName("SecretDoor")!;
+        var crate = new GameObject("crate") { LocalPosition = door.Position };
+        crate.AddComponent(new Rigidbody { Kind = BodyKind.Kinematic, GravityScale = 0 });
+        crate.AddComponent(new BoxCollider(1f, 1f));
+        scene.Add(crate);
+        engine.Run(0.2);
+        Assert.False(scene.FindByName("SecretMessage")!.ActiveInScene);
+        Assert.Equal(0, scene.Scheduler.CountPending("loadlevel_super"));
+        scene.Destroy(crate);
+        var runner = scene.FindByName("Player")!;
+        for (int i = 0; i < 2; i++)
+        {
+            runner.Position = door.Position + new Vector2(-5, 0);
+            engine.Run(0.1);
+            runner.Position = door.Position;
+            engine.Run(0.1);
+        }
+        Assert.True(scene.FindByName("SecretMessage")!.ActiveInScene);
+        Assert.Equal(1, scene.Scheduler.CountPending("loadlevel_super"));
     }
 
     [Fact]

@@ -47,9 +47,7 @@ public class TrialTests
     {
         var engine = StageFixture.Game("scene_07");
         var plan = TrialScenes.PlanOf(7);
-        engine.Run(2.9);
-        Assert.Empty(Foes(engine));
-        engine.Run(0.2);
+        engine.Step(); // the first wave comes at once
         for (int w = 0; w < plan.Waves; w++)
         {
             var foes = Foes(engine);
@@ -64,6 +62,105 @@ public class TrialTests
         Assert.Equal("scene_07", engine.Scene.Name);
         engine.Run(1.1);
         Assert.Equal("pre8", engine.Scene.Name);
+    }
+
+    [Fact]
+    public void A_wave_with_a_foe_still_up_goes_on_and_so_does_the_last_one()
+    {
+        var engine = StageFixture.Game("scene_07");
+        var waves = engine.Find<TrialWaves>();
+        engine.Step();
+        void DownAllBut(int left)
+        {
+            foreach (var f in Foes(engine).Skip(left)) f.TakeDamage(10000);
+            engine.Run(3);
+        }
+        DownAllBut(1);
+        Assert.Single(Foes(engine));
+        Assert.Equal("Wave 1 of 3", waves.caption!.Text);
+        DownAllBut(0);
+        Assert.Equal("Wave 2 of 3", waves.caption.Text);
+        DownAllBut(0);
+        Assert.Equal(3, Foes(engine).Count);
+        DownAllBut(1);
+        Assert.Single(Foes(engine));
+        Assert.Equal("Last wave!", waves.caption.Text);
+        Assert.False(waves.won);
+        Assert.Equal("scene_07", engine.Scene.Name);
+        DownAllBut(0);
+        Assert.Equal("Trial cleared!", waves.caption.Text);
+    }
+
+    [Fact]
+    public void A_foe_turns_to_the_hero_on_either_side_and_fires_at_it_at_its_own_pace()
+    {
+        var engine = StageFixture.Game("scene_01");
+        var plan = TrialScenes.PlanOf(1);
+        engine.Step();
+        var foe = engine.Scene.FindComponents<TrialFoe>(includeInactive: false).Single();
+        var hero = engine.Scene.FindWithTag("Player")!;
+        engine.Log.Drain();
+        var shots = new List<(long Frame, float Vx)>();
+        var facing = new List<float>();
+        void Watch(double seconds)
+        {
+            for (int i = 0; i < GameClock.FramesFor(seconds); i++)
+            {
+                engine.Step();
+                if (!engine.Log.Drain().Contains("disparou")) continue;
+                var shot = engine.Scene.FindComponents<magia_enemy>(includeInactive: false)
+                    .OrderBy(m => Vector2.Distance(m.Position, foe.firePoint!.Position)).First();
+                shots.Add((engine.Scene.Clock.Frame, shot.rb!.Velocity.X));
+            }
+            facing.Add(foe.Owner.RotationY);
+        }
+        Watch(3 * plan.FireEvery);
+        // The hero on the foe's right now: it turns round and fires that way.
+        int turn = shots.Count;
+        hero.Position = new Vector2(foe.Position.X + 7, hero.Position.Y);
+        Watch(3 * plan.FireEvery);
+        Assert.Equal([-180f, 0f], facing.Take(2));
+        Assert.True(turn >= 2 && shots.Count - turn >= 2, $"{turn} shots, then {shots.Count - turn}");
+        Assert.All(shots.Take(turn), s => Assert.True(s.Vx < 0));
+        Assert.All(shots.Skip(turn), s => Assert.True(s.Vx > 0));
+        int pace = GameClock.FramesFor(plan.FireEvery);
+        for (int i = 1; i < shots.Count; i++) Assert.InRange(shots[i].Frame - shots[i - 1].Frame, pace - 1, pace + 1);
+        // No pace, no shots.
+        foe.fireEvery = 0;
+        int before = shots.Count;
+        Watch(2 * plan.FireEvery);
+        Assert.Equal(before, shots.Count);
+    }
+
+    [Fact]
+    public void The_hero_moves_from_the_first_frame_and_stops_when_a_wave_ends()
+    {
+        var engine = StageFixture.Game("scene_01");
+        var hero = engine.Scene.FindWithTag("Player")!;
+        var body = hero.GetComponent<Rigidbody>()!;
+        float x0 = hero.Position.X;
+        engine.Input.SetKey("d", true);
+        engine.Step();
+        Assert.Equal(16f, body.Velocity.X);
+        Assert.True(hero.Position.X > x0, "the hero answers the keys on the trial's first frame");
+        Assert.NotEmpty(Foes(engine));
+
+        // Running when the wave's last foe falls, then the key let go: it stops where it is.
+        engine.Run(0.2);
+        foreach (var f in Foes(engine)) f.TakeDamage(10000);
+        engine.Step();
+        Assert.Null(engine.Scene.FindWithTag("enemy"));
+        engine.Input.SetKey("d", false);
+        engine.Step();
+        float stoppedAt = hero.Position.X;
+        engine.Run(0.5);
+        Assert.Equal(0f, body.Velocity.X);
+        Assert.Equal(stoppedAt, hero.Position.X, 3);
+        // And it can still move before the next wave.
+        engine.Input.SetKey("a", true);
+        engine.Run(0.2);
+        Assert.True(hero.Position.X < stoppedAt - 2f);
+        Assert.Null(engine.Scene.FindWithTag("enemy"));
     }
 
     [Fact]

@@ -10,28 +10,38 @@ public class ChapterMenuTests
     public const string Two = "chapter_one", Three = "chapter_two", Four = "campaign";
 
     [Theory]
-    // menu, stored level (0: never written), scene after Continue (null: stays), level after
-    [InlineData(Two, 0, null, 0)]
-    [InlineData(Two, 1, "pre1", 1)]
-    [InlineData(Two, 17, "pre17", 17)]
-    [InlineData(Two, 20, null, 20)]
-    [InlineData(Two, 33, null, 33)]
-    [InlineData(Two, 34, null, 34)]
-    [InlineData(Three, 0, null, 0)]
-    [InlineData(Three, 1, "pre18_1", 18)]
-    [InlineData(Three, 17, "pre17", 17)]
-    [InlineData(Three, 20, "pre20_3", 20)]
-    [InlineData(Three, 33, "pre33_16", 33)]
-    [InlineData(Three, 34, null, 34)]
-    [InlineData(Four, 0, null, 0)]
-    [InlineData(Four, 1, "pre1", 1)]
-    [InlineData(Four, 17, "pre17", 17)]
-    [InlineData(Four, 20, "pre20_3", 20)]
-    [InlineData(Four, 33, "pre33_16", 33)]
-    [InlineData(Four, 34, null, 34)]
-    public void Continue_resumes_the_stored_level_within_the_menus_range(string menu, int level, string? expected, int levelAfter)
+    // menu, stored level (0: never written), scene after Continue (null: stays), level after, what the menu says
+    [InlineData(Two, 0, null, 0, "No saved level yet")]
+    [InlineData(Two, 1, "pre1", 1, "Saved: level 1 (Chapter One)")]
+    [InlineData(Two, 2, "pre2", 2, "Saved: level 2 (Chapter One)")]
+    [InlineData(Two, 17, "pre17", 17, "Saved: level 17 (Chapter One)")]
+    [InlineData(Two, 18, null, 18, "Level 18 is in Chapter Two's menu")]
+    [InlineData(Two, 20, null, 20, "Level 20 is in Chapter Two's menu")]
+    [InlineData(Two, 33, null, 33, "Level 33 is in Chapter Two's menu")]
+    [InlineData(Two, 34, null, 34, "The campaign is complete")]
+    [InlineData(Two, 99, null, 99, "Saved level 99 is not in this menu")]
+    [InlineData(Three, 0, null, 0, "No saved level yet")]
+    [InlineData(Three, 1, "pre18_1", 18, "Continue starts Chapter Two")]
+    [InlineData(Three, 2, "pre2", 2, "Saved: level 2 (Chapter One)")]
+    [InlineData(Three, 17, "pre17", 17, "Saved: level 17 (Chapter One)")]
+    [InlineData(Three, 18, "pre18_1", 18, "Saved: level 18 (Chapter Two)")]
+    [InlineData(Three, 20, "pre20_3", 20, "Saved: level 20 (Chapter Two)")]
+    [InlineData(Three, 33, "pre33_16", 33, "Saved: level 33 (Chapter Two)")]
+    [InlineData(Three, 34, null, 34, "The campaign is complete")]
+    [InlineData(Three, 99, null, 99, "Saved level 99 is not in this menu")]
+    [InlineData(Four, 0, null, 0, "No saved level yet")]
+    [InlineData(Four, 1, "pre1", 1, "Saved: level 1 (Chapter One)")]
+    [InlineData(Four, 2, "pre2", 2, "Saved: level 2 (Chapter One)")]
+    [InlineData(Four, 17, "pre17", 17, "Saved: level 17 (Chapter One)")]
+    [InlineData(Four, 18, "pre18_1", 18, "Saved: level 18 (Chapter Two)")]
+    [InlineData(Four, 20, "pre20_3", 20, "Saved: level 20 (Chapter Two)")]
+    [InlineData(Four, 33, "pre33_16", 33, "Saved: level 33 (Chapter Two)")]
+    [InlineData(Four, 34, null, 34, "The campaign is complete")]
+    [InlineData(Four, 99, null, 99, "Saved level 99 is not in this menu")]
+    public void Continue_resumes_the_stored_level_within_the_menus_range(string menu, int level, string? expected, int levelAfter, string status)
     {
         var engine = At(menu, p => { if (level != 0) p.SetInt("level", level); });
+        Assert.Equal(status, engine.Scene.FindByName("ContinueStatus")!.GetComponent<UIText>()!.Text);
         Press(engine, "Continue");
         if (expected != null) Assert.Equal(expected, engine.Scene.Name);
         else
@@ -57,15 +67,23 @@ public class ChapterMenuTests
     }
 
     [Fact]
-    public void The_menu_stays_usable_while_a_level_button_waits_and_a_later_press_does_not_cancel_it()
+    public void While_a_level_button_waits_it_shows_it_was_taken_and_a_second_choice_changes_nothing()
     {
         var engine = At(Four);
         Press(engine, "carregar05");
+        engine.Step();
+        Assert.Equal("Loading level 5...", engine.Scene.FindByName("LevelsHint")!.GetComponent<UIText>()!.Text);
+        var taken = engine.Scene.FindComponents<Button>().First(b => b.OnClick == "carregar05");
+        Assert.Equal(taken.Pressed, taken.Normal);
         Seconds(engine, 1);
         Press(engine, "carregar14");
-        Assert.Equal(14, Pref(engine, "level"));
+        Press(engine, "newgame");
+        Press(engine, "carregar01");
+        Assert.Equal(5, Pref(engine, "level"));
+        Assert.Equal(Four, engine.Scene.Name);
         UntilSceneLeaves(engine, 3);
         Assert.Equal("pre5", engine.Scene.Name);
+        Assert.Equal(5, Pref(engine, "level"));
     }
 
     [Fact]
@@ -198,8 +216,8 @@ public class SingleInstanceTests
         var first = engine.Scene.FindComponent<GameManager4>()!;
         Assert.Same(first, GameManager4.gameManager);
 
-        var second = engine.Scene.Add("second", new GameManager4());
-        var other = engine.Scene.Add("other", new GameManager2());
+        var second = engine.Scene.Add("second", new GameManager4()).Owner;
+        var other = engine.Scene.Add("other", new GameManager2()).Owner;
         Assert.True(second.IsDestroyed);
         Assert.False(other.IsDestroyed);
         Assert.Same(first, GameManager4.gameManager);

@@ -114,6 +114,29 @@ public class PreSceneTests
         Assert.Equal("battle_arena3", FinishLoad(engine, pre));
     }
 
+    [Theory]
+    [InlineData("pre3", "skip", "scene_03")]
+    [InlineData("pre14", "skip", "scene_14")]
+    [InlineData("pre17", "skip", "scene_17")]
+    [InlineData("pre19_2", "load_battle", "battle_arena3")]
+    public void Skipping_a_pre_scene_saves_and_loads_what_waiting_would(string pre, string skip, string next)
+    {
+        string Run(bool skipping)
+        {
+            var engine = At(pre, p => { p.SetInt("level", 2); p.SetInt("player_index", 8); p.SetInt("enemy_index", 9); });
+            if (skipping)
+            {
+                Seconds(engine, 0.5);
+                Press(engine, skip);
+                // A second press in the same wait does nothing more.
+                Press(engine, skip);
+            }
+            Until(engine, () => engine.Scene.Name == next, 30);
+            return engine.Scene.Name + " " + string.Join(",", engine.Prefs.All.OrderBy(k => k.Key, StringComparer.Ordinal).Select(k => $"{k.Key}={k.Value}"));
+        }
+        Assert.Equal(Run(false), Run(true));
+    }
+
     [Fact]
     public void Leaving_a_pre_scene_early_drops_its_pending_step()
     {
