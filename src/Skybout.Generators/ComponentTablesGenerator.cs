@@ -117,7 +117,7 @@ public sealed class ComponentTablesGenerator : IIncrementalGenerator
             string T = t.ToDisplayString(Full);
             var fields = t.GetMembers().OfType<IFieldSymbol>().Where(f => !f.IsStatic && !f.IsConst).ToList();
             var methods = t.GetMembers().OfType<IMethodSymbol>()
-                .Where(m => !m.IsStatic && !m.IsGenericMethod && m.ExplicitInterfaceImplementations.Length == 0 && !m.IsInitOnly
+                .Where(m => !m.IsStatic && !m.IsGenericMethod && m.ExplicitInterfaceImplementations.Length == 0
                     && m.AssociatedSymbol is not IPropertySymbol { IsIndexer: true })
                 .ToList();
             bool ok = true;
@@ -181,6 +181,8 @@ public sealed class ComponentTablesGenerator : IIncrementalGenerator
                     string body = m.MethodKind switch
                     {
                         MethodKind.PropertyGet => "return " + target + "." + m.AssociatedSymbol!.Name + ";",
+                        // An init-only setter is an ordinary method to reflection and to a script: called through an accessor.
+                        MethodKind.PropertySet when m.IsInitOnly => InitSetter(t, m) + "(" + target + ", " + args[0] + "); return null;",
                         MethodKind.PropertySet => target + "." + m.AssociatedSymbol!.Name + " = " + args[0] + "; return null;",
                         _ when m.ReturnsVoid || m.ReturnType.IsRefLikeType || m.ReturnType is IPointerTypeSymbol => target + "." + m.Name + "(" + string.Join(", ", args) + "); return null;",
                         _ => "return " + target + "." + m.Name + "(" + string.Join(", ", args) + ");",
@@ -211,6 +213,15 @@ public sealed class ComponentTablesGenerator : IIncrementalGenerator
             accessors.Append("    [global::System.Runtime.CompilerServices.UnsafeAccessor(global::System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = ")
                 .Append(Quote(f.Name)).Append(")]\n    static extern ref ").Append(f.Type.ToDisplayString(Full)).Append(' ').Append(name)
                 .Append('(').Append(t.ToDisplayString(Full)).Append(" c);\n");
+            return name;
+        }
+
+        string InitSetter(INamedTypeSymbol t, IMethodSymbol m)
+        {
+            string name = "M" + next++;
+            accessors.Append("    [global::System.Runtime.CompilerServices.UnsafeAccessor(global::System.Runtime.CompilerServices.UnsafeAccessorKind.Method, Name = ")
+                .Append(Quote(m.Name)).Append(")]\n    static extern void ").Append(name).Append('(').Append(t.ToDisplayString(Full)).Append(" c, ")
+                .Append(m.Parameters[0].Type.ToDisplayString(Full)).Append(" value);\n");
             return name;
         }
 
