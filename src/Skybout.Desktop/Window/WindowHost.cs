@@ -43,13 +43,13 @@ public sealed partial class WindowHost : IDisposable
         session = new PlaySession(engine, Settings, settingsPath, new RaylibWindow(this));
         renderer.KeyHint = KeyHint;
         engine.Vibrated += OnVibrated;
-        // A quick click (press and release inside one frame) is seen through the GLFW hook; without it, sampling.
-        unsafe { GlfwHooks.TryInstall((nint)GetWindowHandle()); }
     }
 
     public PlaySession Session => session;
 
     /// <summary>Open the game's window (before the game is set up, so the two can overlap).</summary>
+    static int frameRate = 60;
+
     public static void OpenWindow(Settings settings, bool hidden)
     {
         // Raylib's own lines would mix with the state lines on standard output.
@@ -81,7 +81,9 @@ public sealed partial class WindowHost : IDisposable
         // Escape belongs to the game (its Escape rule), not to closing the window.
         SetExitKey(KeyboardKey.Null);
         int hz = GetMonitorRefreshRate(GetCurrentMonitor());
-        SetTargetFPS(hz >= 60 ? hz : 60);
+        // Paced from the second frame on: the first one is shown as soon as it is drawn, not held to a frame's time
+        // counted from the window's opening.
+        frameRate = hz >= 60 ? hz : 60;
         LoadGamepadMappings();
         SetMasterVolume(settings.MasterVolume);
     }
@@ -226,8 +228,17 @@ public sealed partial class WindowHost : IDisposable
         }
         if (showFrameTime) FrameTime();
         EndDrawing();
+        if (!drawnOnce) AfterFirstFrame();
         drawnOnce = true;
         return error;
+    }
+
+    /// <summary>What can wait until the window shows its first picture.</summary>
+    void AfterFirstFrame()
+    {
+        SetTargetFPS(frameRate);
+        // A quick click (press and release inside one frame) is seen through the GLFW hook; without it, sampling.
+        unsafe { GlfwHooks.TryInstall((nint)GetWindowHandle()); }
     }
 
     void FrameTime()
