@@ -42,26 +42,7 @@ static class Window
         figures.Add("package_mb", new FileInfo(tarball).Length / 1e6, "MB");
         var folder = Path.Combine(Path.GetDirectoryName(tarball)!, Path.GetFileName(tarball)[..^".tar.gz".Length]);
         var game = Path.Combine(folder, "skybout");
-        var script = Path.GetTempFileName();
-        File.WriteAllText(script, "frames 1\nstate\n");
-        var prefs = Path.Combine(Path.GetTempPath(), "skybout-bench-native-prefs.json");
-        var ours = new List<double>();
-        var theirs = new List<double>();
-        for (int i = 0; i < 12; i++)
-        {
-            // Every other round the bare program goes first, so neither always starts on a machine just woken.
-            bool bareFirst = (i & 1) == 1;
-            double b = bareFirst ? Time(bare, "startup") : 0;
-            double a = Time(game, $"--script \"{script}\" --prefs \"{prefs}\"");
-            if (!bareFirst) b = Time(bare, "startup");
-            if (i < 2) continue; // the cold disk cache, once each way
-            ours.Add(a);
-            theirs.Add(b);
-        }
-        File.Delete(script);
-        double ms = Stats.Median(ours.ToArray()), ratio = ms / Stats.Median(theirs.ToArray());
-        figures.Add("startup_native_ms", ms, "ms");
-        figures.Add("startup_native_ratio", ratio, "x", "<= 1.15", ratio <= 1.15);
+        StartupAgainst(figures, "startup_native", 1.15, 12, (script, prefs) => Time(game, $"--script \"{script}\" --prefs \"{prefs}\""), () => Time(bare, "startup"));
     }
 
     /// <summary>
@@ -72,23 +53,42 @@ static class Window
     {
         string game = Path.Combine(Root, "src/Skybout.Desktop/bin/Release/net10.0/skybout.dll");
         string bare = Path.Combine(Root, "bench/Skybout.BareWindow/bin/Release/net10.0/Skybout.BareWindow.dll");
+        StartupAgainst(figures, "startup", 2.0, 7, (script, prefs) => Time("dotnet", $"\"{game}\" --script \"{script}\" --prefs \"{prefs}\""),
+            () => Time("dotnet", $"\"{bare}\" startup"));
+    }
+
+    /// <summary>NAME_ms and NAME_ratio: the game to the title's first frame (a script of one frame and a state line) against the bare program.</summary>
+    static void StartupAgainst(Figures figures, string name, double target, int rounds, Func<string, string, double> game, Func<double> bare)
+    {
         var script = Path.GetTempFileName();
         File.WriteAllText(script, "frames 1\nstate\n");
-        var prefs = Path.Combine(Path.GetTempPath(), "skybout-bench-prefs.json");
-        var ours = new List<double>();
-        var theirs = new List<double>();
-        for (int i = 0; i < 6; i++)
-        {
-            double a = Time("dotnet", $"\"{game}\" --script \"{script}\" --prefs \"{prefs}\"");
-            double b = Time("dotnet", $"\"{bare}\" startup");
-            if (i == 0) continue; // both pay for a cold disk cache once
-            ours.Add(a);
-            theirs.Add(b);
-        }
+        var prefs = Path.Combine(Path.GetTempPath(), $"skybout-bench-{name}-prefs.json");
+        var (ours, theirs) = Alternate(rounds, () => game(script, prefs), bare);
         File.Delete(script);
-        double ms = Stats.Median(ours.ToArray()), ratio = ms / Stats.Median(theirs.ToArray());
-        figures.Add("startup_ms", ms, "ms");
-        figures.Add("startup_ratio", ratio, "x", "<= 2.0", ratio <= 2.0);
+        double ms = Stats.Median(ours), ratio = ms / Stats.Median(theirs);
+        figures.Add(name + "_ms", ms, "ms");
+        figures.Add(name + "_ratio", ratio, "x", string.Create(System.Globalization.CultureInfo.InvariantCulture, $"<= {target:0.0#}"), ratio <= target);
+    }
+
+    /// <summary>
+    /// Rounds of both starts, the reference first every other round so that neither always starts on a machine just
+    /// woken; the first round of each order (a cold disk cache) is not counted.
+    /// </summary>
+    static (double[] Ours, double[] Theirs) Alternate(int rounds, Func<double> ours, Func<double> theirs)
+    {
+        var a = new List<double>();
+        var b = new List<double>();
+        for (int i = 0; i < rounds; i++)
+        {
+            bool theirsFirst = (i & 1) == 1;
+            double t = theirsFirst ? theirs() : 0;
+            double o = ours();
+            if (!theirsFirst) t = theirs();
+            if (i < 2) continue;
+            a.Add(o);
+            b.Add(t);
+        }
+        return (a.ToArray(), b.ToArray());
     }
 
     /// <summary>Process start until its first line on standard output, printed right after its first drawn frame.</summary>
