@@ -75,6 +75,8 @@ public static class Program
             settings.ApplyTo(e, scripted);
             e.Start(first);
             Window.WindowHost.PrepareArt(e.Scene);
+            // A script asks for state lines: their writers are made here too, not after the first frame.
+            if (scripted) StateWriter.Prepare(e.Scene);
             return (e, first);
         });
         TextReader? windowScript = null;

@@ -57,6 +57,13 @@ public static class StateWriter
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
+    /// <summary>Make the writers of every component class of the scene now (any thread), before a state line asks for them.</summary>
+    public static void Prepare(Scene scene)
+    {
+        foreach (var o in scene.Objects)
+            foreach (var c in o.Components) _ = WritersOf(c.GetType());
+    }
+
     static void WriteObject(Utf8JsonWriter w, GameObject o)
     {
         w.WriteStartObject();
