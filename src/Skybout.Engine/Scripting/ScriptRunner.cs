@@ -19,6 +19,9 @@ public sealed class ScriptRunner
     /// <summary>The longest wait one command may ask for (a whole day of game time).</summary>
     public const double MaxWaitSeconds = 86_400;
 
+    /// <summary>The most frames one command may ask for: the same day.</summary>
+    public const int MaxFrames = (int)MaxWaitSeconds * GameClock.FramesPerSecond;
+
     readonly GameEngine engine;
     readonly TextWriter output;
     readonly List<string> tapped = new();
@@ -95,12 +98,8 @@ public sealed class ScriptRunner
             int ch = reader.Read();
             if (ch < 0) return sb.Length == 0 ? null : sb.ToString();
             if (ch == '\n') return sb.ToString();
-            if (sb.Length >= MaxLineLength)
-            {
-                // Swallow the rest of the line so we can report it cleanly.
-                while (ch >= 0 && ch != '\n') ch = reader.Read();
-                throw new ScriptException($"line {lineNo}: longer than {MaxLineLength} characters");
-            }
+            // At once: the rest of such a line may never come (a script of /dev/zero).
+            if (sb.Length >= MaxLineLength) throw new ScriptException($"line {lineNo}: longer than {MaxLineLength} characters");
             if (ch != '\r') sb.Append((char)ch);
         }
     }
@@ -128,7 +127,9 @@ public sealed class ScriptRunner
                 break;
             case "frames":
                 Need(parts, 2, "frames N");
-                RunFrames(Integer(parts[1], min: 0));
+                int frames = Integer(parts[1], min: 0);
+                if (frames > MaxFrames) throw new ScriptException($"frames of more than {MaxFrames} (a day)");
+                RunFrames(frames);
                 break;
             case "hold":
             {
@@ -296,7 +297,8 @@ public sealed class ScriptRunner
 
     static ScriptOperation? FindMethod(Type t, string name, int argc)
     {
-        // Public operations only: a script drives the game the way its buttons and rules may, no further.
+        // Public operations only: a script drives the game the way its buttons and rules may, no further. The
+        // tables hold no generic method (GetComponent<T>): a script could give it no type.
         foreach (var members in ComponentTables.Chain(t, typeof(Component)))
             foreach (var m in members.Operations)
                 if (m.Name == name && m.Parameters.Length == argc && m.Parameters.All(IsNumeric))
@@ -306,12 +308,23 @@ public sealed class ScriptRunner
 
     static bool IsNumeric(Type t) => t == typeof(int) || t == typeof(float) || t == typeof(double) || t == typeof(long);
 
+    /// <summary>An argument as the parameter's type; one the type cannot hold is a script error, never Infinity.</summary>
     static object Convert(string text, Type t)
     {
         if (t == typeof(int)) return Integer(text, int.MinValue);
-        if (t == typeof(long)) return (long)Number(text);
-        if (t == typeof(float)) return (float)Number(text);
-        return Number(text);
+        if (t == typeof(long))
+        {
+            if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long l))
+                throw new ScriptException($"\"{text}\" is not a 64-bit integer");
+            return l;
+        }
+        double v = Number(text);
+        if (t == typeof(float))
+        {
+            if (Math.Abs(v) > float.MaxValue) throw new ScriptException($"{text} is out of range for a float argument");
+            return (float)v;
+        }
+        return v;
     }
 
     static string Key(string name)
