@@ -134,6 +134,28 @@ sealed class Monkey
         }
     }
 
+    /// <summary>
+    /// Frames without input (every key let go, the joystick centred, any interstitial closed), checked as every
+    /// frame is: the game settles, and the monkey holds on to nothing of a scene the game has left meanwhile.
+    /// </summary>
+    public void Settle(int frames)
+    {
+        holding = null;
+        buttons.Clear();
+        hittable.Clear();
+        engine.Input.ReleaseAll();
+        engine.Input.Stick = Vector2.Zero;
+        for (int i = 0; i < frames && !engine.QuitRequested; i++)
+        {
+            engine.Ads.CloseShowing();
+            engine.ApplyPendingSceneChange();
+            Guard(engine.Step, "a frame");
+            Check();
+        }
+        engine.Ads.CloseShowing();
+        engine.ApplyPendingSceneChange();
+    }
+
     void Act()
     {
         if (holding != null && (frame >= releaseAt || !holding.Exists() || !holding.Owner.ActiveInScene))
