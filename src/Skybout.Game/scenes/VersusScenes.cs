@@ -106,6 +106,7 @@ public static class VersusScenes
         var result = scene.Add("VersusResult", new VersusResult
         {
             heading = heading,
+            shadow = scene.FindByName("TitleShadow")?.GetComponent<UIText>(),
             score = score,
             portrait = portrait,
             portraits = Enumerable.Range(0, Cast.Count).Select(Art.Portrait).ToList(),

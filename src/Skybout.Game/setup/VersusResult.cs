@@ -13,6 +13,7 @@ public sealed class VersusResult : Component
     public const string PickScene = "versus_pick_one", FightScene = "versus";
 
     public UIText? heading;
+    [MayBeEmpty("a heading drawn without a shadow")] public UIText? shadow;
     public UIText? score;
     public UIImage? portrait;
     public List<Sprite> portraits = new();
@@ -25,7 +26,9 @@ public sealed class VersusResult : Component
     {
         int one = Prefs.GetInt(SavedKeys.WinsOne), two = Prefs.GetInt(SavedKeys.WinsTwo);
         winner = one > two ? 1 : two > one ? 2 : 0;
-        if (heading != null) heading.Text = winner switch { 1 => "Player one wins", 2 => "Player two wins", _ => "No winner" };
+        string text = winner switch { 1 => "Player one wins", 2 => "Player two wins", _ => "No winner" };
+        if (heading != null) heading.Text = text;
+        if (shadow != null) shadow.Text = text;
         if (score != null) score.Text = $"{one} - {two}";
         string key = winner == 2 ? SavedKeys.PlayerTwoIndex : SavedKeys.PlayerIndex;
         if (portrait != null && portraits.Count > 0) portrait.Sprite = portraits[ArenaIndex.Or0(Prefs.GetInt(key), portraits.Count)];

@@ -90,6 +90,13 @@ sealed class State
         .SelectMany(o => o.GetProperty("components").EnumerateArray())
         .First(c => c.GetProperty("type").GetString() == type).GetProperty("fields");
 
+    /// <summary>The first object of this name.</summary>
+    public JsonElement Object(string name) => Objects.First(o => o.GetProperty("name").GetString() == name);
+
+    /// <summary>The fields of the first component of this class on the object of this name.</summary>
+    public JsonElement FieldsOn(string objectName, string type) => Object(objectName).GetProperty("components").EnumerateArray()
+        .First(c => c.GetProperty("type").GetString() == type).GetProperty("fields");
+
     /// <summary>Which video players of the object play, by their place on it (1 = the first).</summary>
     public int[] PlayingVideos(string objectName) => Objects
         .Where(o => o.GetProperty("name").GetString() == objectName)

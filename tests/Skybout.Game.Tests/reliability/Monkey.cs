@@ -20,7 +20,8 @@ sealed class MonkeyFailure : Exception
 sealed class Monkey
 {
     // What the game's components and fight buttons read; the scene's own button keys are added to these.
-    static readonly string[] GameKeys = ["a", "d", "left", "right", "up", "down", "space", "j", "enter", "w", "s"];
+    static readonly string[] GameKeys = ["a", "d", "left", "right", "up", "down", "space", "j", "enter", "w", "s",
+        .. Skybout.Engine.InputState.PlayerTwoKeys];
 
     // Log lines that mean a scene points at something that is not there.
     static readonly string[] BrokenReferences = ["has no operation named", "has no method named", "no scene named"];
