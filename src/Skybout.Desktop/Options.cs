@@ -15,6 +15,7 @@ public sealed record Options
     public string? Record { get; init; }
     public string? Settings { get; init; }
     public string? Gallery { get; init; }
+    public string? Shots { get; init; }
 
     static readonly Option<bool> HeadlessOpt = new("--headless") { Description = "run without a window, as fast as the machine allows (needs --script)" };
     static readonly Option<string?> ScriptOpt = new("--script") { Description = "run the commands of FILE (- for standard input)", HelpName = "FILE" };
@@ -24,12 +25,13 @@ public sealed record Options
     static readonly Option<bool> ListOpt = new("--list-scenes") { Description = "print the scene list as 'number name' lines and exit" };
     static readonly Option<string?> RecordOpt = new("--record") { Description = "write the input of this session as a script", HelpName = "FILE" };
     static readonly Option<string?> SettingsOpt = new("--settings") { Description = "the settings file to use", HelpName = "FILE" };
+    static readonly Option<string?> ShotsOpt = new("--shots") { Description = "the folder a script's screenshots go below (default: the script's own folder)", HelpName = "DIR" };
     static readonly Option<string?> GalleryOpt = new("--gallery") { Description = "write pictures of the cast, arenas and menus into DIR and exit", HelpName = "DIR" };
 
     public static RootCommand Command()
     {
         var root = new RootCommand("Skybout: a 2D side-view fighting game.");
-        foreach (Option o in new Option[] { HeadlessOpt, ScriptOpt, PrefsOpt, SeedOpt, SceneOpt, ListOpt, RecordOpt, SettingsOpt, GalleryOpt })
+        foreach (Option o in new Option[] { HeadlessOpt, ScriptOpt, PrefsOpt, SeedOpt, SceneOpt, ListOpt, RecordOpt, SettingsOpt, ShotsOpt, GalleryOpt })
             root.Options.Add(o);
         return root;
     }
@@ -64,13 +66,14 @@ public sealed record Options
             Record = result.GetValue(RecordOpt),
             Settings = result.GetValue(SettingsOpt),
             Gallery = result.GetValue(GalleryOpt),
+            Shots = result.GetValue(ShotsOpt),
         };
         if (o.Headless && o.Script == null && !o.ListScenes && !helpShown)
         {
             error = "error: --headless needs --script FILE (or --script - for standard input)\n" + Usage;
             return null;
         }
-        foreach (var (name, value) in new[] { ("--script", o.Script), ("--prefs", o.Prefs), ("--scene", o.Scene), ("--record", o.Record), ("--settings", o.Settings), ("--gallery", o.Gallery) })
+        foreach (var (name, value) in new[] { ("--script", o.Script), ("--prefs", o.Prefs), ("--scene", o.Scene), ("--record", o.Record), ("--settings", o.Settings), ("--shots", o.Shots), ("--gallery", o.Gallery) })
         {
             if (value == null || (value.Length > 0 && !value.Contains('\0', StringComparison.Ordinal))) continue;
             error = $"error: {name} needs a value\n" + Usage;
@@ -81,5 +84,5 @@ public sealed record Options
 
     public const string Usage =
         "usage: skybout [--headless] [--script FILE|-] [--prefs FILE] [--seed N] [--scene NAME|NUMBER]\n" +
-        "               [--list-scenes] [--record FILE] [--settings FILE] [--gallery DIR]";
+        "               [--list-scenes] [--record FILE] [--settings FILE] [--shots DIR] [--gallery DIR]";
 }

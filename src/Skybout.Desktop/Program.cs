@@ -110,7 +110,11 @@ public static class Program
                 return 1;
             }
         }
-        using var host = new Window.WindowHost(engine, settings: settings, settingsPath: settingsPath) { QuickExit = true };
+        using var host = new Window.WindowHost(engine, settings: settings, settingsPath: settingsPath)
+        {
+            QuickExit = true,
+            Shots = options.Script == null ? null : Window.ScriptShots.For(options.Shots, options.Script),
+        };
         if (record != null) host.Record(record, start, options.Seed);
         if (windowScript == null) return host.RunInteractive();
         using (windowScript) return host.RunScript(windowScript, Console.Out, Console.Error);

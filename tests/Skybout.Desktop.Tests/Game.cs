@@ -7,9 +7,10 @@ static class Game
 {
     public static string Dll => Path.Combine(AppContext.BaseDirectory, "skybout.dll");
 
-    public static Process Start(string stdin, params string[] args) => Start(stdin, null, args);
+    /// <summary>The game with this on its standard input (then closed; null leaves it open for the test to write).</summary>
+    public static Process Start(string? stdin, params string[] args) => Start(stdin, null, args);
 
-    public static Process Start(string stdin, Action<IDictionary<string, string?>>? environment, params string[] args)
+    public static Process Start(string? stdin, Action<IDictionary<string, string?>>? environment, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -24,6 +25,7 @@ static class Game
         psi.Environment["XDG_DATA_HOME"] = Directory.CreateTempSubdirectory("skybout-data-").FullName;
         environment?.Invoke(psi.Environment);
         var p = Process.Start(psi)!;
+        if (stdin == null) return p;
         p.StandardInput.Write(stdin);
         p.StandardInput.Close();
         return p;

@@ -69,6 +69,14 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void A_script_of_dev_zero_ends_at_once_with_the_line_limit()
+    {
+        var (code, _, err) = Game.Run("", "--headless", "--script", "/dev/zero", "--prefs", prefs);
+        Assert.Equal(1, code);
+        Assert.Equal("error: line 1: longer than 4096 characters\n", err);
+    }
+
+    [Fact]
     public void A_missing_script_file_exits_1()
     {
         var (code, _, err) = Game.Run("", "--headless", "--script", "/nonexistent/run.txt", "--prefs", prefs);

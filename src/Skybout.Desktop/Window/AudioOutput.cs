@@ -9,6 +9,9 @@ public interface IAudioOutput : IDisposable
 {
     bool IsReady { get; }
     void Update(GameEngine engine);
+
+    /// <summary>A sound of the host's own, not of any object (a hit landing), at the effects volume.</summary>
+    void PlayEffect(AudioClip clip, AudioMixer mixer, float volume = 1f);
 }
 
 /// <summary>Silence: requests are taken and dropped (tests, the headless host, a machine without a sound device).</summary>
@@ -21,6 +24,8 @@ public sealed class NullAudioOutput : IAudioOutput
         engine.Audio.Started.Clear();
         engine.Audio.Stopped.Clear();
     }
+
+    public void PlayEffect(AudioClip clip, AudioMixer mixer, float volume = 1f) { }
 
     public void Dispose() { }
 }
@@ -35,6 +40,9 @@ public sealed class RaylibAudioOutput : IAudioOutput
     readonly Dictionary<AudioSource, Sound> voices = new(ReferenceEqualityComparer.Instance);
     readonly List<AudioSource> playing = new();
     readonly List<AudioSource> gone = new();
+    // The host's own sounds: a few voices per clip, taken in turn, so that hits in quick succession overlap.
+    readonly Dictionary<AudioClip, (Sound[] Voices, int Next)> effects = new(ReferenceEqualityComparer.Instance);
+    const int EffectVoices = 4;
     bool paused;
     Scene? scene;
 
@@ -158,10 +166,29 @@ public sealed class RaylibAudioOutput : IAudioOutput
         return sound;
     }
 
+    public void PlayEffect(AudioClip clip, AudioMixer mixer, float volume = 1f)
+    {
+        if (clip.Samples.Length == 0 || mixer.Muted) return;
+        if (!effects.TryGetValue(clip, out var set))
+        {
+            var sound = SoundOf(clip);
+            var list = new Sound[EffectVoices];
+            for (int i = 0; i < list.Length; i++) list[i] = LoadSoundAlias(sound);
+            set = (list, 0);
+        }
+        var v = set.Voices[set.Next];
+        effects[clip] = (set.Voices, (set.Next + 1) % EffectVoices);
+        StopSound(v);
+        SetSoundVolume(v, Math.Clamp(volume, 0f, 1f) * mixer.MasterVolume * mixer.EffectsVolume);
+        PlaySound(v);
+    }
+
     /// <summary>Silence every voice (before quitting).</summary>
     public void StopAll()
     {
         foreach (var v in voices.Values) StopSound(v);
+        foreach (var (list, _) in effects.Values)
+            foreach (var v in list) StopSound(v);
         playing.Clear();
     }
 
@@ -173,6 +200,13 @@ public sealed class RaylibAudioOutput : IAudioOutput
             UnloadSoundAlias(v);
         }
         voices.Clear();
+        foreach (var (list, _) in effects.Values)
+            foreach (var v in list)
+            {
+                StopSound(v);
+                UnloadSoundAlias(v);
+            }
+        effects.Clear();
         foreach (var s in clips.Values) UnloadSound(s);
         clips.Clear();
         CloseAudioDevice();

@@ -15,7 +15,8 @@ public static class ButtonHints
         {
             if (bindings.Actions[a].RuleKey != key) continue;
             if (pad) return bindings.Pad(a) is { } button ? PadButtons.LabelOf(button) : null;
-            return bindings.KeysOf(a).FirstOrDefault() is { } k ? KeyLabels.Of(k) : null;
+            // Drawn every frame: no enumeration.
+            return (bindings.Key(a, 0) ?? bindings.Key(a, 1)) is { } k ? KeyLabels.Of(k) : null;
         }
         if (!pad) return KeyLabels.Of(key);
         return key switch { "enter" => "A", "escape" => "B", _ => null };

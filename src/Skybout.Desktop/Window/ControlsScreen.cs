@@ -9,7 +9,8 @@ namespace Skybout.Desktop.Window;
 /// <summary>
 /// The Controls screen: every action of the player with its two keys and its pad button. Pick a slot (Enter, A or a
 /// click), then press the new key or button; Escape cancels. A key another action has is shown with a choice: swap
-/// the two, or cancel. "Reset keyboard" and "Reset gamepad" bring back the defaults of that device. Every change is
+/// the two, or cancel. "Reset to defaults", one for the keyboard and one for the gamepad, brings back the defaults
+/// of that device. Every change is
 /// saved at once. Escape and the host's F-keys cannot be bound, nor the pad's Start and Back, and the menus keep
 /// their own fixed keys, so no binding locks a player out.
 /// </summary>
@@ -20,7 +21,7 @@ public sealed class ControlsScreen : IOverlay
     const float RowH = 38, Top = 96, Left = 110, Width = 1060;
     static readonly float[] ColumnX = [Left + 360, Left + 560, Left + 760];
     const float CellW = 180;
-    static readonly string[] BottomLabels = ["Reset keyboard", "Reset gamepad", "Back"];
+    static readonly string[] BottomLabels = ["Reset to defaults (keyboard)", "Reset to defaults (gamepad)", "Back"];
 
     readonly PlayerBindings bindings;
     readonly Func<bool> padUsedLast;
@@ -307,6 +308,8 @@ public sealed class ControlsScreen : IOverlay
         DrawRectangleRounded(r.R(), 0.3f, 8, bg);
         if (focused) DrawRectangleRoundedLinesEx(r.R(), 0.3f, 8, 3, Raylib_cs.Color.White);
         float size = Math.Min(22, r.H - 12);
+        // A long label (the reset buttons) takes a smaller size rather than run over its edges.
+        while (size > 12 && font.Measure(text, size) > r.W - 16) size -= 2;
         float w = font.Measure(text, size);
         font.Draw(text, new Vector2(r.X + (r.W - w) / 2, r.Y + (r.H - size) / 2), size, Raylib_cs.Color.White);
     }

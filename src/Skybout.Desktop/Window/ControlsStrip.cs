@@ -54,13 +54,22 @@ public sealed class ControlsStrip
         return " / arrows";
     }
 
+    static bool Shows(Scene scene) => scene.Clock.Now <= ShownSeconds &&
+        (scene.Name.StartsWith("battle_arena", StringComparison.Ordinal) || scene.Name.StartsWith("scene_", StringComparison.Ordinal));
+
+    /// <summary>Where the line is on the canvas now, or null while it is not shown.</summary>
+    public Rect? Area(Scene scene, PlayerBindings keys, bool pad, TextFont font)
+    {
+        if (!Shows(scene)) return null;
+        float w = font.Measure(Text(keys, pad), Size);
+        return new Rect((Renderer.Width - w) / 2 - 12, Renderer.Height - Size - 20, w + 24, Size + 12);
+    }
+
     /// <summary>Draw the line in an arena or a trial during its first seconds.</summary>
     public void Draw(Scene scene, PlayerBindings keys, bool pad, TextFont font)
     {
         double t = scene.Clock.Now;
-        if (t > ShownSeconds) return;
-        bool fight = scene.Name.StartsWith("battle_arena", StringComparison.Ordinal) || scene.Name.StartsWith("scene_", StringComparison.Ordinal);
-        if (!fight) return;
+        if (!Shows(scene)) return;
         float alpha = (float)Math.Clamp((ShownSeconds - t) / FadeSeconds, 0, 1);
         var line = Text(keys, pad);
         float w = font.Measure(line, Size);

@@ -44,6 +44,11 @@ public sealed class DeviceInput
     /// <summary>The device that moved last: hints show its buttons.</summary>
     public bool PadUsedLast { get; private set; }
 
+    /// <summary>A key of the game's (not F12 and the like) or a pad's button went down, or the pad's stick moved, in the last poll.</summary>
+    public bool KeysUsed { get; private set; }
+
+    bool padUsed;
+
     /// <summary>Whether the game's key of that name went down / up in the last poll (for the keys of on-screen buttons).</summary>
     public (bool Pressed, bool Released) Edge(string name)
     {
@@ -59,7 +64,8 @@ public sealed class DeviceInput
         Array.Clear(pressed);
         Array.Clear(released);
         var keys = KeyMap.All;
-        bool keyboard = false;
+        bool keyboard = false, played = false;
+        padUsed = false;
         for (int i = 0; i < keys.Length; i++)
         {
             int to = route[i];
@@ -69,6 +75,7 @@ public sealed class DeviceInput
             bool went = d.KeyPressed(e.Key) || (also && d.KeyPressed(e.Also));
             keyboard |= went;
             if (to < 0) continue;
+            played |= went;
             held[to] |= down;
             if (went)
             {
@@ -98,6 +105,7 @@ public sealed class DeviceInput
             padMovesStick = false;
             if (!pointer.IsDragging) pointer.SetStick(engine, Vector2.Zero);
         }
+        KeysUsed = played || padUsed;
     }
 
     void PadKeys(IInputDevices d, bool plays)
@@ -110,7 +118,7 @@ public sealed class DeviceInput
             {
                 pressed[to] = true;
                 latched[to] = true;
-                PadUsedLast = true;
+                PadUsedLast = padUsed = true;
             }
             if (d.PadReleased(b)) released[to] = true;
         }
@@ -119,7 +127,7 @@ public sealed class DeviceInput
         {
             Key(escape, GamepadButton.RightFaceRight);
             // The rest of the pad works the host's menu focus.
-            foreach (var e in PadButtons.All) if (d.PadPressed(e.Button)) PadUsedLast = true;
+            foreach (var e in PadButtons.All) if (d.PadPressed(e.Button)) PadUsedLast = padUsed = true;
             return;
         }
         for (int a = 0; a < bindings.Actions.Count; a++)
@@ -135,7 +143,7 @@ public sealed class DeviceInput
             // Coarse steps keep a recording short and a replay exact.
             v = new Vector2(MathF.Round(v.X * 20) / 20, MathF.Round(v.Y * 20) / 20);
             padMovesStick = true;
-            PadUsedLast = true;
+            PadUsedLast = padUsed = true;
             pointer.SetStick(engine, v);
         }
         else if (padMovesStick)

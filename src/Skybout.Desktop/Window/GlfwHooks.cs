@@ -21,6 +21,7 @@ public static unsafe class GlfwHooks
     const int GlfwKeyF12 = 301;
     static readonly bool[] Changes = new bool[Capacity];
     static int count, f12Presses;
+    static nint hooked;
     static delegate* unmanaged[Cdecl]<nint, int, int, int, void> raylibMouse;
     static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> raylibKey;
 
@@ -33,7 +34,15 @@ public static unsafe class GlfwHooks
     /// <summary>Hook the window's mouse buttons and keys (after the window opened); where it fails, Raylib's own ways stay.</summary>
     public static void TryInstall(nint window)
     {
-        if (!OperatingSystem.IsLinux() || window == 0 || (MouseInstalled && KeysInstalled)) return;
+        if (!OperatingSystem.IsLinux() || window == 0) return;
+        // A new window (tests open several in one process) needs its own hooks.
+        if (window != hooked)
+        {
+            MouseInstalled = KeysInstalled = false;
+            count = f12Presses = 0;
+            hooked = window;
+        }
+        if (MouseInstalled && KeysInstalled) return;
         try
         {
             if (LoadedLibrary() is not { } lib) return;

@@ -26,8 +26,8 @@ public struct HostPresses
         {
             int a = keys.IndexOf(action);
             if (a < 0) return false;
-            foreach (var name in keys.KeysOf(a))
-                if (KeyMap.Find(name) is { } e && (d.KeyPressed(e.Key) || (e.Also != KeyboardKey.Null && d.KeyPressed(e.Also)))) return true;
+            for (int slot = 0; slot < PlayerBindings.KeySlots; slot++)
+                if (keys.Key(a, slot) is { } name && KeyMap.Find(name) is { } e && (d.KeyPressed(e.Key) || (e.Also != KeyboardKey.Null && d.KeyPressed(e.Also)))) return true;
             return false;
         }
         bool alt = d.KeyDown(KeyboardKey.LeftAlt) || d.KeyDown(KeyboardKey.RightAlt);

@@ -126,9 +126,12 @@ public sealed class OverlayMenu : IOverlay
             }
             else
             {
-                font.Draw(item.Label, new Vector2(r.X + 22, r.Y + (r.H - 26) / 2), 26, Raylib_cs.Color.White);
                 var v = "<  " + item.Value() + "  >";
                 float w = font.Measure(v, 26);
+                // A long label gives way to its value rather than running under it.
+                float room = r.W - w - 66, size = 26, lw = font.Measure(item.Label, size);
+                if (lw > room && lw > 0) size = MathF.Max(16, size * room / lw);
+                font.Draw(item.Label, new Vector2(r.X + 22, r.Y + (r.H - size) / 2), size, Raylib_cs.Color.White);
                 font.Draw(v, new Vector2(r.X + r.W - w - 22, r.Y + (r.H - 26) / 2), 26, new Raylib_cs.Color(250, 200, 80, 255));
             }
         }

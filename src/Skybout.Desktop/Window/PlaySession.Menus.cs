@@ -112,6 +112,18 @@ public sealed partial class PlaySession
             Adjust = _ => Settings.PauseOnFocusLoss = !Settings.PauseOnFocusLoss,
         });
         m.Items.Add(new OverlayMenu.Item { Label = "Controls", Activate = OpenControls });
+        m.Items.Add(new OverlayMenu.Item
+        {
+            Label = "On-screen controls",
+            Value = () => Settings.NameOf(Settings.TouchControls),
+            Adjust = d => Touch.Mode = Settings.TouchControls = (Game.Show.TouchMode)(((int)Settings.TouchControls + d + 3) % 3),
+        });
+        m.Items.Add(new OverlayMenu.Item
+        {
+            Label = "Reduce motion",
+            Value = () => Settings.ReduceMotion ? "on" : "off",
+            Adjust = _ => Show.ReduceMotion = Settings.ReduceMotion = !Settings.ReduceMotion,
+        });
         m.Items.Add(new OverlayMenu.Item { Label = "Save and close", Activate = SaveAndClose });
         return m;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skybout.Engine;
+using Skybout.Game.Show;
 
 namespace Skybout.Desktop.Window;
 
@@ -66,7 +67,8 @@ public sealed partial class PlaySession
     readonly Func<string, (bool Pressed, bool Released)> edge;
     SessionRecorder? recorder;
     double accumulator;
-    bool hadFocus = true;
+    // Only a window that had the focus can lose it (one that opens behind another does not pause at once).
+    bool hadFocus;
 
     public PlaySession(GameEngine engine, Settings settings, string? settingsPath, IWindowControl window)
     {
@@ -76,6 +78,10 @@ public sealed partial class PlaySession
         SettingsPath = settingsPath;
         Devices = new DeviceInput(Pointer, settings.PlayerOne);
         edge = Devices.Edge;
+        Touch = new TouchControls { Mode = settings.TouchControls };
+        Pointer.Hidden = Touch.Hides;
+        Show = new FightShow { ReduceMotion = settings.ReduceMotion };
+        Show.Attach(engine);
         engine.SceneActivated += _ => Focus.Clear();
     }
 
@@ -84,6 +90,12 @@ public sealed partial class PlaySession
     public PointerInput Pointer { get; } = new();
     public DeviceInput Devices { get; }
     public MenuFocus Focus { get; } = new();
+
+    /// <summary>Whether the on-screen joystick and fight buttons show: they hide while keys or a pad play.</summary>
+    public TouchControls Touch { get; }
+
+    /// <summary>The sparks, flashes, shake and calls of a fight, from the game's cues.</summary>
+    public FightShow Show { get; }
 
     /// <summary>The host menu on top, if one is open.</summary>
     public IOverlay? Overlay => overlays.Count > 0 ? overlays.Peek() : null;
@@ -130,6 +142,7 @@ public sealed partial class PlaySession
             if (input.Focused)
             {
                 Devices.Poll(engine, input, plays: !menu);
+                if (!menu && Devices.KeysUsed) Touch.KeysUsed();
                 buttonKeys.Update(engine, Pointer, edge, focusPressed ? "enter" : null);
             }
             else Devices.ReleaseAll(engine);
@@ -177,7 +190,11 @@ public sealed partial class PlaySession
         for (int i = 0; i < changes.Count && engine.Scene == scene; i++)
             Pointer.Update(engine, input.Mouse, changes[i], changes[i], !changes[i]);
         if (menu && engine.Scene == scene) Focus.Pointer(scene, input.Mouse, Pointer.Hovered);
+        // A click or a drag in the play area brings the on-screen controls out (the click itself works none).
+        if (!menu && (changes.Contains(true) || (input.MouseDown && Pointer.Moved)) && InPicture(input.Mouse)) Touch.PointerUsed();
     }
+
+    static bool InPicture(Vector2 p) => p.X >= 0 && p.Y >= 0 && p.X < Renderer.Width && p.Y < Renderer.Height;
 
     /// <summary>The mouse moved to this canvas point, no button down (for the benchmark): hover, and in menus the focus.</summary>
     public void MovePointer(Vector2 canvasPoint)

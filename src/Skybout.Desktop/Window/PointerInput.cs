@@ -14,15 +14,25 @@ public sealed class PointerInput
     bool heldIsHold;
     Joystick? dragging;
 
+    Vector2 last = new(float.NaN, float.NaN);
+
     public Button? Hovered { get; private set; }
     public Button? Held => held;
     public bool IsDragging => dragging != null;
+
+    /// <summary>The pointer moved in the last update.</summary>
+    public bool Moved { get; private set; }
+
+    /// <summary>Widgets that are not shown now (the touch controls on a desktop): the pointer passes through them.</summary>
+    public Func<UIElement, bool>? Hidden { get; set; }
 
     /// <summary>Told of every press, hold and release it makes (for recording a session).</summary>
     public ISessionSink? Sink { get; set; }
 
     public void Update(GameEngine engine, Vector2 pointer, bool isDown, bool wentDown, bool wentUp)
     {
+        Moved = pointer != last && !float.IsNaN(last.X);
+        last = pointer;
         engine.Input.Pointer = pointer;
         engine.Input.PointerHeld = isDown;
         if (held != null && !held.Exists()) held = null;
@@ -35,10 +45,10 @@ public sealed class PointerInput
             return;
         }
 
-        Hovered = HitButton(engine.Scene, pointer);
+        Hovered = HitButton(engine.Scene, pointer, Hidden);
         if (wentDown)
         {
-            var stick = HitJoystick(engine.Scene, pointer);
+            var stick = HitJoystick(engine.Scene, pointer, Hidden);
             if (stick != null) dragging = stick;
             else if (Hovered is { Interactable: true } b)
             {
@@ -107,7 +117,7 @@ public sealed class PointerInput
     }
 
     /// <summary>The top button under the pointer; a picture drawn over it (a panel) takes the click.</summary>
-    public static Button? HitButton(Scene scene, Vector2 p)
+    public static Button? HitButton(Scene scene, Vector2 p, Func<UIElement, bool>? hidden = null)
     {
         UIElement? top = null;
         var objects = scene.Objects;
@@ -119,21 +129,21 @@ public sealed class PointerInput
             for (int j = 0; j < comps.Count; j++)
             {
                 if (comps[j] is not (Button or UIImage) || comps[j] is not UIElement e) continue;
-                if (e.Depth < 0 || !e.Rect.Contains(p)) continue;
+                if (e.Depth < 0 || !e.Rect.Contains(p) || hidden?.Invoke(e) == true) continue;
                 if (top == null || e.Depth >= top.Depth) top = e;
             }
         }
         return top as Button;
     }
 
-    public static Joystick? HitJoystick(Scene scene, Vector2 p)
+    public static Joystick? HitJoystick(Scene scene, Vector2 p, Func<UIElement, bool>? hidden = null)
     {
         var objects = scene.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
             if (!objects[i].ActiveInScene) continue;
             var j = objects[i].GetComponent<Joystick>();
-            if (j != null && j.Rect.Contains(p)) return j;
+            if (j != null && j.Rect.Contains(p) && hidden?.Invoke(j) != true) return j;
         }
         return null;
     }

@@ -40,6 +40,7 @@ public sealed class Renderer : IDisposable
     bool hasTarget;
     int sceneFrames;
     Scene? lastScene;
+    PreferenceStore? lastPrefs;
 
     public Renderer()
     {
@@ -70,6 +71,12 @@ public sealed class Renderer : IDisposable
 
     /// <summary>Canvas pixels the world is moved by this frame (the vibration shake).</summary>
     public Vector2 Shake { get; set; }
+
+    /// <summary>A fight's sparks, flashes and calls, when the host shows them.</summary>
+    public Game.Show.FightShow? Show { get; set; }
+
+    /// <summary>Widgets left undrawn this frame (the touch controls on a desktop).</summary>
+    public Func<UIElement, bool>? Hidden { get; set; }
 
     /// <summary>The view of the world in the last frame drawn.</summary>
     public View View { get; private set; }
@@ -125,6 +132,7 @@ public sealed class Renderer : IDisposable
     public void DrawCanvas(GameEngine engine)
     {
         var scene = engine.Scene;
+        lastPrefs = engine.Prefs;
         if (scene != lastScene)
         {
             lastScene = scene;
@@ -139,19 +147,61 @@ public sealed class Renderer : IDisposable
         Collect(scene);
         var view = WorldPass.ViewOf(scene.View, Shake);
         View = view;
+        var backdrop = TakeBackdrop(scene);
         var background = world.Background;
-        int held = screen.On && StillLayerOn && sceneFrames > StillAfterFrames ? Still(background) : 0;
+        int held = backdrop == null && screen.On && StillLayerOn && sceneFrames > StillAfterFrames ? Still(background) : 0;
         if (held == 0) Gfx.Clear(background.R());
 
+        if (backdrop != null) DrawBackdrop(backdrop, scene);
         for (int i = held; i < back.Count; i++) Paint(back[i]);
-        world.Draw(view);
+        world.Draw(view, Show);
+        if (Show != null) FightOverlay.Sparks(Show, view, canvas.Time);
         for (int i = 0; i < videos.Count; i++)
         {
             var v = videos[i];
             if (v.IsPlaying && v.Clip != null) v.Clip.Paint(canvas, v.Area, v.PlayTime);
         }
         for (int i = Math.Max(0, held - back.Count); i < front.Count; i++) Paint(front[i]);
+        if (Show != null) FightOverlay.Calls(scene, engine.Prefs, Show, Font, canvas.Time);
         AdPainter.Draw(engine.Ads, canvas, Font);
+    }
+
+    /// <summary>
+    /// A framed scene's backdrop picture (its full-canvas picture at the back) leaves the widgets: it is drawn with
+    /// the camera's parallax instead, never held in the still layer.
+    /// </summary>
+    UIImage? TakeBackdrop(Scene scene)
+    {
+        if (scene.Framing is not { } framing || float.IsNaN(framing.BackdropGround) || back.Count == 0) return null;
+        if (back[0].Item is not UIImage { Sprite: not null, Depth: <= -100 } image || image.Rect != FullCanvas) return null;
+        back.RemoveAt(0);
+        return image;
+    }
+
+    static readonly Engine.Rect FullCanvas = new(0, 0, Width, Height);
+
+    /// <summary>
+    /// Whether a widget drawn in front of the world in the last frame, or a fight's names, standing or call, covers
+    /// part of <paramref name="r"/> (pictures as large as half the canvas, a menu's backing, do not count).
+    /// </summary>
+    public bool Covers(Engine.Rect r)
+    {
+        for (int i = 0; i < front.Count; i++)
+        {
+            var a = ((UIElement)front[i].Item).Rect;
+            if (a.W * a.H >= Width * Height / 2f) continue;
+            if (a.X < r.X + r.W && r.X < a.X + a.W && a.Y < r.Y + r.H && r.Y < a.Y + a.H) return true;
+        }
+        // A run's standing, across the top between the bars.
+        return lastScene != null && lastPrefs != null && Game.Show.CallOuts.Standing(lastScene, lastPrefs) != null && r.Y < 64 && r.X < 800 && r.X + r.W > 480;
+    }
+
+    void DrawBackdrop(UIImage image, Scene scene)
+    {
+        var framing = scene.Framing!;
+        var home = world.Home;
+        var rect = ParallaxBackdrop.Place(scene.View, home, framing.BackdropGround, framing.Ground, Shake);
+        canvas.DrawSprite(image.Sprite!, rect, image.Color, false, 1f);
     }
 
     /// <summary>The still layer for the widgets behind the world, and on a menu (no world) all of them.</summary>
@@ -187,7 +237,11 @@ public sealed class Renderer : IDisposable
             {
                 var c = comps[j];
                 order++;
-                if (c is UIElement ui) (ui.Depth < 0 ? back : front).Add(new DrawItem(ui.Depth, order, ui, WidgetPainter.For(ui)));
+                if (c is UIElement ui)
+                {
+                    if (Hidden?.Invoke(ui) == true) continue;
+                    (ui.Depth < 0 ? back : front).Add(new DrawItem(ui.Depth, order, ui, WidgetPainter.For(ui)));
+                }
                 else if (c is VideoPlayer vp) videos.Add(vp);
                 else world.Take(c, order);
             }

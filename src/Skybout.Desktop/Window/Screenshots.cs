@@ -1,3 +1,4 @@
+using Skybout.Engine;
 using static Raylib_cs.Raylib;
 
 namespace Skybout.Desktop.Window;
@@ -42,17 +43,35 @@ public static class Screenshots
     static string? Export(Raylib_cs.Image img, string path)
     {
         if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return $"screenshot \"{path}\": the file name must end in .png";
-        string full;
         try
         {
-            full = Path.GetFullPath(path);
+            var full = Path.GetFullPath(path);
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // Encoded here and written by us: a new file of our own renamed over the name, never through a link.
+            var png = Encode(img) ?? throw new IOException("the picture could not be encoded");
+            SaveFiles.Replace(full, png);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return $"screenshot \"{path}\": {e.Message}";
         }
-        return ExportImage(img, full) ? null : $"screenshot \"{path}\": could not write the file";
+    }
+
+    static unsafe byte[]? Encode(Raylib_cs.Image img)
+    {
+        int size = 0;
+        byte* data;
+        fixed (byte* type = ".png\0"u8) data = ExportImageToMemory(img, (sbyte*)type, &size);
+        if (data == null) return null;
+        try
+        {
+            return new ReadOnlySpan<byte>(data, size).ToArray();
+        }
+        finally
+        {
+            MemFree(data);
+        }
     }
 }

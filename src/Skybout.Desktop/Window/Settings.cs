@@ -38,6 +38,10 @@ public sealed class Settings
 
     /// <summary>A fight, trial or stage pauses when the window loses the focus.</summary>
     public bool PauseOnFocusLoss { get; set; } = true;
+    /// <summary>When the on-screen joystick and fight buttons show: as the player plays (auto), always, never.</summary>
+    public Game.Show.TouchMode TouchControls { get; set; } = Game.Show.TouchMode.Auto;
+    /// <summary>No screen shake and no hit flashes.</summary>
+    public bool ReduceMotion { get; set; }
     public AdFill AdFill { get; set; } = AdFill.Fill;
     public float AdLatencySeconds { get; set; } = 0.5f;
     public Dictionary<string, string> AdUnitIds { get; } = new(StringComparer.Ordinal);
@@ -52,17 +56,29 @@ public sealed class Settings
         return Path.Combine(root, "skybout", "settings.json");
     }
 
+    /// <summary>Settings files larger than this are not ours.</summary>
+    const int MaxFileBytes = 1024 * 1024;
+
+    static readonly JsonDocumentOptions ReadOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
     /// <summary>The settings of a file; a missing file gives the defaults, a broken one the defaults and a warning.</summary>
     public static Settings Load(string path, Action<string> warn)
     {
         var s = new Settings();
-        if (!File.Exists(path)) return s;
         JsonNode? root;
         try
         {
-            var info = new FileInfo(path);
-            if (info.Length > 1024 * 1024) throw new InvalidDataException("larger than 1 MB");
-            root = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            var file = SaveFiles.FinalTarget(path);
+            var kind = SaveFiles.KindOf(file);
+            if (kind is PathKind.Missing or PathKind.Folder) return s;
+            if (kind != PathKind.File)
+            {
+                warn($"settings file {path} is not a regular file (a device, a FIFO or a socket); using the defaults");
+                return s;
+            }
+            var bytes = SaveFiles.ReadAtMost(file, MaxFileBytes) ?? throw new InvalidDataException("larger than 1 MB");
+            using var doc = JsonDocument.Parse(System.Text.Encoding.UTF8.GetString(bytes), ReadOptions);
+            root = Node(doc.RootElement, path, null, warn);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
         {
@@ -76,6 +92,27 @@ public sealed class Settings
         }
         s.Apply(obj, path, warn);
         return s;
+    }
+
+    /// <summary>The element as a node; a name given twice in one object takes its last value, with one warning.</summary>
+    static JsonNode? Node(JsonElement e, string path, string? inside, Action<string> warn)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.Object:
+                var o = new JsonObject();
+                foreach (var p in e.EnumerateObject())
+                {
+                    if (o.ContainsKey(p.Name))
+                        warn($"settings {path}: \"{p.Name}\" is given twice{(inside == null ? "" : $" in \"{inside}\"")}; the last one counts");
+                    o[p.Name] = Node(p.Value, path, p.Name, warn);
+                }
+                return o;
+            case JsonValueKind.Array:
+                return new JsonArray(e.EnumerateArray().Select(x => Node(x, path, inside, warn)).ToArray());
+            default:
+                return JsonValue.Create(e.Clone());
+        }
     }
 
     /// <summary>Read the values of a settings object over the defaults.</summary>
@@ -105,6 +142,11 @@ public sealed class Settings
                     else Bad("an object of action: pad button");
                     break;
                 case "pauseOnFocusLoss": PauseOnFocusLoss = Bool(node, PauseOnFocusLoss, Bad); break;
+                case "touchControls":
+                    TouchControls = (node as JsonValue)?.TryGetValue(out string? t) == true && TouchModes.TryGetValue(t, out var mode)
+                        ? mode : Default(Game.Show.TouchMode.Auto, () => Bad("\"auto\", \"always\" or \"never\""));
+                    break;
+                case "reduceMotion": ReduceMotion = Bool(node, ReduceMotion, Bad); break;
                 case "adFill":
                     AdFill = (node as JsonValue)?.TryGetValue(out string? f) == true ? f switch
                     {
@@ -133,6 +175,16 @@ public sealed class Settings
         // A key given to two actions (or the pause key to a fight action) would take one of them away.
         PlayerOne.Settle(path, warn);
     }
+
+    static readonly Dictionary<string, Game.Show.TouchMode> TouchModes = new(StringComparer.Ordinal)
+    {
+        ["auto"] = Game.Show.TouchMode.Auto,
+        ["always"] = Game.Show.TouchMode.Always,
+        ["never"] = Game.Show.TouchMode.Never,
+    };
+
+    /// <summary>A touch-controls mode as the settings file spells it.</summary>
+    public static string NameOf(Game.Show.TouchMode mode) => TouchModes.First(m => m.Value == mode).Key;
 
     static T Default<T>(T value, Action report)
     {
@@ -175,6 +227,8 @@ public sealed class Settings
             ["musicVolume"] = Math.Round(MusicVolume, 3),
             ["effectsVolume"] = Math.Round(EffectsVolume, 3),
             ["pauseOnFocusLoss"] = PauseOnFocusLoss,
+            ["touchControls"] = NameOf(TouchControls),
+            ["reduceMotion"] = ReduceMotion,
             [PlayerOne.KeysSection] = PlayerOne.KeysJson(),
             [PlayerOne.PadSection] = PlayerOne.PadJson(),
             ["adFill"] = AdFill switch { AdFill.NoFill => "nofill", AdFill.Never => "never", _ => "fill" },
@@ -184,16 +238,20 @@ public sealed class Settings
         return o.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n";
     }
 
-    /// <summary>Write the file atomically (a new file, then a rename); returns an error text or null.</summary>
+    /// <summary>
+    /// Write the file atomically (a new file of our own, then a rename; through a link, the file it ends at);
+    /// returns an error text or null. Only a regular file is ever replaced.
+    /// </summary>
     public string? Save(string path)
     {
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            var file = SaveFiles.FinalTarget(path);
+            if (SaveFiles.KindOf(file) is not (PathKind.Missing or PathKind.File))
+                return $"settings could not be saved to {path}: it is not a regular file";
+            var dir = Path.GetDirectoryName(file);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var tmp = path + ".tmp";
-            File.WriteAllText(tmp, ToJson());
-            File.Move(tmp, path, overwrite: true);
+            SaveFiles.Replace(file, System.Text.Encoding.UTF8.GetBytes(ToJson()));
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -97,6 +97,17 @@ public sealed class TextFont : IDisposable
     public void Draw(string text, Vector2 topLeft, float size, Color colour) =>
         Gfx.Text(font, text, new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y)), size, Spacing(size), colour);
 
+    /// <summary>Text with an outline of <paramref name="width"/> pixels around it, readable over any picture.</summary>
+    public void DrawOutlined(string text, Vector2 topLeft, float size, Color colour, Color outline, float width)
+    {
+        for (int k = 0; k < 8; k++)
+        {
+            float a = k * MathF.PI / 4;
+            Draw(text, topLeft + new Vector2(MathF.Cos(a), MathF.Sin(a)) * width, size, outline);
+        }
+        Draw(text, topLeft, size, colour);
+    }
+
     public float Measure(string text, float size) => text.Length == 0 ? 0 : MeasureTextEx(font, text, size, Spacing(size)).X;
 
     public void Dispose()

@@ -15,10 +15,6 @@ namespace Skybout.Desktop.Window;
 /// </summary>
 public sealed partial class WindowHost : IDisposable
 {
-    /// <summary>Steps one drawn frame may catch up; a longer stall is dropped rather than fast-forwarded.</summary>
-    const int ShakeFrames = 18;
-    const float ShakePixels = 12f;
-
     readonly GameEngine engine;
     readonly Renderer renderer;
     IAudioOutput audio = new NullAudioOutput();
@@ -28,7 +24,7 @@ public sealed partial class WindowHost : IDisposable
     readonly ScriptedPresses scriptedPresses = new();
     readonly ControlsStrip strip = new();
     SessionRecorder? recorder;
-    long shakeUntil = -1;
+    Func<Rect, bool>? covered;
     bool showFrameTime, scripted, screenshotPending;
 
     public WindowHost(GameEngine engine, bool hidden = false, bool withAudio = true, Settings? settings = null, string? settingsPath = null)
@@ -42,7 +38,9 @@ public sealed partial class WindowHost : IDisposable
         engine.Audio.HasOutput = true;
         session = new PlaySession(engine, Settings, settingsPath, new RaylibWindow(this));
         renderer.KeyHint = KeyHint;
-        engine.Vibrated += OnVibrated;
+        renderer.Show = session.Show;
+        renderer.Hidden = session.Touch.Hides;
+        engine.Cued += OnCue;
         // A quick click (press and release inside one frame) is seen through the GLFW hook; without it, sampling.
         unsafe { GlfwHooks.TryInstall((nint)GetWindowHandle()); }
     }
@@ -122,6 +120,9 @@ public sealed partial class WindowHost : IDisposable
     public bool QuickExit { get; set; }
 
 
+    /// <summary>Where a script's screenshots may go (the working folder unless the command line says).</summary>
+    public ScriptShots? Shots { get; init; }
+
     public Renderer Renderer => renderer;
     public Settings Settings { get; }
 
@@ -155,6 +156,7 @@ public sealed partial class WindowHost : IDisposable
     {
         scripted = true;
         engine.Ads.AutoClose = true;
+        var shots = Shots ?? new ScriptShots(Directory.GetCurrentDirectory());
         var runner = new ScriptRunner(engine, output)
         {
             StepFrame = e =>
@@ -170,9 +172,9 @@ public sealed partial class WindowHost : IDisposable
                 UpdateAudio();
                 Draw(null);
             },
-            Screenshot = path =>
+            Screenshot = name =>
             {
-                if (Draw(path) is { } error) throw new ScriptException(error);
+                if (Draw(shots.Resolve(name)) is { } error) throw new ScriptException(error);
             },
             KeyPressed = scriptedPresses.Pressed,
         };
@@ -181,7 +183,11 @@ public sealed partial class WindowHost : IDisposable
         return code;
     }
 
-    void OnVibrated() => shakeUntil = engine.Frame + ShakeFrames;
+    /// <summary>A hit landing gets its own sound, apart from the swing the fighter plays.</summary>
+    void OnCue(Cue cue)
+    {
+        if (cue.Kind == Game.Combat.FightCues.Hit) audio.PlayEffect(Game.Content.Sounds.Impact, engine.Audio, 0.55f + 0.3f * cue.Strength);
+    }
 
     /// <summary>What a button shows for its key: the binding of the device used last (a key, or the pad's button).</summary>
     string? KeyHint(Button b) => ButtonHints.Of(b, Settings.PlayerOne, session.PadUsedLast);
@@ -195,13 +201,8 @@ public sealed partial class WindowHost : IDisposable
     /// <summary>Draw the frame; with a path, save it as a PNG before it is shown. Returns an error text or null.</summary>
     string? Draw(string? screenshot)
     {
-        long left = shakeUntil - engine.Frame;
-        if (left > 0)
-        {
-            float a = ShakePixels * left / ShakeFrames;
-            renderer.Shake = new Vector2(MathF.Sin(engine.Frame * 2.3f) * a, MathF.Cos(engine.Frame * 1.7f) * a);
-        }
-        else renderer.Shake = Vector2.Zero;
+        // A landed hit or a vibration moves the whole view for a moment (never the HUD); reduce-motion stops it.
+        renderer.Shake = session.Show.ShakeOffset(engine.Scene.Clock.Now);
         // In menus hover and focus are one highlight: a moving mouse moves the focus.
         bool menu = session.IsMenuScene(engine.Scene);
         renderer.Highlight = new ButtonHighlight(
@@ -230,12 +231,30 @@ public sealed partial class WindowHost : IDisposable
         return error;
     }
 
+    /// <summary>Where the F3 line goes in the frame just drawn: a corner or edge where it covers none of the HUD.</summary>
+    public Rect FrameTimeSpot()
+    {
+        covered ??= r => renderer.Covers(r) || Banners(r) ||
+            (!scripted && strip.Area(engine.Scene, Settings.PlayerOne, session.PadUsedLast, renderer.Font) is { } line && Overlaps(line, r));
+        return FrameTimeText.Spot(covered);
+    }
+
     void FrameTime()
     {
+        var at = FrameTimeSpot();
         var bg = new Raylib_cs.Color(0, 0, 0, 160);
-        DrawRectangle(8, 8, 230, 34, bg);
-        renderer.Font.Draw(FrameTimeText.Of(GetFrameTime(), GetFPS()), new Vector2(16, 14), 20, Raylib_cs.Color.White);
+        DrawRectangle((int)at.X, (int)at.Y, (int)at.W, (int)at.H, bg);
+        renderer.Font.Draw(FrameTimeText.Of(GetFrameTime(), GetFPS()), new Vector2(at.X + 8, at.Y + 6), 20, Raylib_cs.Color.White);
     }
+
+    bool Banners(Rect r)
+    {
+        foreach (var b in engine.Ads.Banners)
+            if (b.IsVisible && Overlaps(AdPainter.BannerRect(b), r)) return true;
+        return false;
+    }
+
+    static bool Overlaps(Rect a, Rect b) => a.X < b.X + b.W && b.X < a.X + a.W && a.Y < b.Y + b.H && b.Y < a.Y + a.H;
 
     static void LoadGamepadMappings()
     {
@@ -255,7 +274,8 @@ public sealed partial class WindowHost : IDisposable
 
     public void Dispose()
     {
-        engine.Vibrated -= OnVibrated;
+        engine.Cued -= OnCue;
+        session.Show.Detach();
         recorder?.Dispose();
         if (QuickExit && audio is RaylibAudioOutput device)
         {
@@ -270,9 +290,23 @@ public sealed partial class WindowHost : IDisposable
     }
 }
 
-/// <summary>The F3 line, built only when the figures change.</summary>
+/// <summary>The F3 line, built only when the figures change, and where it goes.</summary>
 static class FrameTimeText
 {
+    /// <summary>Places for the line, by preference: the corners and edges of the picture.</summary>
+    static readonly Rect[] Spots =
+    [
+        new(1042, 680, 230, 34), new(525, 680, 230, 34), new(8, 680, 230, 34), new(1042, 8, 230, 34), new(525, 8, 230, 34), new(8, 8, 230, 34),
+    ];
+
+    /// <summary>The first place where the line covers nothing of the HUD (the first of all when every one would).</summary>
+    public static Rect Spot(Func<Rect, bool> covered)
+    {
+        foreach (var r in Spots)
+            if (!covered(r)) return r;
+        return Spots[0];
+    }
+
     static int lastTenths = -1, lastFps = -1;
     static string text = "";
 

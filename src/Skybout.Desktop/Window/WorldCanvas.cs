@@ -34,8 +34,11 @@ public sealed class WorldCanvas : IWorldCanvas
     public float Facing { get; private set; } = 1f;
     public double Time => canvas.Time;
 
-    internal void Begin(in View v, Vector2 objectPosition, float facing)
+    public float Flash { get; private set; }
+
+    internal void Begin(in View v, Vector2 objectPosition, float facing, float flash = 0f)
     {
+        Flash = flash;
         view = v;
         origin = objectPosition;
         Facing = facing;

@@ -18,6 +18,7 @@ sealed class WorldPass
     readonly List<DrawItem> items = new();
     readonly List<ParticleEffect> particles = new();
     Engine.Camera? camera;
+    Game.Show.FightShow? show;
 
     public WorldPass(RaylibCanvas canvas)
     {
@@ -30,6 +31,9 @@ sealed class WorldPass
 
     /// <summary>The colour under everything: the camera's, else the default.</summary>
     public Color Background => camera?.Background ?? DefaultBackground;
+
+    /// <summary>The scene's own camera's view (what its backdrop was painted for), whatever the engine shows now.</summary>
+    public ViewRect Home => camera == null ? ViewRect.Default : ViewRect.OfHeight(camera.Owner.Position, MathF.Max(0.01f, camera.ViewHeight));
 
     public void Clear()
     {
@@ -73,8 +77,9 @@ sealed class WorldPass
         Offset = shake,
     };
 
-    public void Draw(in View view)
+    public void Draw(in View view, Game.Show.FightShow? show = null)
     {
+        this.show = show;
         for (int i = 0; i < items.Count; i++) DrawItem(items[i].Item, view);
         for (int i = 0; i < particles.Count; i++) DrawParticles(particles[i], view);
     }
@@ -104,7 +109,7 @@ sealed class WorldPass
                 break;
             }
             case WorldPainter wp:
-                worldCanvas.Begin(view, owner.Position, facing);
+                worldCanvas.Begin(view, owner.Position, facing, show?.FlashOf(owner, canvas.Time) ?? 0f);
                 wp.Paint(worldCanvas);
                 break;
         }

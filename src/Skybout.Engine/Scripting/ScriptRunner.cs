@@ -20,6 +20,9 @@ public sealed class ScriptRunner
     /// <summary>The longest wait one command may ask for (a whole day of game time).</summary>
     public const double MaxWaitSeconds = 86_400;
 
+    /// <summary>The most frames one command may ask for: the same day.</summary>
+    public const int MaxFrames = (int)MaxWaitSeconds * GameClock.FramesPerSecond;
+
     readonly GameEngine engine;
     readonly TextWriter output;
     readonly List<string> tapped = new();
@@ -97,12 +100,8 @@ public sealed class ScriptRunner
             int ch = reader.Read();
             if (ch < 0) return sb.Length == 0 ? null : sb.ToString();
             if (ch == '\n') return sb.ToString();
-            if (sb.Length >= MaxLineLength)
-            {
-                // Swallow the rest of the line so we can report it cleanly.
-                while (ch >= 0 && ch != '\n') ch = reader.Read();
-                throw new ScriptException($"line {lineNo}: longer than {MaxLineLength} characters");
-            }
+            // At once: the rest of such a line may never come (a script of /dev/zero).
+            if (sb.Length >= MaxLineLength) throw new ScriptException($"line {lineNo}: longer than {MaxLineLength} characters");
             if (ch != '\r') sb.Append((char)ch);
         }
     }
@@ -130,7 +129,9 @@ public sealed class ScriptRunner
                 break;
             case "frames":
                 Need(parts, 2, "frames N");
-                RunFrames(Integer(parts[1], min: 0));
+                int frames = Integer(parts[1], min: 0);
+                if (frames > MaxFrames) throw new ScriptException($"frames of more than {MaxFrames} (a day)");
+                RunFrames(frames);
                 break;
             case "hold":
             {
@@ -312,7 +313,8 @@ public sealed class ScriptRunner
         {
             // Public operations only: a script drives the game the way its buttons and rules may, no further.
             foreach (var m in x.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
-                if (m.Name == name && m.GetParameters().Length == argc && m.GetParameters().All(p => IsNumeric(p.ParameterType)))
+                // A generic method (GetComponent<T>) has no type a script could give it.
+                if (m.Name == name && !m.ContainsGenericParameters && m.GetParameters().Length == argc && m.GetParameters().All(p => IsNumeric(p.ParameterType)))
                     return m;
         }
         return null;
@@ -320,12 +322,23 @@ public sealed class ScriptRunner
 
     static bool IsNumeric(Type t) => t == typeof(int) || t == typeof(float) || t == typeof(double) || t == typeof(long);
 
+    /// <summary>An argument as the parameter's type; one the type cannot hold is a script error, never Infinity.</summary>
     static object Convert(string text, Type t)
     {
         if (t == typeof(int)) return Integer(text, int.MinValue);
-        if (t == typeof(long)) return (long)Number(text);
-        if (t == typeof(float)) return (float)Number(text);
-        return Number(text);
+        if (t == typeof(long))
+        {
+            if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long l))
+                throw new ScriptException($"\"{text}\" is not a 64-bit integer");
+            return l;
+        }
+        double v = Number(text);
+        if (t == typeof(float))
+        {
+            if (Math.Abs(v) > float.MaxValue) throw new ScriptException($"{text} is out of range for a float argument");
+            return (float)v;
+        }
+        return v;
     }
 
     static string Key(string name)

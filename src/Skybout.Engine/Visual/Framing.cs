@@ -75,6 +75,12 @@ public abstract class Framing
 
     public float CloseHeight { get; init; } = float.PositiveInfinity;
 
+    /// <summary>
+    /// For a host that draws the scene's backdrop picture behind the world: the share of the picture's height, from
+    /// its top, where its painted ground lies (laid on <see cref="Ground"/>); NaN for a picture without one.
+    /// </summary>
+    public float BackdropGround { get; init; } = float.NaN;
+
     /// <summary>Moves of the target smaller than this share of the view are let be, so the view does not jitter.</summary>
     public float DeadZone { get; init; } = 0.02f;
 

@@ -114,6 +114,8 @@ public interface IWorldCanvas
     /// <summary>-1 when the object faces left; painters draw as if facing right.</summary>
     float Facing { get; }
     double Time { get; }
+    /// <summary>How white the host wants this object drawn now, 0..1 (a hit just landed on it).</summary>
+    float Flash => 0f;
     void Rect(Vector2 centre, Vector2 size, Color c, float rotationDegrees = 0);
     void Circle(Vector2 centre, float radius, Color c);
     void Line(Vector2 a, Vector2 b, float thickness, Color c);
@@ -138,7 +140,8 @@ public sealed class Camera : Component
         if (Follow.Exists())
         {
             var p = Owner.Position;
-            Owner.Position = new Vector2(Math.Clamp(Follow!.Position.X, MinX, MaxX), p.Y);
+            // Not Math.Clamp: a right bound left of the left bound (set by a script) leaves it at the left bound.
+            Owner.Position = new Vector2(Math.Max(MinX, Math.Min(Follow!.Position.X, MaxX)), p.Y);
         }
     }
 }

@@ -75,6 +75,17 @@ public static class Effects
         return Synth.ToPcm(b, Peak);
     }
 
+    /// <summary>A blow landing: a crack of bright noise over a short, deep thump (the swing is its own sound).</summary>
+    public static short[] Impact()
+    {
+        var b = new float[Synth.Samples(0.16)];
+        uint seed = 5150;
+        Rumble(b, 0, Synth.Samples(0.05), 1.1f, 60f, 0.9f, ref seed);
+        Sweep(b, 0, 0.14, 140, 48, Wave.Sine, 1f);
+        Sweep(b, 0, 0.03, 2400, 900, Wave.Pulse25, 0.18f);
+        return Synth.ToPcm(b, Peak);
+    }
+
     public static short[] Explosion()
     {
         var b = new float[Synth.Samples(1.1)];

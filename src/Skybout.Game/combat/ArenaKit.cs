@@ -217,7 +217,8 @@ public static class ArenaKit
     internal static void Room(Scene scene, ArenaRoom room)
     {
         float floor = room.FloorTop, half = room.HalfWidth, ceiling = room.CeilingBottom;
-        Solid(scene, "Floor", new Vector2(0, floor - FloorDepth / 2), new Vector2(2 * half + 4, FloorDepth), new Color(60, 66, 90));
+        // A shade over the backdrop's painted ground, which the camera lays on the floor.
+        Solid(scene, "Floor", new Vector2(0, floor - FloorDepth / 2), new Vector2(2 * half + 4, FloorDepth), new Color(12, 14, 30, 110));
         Solid(scene, "Ceiling", new Vector2(0, ceiling + CeilingDepth / 2), new Vector2(2 * half + 4, CeilingDepth), null);
         Solid(scene, "WallLeft", new Vector2(-half - WallDepth / 2, 0), new Vector2(WallDepth, 40f), null);
         Solid(scene, "WallRight", new Vector2(half + WallDepth / 2, 0), new Vector2(WallDepth, 40f), null);

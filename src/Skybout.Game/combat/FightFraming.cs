@@ -24,6 +24,9 @@ public sealed class FightFraming : Framing
 
     readonly Vector2[] starts;
     readonly bool trial;
+
+    /// <summary>A trial's camera (the hero and its foes), not an arena's.</summary>
+    public bool IsTrial => trial;
     readonly List<(float Distance, WorldBox Box)> foes = new();
     bool framed;
 
@@ -49,6 +52,7 @@ public sealed class FightFraming : Framing
         Ground = room.FloorTop,
         CloseSpan = CloseDistance + ArenaKit.BodySize.X * ArenaKit.FigureScale,
         CloseHeight = ArenaKit.BodyHeight / CloseShare,
+        BackdropGround = Backdrops.Ground / (float)Backdrops.Height,
     };
 
     /// <summary>

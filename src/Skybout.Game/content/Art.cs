@@ -18,10 +18,10 @@ public static class Art
     /// that names 71 portraits would otherwise stall its first drawn frame); whoever needs them first waits for
     /// that one picture only.
     /// </summary>
-    static Sprite Cached(string name, int w, int h, Func<Color[]> paint) =>
+    static Sprite Cached(string name, int w, int h, Func<Color[]> paint, Action<ICanvas, Rect, float>? painter = null) =>
         Sprites.GetOrAdd(name, n =>
         {
-            var sprite = new Sprite(n, w, h, paint);
+            var sprite = new Sprite(n, w, h, paint) { Painter = painter };
             if (PaintAhead) ThreadPool.UnsafeQueueUserWorkItem(static s => _ = s.Pixels, sprite, preferLocal: false);
             return sprite;
         });
@@ -54,7 +54,8 @@ public static class Art
     public static Sprite Backdrop(BackdropTheme theme, Mood mood, int seed = -1)
     {
         if (seed < 0) seed = (int)theme * 101 + 7;
-        return Cached($"bg_{theme}_{mood}_{seed}".ToLowerInvariant(), Backdrops.Width, Backdrops.Height, () => Backdrops.Paint(theme, mood, seed));
+        return Cached($"bg_{theme}_{mood}_{seed}".ToLowerInvariant(), Backdrops.Width, Backdrops.Height, () => Backdrops.Paint(theme, mood, seed),
+            mood == Mood.Storm ? Backdrops.StormPainter(seed) : null);
     }
 
     /// <summary>Menu backdrops: the places of the game seen from afar, chosen by a number.</summary>

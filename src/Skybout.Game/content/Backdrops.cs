@@ -240,14 +240,54 @@ static class Backdrops
             float x = PixelCanvas.Hash(k, 30, seed) * (Width + 60), y = PixelCanvas.Hash(k, 31, seed) * Height;
             c.Stroke(new Vector2(x, y), new Vector2(x - 6, y + 16), 1, Tone.Alpha(new Color(200, 210, 230), 0.35f));
         }
+    }
+
+    /// <summary>The storm's bolt: its points in the picture's pixels, from the seed.</summary>
+    static Vector2[] Bolt(int seed)
+    {
+        var points = new Vector2[8];
         float lx = 100 + PixelCanvas.Hash(seed, 32, 0) * 440, ly = 0;
-        for (int k = 0; k < 7; k++)
+        points[0] = new Vector2(lx, ly);
+        for (int k = 1; k < points.Length; k++)
         {
-            float nx = lx + (PixelCanvas.Hash(k, 33, seed) - 0.5f) * 50, ny = ly + 30;
-            c.Stroke(new Vector2(lx, ly), new Vector2(nx, ny), 3, new Color(240, 245, 255));
-            c.Glow(nx, ny, 22, Tone.Alpha(new Color(180, 200, 255), 0.3f));
-            lx = nx;
-            ly = ny;
+            lx += (PixelCanvas.Hash(k - 1, 33, seed) - 0.5f) * 50;
+            ly += 30;
+            points[k] = new Vector2(lx, ly);
         }
+        return points;
+    }
+
+    /// <summary>Seconds between two strikes of the storm, and when within that it flickers (on, off, on).</summary>
+    public const float StrikeEvery = 4.5f;
+    static readonly (float From, float To, float Light)[] Flicker = [(0f, 0.07f, 1f), (0.13f, 0.3f, 0.8f)];
+
+    /// <summary>How bright the storm's bolt is at <paramref name="seconds"/> of the scene: mostly dark, now and then a flicker.</summary>
+    public static float Lightning(float seconds, int seed)
+    {
+        float t = seconds + (seed % 7) * 0.6f;
+        t -= MathF.Floor(t / StrikeEvery) * StrikeEvery;
+        foreach (var (from, to, light) in Flicker)
+            if (t >= from && t < to) return light;
+        return 0f;
+    }
+
+    /// <summary>Draws the storm's bolt over its picture, in the box the picture is drawn into, while it flickers.</summary>
+    public static Action<ICanvas, Rect, float> StormPainter(int seed)
+    {
+        var bolt = Bolt(seed);
+        return (canvas, box, seconds) =>
+        {
+            float light = Lightning(seconds, seed);
+            if (light <= 0) return;
+            float sx = box.W / Width, sy = box.H / Height;
+            canvas.Rect(box, new Color(200, 210, 255, (byte)(46 * light)));
+            for (int k = 1; k < bolt.Length; k++)
+            {
+                var a = new Vector2(box.X + bolt[k - 1].X * sx, box.Y + bolt[k - 1].Y * sy);
+                var b = new Vector2(box.X + bolt[k].X * sx, box.Y + bolt[k].Y * sy);
+                canvas.Line(a, b, 8 * sx, new Color(170, 190, 255, (byte)(90 * light)));
+                canvas.Line(a, b, 3 * sx, new Color(245, 248, 255, (byte)(255 * light)));
+            }
+        };
     }
 }

@@ -35,6 +35,25 @@ public static partial class Cast
 
     public static FighterInfo Get(int index) => All.Value[Math.Clamp(index, 0, Count - 1)];
 
+    /// <summary>
+    /// The other palette of a look, for a fighter meeting itself: outfit, trim, aura and shot turned round the colour
+    /// wheel, the hair a shade apart; a grey that no turn changes goes lighter or darker instead.
+    /// </summary>
+    public static FighterLook Mirror(FighterLook l)
+    {
+        Color Other(Color c)
+        {
+            var turned = Tone.Turn(c, 150);
+            return Distance(turned, c) >= MirrorDistance ? turned : Tone.Shade(c, Tone.Luminance(c) > 0.5f ? 0.5f : 1.7f);
+        }
+        return l with { Outfit = Other(l.Outfit), Trim = Other(l.Trim), Aura = Other(l.Aura), Shot = Other(l.Shot), Hair = Tone.Shade(l.Hair, Tone.Luminance(l.Hair) > 0.5f ? 0.6f : 1.5f) };
+    }
+
+    /// <summary>How far apart (summed over red, green and blue) a mirrored colour is at least.</summary>
+    public const int MirrorDistance = 90;
+
+    public static int Distance(Color a, Color b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+
     static FighterInfo[] Build()
     {
         var all = new FighterInfo[Count];

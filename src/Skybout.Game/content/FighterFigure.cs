@@ -15,7 +15,9 @@ public sealed class FighterFigure : WorldPainter
 
     const float Thigh = 0.47f, Shin = 0.47f, UpperArm = 0.3f, Forearm = 0.28f, TorsoLength = 0.58f, HeadRadius = 0.19f;
 
-    readonly FighterLook look;
+    readonly FighterLook own;
+    FighterLook look;
+    FighterLook? mirror;
     readonly AttackStyle style;
     readonly float dir;
     Animator? animator;
@@ -30,8 +32,8 @@ public sealed class FighterFigure : WorldPainter
     public FighterFigure(int index, bool opponent)
     {
         Index = index;
-        look = Cast.Get(index).Look;
-        style = AttackStyles.Of(look);
+        own = look = Cast.Get(index).Look;
+        style = AttackStyles.Of(own);
         dir = opponent ? -1f : 1f;
         Depth = 10;
     }
@@ -72,12 +74,51 @@ public sealed class FighterFigure : WorldPainter
         p = w >= 1f ? target : Pose.Lerp(from, target, w * w * (3 - 2 * w));
         last = p;
         drawn.Once = true;
-        Draw(state == "explosao" ? t : -1f, clock);
+        look = IsMirror() ? mirror ??= Cast.Mirror(own) : own;
+        bool blast = state == "explosao";
+        // The outline first: every fighter stands out from any floor or sky, whatever its own colours.
+        if (!blast) Silhouette();
+        Draw(blast ? t : -1f, clock);
     }
+
+    /// <summary>An opponent that is the player's own fighter wears the other palette, so the two can be told apart.</summary>
+    bool IsMirror() =>
+        dir < 0 && Owner.Scene is { IsLive: true } s && s.FindWithTag("Player")?.GetComponent<FighterFigure>() is { } player && player.Index == Index;
+
+    /// <summary>Dark around a light fighter, light around a dark one.</summary>
+    public static Color OutlineOf(FighterLook l) =>
+        Tone.Luminance(l.Outfit) >= 0.4f ? new Color(16, 14, 26, 230) : Tone.Alpha(Tone.Mix(l.Aura, Color.White, 0.65f), 0.9f);
+
+    /// <summary>The body's big shapes a little wider, in the outline colour, under the figure.</summary>
+    void Silhouette()
+    {
+        var outline = OutlineOf(look);
+        drawn.Grow = OutlineWidth;
+        float b = look.Build;
+        var hip = new Vector2(p.X, -0.08f + p.Y);
+        var up = new Vector2(MathF.Sin(p.Lean), MathF.Cos(p.Lean));
+        var side = new Vector2(up.Y, -up.X);
+        var shoulder = hip + up * TorsoLength;
+        var headUp = new Vector2(MathF.Sin(p.Lean + p.Head), MathF.Cos(p.Lean + p.Head));
+        var head = hip + up * (TorsoLength + 0.06f) + headUp * 0.2f;
+        Leg(hip + side * -0.06f * b, p.BackThigh, p.BackKnee, outline, outline, b);
+        Arm(shoulder + side * -0.05f, p.BackArm, p.BackElbow, outline, outline, b, outline);
+        Line(hip, hip + up * 0.3f, 0.38f * b, outline);
+        Line(hip + up * 0.22f, shoulder - up * 0.04f, 0.48f * b, outline);
+        Dot(shoulder - up * 0.06f, 0.2f * b, outline);
+        Leg(hip + side * 0.06f * b, p.FrontThigh, p.FrontKnee, outline, outline, b);
+        Dot(head, HeadRadius, outline);
+        Arm(shoulder + side * 0.05f, p.FrontArm, p.FrontElbow, outline, outline, b, outline);
+        drawn.Grow = 0;
+    }
+
+    /// <summary>World units the outline reaches past the body, before the figure's scale.</summary>
+    const float OutlineWidth = 0.035f;
 
     struct Drawn
     {
         public bool AnimatorLooked, Once;
+        public float Grow;
         public string? State;
         public double Since;
     }
@@ -102,12 +143,14 @@ public sealed class FighterFigure : WorldPainter
 
     Color C(Color c)
     {
-        if (p.Flash > 0) c = Color.Lerp(c, new Color(255, 250, 245, c.A), p.Flash * 0.8f);
+        // A hit landing flashes the whole figure white for a moment (the window's say, from the hit's cue).
+        float flash = MathF.Max(p.Flash * 0.8f, canvas.Flash);
+        if (flash > 0) c = Color.Lerp(c, new Color(255, 250, 245, c.A), flash);
         return p.Fade >= 1 ? c : c.WithAlpha((byte)(c.A * Math.Clamp(p.Fade, 0f, 1f)));
     }
 
-    void Line(Vector2 a, Vector2 b, float thick, Color c) => canvas.Line(At(a), At(b), thick * Scale, C(c));
-    void Dot(Vector2 a, float r, Color c) => canvas.Circle(At(a), r * Scale, C(c));
+    void Line(Vector2 a, Vector2 b, float thick, Color c) => canvas.Line(At(a), At(b), (thick + 2 * drawn.Grow) * Scale, C(c));
+    void Dot(Vector2 a, float r, Color c) => canvas.Circle(At(a), (r + drawn.Grow) * Scale, C(c));
     void Tri(Vector2 a, Vector2 b, Vector2 c, Color col) => canvas.Triangle(At(a), At(b), At(c), C(col));
 
     void Draw(float blastTime, float clock)
@@ -252,7 +295,7 @@ public sealed class FighterFigure : WorldPainter
         Line(ankle, toe, 0.12f, boot);
     }
 
-    void Arm(Vector2 shoulder, float arm, float elbow, Color sleeve, Color skin, float b)
+    void Arm(Vector2 shoulder, float arm, float elbow, Color sleeve, Color skin, float b, Color? hand = null)
     {
         var e = shoulder + Down(arm + p.Lean) * UpperArm;
         var h = e + Down(arm + p.Lean + elbow) * Forearm;
@@ -260,7 +303,7 @@ public sealed class FighterFigure : WorldPainter
         Line(shoulder, e, 0.15f * b, sleeve);
         Dot(e, 0.075f * b, sleeve);
         Line(e, h, 0.13f * b, skin);
-        Dot(h, 0.09f * b, look.Trim);
+        Dot(h, 0.09f * b, hand ?? look.Trim);
     }
 
     void DrawHead(Vector2 h, Vector2 up, Color skin)

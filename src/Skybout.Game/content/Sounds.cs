@@ -23,6 +23,7 @@ public static class Sounds
     static readonly AudioClip ShotLaunchClip = new("shot_launch", Effects.ShotLaunch);
     static readonly AudioClip ShotImpactClip = new("shot_impact", Effects.ShotImpact);
     static readonly AudioClip ExplosionClip = new("explosion", Effects.Explosion);
+    static readonly AudioClip ImpactClip = new("impact", Effects.Impact);
     static readonly AudioClip StageClearClip = new("stage_clear", Effects.StageClear);
     static readonly AudioClip JumpClip = new("jump", Effects.Jump);
     static readonly AudioClip ClickClip = new("click", Effects.Click);
@@ -48,6 +49,8 @@ public static class Sounds
     public static AudioClip ShotLaunch => ShotLaunchClip;
     public static AudioClip ShotImpact => ShotImpactClip;
     public static AudioClip Explosion => ExplosionClip;
+    /// <summary>A hit landing (played by the window from the hit's cue, not by the fight).</summary>
+    public static AudioClip Impact => ImpactClip;
     public static AudioClip StageClear => StageClearClip;
     public static AudioClip Jump => JumpClip;
     public static AudioClip Click => ClickClip;
@@ -66,5 +69,5 @@ public static class Sounds
 
     /// <summary>Every clip, for tests and for hosts that want to make them ahead of time.</summary>
     public static IEnumerable<AudioClip> All => [.. Attacks, HurtClip, ChargeClip, ShotLaunchClip, ShotImpactClip,
-        ExplosionClip, StageClearClip, JumpClip, ClickClip, BlobClip, .. Tracks];
+        ExplosionClip, ImpactClip, StageClearClip, JumpClip, ClickClip, BlobClip, .. Tracks];
 }

@@ -205,7 +205,8 @@ public static class StageScenes
         var counter = SceneKit.Text(scene, "", new Rect(860, 106, 394, 40), 30, UIText.Align.Right, name: "FoeCounter");
         scene.Add("StageHud", new StageHud { counter = counter });
         SceneKit.Text(scene, "A/D or arrows: run   Space: jump   J: punch   Esc: title", new Rect(24, 672, 900, 30), 20, UIText.Align.Left, name: "Controls");
-        SceneKit.Button(scene, "Punch", new Rect(1100, 600, 150, 90), hero, nameof(StageHero.punch), "j");
+        // In the ground's band under the runner's feet, where the runner never is.
+        SceneKit.Button(scene, "Punch", new Rect(1100, 638, 150, 74), hero, nameof(StageHero.punch), "j");
         // Why a try ended, big in the middle, until the stage starts again.
         var message = new GameObject("OutMessage");
         var why = message.AddComponent(new UIText { Rect = new Rect(490, 300, 300, 80), Size = 64, Alignment = UIText.Align.Centre, Color = SceneKit.Accent, Depth = 31 });

@@ -18,6 +18,13 @@ public static class CallOuts
     public static string? NameOf(GameObject? fighter) =>
         fighter?.GetComponent<FighterFigure>() is { } f ? Cast.Get(f.Index).Name : null;
 
+    /// <summary>Where a fighter's health bar is on the canvas, or null for one without a bar.</summary>
+    public static Rect? BarOf(GameObject? fighter)
+    {
+        var bar = fighter?.GetComponent<PlayerFighter>()?.healthBar ?? fighter?.GetComponent<ArenaOpponent>()?.healthBar;
+        return bar?.slider?.Rect;
+    }
+
     /// <summary>The player's fighter and its opponent in an arena (either may be gone).</summary>
     public static (GameObject? Player, GameObject? Opponent) Fighters(Scene scene)
     {

@@ -289,4 +289,23 @@ public class PlaySessionTests
         rig.Tap(Key.F11);
         Assert.False(settings.Fullscreen);
     }
+
+    [Fact]
+    public void The_input_path_allocates_nothing_frame_after_frame()
+    {
+        var rig = Fight();
+        rig.Input.Pad = 0;
+        rig.Input.Press(Key.W);
+        rig.Input.PressPad(GamepadButton.RightFaceRight);
+        rig.Frames(240);
+        // Frames of a held key and a held pad button, in windows: the least of them is the steady state.
+        long least = long.MaxValue;
+        for (int w = 0; w < 5; w++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            rig.Frames(120);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.True(least < 120 * 8, $"{least} bytes over 120 frames");
+    }
 }

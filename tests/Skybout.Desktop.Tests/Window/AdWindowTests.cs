@@ -41,9 +41,9 @@ public class AdWindowTests
             ads autoclose off
             load free_battle
             frames 2
-            screenshot {P("before")}
+            screenshot before.png
             wait 1
-            screenshot {P("banner")}
+            screenshot banner.png
             state
             load title
             press Battle_mode
@@ -52,10 +52,10 @@ public class AdWindowTests
             frames 2
             press player12
             wait 2
-            screenshot {P("fight")}
+            screenshot fight.png
             call enemy_battle.TakeDamage 100000
             wait 2.2
-            screenshot {P("ad")}
+            screenshot ad.png
             state
             ads close
             frames 2

@@ -18,7 +18,7 @@ public class FightWindowTests(ITestOutputHelper output)
             // A frame of the fight, then the same arena once both sides are gone (before the outcome loads a scene).
             var (code, stdout, err) = WindowProcessTests.RunGame(
                 "pref player_index 5\npref enemy_index 12\nload battle_arena8\nwait 0.4\nstate\n" +
-                $"screenshot {during}\ncall player_battle.TakeDamage 2000\ncall enemy_battle.TakeDamage 2000\nwait 0.9\nscreenshot {after}\n");
+                "screenshot during.png\ncall player_battle.TakeDamage 2000\ncall enemy_battle.TakeDamage 2000\nwait 0.9\nscreenshot after.png\n", dir);
             Assert.True(code == 0, err);
             var state = JsonDocument.Parse(stdout.Split('\n')[0]).RootElement;
             var objects = state.GetProperty("objects").EnumerateArray().ToList();

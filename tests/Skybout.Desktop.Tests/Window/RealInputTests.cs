@@ -78,6 +78,52 @@ public class RealInputTests
         Assert.True(fighter.GetProperty("y").GetSingle() > -4f, $"the fighter is at y {fighter.GetProperty("y").GetSingle()} after W");
     }
 
+    /// <summary>
+    /// The on-screen controls in a fight: away at the start and after a key (the player is on the keyboard), out
+    /// after a click in the play area. Seen in F12 pictures: the attack button's fill below its label.
+    /// </summary>
+    [WindowFact(Xdotool = true)]
+    public void The_touch_controls_hide_after_a_key_and_show_after_a_click_in_the_fight()
+    {
+        using var run = new Played("--scene", "battle_arena6");
+        var pictures = Path.Combine(run.Dir.FullName, "pictures", "Skybout");
+        Pause(1000);
+        float Shot(int n)
+        {
+            Xdo("key", "F12");
+            Assert.True(Until(() => Directory.Exists(pictures) && Directory.GetFiles(pictures, "*.png").Length == n), $"F12 wrote no picture {n}");
+            Pause(200);
+            var file = Directory.GetFiles(pictures, "*.png").Order().Last();
+            var img = Raylib_cs.Raylib.LoadImage(file);
+            try
+            {
+                int fill = 0, all = 0;
+                for (int y = 650; y < 670; y++)
+                for (int x = 1135; x < 1235; x += 2, all++)
+                {
+                    var c = Raylib_cs.Raylib.GetImageColor(img, x, y);
+                    if (Math.Abs(c.R - 28) + Math.Abs(c.G - 52) + Math.Abs(c.B - 112) < 45) fill++;
+                }
+                return fill / (float)all;
+            }
+            finally
+            {
+                Raylib_cs.Raylib.UnloadImage(img);
+            }
+        }
+
+        Assert.True(Shot(1) < 0.2f, "the attack button shows before the mouse was used");
+        Xdo("mousemove", "--window", run.Window, "640", "300");
+        Pause(200);
+        Xdo("click", "1");
+        Pause(400);
+        Assert.True(Shot(2) > 0.6f, "a click in the fight did not bring the controls out");
+        Xdo("key", "d");
+        Pause(400);
+        Assert.True(Shot(3) < 0.2f, "a key in the fight left the controls up");
+        run.Quit();
+    }
+
     [WindowFact(Xdotool = true)]
     public void A_quick_click_on_the_title_works_its_button()
     {

@@ -85,3 +85,27 @@ public class RendererTests
         return new Color(c.R, c.G, c.B, c.A);
     }
 }
+
+/// <summary>The F3 line in the real scenes: never over the HUD (it used to sit on the player's health bar).</summary>
+[Collection(WindowCollection.Name)]
+public class FrameTimeSpotTests
+{
+    [WindowFact]
+    public void The_frame_time_line_finds_a_place_clear_of_the_HUD_in_a_fight_and_a_stage()
+    {
+        var engine = Skybout.Game.GameSetup.CreateEngine(null, 1, new GameLog { WarningSink = TextWriter.Null });
+        engine.Start(0);
+        // One window for all (several in a row in one process are asking for trouble); the controls up: the most
+        // the HUD ever covers.
+        using var host = new WindowHost(engine, hidden: true, withAudio: false, settings: new Settings { TouchControls = Skybout.Game.Show.TouchMode.Always });
+        foreach (var scene in new[] { "battle_arena6", "scene_03", "start2", "Menu_battle6" })
+        {
+            engine.Start(engine.SceneList.Resolve(scene));
+            engine.Step();
+            host.Renderer.DrawFrame(engine);
+            var spot = host.FrameTimeSpot();
+            Assert.False(host.Renderer.Covers(spot), $"{scene}: the line at {spot} covers the HUD");
+            if (scene == "battle_arena6") Assert.True(host.Renderer.Covers(new Rect(8, 8, 230, 34)), "the old corner was clear after all");
+        }
+    }
+}

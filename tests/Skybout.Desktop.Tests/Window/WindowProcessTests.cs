@@ -36,15 +36,14 @@ public class WindowProcessTests
         return (p.ExitCode, stdout.Result, stderr.Result);
     }
 
-    static string TempPng(string name) => Path.Combine(Path.GetTempPath(), $"skybout-{name}-{Environment.ProcessId}.png");
-
     [WindowFact]
     public void The_title_scene_opens_in_a_window_and_a_screenshot_shows_it()
     {
-        var png = TempPng("title");
+        var dir = Directory.CreateTempSubdirectory("skybout-window-");
+        var png = Path.Combine(dir.FullName, "title.png");
         try
         {
-            var (code, _, err) = RunGame($"frames 5\nscreenshot {png}\n");
+            var (code, _, err) = RunGame("frames 5\nscreenshot title.png\n", dir);
             Assert.True(code == 0, err);
             var img = LoadImage(png);
             try
@@ -70,7 +69,7 @@ public class WindowProcessTests
         }
         finally
         {
-            File.Delete(png);
+            dir.Delete(true);
         }
     }
 
@@ -83,13 +82,43 @@ public class WindowProcessTests
     }
 
     [WindowFact]
+    public void A_script_s_screenshots_go_below_its_own_folder_or_shots_and_nowhere_else()
+    {
+        var dir = Directory.CreateTempSubdirectory("skybout-window-");
+        try
+        {
+            var run = Directory.CreateDirectory(Path.Combine(dir.FullName, "run"));
+            File.WriteAllText(Path.Combine(run.FullName, "notes.txt"), "mine");
+            File.CreateSymbolicLink(Path.Combine(run.FullName, "link.png"), Path.Combine(run.FullName, "notes.txt"));
+            var (code, _, err) = RunGame("frames 2\nscreenshot shots/a.png\nscreenshot ../escaped.png\n", run);
+            Assert.Equal(1, code);
+            Assert.StartsWith("error: line 3: screenshot \"../escaped.png\": ", err, StringComparison.Ordinal);
+            Assert.True(new FileInfo(Path.Combine(run.FullName, "shots", "a.png")).Length > 1000);
+            Assert.False(File.Exists(Path.Combine(dir.FullName, "escaped.png")));
+            (code, _, err) = RunGame("frames 2\nscreenshot link.png\n", run);
+            Assert.Equal(1, code);
+            Assert.StartsWith("error: line 2: screenshot \"link.png\": link.png is a link", err, StringComparison.Ordinal);
+            Assert.Equal("mine", File.ReadAllText(Path.Combine(run.FullName, "notes.txt")));
+            var shots = Path.Combine(dir.FullName, "pictures-of-the-run");
+            (code, _, err) = RunGame("frames 2\nscreenshot b.png\n", run, "--shots", shots);
+            Assert.True(code == 0, err);
+            Assert.True(File.Exists(Path.Combine(shots, "b.png")));
+            Assert.False(File.Exists(Path.Combine(run.FullName, "b.png")));
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [WindowFact]
     public void The_pause_overlay_draws_over_an_arena_and_F12_saves_a_picture()
     {
         var dir = Directory.CreateTempSubdirectory("skybout-window-");
         var png = Path.Combine(dir.FullName, "pause.png");
         try
         {
-            var (code, stdout, err) = RunGame($"load battle_arena8\nframes 10\ntap p\nframes 2\nscreenshot {png}\nstate\ntap f12\nframes 1\n", dir);
+            var (code, stdout, err) = RunGame("load battle_arena8\nframes 10\ntap p\nframes 2\nscreenshot pause.png\nstate\ntap f12\nframes 1\n", dir);
             Assert.True(code == 0, err);
             Assert.Contains("\"paused\":true", stdout);
             var img = LoadImage(png);
@@ -191,7 +220,7 @@ public class WindowProcessTests
         try
         {
             File.WriteAllText(Path.Combine(dir.FullName, "settings.json"), """{ "windowWidth": 1600, "windowHeight": 1000 }""");
-            var (code, _, err) = RunGame($"frames 5\nscreenshot {png}\n", dir);
+            var (code, _, err) = RunGame("frames 5\nscreenshot large.png\n", dir);
             Assert.True(code == 0, err);
             var img = LoadImage(png);
             try

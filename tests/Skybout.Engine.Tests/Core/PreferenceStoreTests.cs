@@ -1,4 +1,5 @@
 using System.Text;
+using Skybout.Tests;
 
 namespace Skybout.Engine.Tests.Core;
 
@@ -130,23 +131,31 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_folder_that_cannot_be_written_warns_once_keeps_values_in_memory_and_writes_when_it_can()
+    public void A_folder_that_cannot_be_written_warns_once_keeps_values_in_memory_and_tries_again_once_a_second()
     {
-        var store = Open();
+        var folder = Path.Combine(dir, "saves");
+        var path = Path.Combine(folder, "prefs.json");
+        var store = new PreferenceStore(path, log);
         store.SetInt("level", 1);
         store.Flush();
-        // The temporary file's name taken by a folder: every write fails, the saved file stays as it was.
-        Directory.CreateDirectory(PrefsPath + ".tmp");
+        // The folder taken away and a file put in its place: every write fails, the saved file is kept aside.
+        Directory.Move(folder, folder + "-away");
+        File.WriteAllText(folder, "in the way");
         store.SetInt("level", 2);
-        for (int i = 0; i < 200; i++) store.Flush();
+        // Attempts on flushes 1, 61, 121 and 181: the last flush here is one.
+        for (int i = 0; i < 3 * PreferenceStore.RetryEvery + 1; i++) store.Flush();
         Assert.Single(Warnings());
         Assert.True(store.IsFailing);
         Assert.Equal(2, store.GetInt("level"));
-        Assert.Equal(1, PreferenceStore.Parse(File.ReadAllText(PrefsPath)).Values["level"]);
-        Directory.Delete(PrefsPath + ".tmp");
-        for (int i = 0; i < PreferenceStore.RetryEvery; i++) store.Flush();
+        Assert.Equal(1, PreferenceStore.Parse(File.ReadAllText(Path.Combine(folder + "-away", "prefs.json"))).Values["level"]);
+        File.Delete(folder);
+        Directory.Move(folder + "-away", folder);
+        // About a second of frames goes by before the next attempt, not one frame.
+        for (int i = 0; i < PreferenceStore.RetryEvery - 1; i++) store.Flush();
+        Assert.Equal(1, PreferenceStore.Parse(File.ReadAllText(path)).Values["level"]);
+        store.Flush();
         Assert.False(store.IsFailing);
-        Assert.Equal(2, Open().GetInt("level"));
+        Assert.Equal(2, PreferenceStore.Parse(File.ReadAllText(path)).Values["level"]);
     }
 
     [Fact]
@@ -195,5 +204,172 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetInt("a", 1);
         store.Flush();
         Assert.Equal("{\n  \"a\": 1,\n  \"b\": 2\n}\n", File.ReadAllText(PrefsPath));
+    }
+
+    /// <summary>Parses only under JSON's own rules: no comments, no trailing commas.</summary>
+    static System.Text.Json.JsonDocument Strict(string path) => System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(path));
+
+    [Theory]
+    [InlineData("""{"level": 4, "notes": [1, 2,]}""", "notes", "[1,2]")]
+    [InlineData("""{"level": 4, "a": 1,}""", "a", null)]
+    [InlineData("""{"notes": [1, /* c */ 2], "level": 4}""", "notes", "[1,2]")]
+    [InlineData("// mine\n{\"level\": 4, \"o\": {\"k\": \"v\", // why\n \"n\": null,},}", "o", "{\"k\":\"v\",\"n\":null}")]
+    public void A_file_with_comments_or_trailing_commas_is_read_and_written_back_as_plain_json(string text, string foreign, string? kept)
+    {
+        File.WriteAllText(PrefsPath, text);
+        var store = Open();
+        Assert.Equal(4, store.GetInt("level"));
+        store.SetInt("story", 1);
+        store.Flush();
+        Assert.False(store.IsFailing);
+        using var doc = Strict(PrefsPath);
+        Assert.Equal((4, 1), (doc.RootElement.GetProperty("level").GetInt32(), doc.RootElement.GetProperty("story").GetInt32()));
+        Assert.Equal(kept ?? "1", doc.RootElement.GetProperty(foreign).GetRawText());
+        Assert.Empty(Directory.GetFiles(dir, "*.damaged*"));
+    }
+
+    [Theory]
+    // A key given twice: the last one counts, before and after the file is written again.
+    [InlineData("""{"level":"x","level":5}""", 5, null)]
+    [InlineData("""{"level":5,"level":"x"}""", 0, "\"x\"")]
+    [InlineData("""{"level":5,"level":7}""", 7, null)]
+    public void A_key_given_twice_reads_as_its_last_value_and_stays_so_after_a_save(string text, int level, string? foreign)
+    {
+        File.WriteAllText(PrefsPath, text);
+        var store = Open();
+        Assert.Equal(level, store.GetInt("level"));
+        store.SetInt("story", 1);
+        store.Flush();
+        var again = PreferenceStore.Parse(File.ReadAllText(PrefsPath));
+        Assert.Equal(level, again.Values.GetValueOrDefault("level"));
+        Assert.Equal(foreign, again.SkippedRaw.GetValueOrDefault("level"));
+        Assert.Equal(level, Open().GetInt("level"));
+    }
+
+    public static TheoryData<string> NotRegularFiles => new() { "fifo", "device", "link to /dev/zero" };
+
+    [Theory]
+    [MemberData(nameof(NotRegularFiles))]
+    public async Task A_path_that_is_not_a_regular_file_is_left_alone_with_one_warning_and_values_stay_in_memory(string kind)
+    {
+        Special.Make(kind, PrefsPath);
+        var before = SaveFiles.KindOf(PrefsPath);
+        var opening = Task.Run(Open);
+        if (await Task.WhenAny(opening, Task.Delay(TimeSpan.FromSeconds(10))) != opening)
+        {
+            // Let the reader stuck on the FIFO go before failing.
+            using (new FileStream(PrefsPath, FileMode.Open, FileAccess.Write)) { }
+            Assert.Fail($"opening a {kind} hung");
+        }
+        var store = await opening;
+        store.SetInt("level", 3);
+        store.Flush();
+        store.Flush(force: true);
+        Assert.Equal(3, store.GetInt("level"));
+        Assert.True(store.IsFailing);
+        var warning = Assert.Single(Warnings());
+        Assert.Contains("not a regular file", warning);
+        Assert.Equal(before, SaveFiles.KindOf(PrefsPath));
+        Assert.Equal([PrefsPath], Directory.GetFileSystemEntries(dir));
+    }
+
+    [Fact]
+    public void A_path_naming_a_folder_that_does_not_exist_yet_keeps_values_in_memory_and_leaves_nothing_behind()
+    {
+        var folder = Path.Combine(dir, "saves") + "/";
+        var store = new PreferenceStore(folder, log);
+        store.SetInt("level", 3);
+        store.Flush(force: true);
+        Assert.Equal(3, store.GetInt("level"));
+        Assert.Contains("is a folder", Assert.Single(Warnings()));
+        Assert.Empty(Directory.GetFileSystemEntries(dir));
+    }
+
+    [Fact]
+    public void A_big_file_written_compactly_is_still_readable_after_the_game_writes_it_back()
+    {
+        // About 3.5 MB without a space; indented as the game writes small files, it would pass the read limit.
+        var text = new StringBuilder("{");
+        for (int i = 0; i < 290_000; i++) text.Append(i == 0 ? "" : ",").Append("\"k").Append(i.ToString("D6", System.Globalization.CultureInfo.InvariantCulture)).Append("\":1");
+        File.WriteAllText(PrefsPath, text.Append('}').ToString());
+        Assert.InRange(new FileInfo(PrefsPath).Length, 3_000_000, PreferenceStore.MaxFileBytes);
+        var store = Open();
+        store.SetInt("level", 2);
+        store.Flush();
+        Assert.InRange(new FileInfo(PrefsPath).Length, 1, PreferenceStore.MaxFileBytes);
+        var again = Open();
+        Assert.Equal((2, 1, 290_001), (again.GetInt("level"), again.GetInt("k289999"), again.All.Count));
+        Assert.Empty(Directory.GetFiles(dir, "*.damaged*"));
+    }
+
+    [Fact]
+    public void Names_and_texts_that_are_not_valid_utf8_are_kept_byte_for_byte()
+    {
+        byte[] Bytes(string s) => Encoding.Latin1.GetBytes(s);
+        // "caf\xC3" ends in half a character; "\xFF" is never UTF-8.
+        File.WriteAllBytes(PrefsPath, Bytes("{\"level\": 2, \"caf\xC3\": 7, \"note\": \"\xFF\", \"k\": \"\\u00e9\"}"));
+        var store = Open();
+        Assert.Equal(2, store.GetInt("level"));
+        store.SetInt("story", 1);
+        store.Flush();
+        var written = File.ReadAllBytes(PrefsPath);
+        foreach (var part in new[] { "\"caf\xC3\"", "\"\xFF\"", "\"\\u00e9\"" })
+            Assert.True(written.AsSpan().IndexOf(Bytes(part)) >= 0, $"{part} is not in the file as it was: {Encoding.Latin1.GetString(written)}");
+        Assert.Equal((2, 1), (Open().GetInt("level"), Open().GetInt("story")));
+    }
+
+    [Fact]
+    public void A_link_left_where_a_temporary_file_goes_is_never_written_through()
+    {
+        var victim = Path.Combine(dir, "notes.txt");
+        File.WriteAllText(victim, "mine");
+        File.CreateSymbolicLink(PrefsPath + ".tmp", victim);
+        for (int n = 0; n < 64; n++) File.CreateSymbolicLink($"{PrefsPath}.tmp-{Environment.ProcessId}-{n}", victim);
+        var store = Open();
+        store.SetInt("level", 5);
+        store.Flush();
+        Assert.False(store.IsFailing);
+        Assert.Equal("mine", File.ReadAllText(victim));
+        Assert.Equal(5, Open().GetInt("level"));
+    }
+
+    [Fact]
+    public void Temporary_files_of_killed_games_are_taken_up_when_the_file_is_missing_and_removed_otherwise()
+    {
+        void Leave(string name, int level, DateTime when)
+        {
+            File.WriteAllBytes(name, PreferenceStore.Serialize(new Dictionary<string, int> { ["level"] = level }));
+            File.SetLastWriteTimeUtc(name, when);
+        }
+        var day = new DateTime(2030, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        Leave(PrefsPath + ".tmp-4100-1", 7, day.AddHours(1));
+        Leave(PrefsPath + ".tmp-4200-3", 8, day.AddHours(2));
+        File.WriteAllText(PrefsPath + ".tmp-4300-1", "{\"level\": 9, \"cut sho");
+        File.WriteAllText(PrefsPath + ".tmp-notes", "not ours");
+        File.SetLastWriteTimeUtc(PrefsPath + ".tmp-4300-1", day.AddHours(3));
+        Assert.Equal(8, Open().GetInt("level"));
+        Assert.Equal(["prefs.json", "prefs.json.lock", "prefs.json.tmp-notes"], Directory.GetFiles(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Empty(Warnings());
+    }
+
+    [Fact]
+    public void While_another_game_owns_the_file_this_one_reads_it_saves_nothing_and_sets_nothing_aside()
+    {
+        File.WriteAllText(PrefsPath, "{\"level\": 6}");
+        // What the owning game holds for its whole run.
+        using (new FileStream(PrefsPath + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
+        {
+            var second = Open();
+            Assert.Equal(6, second.GetInt("level"));
+            second.SetInt("level", 7);
+            second.Flush();
+            second.Flush(force: true);
+            Assert.Contains("in use by another Skybout", Assert.Single(Warnings()));
+            Assert.Equal("{\"level\": 6}", File.ReadAllText(PrefsPath));
+            File.WriteAllText(PrefsPath, "{ damaged");
+            Open();
+            Assert.Equal("{ damaged", File.ReadAllText(PrefsPath));
+            Assert.Empty(Directory.GetFiles(dir, "*.damaged*"));
+        }
     }
 }

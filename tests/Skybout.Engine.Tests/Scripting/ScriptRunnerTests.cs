@@ -21,6 +21,7 @@ public class ScriptRunnerTests
         public void defesa() => guarding = true;
         public void soltar() => guarding = false;
         public void TakeDamage(float amount) => hurt += amount;
+        public void Heal(long amount) => hurt -= amount;
         public void Crash() => throw new InvalidOperationException("boom");
         public void Leave() => Engine.Quit();
         void Secret() => presses = -1;
@@ -145,6 +146,7 @@ public class ScriptRunnerTests
     [InlineData("wait NaN", "line 1: \"NaN\" is not a number")]
     [InlineData("frames 1.5", "line 1: \"1.5\" is not a 32-bit integer")]
     [InlineData("frames -2", "line 1: -2 is below 0")]
+    [InlineData("frames 5184001", "line 1: frames of more than 5184000 (a day)")]
     [InlineData("pref level 3000000000", "line 1: \"3000000000\" is not a 32-bit integer")]
     [InlineData("pref level", "line 1: usage: pref KEY VALUE")]
     [InlineData("load nowhere", "line 1: no scene \"nowhere\"")]
@@ -158,6 +160,11 @@ public class ScriptRunnerTests
     [InlineData("call Menu.TakeDamage", "line 1: Menu has no operation \"TakeDamage\" taking 0 argument(s)")]
     [InlineData("call Menu.TakeDamage lots", "line 1: \"lots\" is not a number")]
     [InlineData("call Menu", "line 1: call needs TYPE.OP, got \"Menu\"")]
+    [InlineData("call Menu.GetComponent", "line 1: Menu has no operation \"GetComponent\" taking 0 argument(s)")]
+    [InlineData("call Menu.TakeDamage 1e300", "line 1: 1e300 is out of range for a float argument")]
+    [InlineData("call Menu.TakeDamage -3.5e38", "line 1: -3.5e38 is out of range for a float argument")]
+    [InlineData("call Menu.TakeDamage Infinity", "line 1: \"Infinity\" is not a number")]
+    [InlineData("call Menu.Heal 1e19", "line 1: \"1e19\" is not a 64-bit integer")]
     [InlineData("ads maybe", "line 1: unknown ads setting \"maybe\"")]
     [InlineData("ads autoclose", "line 1: usage: ads fill|nofill|never|close|autoclose on|off")]
     [InlineData("ads fill now", "line 1: usage: ads fill|nofill|never|close|autoclose on|off")]
@@ -176,6 +183,48 @@ public class ScriptRunnerTests
         var (code, _, errors, _) = Run("frames 1\n" + new string('x', 100_000) + "\nstate\n");
         Assert.Equal(1, code);
         Assert.Equal($"error: line 2: longer than {ScriptRunner.MaxLineLength} characters" + Environment.NewLine, errors);
+    }
+
+    /// <summary>A script that never ends its line (as /dev/zero), counting what was taken from it.</summary>
+    sealed class EndlessLine : TextReader
+    {
+        public long Taken;
+
+        public override int Read()
+        {
+            // Far past any limit: a reader that got here would have read for ever.
+            if (++Taken > 10_000_000) throw new InvalidOperationException("read on and on");
+            return 'x';
+        }
+
+        public override int Peek() => 'x';
+    }
+
+    [Fact]
+    public void A_line_that_never_ends_is_refused_as_soon_as_it_passes_the_limit()
+    {
+        var script = new EndlessLine();
+        var errors = new StringWriter();
+        int code = new ScriptRunner(Game(), TextWriter.Null).Run(script, errors);
+        Assert.Equal(1, code);
+        Assert.Equal($"error: line 1: longer than {ScriptRunner.MaxLineLength} characters" + Environment.NewLine, errors.ToString());
+        Assert.Equal(ScriptRunner.MaxLineLength + 1, script.Taken);
+    }
+
+    [Fact]
+    public void A_camera_told_a_right_bound_left_of_its_left_bound_stays_at_the_left_bound()
+    {
+        var engine = Fixture.Engine(("stage", s =>
+        {
+            var hero = s.Add("hero");
+            hero.Position = new System.Numerics.Vector2(40, 0);
+            s.Add("camera", new Camera { Follow = hero, MinX = 2 });
+        }));
+        engine.Start(0);
+        var (code, states, errors, _) = Run("call Camera.set_MaxX -5\nframes 2\nstate\n", engine);
+        Assert.True(code == 0, errors);
+        var camera = states[0].GetProperty("objects").EnumerateArray().First(o => o.GetProperty("name").GetString() == "camera");
+        Assert.Equal(2, camera.GetProperty("x").GetSingle());
     }
 
     [Fact]

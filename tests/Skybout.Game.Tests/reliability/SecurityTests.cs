@@ -41,8 +41,10 @@ public partial class SecurityTests
     [GeneratedRegex(@"System\.Net\b|\bSocket\b|\bTcp(Client|Listener)\b|\bUdpClient\b|\bHttp(Client|Listener|WebRequest)\b|\bWebRequest\b|\bWebClient\b|\bWebSocket\b|\bDns\b|\bProcess\.Start\b|\bProcessStartInfo\b|\bAssembly\.Load|\bAssemblyLoadContext\b|Reflection\.Emit|\bType\.GetType\(|\bDllImport\b|\bLibraryImport\b|\bNativeLibrary\b")]
     private static partial Regex Reaching();
 
-    [GeneratedRegex(@"^\s*\[(System\.Runtime\.InteropServices\.)?DllImport\(""raylib""")]
-    private static partial Regex BundledRaylib();
+    // The Raylib the host ships with, and the C library's statx (to tell a regular file from a device or a FIFO
+    // before opening it, which .NET cannot).
+    [GeneratedRegex(@"^\s*\[(System\.Runtime\.InteropServices\.)?DllImport\((""raylib""|""libc\.so\.6"", EntryPoint = ""statx"")")]
+    private static partial Regex AllowedNative();
 
     // Reading or writing files and folders.
     [GeneratedRegex(@"\bFile\.|\bDirectory\.|\bFileStream\b|\bStreamReader\b|\bStreamWriter\b|\bFileInfo\b|\bDirectoryInfo\b|\bFileSystemWatcher\b")]
@@ -54,8 +56,9 @@ public partial class SecurityTests
     [InlineData("Skybout.Desktop")]
     public void No_source_reaches_the_network_starts_a_program_or_loads_code(string project)
     {
-        // The one native library the host may call itself is the Raylib it ships with (for calls Raylib-cs lacks).
-        var hits = SourceLines(project).Where(l => Reaching().IsMatch(l.Text) && !BundledRaylib().IsMatch(l.Text))
+        // The one native library the host may call itself is the Raylib it ships with (for calls Raylib-cs lacks);
+        // the engine looks at what a path names through the C library.
+        var hits = SourceLines(project).Where(l => Reaching().IsMatch(l.Text) && !AllowedNative().IsMatch(l.Text))
             .Select(l => $"{l.File}:{l.Line}: {l.Text.Trim()}").ToList();
         Assert.True(hits.Count == 0, "review these:\n" + string.Join("\n", hits));
     }
@@ -63,10 +66,12 @@ public partial class SecurityTests
     [Fact]
     public void Only_the_preference_store_touches_files_below_the_host()
     {
-        // The game's components and scenes never touch the disk; the engine only through its preference file.
+        // The game's components and scenes never touch the disk; the engine only through its preference file (and
+        // the file operations behind it).
         // The desktop host handles the command line's paths, the settings and pictures folders and the fonts.
         var hits = SourceLines("Skybout.Game").Concat(SourceLines("Skybout.Engine"))
-            .Where(l => FileAccess().IsMatch(l.Text) && !l.File.EndsWith("PreferenceStore.cs", StringComparison.Ordinal))
+            .Where(l => FileAccess().IsMatch(l.Text) && !l.File.EndsWith("PreferenceStore.cs", StringComparison.Ordinal)
+                && !l.File.EndsWith("SaveFiles.cs", StringComparison.Ordinal))
             .Select(l => $"{l.File}:{l.Line}: {l.Text.Trim()}").ToList();
         Assert.True(hits.Count == 0, "file access outside the preference store:\n" + string.Join("\n", hits));
     }
