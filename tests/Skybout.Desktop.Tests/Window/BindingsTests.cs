@@ -73,8 +73,9 @@ public class BindingsTests
         Assert.Equal("w up", s.KeysOf("moveUp"));
         s.Bind("moveUp", 1, i => i.Press(Key.F11));
         Assert.Equal(ControlsScreen.Mode.Capture, s.Controls.State);
+        // The keypad's keys are keys of their own (player two's buttons by default are on it).
         s.Frame(i => i.Press(Key.Kp8));
-        Assert.Equal("w 8", s.KeysOf("moveUp"));
+        Assert.Equal("w kp8", s.KeysOf("moveUp"));
 
         // The pad: B is defend's; swapping gives defend the button moveUp had.
         s.Bind("moveUp", 2, i => { i.Pad = 0; i.PressPad(GamepadButton.RightFaceRight); });
