@@ -203,6 +203,8 @@ public sealed partial class WindowHost : IDisposable
     {
         // A landed hit or a vibration moves the whole view for a moment (never the HUD); reduce-motion stops it.
         renderer.Shake = session.Show.ShakeOffset(engine.Scene.Clock.Now);
+        renderer.HitBoxes = session.HitBoxes;
+        renderer.Inputs = session.ShowsInputs ? session.Inputs : null;
         // In menus hover and focus are one highlight: a moving mouse moves the focus.
         bool menu = session.IsMenuScene(engine.Scene);
         renderer.Highlight = new ButtonHighlight(
