@@ -70,6 +70,7 @@ public sealed partial class PlaySession
     readonly StickSteps menuStick = new();
     double accumulator;
     bool practice;
+    Scene? practiceSeen;
     // The pads plugged in at the last frame, one bit per slot (-1: not looked at yet).
     int plugged = -1;
     // Only a window that had the focus can lose it (one that opens behind another does not pause at once).
@@ -88,11 +89,7 @@ public sealed partial class PlaySession
         Pointer.Hidden = Touch.Hides;
         Show = new FightShow { ReduceMotion = settings.ReduceMotion };
         Show.Attach(engine);
-        engine.SceneActivated += s =>
-        {
-            Focus.Clear();
-            practice = s.FindComponents<Game.Combat.PracticeRoom>().Count > 0;
-        };
+        engine.SceneActivated += _ => Focus.Clear();
     }
 
     /// <summary>The hit boxes drawn over a fight (F4 by default).</summary>
@@ -105,7 +102,21 @@ public sealed partial class PlaySession
     public InputDisplay Inputs { get; }
 
     /// <summary>The input display shows now.</summary>
-    public bool ShowsInputs => practice && InputDisplayOn;
+    public bool ShowsInputs => IsPractice && InputDisplayOn;
+
+    /// <summary>The scene is the practice room (looked up once per scene).</summary>
+    bool IsPractice
+    {
+        get
+        {
+            if (practiceSeen != engine.Scene)
+            {
+                practiceSeen = engine.Scene;
+                practice = engine.Scene.FindComponent<Game.Combat.PracticeRoom>() != null;
+            }
+            return practice;
+        }
+    }
 
     public Settings Settings { get; }
     public string? SettingsPath { get; }
@@ -216,7 +227,7 @@ public sealed partial class PlaySession
     /// <summary>A logic step ran: the practice room's input display takes what player one held on it.</summary>
     void Stepped()
     {
-        if (practice) Inputs.History.Sample(engine.Scene);
+        if (IsPractice) Inputs.History.Sample(engine.Scene);
     }
 
     /// <summary>
@@ -230,7 +241,8 @@ public sealed partial class PlaySession
         var (mine, theirs) = player == 1 ? (Settings.PlayerOne, Settings.PlayerTwo) : (Settings.PlayerTwo, Settings.PlayerOne);
         // The window's own keys stay whoever presses them.
         var all = HostPresses.From(input, Settings.PlayerOne, stick);
-        var view = menuDevices.Of(input, Devices.Seats.PadOf(player, input), theirs);
+        // A key both have is player two's: the arrows leave player one.
+        var view = menuDevices.Of(input, Devices.Seats.PadOf(player, input), theirs, player == 2 ? mine : null);
         var press = HostPresses.From(view, mine, menuStick);
         return press with
         {

@@ -13,18 +13,22 @@ public sealed class PlayerDevices : IInputDevices
 {
     IInputDevices devices = new ManualInput();
     int pad = -1;
-    PlayerBindings? others;
+    PlayerBindings? others, mine;
 
-    /// <summary>From now on: these devices, this pad (-1: none), and the keys of <paramref name="without"/> left out.</summary>
-    public PlayerDevices Of(IInputDevices d, int playerPad, PlayerBindings? without)
+    /// <summary>
+    /// From now on: these devices, this pad (-1: none), and the keys of <paramref name="without"/> left out but for
+    /// those <paramref name="keep"/> has too (player two keeps the arrows both have; player one loses them).
+    /// </summary>
+    public PlayerDevices Of(IInputDevices d, int playerPad, PlayerBindings? without, PlayerBindings? keep = null)
     {
         devices = d;
         pad = playerPad;
         others = without;
+        mine = keep;
         return this;
     }
 
-    bool Hidden(KeyboardKey k) => others != null && KeyMap.NameOf(k) is { } name && others.ActionOfKey(name) >= 0;
+    bool Hidden(KeyboardKey k) => others != null && KeyMap.NameOf(k) is { } name && others.ActionOfKey(name) >= 0 && (mine == null || mine.ActionOfKey(name) < 0);
 
     public bool Focused => devices.Focused;
     public bool KeyDown(KeyboardKey k) => !Hidden(k) && devices.KeyDown(k);

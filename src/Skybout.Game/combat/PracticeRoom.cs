@@ -98,6 +98,8 @@ public sealed class PracticeRoom : Component
     /// <summary>Both back at the start, health full, the recording kept.</summary>
     public void reset()
     {
+        // Nothing of the last frame's hands carries over into the new start.
+        pilot.Set(0);
         Place(player?.Owner, playerStart);
         Place(dummy?.Owner, dummyStart);
         Place(cpu?.Owner, dummyStart);
