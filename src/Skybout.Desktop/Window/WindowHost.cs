@@ -23,6 +23,7 @@ public sealed partial class WindowHost : IDisposable
     readonly RaylibDevices input = new();
     readonly ScriptedPresses scriptedPresses = new();
     readonly ControlsStrip strip = new();
+    readonly VersusStrip versusStrip = new();
     SessionRecorder? recorder;
     Func<Rect, bool>? covered;
     bool showFrameTime, scripted, screenshotPending;
@@ -215,7 +216,11 @@ public sealed partial class WindowHost : IDisposable
         renderer.BeginScreen(GetScreenWidth(), GetScreenHeight());
         renderer.DrawCanvas(engine);
         if (session.Overlay is { } overlay) overlay.Draw(renderer.Font);
-        else if (!scripted) strip.Draw(engine.Scene, Settings.PlayerOne, session.PadUsedLast, renderer.Font);
+        else if (!scripted)
+        {
+            strip.Draw(engine.Scene, Settings.PlayerOne, session.PadUsedLast, renderer.Font);
+            versusStrip.Draw(engine.Scene, Settings, session.Devices.Seats, session.PadUsedLast, renderer.Font);
+        }
         else if (IsTitle()) DrawSettingsButton();
         renderer.EndScreen();
         string? error = screenshot != null ? Screenshots.Save(screenshot) : null;

@@ -155,11 +155,15 @@ public static class VersusScenes
             ("Play", nameof(PracticeRoom.playback), "t"),
             ("Reset", nameof(PracticeRoom.reset), "backspace"),
         ];
-        const float w = 92, gap = 8, left = 640 - (7 * w + 6 * gap) / 2;
+        // Reset is wider: its key's name is long.
+        const float w = 92, wide = 150, gap = 8;
+        float x = 640 - (6 * w + wide + 6 * gap) / 2;
         for (int i = 0; i < buttons.Length; i++)
         {
-            var b = SceneKit.Button(scene, buttons[i].Label, new Rect(left + i * (w + gap), 662, w, 46), room, buttons[i].Op, buttons[i].Key);
+            float width = i == buttons.Length - 1 ? wide : w;
+            var b = SceneKit.Button(scene, buttons[i].Label, new Rect(x, 662, width, 46), room, buttons[i].Op, buttons[i].Key);
             b.TextSize = 19;
+            x += width + gap;
         }
         Place(scene, fight, SavedKeys.DummyIndex);
     }
