@@ -11,7 +11,8 @@ namespace Skybout.Desktop;
 
 /// <summary>
 /// `--gallery DIR`: pictures of the game drawn by the real renderer in a hidden window: the cast sheet, the cast in
-/// motion, every arena once per background picture, every menu and selection screen, and the loading panel.
+/// motion, a fight as a player sees it (its start, close up, a hit landing, the K.O.), every arena once per
+/// background picture, every menu and selection screen, and the loading panel.
 /// Runs on a fresh in-memory preference store, so nothing a player saved is touched.
 /// </summary>
 public static class Gallery
@@ -66,6 +67,8 @@ public static class Gallery
             Save(sheets, sheet);
         }
 
+        Fight(game, host.Session.Show, Save);
+
         for (int a = 0; a < Arenas.All.Count; a++)
         {
             var arena = Arenas.All[a];
@@ -116,6 +119,43 @@ public static class Gallery
 
         output.WriteLine($"{written} pictures written to {dir}");
         return failed == 0 ? 0 : 1;
+    }
+
+    /// <summary>
+    /// One fight played by the gallery itself: the "Fight!" call, the two close up, the frame a hit lands (its spark
+    /// and flash), and the K.O. with its result.
+    /// </summary>
+    static void Fight(GameEngine game, Game.Show.FightShow show, Action<GameEngine, string> save)
+    {
+        game.Prefs.SetInt(SavedKeys.Story, 0);
+        game.Prefs.SetInt(SavedKeys.Survival, 0);
+        game.Prefs.SetInt(SavedKeys.PlayerIndex, 12);
+        game.Prefs.SetInt(SavedKeys.EnemyIndex, 38);
+        game.Start(game.SceneList.Find("battle_arena6"));
+        Steps(game, 24);
+        save(game, "fight_start");
+        var player = game.Scene.FindWithTag("Player")!;
+        var opponent = game.Scene.FindComponent<Game.Combat.ArenaOpponent>()!;
+        // Past the call, the two close in.
+        game.Input.SetKey("d", true);
+        for (int i = 0; i < 120 && (game.Scene.Clock.Now < 1.4 || MathF.Abs(opponent.Position.X - player.Position.X) > 3.2f); i++) game.Step();
+        game.Input.SetKey("d", false);
+        game.Step();
+        save(game, "fight_close");
+        // Swings until one lands on the opponent: that frame, its spark and the opponent's flash.
+        game.Input.SetKey("space", true);
+        for (int i = 0; i < 180 && show.FlashOf(opponent.Owner, game.Scene.Clock.Now) < 0.99f; i++) game.Step();
+        game.Input.SetKey("space", false);
+        Steps(game, 3);
+        save(game, "fight_hit");
+        // The decisive blow (outside the opponent's hurt window), then the call that follows it.
+        for (int i = 0; i < 60 && opponent.Owner.ActiveInScene; i++)
+        {
+            opponent.TakeDamage(100_000);
+            game.Step();
+        }
+        Steps(game, 45);
+        save(game, "fight_ko");
     }
 
     static void Steps(GameEngine engine, int frames)

@@ -166,6 +166,15 @@ public sealed class RaylibAudioOutput : IAudioOutput
         return sound;
     }
 
+    /// <summary>How many of the host's own voices of a clip are sounding (for tests).</summary>
+    public int EffectsSounding(AudioClip clip)
+    {
+        if (!effects.TryGetValue(clip, out var set)) return 0;
+        int n = 0;
+        foreach (var v in set.Voices) if (IsSoundPlaying(v)) n++;
+        return n;
+    }
+
     public void PlayEffect(AudioClip clip, AudioMixer mixer, float volume = 1f)
     {
         if (clip.Samples.Length == 0 || mixer.Muted) return;

@@ -52,9 +52,9 @@ static class FightOverlay
         if (big != null)
         {
             float size = big == FightShow.FightText ? 118 : 132;
-            Outlined(font, big, new Vector2(Renderer.Width / 2f, 230), size, big == FightShow.KnockOutText ? KnockOut : Gold, alpha);
+            Outlined(font, big, new Vector2(Renderer.Width / 2f, 176), size, big == FightShow.KnockOutText ? KnockOut : Gold, alpha);
         }
-        if (small != null) Outlined(font, small, new Vector2(Renderer.Width / 2f, big == null ? 260 : 390), 60, White, alpha);
+        if (small != null) Outlined(font, small, new Vector2(Renderer.Width / 2f, big == null ? 220 : 318), 60, White, alpha);
     }
 
     /// <summary>A fighter's name on a dark plate under its health bar, beside its portrait.</summary>

@@ -56,4 +56,23 @@ public class AudioOutputTests
         output.Update(engine);
         Assert.Equal((0, 0), (raylib.PlayingCount, raylib.VoiceCount));
     }
+
+    [Fact]
+    public void The_hosts_own_sounds_overlap_hit_after_hit_and_a_muted_game_plays_none()
+    {
+        var engine = new GameEngine(new EngineOptions { Scenes = new SceneList(), Log = new GameLog { WarningSink = TextWriter.Null } });
+        var thump = Tone("thump", 0.5);
+        using var output = RaylibAudioOutput.Open(TextWriter.Null);
+        if (output is not RaylibAudioOutput raylib)
+        {
+            output.PlayEffect(thump, engine.Audio);
+            return;
+        }
+        for (int i = 0; i < 3; i++) raylib.PlayEffect(thump, engine.Audio);
+        Assert.Equal(3, raylib.EffectsSounding(thump));
+        var quiet = Tone("quiet", 0.5);
+        engine.Audio.Muted = true;
+        raylib.PlayEffect(quiet, engine.Audio);
+        Assert.Equal(0, raylib.EffectsSounding(quiet));
+    }
 }

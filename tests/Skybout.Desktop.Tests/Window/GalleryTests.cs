@@ -65,7 +65,8 @@ public class GalleryTests
             Assert.Contains("loading_panel.png", files);
             Assert.Contains("menu_00_title.png", files);
             Assert.Contains("menu_18_Menu_battle6.png", files);
-            foreach (var extra in new[] { "attack_styles", "selection_focused", "selection_two_arenas", "survival_Menu_battle8", "survival_Menu_battle8_2" })
+            foreach (var extra in new[] { "attack_styles", "selection_focused", "selection_two_arenas", "survival_Menu_battle8", "survival_Menu_battle8_2",
+                         "fight_start", "fight_close", "fight_hit", "fight_ko" })
                 Assert.Contains(extra + ".png", files);
             foreach (var arena in new[] { "battle_arena", "battle_arena2", "battle_arena3", "battle_arena5", "battle_arena6", "battle_arena7", "battle_arena8", "battle_arena8_2" })
                 for (int k = 0; k < Art.Backgrounds(Arenas.Of(arena)!.Theme).Count; k++)
