@@ -1,4 +1,4 @@
-using System.Text.Json.Nodes;
+using Skybout.Desktop.Tests.Window;
 using Skybout.Desktop.Window;
 using Skybout.Engine;
 using Skybout.Game.Combat;
@@ -15,13 +15,6 @@ public class PracticeViewTests
         e.Prefs.SetInt("player_index", 5);
         e.Prefs.SetInt("dummy_index", 12);
     });
-
-    static string StateWithoutLog(GameEngine engine)
-    {
-        var o = JsonNode.Parse(StateWriter.Write(engine))!.AsObject();
-        o.Remove("log");
-        return o.ToJsonString();
-    }
 
     [Theory]
     [InlineData("practice", true)]
@@ -45,7 +38,7 @@ public class PracticeViewTests
             rig.Input.Release(Key.D);
             rig.Tap(Key.J);
         }
-        Assert.Equal(StateWithoutLog(plain.Engine), StateWithoutLog(viewed.Engine));
+        Assert.Equal(SessionTests.StateWithoutLog(plain.Engine), SessionTests.StateWithoutLog(viewed.Engine));
         viewed.Tap(Key.F4);
         viewed.Tap(Key.F5);
         Assert.Equal((false, inputsShown), (viewed.Session.HitBoxes, viewed.Session.ShowsInputs));

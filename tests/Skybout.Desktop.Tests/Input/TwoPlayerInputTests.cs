@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Skybout.Desktop.Tests.Window;
 using Skybout.Desktop.Window;
 using Skybout.Engine;
 using Skybout.Game;
@@ -191,13 +192,6 @@ public class TwoPlayerInputTests
         Assert.Equal("Controller connected", rig.Session.Overlay?.Title);
     }
 
-    static string StateWithoutLog(GameEngine engine)
-    {
-        var o = JsonNode.Parse(StateWriter.Write(engine))!.AsObject();
-        o.Remove("log");
-        return o.ToJsonString();
-    }
-
     [Fact]
     public void A_recorded_versus_session_replays_headless_to_the_same_state_line()
     {
@@ -217,19 +211,13 @@ public class TwoPlayerInputTests
         rig.Tap(Key.F4);
         rig.Frames(60);
         Assert.True(rig.Session.HitBoxes);
-        string expected = StateWithoutLog(rig.Engine);
+        string expected = SessionTests.StateWithoutLog(rig.Engine);
         recorder.Dispose();
         var text = script.ToString();
         foreach (var line in new[] { "hold p2:left", "hold p2:attack", "release p2:charge", "hold f4" }) Assert.Contains(line, text);
         Assert.DoesNotContain("hold kp1", text);
 
-        var replay = GameSetup.CreateEngine(null, 1, new GameLog { WarningSink = TextWriter.Null });
-        replay.Start(0);
-        var output = new StringWriter();
-        Assert.Equal(0, HeadlessHost.Run(replay, new StringReader(text + "state\n"), output, TextWriter.Null));
-        var replayed = JsonNode.Parse(output.ToString().Trim().Split('\n')[^1])!.AsObject();
-        replayed.Remove("log");
-        Assert.Equal(expected, replayed.ToJsonString());
+        Assert.Equal(expected, SessionTests.ReplayedWithoutLog(text));
         // Somebody was hit, or the replay proves little.
         Assert.Contains("\"health\":19", expected);
     }

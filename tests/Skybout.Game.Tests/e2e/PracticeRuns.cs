@@ -19,10 +19,6 @@ public class PracticeRuns
 
     static System.Text.Json.JsonElement Room(State s) => s.FieldsOn("PracticeRoom", nameof(PracticeRoom));
 
-    static double X(State s, string name) => s.Object(name).GetProperty("x").GetDouble();
-
-    static double Y(State s, string name) => s.Object(name).GetProperty("y").GetDouble();
-
     static int Health(State s, string name, string type = nameof(PracticeFighter)) => s.FieldsOn(name, type).GetProperty("health").GetInt32();
 
     static string Text(State s, string name) => s.FieldsOn(name, "UIText").GetProperty("Text").GetString()!;
@@ -64,8 +60,8 @@ public class PracticeRuns
     {
         var run = new ScriptedRun();
         var start = Into(run);
-        var heights = run.Do("press jump\n" + string.Concat(Enumerable.Repeat("wait 0.25\nstate\n", 12))).Select(s => Y(s, "rival12")).ToList();
-        double floor = Y(start, "rival12");
+        var heights = run.Do("press jump\n" + string.Concat(Enumerable.Repeat("wait 0.25\nstate\n", 12))).Select(s => s.Y("rival12")).ToList();
+        double floor = start.Y("rival12");
         Assert.True(heights.Max() > floor + 3, $"it flies up: {string.Join(", ", heights)}");
         Assert.True(heights.Count(h => h > floor + 2) >= 2 && heights.Count(h => Math.Abs(h - floor) < 0.1) >= 2, $"up and down twice: {string.Join(", ", heights)}");
     }
@@ -79,14 +75,14 @@ public class PracticeRuns
         Assert.Equal(("fighter5", "enemy12"), fights.Ring);
         Assert.Equal("Dummy: fights", Text(fights, "DummyMode"));
         // It chased the player and hit it; nobody falls in the practice room.
-        Assert.True(X(fights, "enemy12") < X(start, "rival12") - 5);
+        Assert.True(fights.X("enemy12") < start.X("rival12") - 5);
         Assert.True(Health(fights, "fighter5") < 2000);
         var beaten = run.One("call PracticeOpponent.TakeDamage 100000\nframes 2\nstate");
         Assert.Equal(1, Health(beaten, "enemy12", nameof(PracticeOpponent)));
         Assert.Equal(("fighter5", "enemy12"), beaten.Ring);
         var back = run.One("press stand\nframes 1\nstate");
         Assert.Equal(("fighter5", "rival12"), back.Ring);
-        Assert.Equal(X(beaten, "enemy12"), X(back, "rival12"), 3);
+        Assert.Equal(beaten.X("enemy12"), back.X("rival12"), 3);
         Assert.Equal("practice", back.Scene);
     }
 
@@ -99,9 +95,9 @@ public class PracticeRuns
         string moves = "hold left\nwait 0.5\nrelease left\nhold up\nwait 0.4\nrelease up\ntap k\nwait 0.5\nhold right\nwait 0.3\nrelease right\nhold down\nwait 0.6\nrelease down\n";
         var recording = run.Do("press record\n" + moves + "state\nwait 1.3\nstate\nwait 1.2\nstate\nwait 0.3\nstate");
         // (The dummy's shot knocks it back a little.)
-        Assert.InRange(X(recording[0], "fighter5"), X(start, "fighter5") - 1, X(start, "fighter5"));
+        Assert.InRange(recording[0].X("fighter5"), start.X("fighter5") - 1, start.X("fighter5"));
         Assert.Equal(PracticeRoom.Record, Room(recording[0]).GetProperty("mode").GetString());
-        Assert.True(X(recording[0], "rival12") < X(start, "rival12") - 4, "the player's keys moved the dummy");
+        Assert.True(recording[0].X("rival12") < start.X("rival12") - 4, "the player's keys moved the dummy");
         Assert.Equal(PracticeRoom.Record, Room(recording[2]).GetProperty("mode").GetString());
         Assert.Equal(PracticeRoom.Stand, Room(recording[3]).GetProperty("mode").GetString()); // 5 s: the recording ended
         Assert.Equal(1, recording[0].Log.Count(l => l == "disparou"));
@@ -110,12 +106,12 @@ public class PracticeRuns
         var played = run.Do("press reset\nframes 1\npress playback\nwait 2.3\nstate\nwait 1.3\nstate\nwait 1.2\nstate");
         for (int i = 0; i < 3; i++)
         {
-            Assert.Equal(X(recording[i], "rival12"), X(played[i], "rival12"), 3);
-            Assert.Equal(Y(recording[i], "rival12"), Y(played[i], "rival12"), 3);
+            Assert.Equal(recording[i].X("rival12"), played[i].X("rival12"), 3);
+            Assert.Equal(recording[i].Y("rival12"), played[i].Y("rival12"), 3);
         }
         Assert.Equal(1, played[0].Log.Count(l => l == "disparou"));
         Assert.Equal(PracticeRoom.Playback, Room(played[2]).GetProperty("mode").GetString());
-        Assert.Equal(X(recording[2], "fighter5"), X(played[2], "fighter5"), 3);
+        Assert.Equal(recording[2].X("fighter5"), played[2].X("fighter5"), 3);
     }
 
     [Fact]
@@ -131,13 +127,13 @@ public class PracticeRuns
         Assert.Equal("practice", full.Scene);
 
         var moved = run.One("hold right\nwait 0.3\nrelease right\n" + "press jump\nwait 0.4\nstate");
-        Assert.NotEqual(X(start, "fighter5"), X(moved, "fighter5"));
-        Assert.NotEqual(Y(start, "rival12"), Y(moved, "rival12"));
+        Assert.NotEqual(start.X("fighter5"), moved.X("fighter5"));
+        Assert.NotEqual(start.Y("rival12"), moved.Y("rival12"));
         var reset = run.One("call PracticeFighter.TakeDamage 500\npress reset\nstate");
         foreach (var who in new[] { "fighter5", "rival12" })
         {
-            Assert.Equal(X(start, who), X(reset, who), 2);
-            Assert.Equal(Y(start, who), Y(reset, who), 1);
+            Assert.Equal(start.X(who), reset.X(who), 2);
+            Assert.Equal(start.Y(who), reset.Y(who), 1);
         }
         Assert.Equal(2000, Health(reset, "fighter5"));
         Assert.Equal(PracticeRoom.Jump, Room(reset).GetProperty("mode").GetString());

@@ -81,6 +81,9 @@ sealed class State
     /// <summary>The fighter and the opponent in the ring: the one active object of each tag.</summary>
     public (string Player, string Enemy) Ring => (Assert.Single(Tagged("Player")), Assert.Single(Tagged("enemy")));
 
+    /// <summary>Where the first object of this name is across.</summary>
+    public double X(string objectName) => Objects.First(o => o.GetProperty("name").GetString() == objectName).GetProperty("x").GetDouble();
+
     /// <summary>The height of the first object of this name.</summary>
     public double Y(string objectName) => Objects.First(o => o.GetProperty("name").GetString() == objectName).GetProperty("y").GetDouble();
 

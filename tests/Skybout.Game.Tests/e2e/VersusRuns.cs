@@ -17,10 +17,6 @@ public class VersusRuns
         return s;
     }
 
-    static double X(State s, string name) => s.Object(name).GetProperty("x").GetDouble();
-
-    static double Y(State s, string name) => s.Object(name).GetProperty("y").GetDouble();
-
     static int Health(State s, string name) => s.FieldsOn(name, nameof(VersusFighter)).GetProperty("health").GetInt32();
 
     [Fact]
@@ -33,19 +29,19 @@ public class VersusRuns
             && o.GetProperty("components").EnumerateArray().Any(c => c.GetProperty("type").GetString() == "enemy_battle"));
 
         var (left, up) = Pair(run.Do("hold p2:left\nwait 0.25\nrelease p2:left\nstate\nhold p2:up\nwait 0.25\nrelease p2:up\nstate"));
-        Assert.Equal(-4, X(left, "rival12") - X(start, "rival12"), 1); // 16 units a second
-        Assert.Equal(X(start, "fighter5"), X(left, "fighter5"));
-        Assert.True(Y(up, "rival12") - Y(left, "rival12") > 1.5, "p2:up flies player two's fighter");
-        Assert.True(Math.Abs(Y(start, "fighter5") - Y(up, "fighter5")) < 0.01, "player one stays where it was");
+        Assert.Equal(-4, left.X("rival12") - start.X("rival12"), 1); // 16 units a second
+        Assert.Equal(start.X("fighter5"), left.X("fighter5"));
+        Assert.True(up.Y("rival12") - left.Y("rival12") > 1.5, "p2:up flies player two's fighter");
+        Assert.True(Math.Abs(start.Y("fighter5") - up.Y("fighter5")) < 0.01, "player one stays where it was");
 
         // Player one's keys are player one's: "left" moves fighter5 only.
         var moved = run.One("hold left\nwait 0.1\nrelease left\nstate");
-        Assert.True(X(moved, "fighter5") < X(up, "fighter5"));
-        Assert.Equal(X(up, "rival12"), X(moved, "rival12"), 3);
+        Assert.True(moved.X("fighter5") < up.X("fighter5"));
+        Assert.Equal(up.X("rival12"), moved.X("rival12"), 3);
 
         // Down beside player one, then a swing: player one loses its own damage (20), player two nothing.
         var close = run.One("hold p2:down\nwait 0.4\nrelease p2:down\nhold p2:left\nwait 0.25\nrelease p2:left\nstate");
-        Assert.InRange(X(close, "rival12") - X(close, "fighter5"), 1, 2.4);
+        Assert.InRange(close.X("rival12") - close.X("fighter5"), 1, 2.4);
         var hit = run.One("tap p2:attack\nwait 0.2\nstate");
         Assert.Equal(2000 - 20, Health(hit, "fighter5"));
         Assert.Equal(2000, Health(hit, "rival12"));
