@@ -109,7 +109,14 @@ public sealed class PlayerBindings
         foreach (var k in keys[action]) if (k != null) yield return k;
     }
 
-    public string? FirstKey(string action) => IndexOf(action) is int i and >= 0 ? KeysOf(i).FirstOrDefault() : null;
+    public string? FirstKey(string action) => IndexOf(action) is int i and >= 0 ? FirstKey(i) : null;
+
+    /// <summary>The action's first key in slot order (read every frame for the buttons' hints: no allocation).</summary>
+    public string? FirstKey(int action)
+    {
+        foreach (var k in keys[action]) if (k != null) return k;
+        return null;
+    }
 
     public GamepadButton? Pad(int action) => pad[action];
 

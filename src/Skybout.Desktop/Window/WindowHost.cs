@@ -47,6 +47,7 @@ public sealed partial class WindowHost : IDisposable
     }
 
     public PlaySession Session => session;
+    public GameEngine Engine => engine;
 
     /// <summary>Open the game's window (before the game is set up, so the two can overlap).</summary>
     public static void OpenWindow(Settings settings, bool hidden)
@@ -134,22 +135,32 @@ public sealed partial class WindowHost : IDisposable
         session.Record(recorder, startScene, seed);
     }
 
+    /// <summary>The scene the game started in (a recording starts there).</summary>
+    public int StartScene { get; init; }
+
     /// <summary>Play until the window closes or the game quits.</summary>
     public int RunInteractive()
     {
         // A player's session goes on past a fault in one component (warned once); scripts keep seeing them.
         engine.ContainFaults = true;
-        while (!engine.QuitRequested && !WindowShouldClose())
-        {
-            input.Poll();
-            session.Frame(input, GetFrameTime());
-            UpdateAudio();
-            // Nobody reads the log lines in a played session; keep them from piling up.
-            if (engine.Log.Count > 0) engine.Log.Drain();
-            Draw(null);
-        }
+        while (!engine.QuitRequested && !WindowShouldClose()) PlayFrame();
         engine.Prefs.Flush();
         return 0;
+    }
+
+    /// <summary>
+    /// One frame of a played session: the devices, the steps due, the sound, the picture (and the wait for the
+    /// display's pace). <paramref name="frameSeconds"/> stands in for the time the last frame took (the benchmark
+    /// plays one step per frame as fast as it can).
+    /// </summary>
+    public void PlayFrame(double? frameSeconds = null)
+    {
+        input.Poll();
+        session.Frame(input, frameSeconds ?? GetFrameTime());
+        UpdateAudio();
+        // Nobody reads the log lines in a played session; keep them from piling up.
+        if (engine.Log.Count > 0) engine.Log.Discard();
+        Draw(null);
     }
 
     /// <summary>Run a script in the window: each step is drawn; `screenshot FILE` saves the frame.</summary>
