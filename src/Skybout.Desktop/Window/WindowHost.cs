@@ -23,6 +23,7 @@ public sealed partial class WindowHost : IDisposable
     readonly RaylibDevices input = new();
     readonly ScriptedPresses scriptedPresses = new();
     readonly ControlsStrip strip = new();
+    readonly VersusStrip versusStrip = new();
     SessionRecorder? recorder;
     Func<Rect, bool>? covered;
     bool showFrameTime, scripted, screenshotPending;
@@ -216,6 +217,8 @@ public sealed partial class WindowHost : IDisposable
     {
         // A landed hit or a vibration moves the whole view for a moment (never the HUD); reduce-motion stops it.
         renderer.Shake = session.Show.ShakeOffset(engine.Scene.Clock.Now);
+        renderer.HitBoxes = session.HitBoxes;
+        renderer.Inputs = session.ShowsInputs ? session.Inputs : null;
         // In menus hover and focus are one highlight: a moving mouse moves the focus.
         bool menu = session.IsMenuScene(engine.Scene);
         renderer.Highlight = new ButtonHighlight(
@@ -226,7 +229,11 @@ public sealed partial class WindowHost : IDisposable
         renderer.BeginScreen(GetScreenWidth(), GetScreenHeight());
         renderer.DrawCanvas(engine);
         if (session.Overlay is { } overlay) overlay.Draw(renderer.Font);
-        else if (!scripted) strip.Draw(engine.Scene, Settings.PlayerOne, session.PadUsedLast, renderer.Font);
+        else if (!scripted)
+        {
+            strip.Draw(engine.Scene, Settings.PlayerOne, session.PadUsedLast, renderer.Font);
+            versusStrip.Draw(engine.Scene, Settings, session.Devices.Seats, session.PadUsedLast, renderer.Font);
+        }
         else if (IsTitle()) DrawSettingsButton();
         renderer.EndScreen();
         string? error = screenshot != null ? Screenshots.Save(screenshot) : null;
