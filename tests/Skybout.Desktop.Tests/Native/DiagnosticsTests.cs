@@ -32,7 +32,8 @@ public class DiagnosticsTests
         foreach (var a in new[] { "--headless", "--script", script, "--prefs", Path.Combine(tmp, "prefs.json") }) psi.ArgumentList.Add(a);
         psi.RedirectStandardOutput = true;
         psi.Environment["TMPDIR"] = tmp;
-        psi.Environment.Remove("DOTNET_EnableDiagnostics");
+        // Asked for outright: the native build has no server to open, and the launcher sets it back to 0.
+        psi.Environment["DOTNET_EnableDiagnostics"] = "1";
         using var p = Process.Start(psi)!;
         try
         {
