@@ -258,6 +258,16 @@ public sealed partial class WindowHost : IDisposable
         SetTargetFPS(frameRate);
         // A quick click (press and release inside one frame) is seen through the GLFW hook; without it, sampling.
         unsafe { GlfwHooks.TryInstall((nint)GetWindowHandle()); }
+        SetIcon();
+    }
+
+    /// <summary>The window's icon for the desktop's task bar: the game's own, as the menu entry shows it.</summary>
+    static unsafe void SetIcon()
+    {
+        const int size = 64;
+        var pixels = Skybout.Game.Content.Art.Icon(size);
+        fixed (Engine.Color* p = pixels)
+            SetWindowIcon(new Raylib_cs.Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 });
     }
 
     /// <summary>Where the F3 line goes in the frame just drawn: a corner or edge where it covers none of the HUD.</summary>
