@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using System.Reflection;
+using System.Numerics;
 using Skybout.Engine;
 using Skybout.Game;
 
@@ -26,44 +26,28 @@ static class Headless
     }
 
     /// <summary>Keeps both sides of the fight alive and busy: the fighter walks up, attacks and shoots.</summary>
-    sealed class FightDriver(GameEngine e)
+    sealed class FightDriver(GameEngine e, int healthEvery = 120)
     {
         int frame;
-        readonly List<(object Comp, FieldInfo Field)> healths = new();
+        readonly Healths healths = new();
         Scene? seen;
         Button? shoot;
 
         public void BeforeFrame()
         {
             if (e.Scene.Name != Arena) StartFight(e);
-            if (seen != e.Scene) Bind();
+            if (seen != e.Scene)
+            {
+                seen = e.Scene;
+                shoot = Healths.FindButton(e, "shoot");
+            }
             frame++;
             int phase = frame % 240;
             e.Input.SetKey("d", phase < 100);
             e.Input.SetKey("a", phase >= 150 && phase < 180);
             e.Input.SetKey("space", frame % 30 < 2);
             if (frame % 45 == 0) shoot?.ClickAsPerson();
-            if (frame % 120 == 0)
-                foreach (var (c, f) in healths) f.SetValue(c, 2000);
-        }
-
-        void Bind()
-        {
-            seen = e.Scene;
-            healths.Clear();
-            shoot = null;
-            foreach (var o in e.Scene.Objects)
-                foreach (var c in o.Components)
-                {
-                    if (c is Button b && b.OnClick == "shoot") shoot = b;
-                    var t = c.GetType();
-                    if (t.Namespace?.StartsWith("Skybout.Engine", StringComparison.Ordinal) == true) continue;
-                    for (var x = t; x != null && x != typeof(Component); x = x.BaseType)
-                    {
-                        var f = x.GetField("health", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
-                        if (f != null && f.FieldType == typeof(int)) { healths.Add((c, f)); break; }
-                    }
-                }
+            if (frame % healthEvery == 0) healths.Refill(e);
         }
     }
 
@@ -98,6 +82,77 @@ static class Headless
         figures.Add("alloc_bytes_per_frame", all, "B", "<= 256", all <= 256);
     }
 
+    /// <summary>
+    /// A crowded arena: the fight of <see cref="SimFrames"/> with <paramref name="opponents"/> opponents active
+    /// (the chosen one and the next ones of the arena's list, spread along the floor), all kept alive.
+    /// </summary>
+    static (GameEngine, FightDriver) Crowd(int opponents)
+    {
+        var e = NewEngine();
+        StartFight(e);
+        // A crowd beats anyone in a couple of seconds: everyone's health is put back every frame.
+        var driver = new FightDriver(e, healthEvery: 1);
+        driver.BeforeFrame();
+        e.Step();
+        var list = e.Scene.FindComponent<Skybout.Game.Setup.characters>()!.enemyPrefabs;
+        for (int i = 0; i < opponents - 1; i++)
+        {
+            var o = list[(13 + i) % list.Count];
+            o.SetActive(true);
+            o.Position += new Vector2(i % 8 - 3.5f, 0);
+        }
+        for (int i = 0; i < 1200; i++) { driver.BeforeFrame(); e.Step(); }
+        return (e, driver);
+    }
+
+    /// <summary>
+    /// The sim frame with 32 opponents against the same with 8: blocks of frames alternate between the two engines so
+    /// both see the same machine.
+    /// </summary>
+    public static void SimScaling(Figures figures)
+    {
+        var (few, fewDriver) = Crowd(8);
+        var (many, manyDriver) = Crowd(32);
+        const int blocks = 40, perBlock = 60;
+        var a = new double[blocks * perBlock];
+        var b = new double[a.Length];
+        int pendingFew = 0, pendingMany = 0;
+        var sw = new Stopwatch();
+        for (int k = 0; k < blocks; k++)
+        {
+            for (int side = 0; side < 2; side++)
+            {
+                bool crowded = (side == 0) == (k % 2 == 0);
+                var (e, d, times) = crowded ? (many, manyDriver, b) : (few, fewDriver, a);
+                for (int i = 0; i < perBlock; i++)
+                {
+                    d.BeforeFrame();
+                    sw.Restart();
+                    e.Step();
+                    sw.Stop();
+                    times[k * perBlock + i] = sw.Elapsed.TotalMilliseconds * 1000.0;
+                }
+                if (e.Scene.Name != Arena) throw new InvalidOperationException("the crowded fight ended");
+                if (crowded) pendingMany = Math.Max(pendingMany, e.Scene.Scheduler.PendingCount);
+                else pendingFew = Math.Max(pendingFew, e.Scene.Scheduler.PendingCount);
+            }
+        }
+        double at8 = Stats.Median(a), at32 = Stats.Median(b), ratio = at32 / at8;
+        if (Detail) Console.WriteLine($"crowd: 8 opponents {at8:0.0} us ({pendingFew} pending at most), 32 opponents {at32:0.0} us ({pendingMany} pending at most)");
+        figures.Add("sim_frame_us_8_opponents", at8, "us");
+        figures.Add("sim_frame_us_32_opponents", at32, "us");
+        figures.Add("sim_scaling_32_over_8", ratio, "x", "<= 4", ratio <= 4);
+    }
+
+    /// <summary>A long run of one crowded fight, for a profiler to sample.</summary>
+    public static void CrowdOnly(int opponents, int frames)
+    {
+        var (e, d) = Crowd(opponents);
+        for (int i = 0; i < frames; i++) { d.BeforeFrame(); e.Step(); }
+    }
+
+    static bool Detail => Environment.GetEnvironmentVariable("BENCH_DETAIL") == "1";
+
     /// <summary>From the opponent pick on Menu_battle_enemy6 (the loading sequence starts) to the arena's first frame.</summary>
     public static void ArenaLoad(Figures figures)
     {
@@ -108,7 +163,7 @@ static class Headless
             e.Prefs.SetInt("player_index", 5);
             e.Start(e.SceneList.Find("Menu_battle_enemy6"));
             e.Step();
-            var pick = FindButton(e, "player12");
+            var pick = Healths.FindButton(e, "player12");
             if (pick == null)
             {
                 Console.WriteLine("arena_load_ms: no player12 button on Menu_battle_enemy6 yet");
@@ -133,15 +188,6 @@ static class Headless
         }
         figures.Add("arena_load_ms", best, "ms", "<= 150", best <= 150);
         figures.Add("load_longest_frame_ms", longestFrame, "ms", "<= 20", longestFrame <= 20);
-    }
-
-    static Button? FindButton(GameEngine e, string op)
-    {
-        foreach (var o in e.Scene.Objects)
-            if (o.ActiveInScene)
-                foreach (var c in o.Components)
-                    if (c is Button b && b.IsBoundTo(op)) return b;
-        return null;
     }
 
     /// <summary>Game seconds per wall second over a survival run of the second tournament, scene loads included.</summary>

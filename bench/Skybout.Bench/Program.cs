@@ -5,12 +5,27 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 1 && args[0] == "--child") return Child.Run(args[1], args[2..]);
         var figures = new Figures();
         if (args.Length > 0 && args[0] == "--profile")
         {
             // A long run of one figure, for a profiler to sample.
             for (int i = 0; i < 5; i++) Headless.SimFrames(figures);
             for (int i = 0; i < 5; i++) Headless.SurvivalSpeed(figures);
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "--profile-crowd")
+        {
+            Headless.CrowdOnly(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 32, 20000);
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "--headless")
+        {
+            Headless.SimFrames(figures);
+            Headless.SimScaling(figures);
+            Headless.ArenaLoad(figures);
+            Headless.SurvivalSpeed(figures);
+            Headless.ReloadGrowth(figures);
             return 0;
         }
         if (args.Length > 0 && args[0] == "--window")
@@ -22,6 +37,7 @@ public static class Program
         }
         string outPath = args.Length > 0 ? args[0] : Path.Combine("bench", "out", "latest.json");
         Headless.SimFrames(figures);
+        Headless.SimScaling(figures);
         Headless.ArenaLoad(figures);
         Headless.SurvivalSpeed(figures);
         Headless.ReloadGrowth(figures);

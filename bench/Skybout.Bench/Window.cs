@@ -22,7 +22,135 @@ static class Window
             return;
         }
         Startup(figures);
+        NativeStartup(figures);
+        FreshProcesses(figures);
         InProcess(figures);
+    }
+
+    static string Bench => typeof(Window).Assembly.Location;
+
+    /// <summary>The GL counter to preload into the children, when bench/run could build it.</summary>
+    static string? Counter
+    {
+        get
+        {
+            var path = Environment.GetEnvironmentVariable("BENCH_GLCOUNT") ?? Path.Combine(Root, "bench", "out", "libglcount.so");
+            return File.Exists(path) ? Path.GetFullPath(path) : null;
+        }
+    }
+
+    /// <summary>Run one child mode in a fresh process; its `name value` lines, its `#` lines echoed with BENCH_DETAIL.</summary>
+    static Dictionary<string, double> RunChild(string mode, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Bench);
+        psi.ArgumentList.Add("--child");
+        psi.ArgumentList.Add(mode);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (Counter is { } counter) psi.Environment["LD_PRELOAD"] = counter;
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var result = new Dictionary<string, double>();
+        while (p.StandardOutput.ReadLine() is { } line)
+        {
+            if (line.StartsWith('#'))
+            {
+                if (Detail) Console.WriteLine($"{mode}: {line[1..].Trim()}");
+                continue;
+            }
+            var parts = line.Split(' ');
+            if (parts.Length == 2 && double.TryParse(parts[1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double v))
+                result[parts[0]] = v;
+        }
+        p.WaitForExit();
+        if (p.ExitCode != 0) Console.WriteLine($"{mode}: the child failed ({p.ExitCode}): {err.Result.Trim()}");
+        return result;
+    }
+
+    static double Median(IEnumerable<double> values) => Stats.Median(values.ToArray());
+
+    /// <summary>
+    /// What a player meets in a fresh process of the game: the first arena (three processes; the median of their
+    /// longest frames), a real key into a fight, the memory at the title against a bare window (alternating), and a
+    /// long session of fights and scene changes (allocations, GL draws, full collections).
+    /// </summary>
+    static void FreshProcesses(Figures figures)
+    {
+        if (Counter == null) Console.WriteLine("GL figures: no counter (bench/run builds bench/gl/glcount.c with cc); key_to_frame and gl_draws not measured");
+        var first = Enumerable.Range(0, 3).Select(_ => RunChild("first-arena")).Where(r => r.ContainsKey("first_arena_load_ms")).ToList();
+        if (first.Count > 0)
+        {
+            double load = Median(first.Select(r => r["first_arena_load_ms"])), longest = Median(first.Select(r => r["first_load_longest_frame_ms"]));
+            figures.Add("first_arena_load_ms", load, "ms", "<= 150", load <= 150);
+            figures.Add("first_load_longest_frame_ms", longest, "ms", "<= 16.7", longest <= 1000.0 / 60);
+            figures.Add("first_load_frames_over_16_7", Median(first.Select(r => r["first_load_frames_over_16_7"])), "frames");
+        }
+
+        var key = RunChild("key", "60");
+        if (key.TryGetValue("key_to_frame_ms_p90", out double p90))
+        {
+            figures.Add("key_to_frame_ms_p90", p90, "ms", "<= 20", p90 <= 20);
+            figures.Add("key_to_frame_ms_median", key["key_to_frame_ms_median"], "ms");
+        }
+
+        string bare = Path.Combine(Root, "bench/Skybout.BareWindow/bin/Release/net10.0/Skybout.BareWindow.dll");
+        var ours = new List<double>();
+        var theirs = new List<double>();
+        double managed = double.NaN;
+        for (int i = 0; i < 3; i++)
+        {
+            var game = RunChild("title-rss");
+            if (game.TryGetValue("rss_mb", out double rss)) ours.Add(rss);
+            if (game.TryGetValue("managed_mb", out double m)) managed = m;
+            var r = Time("dotnet", $"\"{bare}\" rss", readAll: true);
+            if (double.TryParse(r.Output.Trim(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double b)) theirs.Add(b);
+        }
+        if (ours.Count > 0 && theirs.Count > 0)
+        {
+            double ratio = Median(ours) / Median(theirs);
+            figures.Add("rss_title_mb", Median(ours), "MB");
+            figures.Add("rss_bare_window_mb", Median(theirs), "MB");
+            figures.Add("rss_title_ratio", ratio, "x", "<= 1.3", ratio <= 1.3);
+            figures.Add("managed_title_mb", managed, "MB");
+        }
+
+        string minutes = Environment.GetEnvironmentVariable("BENCH_SESSION_MINUTES") ?? "10";
+        var session = RunChild("session", minutes);
+        if (session.TryGetValue("window_alloc_bytes_per_frame_fight", out double fightBytes))
+        {
+            double bytes = Math.Max(fightBytes, session["window_alloc_bytes_per_frame_menu"]);
+            figures.Add("window_alloc_bytes_per_frame", bytes, "B", "0", bytes < 0.5);
+            figures.Add("window_alloc_bytes_per_frame_fight", fightBytes, "B");
+            figures.Add("window_alloc_bytes_per_frame_menu", session["window_alloc_bytes_per_frame_menu"], "B");
+        }
+        if (session.TryGetValue("gl_draws_per_fight_frame", out double draws))
+        {
+            figures.Add("gl_draws_per_fight_frame", draws, "draws", "<= 10", draws <= 10);
+            figures.Add("gl_draws_per_fight_frame_mean", session["gl_draws_per_fight_frame_mean"], "draws");
+        }
+        if (session.TryGetValue("gen2_after_title", out double gen2))
+            figures.Add("gen2_after_title", gen2, "collections", "0", gen2 == 0);
+        if (session.TryGetValue("session_rss_mb", out double sessionRss))
+            figures.Add("session_rss_mb", sessionRss, "MB");
+    }
+
+    /// <summary>
+    /// The players' native build (tools/package, named by SKYBOUT_PACKAGE) to the title's first drawn frame, against
+    /// the bare Raylib-cs program built the same way (BENCH_BARE_NATIVE), alternating; and the download's size.
+    /// </summary>
+    static void NativeStartup(Figures figures)
+    {
+        var tarball = Environment.GetEnvironmentVariable("SKYBOUT_PACKAGE");
+        var bare = Environment.GetEnvironmentVariable("BENCH_BARE_NATIVE");
+        if (string.IsNullOrEmpty(tarball) || string.IsNullOrEmpty(bare) || !File.Exists(tarball) || !File.Exists(bare))
+        {
+            Console.WriteLine("native figures: no package or bare native window (bench/run makes both)");
+            return;
+        }
+        figures.Add("package_mb", new FileInfo(tarball).Length / 1e6, "MB");
+        var folder = Path.Combine(Path.GetDirectoryName(tarball)!, Path.GetFileName(tarball)[..^".tar.gz".Length]);
+        var game = Path.Combine(folder, "skybout");
+        StartupAgainst(figures, "startup_native", 1.15, 12, (script, prefs) => Time(game, $"--script \"{script}\" --prefs \"{prefs}\"").Ms, () => Time(bare, "startup").Ms);
     }
 
     /// <summary>
@@ -33,38 +161,57 @@ static class Window
     {
         string game = Path.Combine(Root, "src/Skybout.Desktop/bin/Release/net10.0/skybout.dll");
         string bare = Path.Combine(Root, "bench/Skybout.BareWindow/bin/Release/net10.0/Skybout.BareWindow.dll");
+        StartupAgainst(figures, "startup", 2.0, 7, (script, prefs) => Time("dotnet", $"\"{game}\" --script \"{script}\" --prefs \"{prefs}\"").Ms,
+            () => Time("dotnet", $"\"{bare}\" startup").Ms);
+    }
+
+    /// <summary>NAME_ms and NAME_ratio: the game to the title's first frame (a script of one frame and a state line) against the bare program.</summary>
+    static void StartupAgainst(Figures figures, string name, double target, int rounds, Func<string, string, double> game, Func<double> bare)
+    {
         var script = Path.GetTempFileName();
         File.WriteAllText(script, "frames 1\nstate\n");
-        var prefs = Path.Combine(Path.GetTempPath(), "skybout-bench-prefs.json");
-        var ours = new List<double>();
-        var theirs = new List<double>();
-        for (int i = 0; i < 6; i++)
-        {
-            double a = Time("dotnet", $"\"{game}\" --script \"{script}\" --prefs \"{prefs}\"");
-            double b = Time("dotnet", $"\"{bare}\" startup");
-            if (i == 0) continue; // both pay for a cold disk cache once
-            ours.Add(a);
-            theirs.Add(b);
-        }
+        var prefs = Path.Combine(Path.GetTempPath(), $"skybout-bench-{name}-prefs.json");
+        var (ours, theirs) = Alternate(rounds, () => game(script, prefs), bare);
         File.Delete(script);
-        double ms = Stats.Median(ours.ToArray()), ratio = ms / Stats.Median(theirs.ToArray());
-        figures.Add("startup_ms", ms, "ms");
-        figures.Add("startup_ratio", ratio, "x", "<= 2.0", ratio <= 2.0);
+        double ms = Stats.Median(ours), ratio = ms / Stats.Median(theirs);
+        figures.Add(name + "_ms", ms, "ms");
+        figures.Add(name + "_ratio", ratio, "x", string.Create(System.Globalization.CultureInfo.InvariantCulture, $"<= {target:0.0#}"), ratio <= target);
+    }
+
+    /// <summary>
+    /// Rounds of both starts, the reference first every other round so that neither always starts on a machine just
+    /// woken; the first round of each order (a cold disk cache) is not counted.
+    /// </summary>
+    static (double[] Ours, double[] Theirs) Alternate(int rounds, Func<double> ours, Func<double> theirs)
+    {
+        var a = new List<double>();
+        var b = new List<double>();
+        for (int i = 0; i < rounds; i++)
+        {
+            bool theirsFirst = (i & 1) == 1;
+            double t = theirsFirst ? theirs() : 0;
+            double o = ours();
+            if (!theirsFirst) t = theirs();
+            if (i < 2) continue;
+            a.Add(o);
+            b.Add(t);
+        }
+        return (a.ToArray(), b.ToArray());
     }
 
     /// <summary>Process start until its first line on standard output, printed right after its first drawn frame.</summary>
-    static double Time(string exe, string args)
+    static (double Ms, string Output) Time(string exe, string args, bool readAll = false)
     {
         var psi = new ProcessStartInfo(exe, args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         var sw = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
-        p.StandardOutput.ReadLine();
+        string first = p.StandardOutput.ReadLine() ?? "";
         double ms = sw.Elapsed.TotalMilliseconds;
         p.StandardOutput.ReadToEnd();
         p.WaitForExit();
-        return ms;
+        return (ms, first);
     }
 
     /// <summary>Draw times of our renderer mid-fight and on a selection screen, vsync off, uncapped.</summary>
@@ -77,7 +224,7 @@ static class Window
         SetTargetFPS(0);
         var renderer = host.Renderer;
 
-        // Mid-fight in battle_arena6. Each frame is drawn by the game with its Raylib calls written down (which
+        // A fight in battle_arena6 for the whole measured window (healths kept up). Each frame is drawn by the game with its Raylib calls written down (which
         // counts against us), and those calls replayed by a bare loop: the reference draws exactly what we drew,
         // back to back. Many frames: a p99 of a few hundred is one unlucky stall on a busy machine.
         foreach (var (k, v) in new[] { ("story", 0), ("survival", 0), ("menu3", 0), ("player_index", 5), ("enemy_index", 12) })
@@ -97,11 +244,15 @@ static class Window
             EndDrawing();
             return sw.Elapsed.TotalMilliseconds;
         }
+        var healths = new Healths();
         for (int f = -120; f < fight.Length; f++)
         {
             engine.Input.SetKey("d", f % 240 < 100);
             engine.Input.SetKey("space", (f & 31) < 2);
+            // Nobody dies: every measured frame is the fight.
+            if (f % 60 == 0) healths.Refill(engine);
             engine.Step();
+            if (engine.Scene.Name != "battle_arena6") throw new InvalidOperationException("the measured fight ended at frame " + f);
             // Every other frame the bare loop goes first (with the last frame's calls), so neither side always
             // draws straight after the game's step.
             bool bareFirst = (f & 1) != 0 && previous.Count > 0;

@@ -56,26 +56,57 @@ public static class Program
 
     static int RunWindow(Options options)
     {
-        var settingsPath = options.Settings ?? Window.Settings.DefaultPath();
-        var settings = Window.Settings.Load(settingsPath, static w => Console.Error.WriteLine("warning: " + w));
-        bool scripted = options.Script != null;
-        if (options.Record != null && scripted)
+        if (options.Record != null && options.Script != null)
         {
             Console.Error.WriteLine("error: --record writes a played session; it cannot be combined with --script");
             return 2;
         }
-        if (StartScene(Game.Scenes.SceneCatalog.Create(), options.Scene) < 0) return 2;
-        Window.TextFont.Preload();
-        // A script reads state lines; the writer's first one (reflection over every component) is slow. A throwaway
-        // game of the same start warms it beside the window (the real game's log must stay unread).
-        if (scripted) _ = Task.Run(() =>
+        TextReader? windowScript = null;
+        var host = StartWindow(options, () =>
         {
-            var warm = GameSetup.CreateEngine(null, options.Seed, new GameLog { WarningSink = TextWriter.Null });
-            int first = StartScene(warm, options.Scene, quiet: true);
-            if (first < 0) return;
-            warm.Start(first);
-            _ = StateWriter.Write(warm);
-        });
+            if (options.Script == null) return true;
+            windowScript = HeadlessHost.OpenScript(options.Script, Console.In, Console.Error);
+            return windowScript != null;
+        }, out int failed);
+        if (host == null) return failed;
+        using (host)
+        {
+            if (options.Record != null)
+            {
+                TextWriter record;
+                try
+                {
+                    record = new StreamWriter(options.Record) { AutoFlush = false };
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+                {
+                    Console.Error.WriteLine($"error: cannot write the recording \"{options.Record}\": {e.Message}");
+                    return 1;
+                }
+                host.Record(record, host.StartScene, options.Seed);
+            }
+            if (windowScript == null) return host.RunInteractive();
+            using (windowScript) return host.RunScript(windowScript, Console.Out, Console.Error);
+        }
+    }
+
+    /// <summary>
+    /// The game in its window, its first scene ready to draw: what a player starts (the benchmark starts it the same
+    /// way). Null, with the exit status in <paramref name="failed"/>, when it cannot start; <paramref name="beforeWindow"/>
+    /// runs while the game is being set up and may refuse.
+    /// </summary>
+    public static Window.WindowHost? StartWindow(Options options, Func<bool>? beforeWindow, out int failed)
+    {
+        failed = 0;
+        var settingsPath = options.Settings ?? Window.Settings.DefaultPath();
+        var settings = Window.Settings.Load(settingsPath, static w => Console.Error.WriteLine("warning: " + w));
+        bool scripted = options.Script != null;
+        if (StartScene(Game.Scenes.SceneCatalog.Create(), options.Scene) < 0)
+        {
+            failed = 2;
+            return null;
+        }
+        Window.TextFont.Preload();
         // The window takes a while to open (the GL driver starts): set the game up beside it.
         var prepared = Task.Run(() =>
         {
@@ -85,39 +116,33 @@ public static class Program
             settings.ApplyTo(e, scripted);
             e.Start(first);
             Window.WindowHost.PrepareArt(e.Scene);
+            // A script asks for state lines: their writers are made here too, not after the first frame.
+            if (scripted) StateWriter.Prepare(e.Scene);
             return (e, first);
         });
-        TextReader? windowScript = null;
-        if (options.Script != null)
+        if (beforeWindow != null && !beforeWindow())
         {
-            windowScript = HeadlessHost.OpenScript(options.Script, Console.In, Console.Error);
-            if (windowScript == null) return 1;
+            failed = 1;
+            return null;
         }
-        if (NoDisplay()) return 1;
+        if (NoDisplay())
+        {
+            failed = 1;
+            return null;
+        }
         Window.WindowHost.OpenWindow(settings, hidden: false);
         var (engine, start) = prepared.GetAwaiter().GetResult();
-        if (start < 0) return 2;
-        TextWriter? record = null;
-        if (options.Record != null)
+        if (start < 0)
         {
-            try
-            {
-                record = new StreamWriter(options.Record) { AutoFlush = false };
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-            {
-                Console.Error.WriteLine($"error: cannot write the recording \"{options.Record}\": {e.Message}");
-                return 1;
-            }
+            failed = 2;
+            return null;
         }
-        using var host = new Window.WindowHost(engine, settings: settings, settingsPath: settingsPath)
+        return new Window.WindowHost(engine, settings: settings, settingsPath: settingsPath)
         {
             QuickExit = true,
+            StartScene = start,
             Shots = options.Script == null ? null : Window.ScriptShots.For(options.Shots, options.Script),
         };
-        if (record != null) host.Record(record, start, options.Seed);
-        if (windowScript == null) return host.RunInteractive();
-        using (windowScript) return host.RunScript(windowScript, Console.Out, Console.Error);
     }
 
     /// <summary>Without a display the window library cannot start: say so instead of crashing inside it.</summary>

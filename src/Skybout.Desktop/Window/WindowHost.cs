@@ -23,6 +23,7 @@ public sealed partial class WindowHost : IDisposable
     readonly RaylibDevices input = new();
     readonly ScriptedPresses scriptedPresses = new();
     readonly ControlsStrip strip = new();
+    readonly VersusStrip versusStrip = new();
     SessionRecorder? recorder;
     Func<Rect, bool>? covered;
     bool showFrameTime, scripted, screenshotPending;
@@ -41,13 +42,14 @@ public sealed partial class WindowHost : IDisposable
         renderer.Show = session.Show;
         renderer.Hidden = session.Touch.Hides;
         engine.Cued += OnCue;
-        // A quick click (press and release inside one frame) is seen through the GLFW hook; without it, sampling.
-        unsafe { GlfwHooks.TryInstall((nint)GetWindowHandle()); }
     }
 
     public PlaySession Session => session;
+    public GameEngine Engine => engine;
 
     /// <summary>Open the game's window (before the game is set up, so the two can overlap).</summary>
+    static int frameRate = 60;
+
     public static void OpenWindow(Settings settings, bool hidden)
     {
         // Raylib's own lines would mix with the state lines on standard output.
@@ -79,7 +81,9 @@ public sealed partial class WindowHost : IDisposable
         // Escape belongs to the game (its Escape rule), not to closing the window.
         SetExitKey(KeyboardKey.Null);
         int hz = GetMonitorRefreshRate(GetCurrentMonitor());
-        SetTargetFPS(hz >= 60 ? hz : 60);
+        // Paced from the second frame on: the first one is shown as soon as it is drawn, not held to a frame's time
+        // counted from the window's opening.
+        frameRate = hz >= 60 ? hz : 60;
         LoadGamepadMappings();
         SetMasterVolume(settings.MasterVolume);
     }
@@ -133,22 +137,32 @@ public sealed partial class WindowHost : IDisposable
         session.Record(recorder, startScene, seed);
     }
 
+    /// <summary>The scene the game started in (a recording starts there).</summary>
+    public int StartScene { get; init; }
+
     /// <summary>Play until the window closes or the game quits.</summary>
     public int RunInteractive()
     {
         // A player's session goes on past a fault in one component (warned once); scripts keep seeing them.
         engine.ContainFaults = true;
-        while (!engine.QuitRequested && !WindowShouldClose())
-        {
-            input.Poll();
-            session.Frame(input, GetFrameTime());
-            UpdateAudio();
-            // Nobody reads the log lines in a played session; keep them from piling up.
-            if (engine.Log.Count > 0) engine.Log.Drain();
-            Draw(null);
-        }
+        while (!engine.QuitRequested && !WindowShouldClose()) PlayFrame();
         engine.Prefs.Flush();
         return 0;
+    }
+
+    /// <summary>
+    /// One frame of a played session: the devices, the steps due, the sound, the picture (and the wait for the
+    /// display's pace). <paramref name="frameSeconds"/> stands in for the time the last frame took (the benchmark
+    /// plays one step per frame as fast as it can).
+    /// </summary>
+    public void PlayFrame(double? frameSeconds = null)
+    {
+        input.Poll();
+        session.Frame(input, frameSeconds ?? GetFrameTime());
+        UpdateAudio();
+        // Nobody reads the log lines in a played session; keep them from piling up.
+        if (engine.Log.Count > 0) engine.Log.Discard();
+        Draw(null);
     }
 
     /// <summary>Run a script in the window: each step is drawn; `screenshot FILE` saves the frame.</summary>
@@ -203,6 +217,8 @@ public sealed partial class WindowHost : IDisposable
     {
         // A landed hit or a vibration moves the whole view for a moment (never the HUD); reduce-motion stops it.
         renderer.Shake = session.Show.ShakeOffset(engine.Scene.Clock.Now);
+        renderer.HitBoxes = session.HitBoxes;
+        renderer.Inputs = session.ShowsInputs ? session.Inputs : null;
         // In menus hover and focus are one highlight: a moving mouse moves the focus.
         bool menu = session.IsMenuScene(engine.Scene);
         renderer.Highlight = new ButtonHighlight(
@@ -213,7 +229,11 @@ public sealed partial class WindowHost : IDisposable
         renderer.BeginScreen(GetScreenWidth(), GetScreenHeight());
         renderer.DrawCanvas(engine);
         if (session.Overlay is { } overlay) overlay.Draw(renderer.Font);
-        else if (!scripted) strip.Draw(engine.Scene, Settings.PlayerOne, session.PadUsedLast, renderer.Font);
+        else if (!scripted)
+        {
+            strip.Draw(engine.Scene, Settings.PlayerOne, session.PadUsedLast, renderer.Font);
+            versusStrip.Draw(engine.Scene, Settings, session.Devices.Seats, session.PadUsedLast, renderer.Font);
+        }
         else if (IsTitle()) DrawSettingsButton();
         renderer.EndScreen();
         string? error = screenshot != null ? Screenshots.Save(screenshot) : null;
@@ -227,8 +247,27 @@ public sealed partial class WindowHost : IDisposable
         }
         if (showFrameTime) FrameTime();
         EndDrawing();
+        if (!drawnOnce) AfterFirstFrame();
         drawnOnce = true;
         return error;
+    }
+
+    /// <summary>What can wait until the window shows its first picture.</summary>
+    void AfterFirstFrame()
+    {
+        SetTargetFPS(frameRate);
+        // A quick click (press and release inside one frame) is seen through the GLFW hook; without it, sampling.
+        unsafe { GlfwHooks.TryInstall((nint)GetWindowHandle()); }
+        SetIcon();
+    }
+
+    /// <summary>The window's icon for the desktop's task bar: the game's own, as the menu entry shows it.</summary>
+    static unsafe void SetIcon()
+    {
+        const int size = 64;
+        var pixels = Skybout.Game.Content.Art.Icon(size);
+        fixed (Engine.Color* p = pixels)
+            SetWindowIcon(new Raylib_cs.Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 });
     }
 
     /// <summary>Where the F3 line goes in the frame just drawn: a corner or edge where it covers none of the HUD.</summary>

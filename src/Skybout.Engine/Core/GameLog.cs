@@ -57,6 +57,12 @@ public sealed class GameLog
     }
 
     /// <summary>The lines since the last call.</summary>
+    /// <summary>Forget the lines written since the last drain (a played session has nobody to read them).</summary>
+    public void Discard()
+    {
+        lock (gate) pending.Clear();
+    }
+
     public List<string> Drain()
     {
         lock (gate)

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Reflection;
 
 namespace Skybout.Engine;
 
@@ -7,6 +6,10 @@ namespace Skybout.Engine;
 /// Delayed calls by method name and timed sequences of one scene. Several may be pending; none cancels another;
 /// a call still runs when its object was deactivated, is dropped when its object is destroyed, and all end with
 /// the scene.
+///
+/// Timed work waits in a heap by (due time, order asked), so a frame pays for what falls due, not for all that is
+/// pending (a crowded arena keeps thousands); one-frame waits wait in a list of their own, oldest first. What
+/// falls due in a frame runs by due time, then in the order it was asked for.
 /// </summary>
 public sealed class Scheduler
 {
@@ -35,23 +38,30 @@ public sealed class Scheduler
     static readonly ConcurrentDictionary<(Type, string), Action<Component>?> MethodCache = new();
     static readonly Comparison<Entry> ByDue = (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order);
 
+    readonly record struct Key(double Due, long Order) : IComparable<Key>
+    {
+        public int CompareTo(Key other) => Due != other.Due ? Due.CompareTo(other.Due) : Order.CompareTo(other.Order);
+    }
+
     const double DueSlack = 1e-5;
 
     readonly Scene scene;
-    readonly List<Entry> pending = new();
+    readonly PriorityQueue<Entry, Key> timed = new();
+    /// <summary>One-frame waits in the order asked (so by the frame they were asked in).</summary>
+    readonly List<Entry> nextFrame = new();
     readonly List<Entry> due = new();
     readonly Dictionary<(Type, string), Action<Component>?> local = new(new ByReference());
     long order;
 
     internal Scheduler(Scene scene) => this.scene = scene;
 
-    public int PendingCount => pending.Count;
+    public int PendingCount => timed.Count + nextFrame.Count;
 
     /// <summary>Pending delayed calls of a method name (sequences excluded); handy for tests and the state.</summary>
     public int CountPending(string method)
     {
         int n = 0;
-        foreach (var e in pending)
+        foreach (var (e, _) in timed.UnorderedItems)
             if (e.Call != null && ReferenceEquals(e.Call, Resolve(e.Owner.GetType(), method))) n++;
         return n;
     }
@@ -67,7 +77,13 @@ public sealed class Scheduler
         }
         // A NaN delay (a game's arithmetic gone wrong) would wait for ever: it runs at once instead.
         if (double.IsNaN(seconds)) seconds = 0;
-        pending.Add(new Entry { Due = scene.Clock.Now + seconds, Order = order++, Owner = owner, Call = call, Life = LifeOf(owner) });
+        Add(new Entry { Due = scene.Clock.Now + seconds, Order = order++, Owner = owner, Call = call, Life = LifeOf(owner) });
+    }
+
+    void Add(in Entry e)
+    {
+        if (e.NextFrame) nextFrame.Add(e);
+        else timed.Enqueue(e, new Key(e.Due, e.Order));
     }
 
     static int LifeOf(Component c) => c.HasOwner ? c.Owner.Life : 0;
@@ -100,7 +116,7 @@ public sealed class Scheduler
             return;
         }
         var w = sequence.Current;
-        pending.Add(new Entry
+        Add(new Entry
         {
             Due = w.NextFrame || double.IsNaN(w.Seconds) ? scene.Clock.Now : scene.Clock.Now + w.Seconds,
             Order = order++,
@@ -119,13 +135,14 @@ public sealed class Scheduler
         double now = scene.Clock.Now + DueSlack;
         long frame = scene.Clock.Frame;
         due.Clear();
-        for (int i = pending.Count - 1; i >= 0; i--)
+        while (timed.TryPeek(out _, out var key) && key.Due <= now) due.Add(timed.Dequeue());
+        // Waits asked for during this frame (before its due work) stay for the next; they are the list's tail.
+        int ready = 0;
+        while (ready < nextFrame.Count && nextFrame[ready].ScheduledFrame < frame) ready++;
+        if (ready > 0)
         {
-            var e = pending[i];
-            bool ready = e.NextFrame ? e.ScheduledFrame < frame : e.Due <= now;
-            if (!ready) continue;
-            due.Add(e);
-            pending.RemoveAt(i);
+            for (int i = 0; i < ready; i++) due.Add(nextFrame[i]);
+            nextFrame.RemoveRange(0, ready);
         }
         if (due.Count == 0) return;
         due.Sort(ByDue);
@@ -154,62 +171,20 @@ public sealed class Scheduler
 
     internal void Clear()
     {
-        foreach (var e in pending) e.Sequence?.Dispose();
-        pending.Clear();
+        foreach (var (e, _) in timed.UnorderedItems) e.Sequence?.Dispose();
+        foreach (var e in nextFrame) e.Sequence?.Dispose();
+        timed.Clear();
+        nextFrame.Clear();
     }
 
     /// <summary>A method without parameters, public or not, of the type or a base type; null when there is none.</summary>
     public static Action<Component>? Resolve(Type type, string method) =>
-        MethodCache.GetOrAdd((type, method), static key => Compile(key.Item1, key.Item2));
+        MethodCache.GetOrAdd((type, method), static key => Find(key.Item1, key.Item2));
 
-    static Action<Component>? Compile(Type type, string name)
+    static Action<Component>? Find(Type type, string name)
     {
-        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
-        {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly,
-                binder: null, types: Type.EmptyTypes, modifiers: null);
-            if (m == null) continue;
-            var r = m.ReturnType;
-            if (!typeof(Component).IsAssignableFrom(t) || t.ContainsGenericParameters || r.IsByRef || r.IsPointer || r.IsByRefLike)
-                return CompileExpression(type, m);
-            // A delegate bound to the method (virtual ones dispatch on the object): far cheaper to make than a
-            // compiled expression, and scenes name dozens of methods as they load.
-            var wrap = r == typeof(void) ? Calls.MakeGenericMethod(t)
-                : r == typeof(IEnumerator<Wait>) ? StartsSequence.MakeGenericMethod(t)
-                : CallsDropping.MakeGenericMethod(t, r);
-            return (Action<Component>)wrap.Invoke(null, [m])!;
-        }
+        foreach (var members in ComponentTables.Chain(type, typeof(Component)))
+            if (members.Calls.TryGetValue(name, out var call)) return call;
         return null;
-    }
-
-    static Action<Component> CompileExpression(Type type, MethodInfo m)
-    {
-        var p = System.Linq.Expressions.Expression.Parameter(typeof(Component), "c");
-        var call = System.Linq.Expressions.Expression.Call(System.Linq.Expressions.Expression.Convert(p, type), m);
-        return System.Linq.Expressions.Expression.Lambda<Action<Component>>(call, p).Compile();
-    }
-
-    static readonly MethodInfo Calls = typeof(Scheduler).GetMethod(nameof(Call), BindingFlags.NonPublic | BindingFlags.Static)!;
-    static readonly MethodInfo CallsDropping = typeof(Scheduler).GetMethod(nameof(CallDropping), BindingFlags.NonPublic | BindingFlags.Static)!;
-    static readonly MethodInfo StartsSequence = typeof(Scheduler).GetMethod(nameof(Sequence), BindingFlags.NonPublic | BindingFlags.Static)!;
-
-    static Action<Component> Call<T>(MethodInfo m) where T : Component
-    {
-        var d = m.CreateDelegate<Action<T>>();
-        return c => d((T)c);
-    }
-
-    /// <summary>A method with a result is called for its effect.</summary>
-    static Action<Component> CallDropping<T, TResult>(MethodInfo m) where T : Component
-    {
-        var d = m.CreateDelegate<Func<T, TResult>>();
-        return c => d((T)c);
-    }
-
-    /// <summary>A timed sequence named as text: start it.</summary>
-    static Action<Component> Sequence<T>(MethodInfo m) where T : Component
-    {
-        var d = m.CreateDelegate<Func<T, IEnumerator<Wait>>>();
-        return c => c.StartSequence(d((T)c));
     }
 }

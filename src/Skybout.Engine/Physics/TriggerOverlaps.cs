@@ -6,17 +6,30 @@ namespace Skybout.Engine;
 /// Our own overlap tests over a scene's active colliders, one of each pair a trigger: kinematic-versus-kinematic
 /// overlaps, colliders switched on inside another one and fast sensors all report reliably and in a fixed order.
 /// A pair is reported on the step it begins to overlap; an object hears of another at most once a step.
+/// Pairs are found by sweeping along x (only colliders whose spans on x meet are tested), then reported in the
+/// order of the active list, as testing every pair would.
 /// </summary>
 sealed class TriggerOverlaps
 {
     readonly List<Collider> active = new();
     readonly List<long> forget = new();
-    readonly List<(Collider A, Collider B)> enters = new();
+    readonly List<(int I, int J, Collider A, Collider B)> enters = new();
+    static readonly Comparison<(int I, int J, Collider A, Collider B)> ByIndex = static (x, y) => x.I != y.I ? x.I.CompareTo(y.I) : x.J.CompareTo(y.J);
     readonly HashSet<long> delivered = new();
     HashSet<long> overlaps = new();
     HashSet<long> nextOverlaps = new();
     // Per active collider, what the overlap tests of a step read over and over.
     TriggerView[] views = new TriggerView[16];
+    Span[] spans = new Span[16];
+
+    /// <summary>A collider's reach along x, for the sweep.</summary>
+    readonly struct Span(float min, float max, int index) : IComparable<Span>
+    {
+        public readonly float Min = min, Max = max;
+        public readonly int Index = index;
+
+        public int CompareTo(Span other) => Min.CompareTo(other.Min);
+    }
 
     struct TriggerView
     {
@@ -58,49 +71,69 @@ sealed class TriggerOverlaps
         for (int i = 0; i < forget.Count; i++) overlaps.Remove(forget[i]);
     }
 
-    /// <summary>Test every pair after a physics step and tell the objects of the pairs that began to overlap.</summary>
+    /// <summary>Test the pairs after a physics step and tell the objects of the pairs that began to overlap.</summary>
     public void Update(PhysicsLayers layers)
     {
         nextOverlaps.Clear();
         enters.Clear();
         int n = active.Count;
-        if (views.Length < n) views = new TriggerView[Math.Max(n, views.Length * 2)];
+        if (views.Length < n)
+        {
+            views = new TriggerView[Math.Max(n, views.Length * 2)];
+            spans = new Span[views.Length];
+        }
         for (int i = 0; i < n; i++)
         {
             var c = active[i];
             var (centre, half) = c.Bounds;
             views[i] = new TriggerView { Centre = centre, Half = half, BodyOwner = c.BodyOwner, Layer = c.Owner.Layer, IsTrigger = c.IsTrigger };
+            // Wide enough for any pair the exact test finds (a negative size still reaches its own width).
+            float reach = MathF.Abs(half.X);
+            spans[i] = new Span(centre.X - reach, centre.X + reach, i);
         }
-        for (int i = 0; i < n; i++)
+        Array.Sort(spans, 0, n);
+        for (int s = 0; s < n; s++)
         {
-            var a = active[i];
-            ref var va = ref views[i];
-            var oa = va.BodyOwner;
-            for (int j = i + 1; j < n; j++)
+            var a = spans[s];
+            float end = a.Max + 1e-3f + MathF.Abs(a.Max) * 1e-5f;
+            for (int t = s + 1; t < n && spans[t].Min <= end; t++)
             {
-                ref var vb = ref views[j];
-                if (!va.IsTrigger && !vb.IsTrigger) continue;
-                var ob = vb.BodyOwner;
-                if (oa == null && ob == null) continue;
-                if (oa != null && oa == ob) continue;
-                if (!layers.Collide(va.Layer, vb.Layer)) continue;
-                var b = active[j];
-                if (!Overlap(a, va.Centre, va.Half, b, vb.Centre, vb.Half)) continue;
-                int ia = a.PhysicsId, ib = b.PhysicsId;
-                long key = ia < ib ? ((long)ia << 32) | (uint)ib : ((long)ib << 32) | (uint)ia;
-                nextOverlaps.Add(key);
-                if (!overlaps.Contains(key)) enters.Add((a, b));
+                int i = a.Index, j = spans[t].Index;
+                if (i > j) (i, j) = (j, i);
+                Test(layers, i, j);
             }
         }
         (overlaps, nextOverlaps) = (nextOverlaps, overlaps);
+        // Reported in the order a test of every pair (i < j, by the active list) meets them.
+        // (Their colliders were taken at the test: a hook may switch colliders off, which reorders the list.)
+        if (enters.Count > 1) enters.Sort(ByIndex);
         delivered.Clear();
-        for (int i = 0; i < enters.Count; i++)
+        for (int k = 0; k < enters.Count; k++)
         {
-            var (a, b) = enters[i];
+            var (_, _, a, b) = enters[k];
             SendTrigger(a, b.Owner);
             SendTrigger(b, a.Owner);
         }
         enters.Clear();
+    }
+
+    void Test(PhysicsLayers layers, int i, int j)
+    {
+        ref var va = ref views[i];
+        ref var vb = ref views[j];
+        if (!va.IsTrigger && !vb.IsTrigger) return;
+        var oa = va.BodyOwner;
+        var ob = vb.BodyOwner;
+        if (oa == null && ob == null) return;
+        if (oa != null && oa == ob) return;
+        if (!layers.Collide(va.Layer, vb.Layer)) return;
+        var a = active[i];
+        var b = active[j];
+        if (!Overlap(a, va.Centre, va.Half, b, vb.Centre, vb.Half)) return;
+        int ia = a.PhysicsId, ib = b.PhysicsId;
+        long key = ia < ib ? ((long)ia << 32) | (uint)ib : ((long)ib << 32) | (uint)ia;
+        nextOverlaps.Add(key);
+        if (!overlaps.Contains(key)) enters.Add((i, j, a, b));
     }
 
     static bool Overlap(Collider a, Vector2 ca, Vector2 ha, Collider b, Vector2 cb, Vector2 hb)

@@ -6,15 +6,21 @@ using Skybout.Game.Scenes;
 namespace Skybout.Game.Combat;
 
 /// <summary>Which component a fighter object of an arena carries.</summary>
-public enum FighterKind { player_battle, player_battle_top2, player_battle2, battle_tamufeet_player, battle_player_delvano1 }
+public enum FighterKind { player_battle, player_battle_top2, player_battle2, battle_tamufeet_player, battle_player_delvano1, VersusFighter, PracticeFighter }
 
 /// <summary>Which component an opponent object of an arena carries.</summary>
-public enum OpponentKind { enemy_battle, enemy_battle_top2, enemy_battle2 }
+public enum OpponentKind { enemy_battle, enemy_battle_top2, enemy_battle2, PracticeOpponent }
 
 /// <summary>What the fight part of an arena is made of.</summary>
-public sealed record ArenaSpec(FighterKind Fighter, OpponentKind Opponent, int RosterSize = 71)
+public sealed record ArenaSpec(FighterKind Fighter, OpponentKind? Opponent, int RosterSize = 71)
 {
     public ArenaRoom Room { get; init; } = ArenaKit.StandardRoom;
+
+    /// <summary>
+    /// A second side of player fighters, one per cast member, on the opponent's health bar and start (player two
+    /// in a versus fight, the practice dummy): the player's fighter component with controls of its own.
+    /// </summary>
+    public FighterKind? Rival { get; init; }
 }
 
 /// <summary>Where a fight's solid edges are, in world units: the floor's top, the walls' inner faces at plus and minus <c>HalfWidth</c>, the ceiling's underside.</summary>
@@ -32,8 +38,14 @@ public sealed class ArenaObjects
     /// <summary>Entry i is the fighter for "player_index" i.</summary>
     public required List<GameObject> Fighters { get; init; }
 
-    /// <summary>Entry i is the opponent for "enemy_index" i; all inactive.</summary>
+    /// <summary>Entry i is the opponent for "enemy_index" i; all inactive (none where the arena has no opponents).</summary>
     public required List<GameObject> Opponents { get; init; }
+
+    /// <summary>Entry i is cast member i on the second side of player fighters (see <see cref="ArenaSpec.Rival"/>); all inactive.</summary>
+    public List<GameObject> Rivals { get; init; } = new();
+
+    /// <summary>The keys of player one's on-screen fight buttons.</summary>
+    public required FightKeys Keys { get; init; }
 
     /// <summary>Where the chosen fighter is placed.</summary>
     public required GameObject StartPosition { get; init; }
@@ -113,17 +125,46 @@ public static class ArenaKit
             scene.BuildProgress = 0.8f * i / (2f * spec.RosterSize);
         }
         var opponents = new List<GameObject>(spec.RosterSize);
-        for (int i = 0; i < spec.RosterSize; i++)
+        for (int i = 0; spec.Opponent is { } kind && i < spec.RosterSize; i++)
         {
-            var e = Opponent(spec.Opponent, i, enemyBar);
+            var e = Opponent(kind, i, enemyBar);
             e.LocalPosition = OpponentStart;
             e.SetActive(false);
             opponents.Add(scene.Add(e));
             scene.BuildProgress = 0.4f + 0.8f * i / (2f * spec.RosterSize);
         }
-        Controls(scene, components, Charges(spec.Fighter));
+        var rivals = new List<GameObject>(spec.Rival != null ? spec.RosterSize : 0);
+        for (int i = 0; spec.Rival is { } kind && i < spec.RosterSize; i++)
+        {
+            var r = Rival(kind, i, enemyBar);
+            r.LocalPosition = OpponentStart;
+            r.SetActive(false);
+            rivals.Add(scene.Add(r));
+        }
+        var keys = Controls(scene, components, Charges(spec.Fighter));
         var start = scene.Add(new GameObject("StartPosition") { LocalPosition = FighterStart });
-        return new ArenaObjects { Fighters = fighters, Opponents = opponents, StartPosition = start, PlayerBar = PlayerBarRect, EnemyBar = EnemyBarRect };
+        return new ArenaObjects
+        {
+            Fighters = fighters, Opponents = opponents, Rivals = rivals, Keys = keys, StartPosition = start,
+            PlayerBar = PlayerBarRect, EnemyBar = EnemyBarRect,
+        };
+    }
+
+    /// <summary>
+    /// A fighter of the second side (not yet in a scene): controls of its own (player two's keys unless the scene
+    /// gives it others), it faces and fights the "Player", is struck by the player's shots and fires shots that
+    /// strike the player. Tagged "enemy", as the side the player fights.
+    /// </summary>
+    internal static GameObject Rival(FighterKind kind, int i, health_bar? bar)
+    {
+        var r = Fighter(kind, i, null, bar, shotTag: "fireball2");
+        r.Name = "rival" + i;
+        r.Tag = "enemy";
+        var c = r.GetComponent<PlayerFighter>()!;
+        c.Controls = KeyControls.PlayerTwo;
+        c.Rival = "Player";
+        c.StruckByShot = "fireball";
+        return r;
     }
 
     /// <summary>One hero fighter with its health bar and controls: tagged "Player", on the chosen layer, active.</summary>
@@ -180,7 +221,8 @@ public static class ArenaKit
 
     // ---- parts ----
 
-    internal static bool Charges(FighterKind kind) => kind is FighterKind.player_battle or FighterKind.player_battle_top2;
+    internal static bool Charges(FighterKind kind) => kind is FighterKind.player_battle or FighterKind.player_battle_top2
+        or FighterKind.VersusFighter or FighterKind.PracticeFighter;
 
     /// <summary>Floor, walls and ceiling: solid and static.</summary>
     internal static void Room(Scene scene) => Room(scene, StandardRoom);
@@ -285,7 +327,7 @@ public static class ArenaKit
     }
 
     /// <summary>A fighter object (not yet in a scene), inactive-layer and tagged "Player2" as the arena keeps them.</summary>
-    internal static GameObject Fighter(FighterKind kind, int i, Joystick? joystick, health_bar? bar)
+    internal static GameObject Fighter(FighterKind kind, int i, Joystick? joystick, health_bar? bar, string shotTag = "fireball")
     {
         var f = new GameObject("fighter" + i) { Tag = "Player2", Layer = GameSetup.InactiveFighterLayer };
         f.AddComponent(new Rigidbody { Kind = BodyKind.Dynamic, FixedRotation = true });
@@ -312,13 +354,15 @@ public static class ArenaKit
             FighterKind.player_battle_top2 => new player_battle_top2(),
             FighterKind.player_battle2 => new player_battle2(),
             FighterKind.battle_tamufeet_player => new battle_tamufeet_player(),
+            FighterKind.VersusFighter => new VersusFighter(),
+            FighterKind.PracticeFighter => new PracticeFighter(),
             _ => new battle_player_delvano1(),
         };
         c.joystick = joystick;
         c.healthBar = bar;
         c.attackHitBox = hitBox;
         c.firePoint = firePoint;
-        c.magia = ShotTemplate("magia", "fireball", new powerball(), Art.Shot(i), (p, rb) => p.rb = rb);
+        c.magia = ShotTemplate("magia", shotTag, new powerball(), Art.Shot(i), (p, rb) => p.rb = rb);
         c.explosao = ExplosionTemplate(i, opponent: false);
         if (c is ArenaFighter af) af.particle = flash;
         if (c is ChargingFighter cf) cf.aura = aura;
@@ -350,7 +394,12 @@ public static class ArenaKit
             e.AddComponent(new enemy_battle2());
             return e;
         }
-        ArenaOpponent c = kind == OpponentKind.enemy_battle_top2 ? new enemy_battle_top2() : new enemy_battle();
+        ArenaOpponent c = kind switch
+        {
+            OpponentKind.enemy_battle_top2 => new enemy_battle_top2(),
+            OpponentKind.PracticeOpponent => new PracticeOpponent(),
+            _ => new enemy_battle(),
+        };
         c.particle = flash;
         c.healthBar = bar;
         c.attackHitBox = hitBox;

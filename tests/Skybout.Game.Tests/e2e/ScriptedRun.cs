@@ -83,6 +83,9 @@ sealed class State
     /// <summary>The fighter and the opponent in the ring: the one active object of each tag.</summary>
     public (string Player, string Enemy) Ring => (Assert.Single(Tagged("Player")), Assert.Single(Tagged("enemy")));
 
+    /// <summary>Where the first object of this name is across.</summary>
+    public double X(string objectName) => Objects.First(o => o.GetProperty("name").GetString() == objectName).GetProperty("x").GetDouble();
+
     /// <summary>The height of the first object of this name.</summary>
     public double Y(string objectName) => Objects.First(o => o.GetProperty("name").GetString() == objectName).GetProperty("y").GetDouble();
 
@@ -90,6 +93,13 @@ sealed class State
     public JsonElement Fields(string type) => Objects
         .Where(o => o.GetProperty("activeInScene").GetBoolean())
         .SelectMany(o => o.GetProperty("components").EnumerateArray())
+        .First(c => c.GetProperty("type").GetString() == type).GetProperty("fields");
+
+    /// <summary>The first object of this name.</summary>
+    public JsonElement Object(string name) => Objects.First(o => o.GetProperty("name").GetString() == name);
+
+    /// <summary>The fields of the first component of this class on the object of this name.</summary>
+    public JsonElement FieldsOn(string objectName, string type) => Object(objectName).GetProperty("components").EnumerateArray()
         .First(c => c.GetProperty("type").GetString() == type).GetProperty("fields");
 
     /// <summary>Which video players of the object play, by their place on it (1 = the first).</summary>

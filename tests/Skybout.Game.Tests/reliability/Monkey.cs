@@ -21,7 +21,8 @@ sealed class MonkeyFailure : Exception
 sealed class Monkey
 {
     // What the game's components and fight buttons read; the scene's own button keys are added to these.
-    static readonly string[] GameKeys = ["a", "d", "left", "right", "up", "down", "space", "j", "enter", "w", "s"];
+    static readonly string[] GameKeys = ["a", "d", "left", "right", "up", "down", "space", "j", "enter", "w", "s",
+        .. Skybout.Engine.InputState.PlayerTwoKeys];
 
     // Log lines that mean a scene points at something that is not there.
     static readonly string[] BrokenReferences = ["has no operation named", "has no method named", "no scene named"];
@@ -133,6 +134,28 @@ sealed class Monkey
             Guard(() => engine.Start(0), "starting again after a quit");
             Check();
         }
+    }
+
+    /// <summary>
+    /// Frames without input (every key let go, the joystick centred, any interstitial closed), checked as every
+    /// frame is: the game settles, and the monkey holds on to nothing of a scene the game has left meanwhile.
+    /// </summary>
+    public void Settle(int frames)
+    {
+        holding = null;
+        buttons.Clear();
+        hittable.Clear();
+        engine.Input.ReleaseAll();
+        engine.Input.Stick = Vector2.Zero;
+        for (int i = 0; i < frames && !engine.QuitRequested; i++)
+        {
+            engine.Ads.CloseShowing();
+            engine.ApplyPendingSceneChange();
+            Guard(engine.Step, "a frame");
+            Check();
+        }
+        engine.Ads.CloseShowing();
+        engine.ApplyPendingSceneChange();
     }
 
     void Act()
