@@ -58,7 +58,7 @@ public sealed class ArenaObjects
 /// <summary>
 /// Builds the fight of an arena: floor, walls and ceiling, every fighter and opponent of the cast with their hit
 /// boxes, shots and explosions, both health bars and the on-screen controls. The room is 34 by 16.6 units inside
-/// its walls, floor and ceiling (42 by 19.6 with them); fighters are 1 by 2 units (their collider, drawn at about
+/// its walls, floor and ceiling (42 by 21.6 with them); fighters are 1 by 2 units (their collider, drawn at about
 /// that size), start 7 units apart, and hit boxes reach about 2 units ahead. The camera (<see cref="FightFraming"/>)
 /// frames the fight inside the room.
 /// </summary>
@@ -70,11 +70,12 @@ public static class ArenaKit
     /// <summary>The room every arena and trial has today.</summary>
     public static readonly ArenaRoom StandardRoom = new(FloorTop, HalfWidth, CeilingBottom);
     /// <summary>
-    /// Thickness of the floor, the ceiling and the walls. An opponent's push-backs move it by position, into a wall
-    /// it is driven against (up to about 2.5 units in): the walls are thick enough that it stays inside them with
-    /// the camera's margin to spare, the camera never showing past them.
+    /// Thickness of the floor, the ceiling and the walls: enough for the camera to keep 5% of its view clear around
+    /// both fighters without showing past them, wherever in the room they are (at the two walls, the view is 38 wide
+    /// and 21.4 high). An opponent's push-backs move it by position, into a wall it is driven against (up to about
+    /// 2.5 units in), so the walls are thicker still.
     /// </summary>
-    public const float FloorDepth = 2f, CeilingDepth = 1f, WallDepth = 4f;
+    public const float FloorDepth = 2f, CeilingDepth = 3f, WallDepth = 4f;
     /// <summary>
     /// Where an arena's two fighters start: 7 units apart, so the camera can frame both with a standing fighter at
     /// two fifths of the view from the first frame (12 apart, no 16:9 view holds both at a third of its height).

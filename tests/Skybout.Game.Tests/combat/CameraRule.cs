@@ -1,13 +1,15 @@
 using System.Numerics;
 using Skybout.Engine;
 using Skybout.Game.Combat;
+using Skybout.Game.Scenes;
 
 namespace Skybout.Game.Tests.Combat;
 
 /// <summary>
 /// The fight camera's promise as a reader of the state line checks it, knowing nothing of how fighters are drawn:
 /// a fighter's body is its BoxCollider's Width by Height around the object's x, y; the view is the state line's
-/// `camera`. Arenas frame the active objects tagged "Player" and "enemy", trials their hero.
+/// `camera`. Arenas frame the active objects tagged "Player" and "enemy" (the opponent, the second player or the
+/// practice dummy), trials their hero.
 /// </summary>
 static class CameraRule
 {
@@ -20,7 +22,9 @@ static class CameraRule
     /// <summary>Two fighters whose x lie this close (at one height) stand close.</summary>
     public const float Close = 8f;
 
-    public static bool IsArena(string scene) => scene.StartsWith("battle_arena", StringComparison.Ordinal);
+    /// <summary>The arenas: the eight of the tournaments, and the versus and practice rooms.</summary>
+    public static bool IsArena(string scene) =>
+        scene.StartsWith("battle_arena", StringComparison.Ordinal) || scene is VersusScenes.Fight or VersusScenes.Practice;
 
     public static bool IsFight(string scene) => IsArena(scene) || scene.StartsWith("scene_", StringComparison.Ordinal);
 

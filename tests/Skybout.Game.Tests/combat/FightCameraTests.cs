@@ -16,6 +16,8 @@ public class FightCameraTests
     {
         var data = new TheoryData<string>();
         foreach (var arena in Skybout.Game.Scenes.Arenas.All) data.Add(arena.Scene);
+        data.Add(Skybout.Game.Scenes.VersusScenes.Fight);
+        data.Add(Skybout.Game.Scenes.VersusScenes.Practice);
         for (int level = 1; level <= 17; level++) data.Add($"scene_{level:00}");
         return data;
     }

@@ -380,7 +380,7 @@ sealed class Monkey
         Visited.Add(scene.Name);
         Note($"scene {scene.Number} {scene.Name}");
         arena = scene.Name.StartsWith("battle_arena", StringComparison.OrdinalIgnoreCase);
-        fight = arena || scene.Name.StartsWith("scene_", StringComparison.Ordinal);
+        fight = CameraRule.IsFight(scene.Name);
         sliders.Clear();
         foreach (var bar in scene.FindComponents<health_bar>())
             if (bar.slider != null && !sliders.Contains(bar.slider)) sliders.Add(bar.slider);
