@@ -67,6 +67,26 @@ public class FightCameraTests
     }
 
     /// <summary>
+    /// The room's edges: an opponent that the player presses on while it attacks is pushed back by its own strikes,
+    /// past the wall's face into the wall; two players run to the two walls. Each frame both bodies keep the edge to
+    /// spare, and the camera never shows past the room.
+    /// </summary>
+    [Theory]
+    [InlineData("battle_arena6", "hold d\n", "tap j\nframes 3\nstate\n", 18.5)]
+    [InlineData("versus", "hold a\nhold p2:right\n", "frames 3\nstate\n", 16.4)]
+    public void At_the_walls_both_stay_framed_and_the_camera_inside_the_room(string scene, string hold, string beat, double reach)
+    {
+        var run = new ScriptedRun();
+        var states = run.Do($"pref player_index 3\npref enemy_index 4\nload {scene}\nframes 1\n{hold}" + string.Concat(Enumerable.Repeat(beat, 120)));
+        foreach (var s in states)
+        {
+            var failures = Broken(s).ToList();
+            Assert.True(failures.Count == 0, $"{s}: {string.Join("; ", failures)}");
+        }
+        Assert.True(states.Max(s => s.Bodies().Where(b => b.Active && b.Tag == "enemy").Max(b => b.Body.Centre.X)) > reach, "never came to the wall");
+    }
+
+    /// <summary>
     /// A fight played on the ground: runs to a wall and across the room, attacks, shots. In every frame both bodies
     /// lie inside the camera with the edge to spare; wherever the two stand within 8 units a body fills at least 35%
     /// of it; the zoom changes a few per cent a frame at most but where a body would otherwise leave; and the
