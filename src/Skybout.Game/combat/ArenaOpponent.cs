@@ -255,7 +255,7 @@ public abstract class ArenaOpponent : Component
     /// The steps of <see cref="disparar"/> (not ready now, ready again 2 s later) as a reusable sequence: it fires
     /// every couple of seconds all fight long, and the scheduler hands each one back when its last step is done.
     /// </summary>
-    sealed class Cooldown : IEnumerator<Wait>
+    internal sealed class Cooldown : IEnumerator<Wait>
     {
         ArenaOpponent? owner;
         ArenaOpponent? freedBy;

@@ -118,7 +118,7 @@ public sealed class FighterFigure : WorldPainter
     /// <summary>World units the outline reaches past the body, before the figure's scale.</summary>
     const float OutlineWidth = 0.035f;
 
-    struct Drawn
+    internal struct Drawn
     {
         public bool AnimatorLooked, Once;
         public float Grow;
