@@ -157,15 +157,26 @@ public sealed class PracticeRoom : Component
         {
             if (keys.defend is { IsHeld: true } d) d.PressUp();
             if (keys.charge is { IsHeld: true } c) c.PressUp();
-            keys.Owner.SetActive(false);
+            FightButtons(false);
         }
+    }
+
+    /// <summary>Player one's fight buttons and their keys, off while the player's hands are the dummy's.</summary>
+    void FightButtons(bool on)
+    {
+        if (keys == null) return;
+        keys.Owner.SetActive(on);
+        keys.attack?.Owner.SetActive(on);
+        keys.shot?.Owner.SetActive(on);
+        keys.defend?.Owner.SetActive(on);
+        keys.charge?.Owner.SetActive(on);
     }
 
     void EndRecording()
     {
         if (mode == Record) recorded = frameAt;
         if (player != null) player.Controls = KeyControls.PlayerOne;
-        keys?.Owner.SetActive(true);
+        FightButtons(true);
         mode = Stand;
         frameAt = 0;
         Show();

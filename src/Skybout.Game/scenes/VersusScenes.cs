@@ -99,15 +99,17 @@ public static class VersusScenes
     {
         SceneKit.Camera(scene);
         SceneKit.Backdrop(scene, null, SceneKit.Night);
-        SceneKit.Panel(scene, new Rect(390, 150, 500, 440));
+        SceneKit.Panel(scene, new Rect(390, 184, 500, 512));
         var heading = SceneKit.Text(scene, "Player one wins", new Rect(0, 110, 1280, 60), 48, name: "Title");
-        var portrait = scene.Add(new GameObject("WinnerPortrait")).AddComponent(new UIImage { Rect = new Rect(540, 200, 200, 200), Depth = 5 });
-        var score = SceneKit.Text(scene, "2 - 0", new Rect(390, 420, 500, 60), 44, name: "Score");
+        var portrait = scene.Add(new GameObject("WinnerPortrait")).AddComponent(new UIImage { Rect = new Rect(550, 200, 180, 180), Depth = 5 });
+        var who = SceneKit.Text(scene, "", new Rect(390, 384, 500, 34), 26, colour: SceneKit.Accent, name: "Winner");
+        var score = SceneKit.Text(scene, "2 - 0", new Rect(390, 420, 500, 56), 44, name: "Score");
         var result = scene.Add("VersusResult", new VersusResult
         {
             heading = heading,
             shadow = scene.FindByName("TitleShadow")?.GetComponent<UIText>(),
             score = score,
+            winnerName = who,
             portrait = portrait,
             portraits = Enumerable.Range(0, Cast.Count).Select(Art.Portrait).ToList(),
         });

@@ -1,5 +1,6 @@
 using Skybout.Engine;
 using Skybout.Game.Combat;
+using Skybout.Game.Content;
 using Skybout.Game.Shell;
 
 namespace Skybout.Game.Setup;
@@ -15,6 +16,8 @@ public sealed class VersusResult : Component
     public UIText? heading;
     [MayBeEmpty("a heading drawn without a shadow")] public UIText? shadow;
     public UIText? score;
+    /// <summary>The winning fighter's name, under the portrait.</summary>
+    public UIText? winnerName;
     public UIImage? portrait;
     public List<Sprite> portraits = new();
     public GameObject? panel;
@@ -31,7 +34,9 @@ public sealed class VersusResult : Component
         if (shadow != null) shadow.Text = text;
         if (score != null) score.Text = $"{one} - {two}";
         string key = winner == 2 ? SavedKeys.PlayerTwoIndex : SavedKeys.PlayerIndex;
-        if (portrait != null && portraits.Count > 0) portrait.Sprite = portraits[ArenaIndex.Or0(Prefs.GetInt(key), portraits.Count)];
+        int fighter = ArenaIndex.Or0(Prefs.GetInt(key), Cast.Count);
+        if (portrait != null && fighter < portraits.Count) portrait.Sprite = portraits[fighter];
+        if (winnerName != null) winnerName.Text = winner == 0 ? "" : Cast.Get(fighter).Name;
     }
 
     public override void OnFrame() => SceneRules.EscapeRule(this);

@@ -7,6 +7,52 @@ namespace Skybout.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public class VersusWindowTests
 {
+    /// <summary>Pixels of a picture in the hit-box view's red outline colour.</summary>
+    static int RedOutline(string png)
+    {
+        var img = Raylib_cs.Raylib.LoadImage(png);
+        try
+        {
+            int n = 0;
+            for (int y = 0; y < img.Height; y++)
+            for (int x = 0; x < img.Width; x++)
+            {
+                var c = Raylib_cs.Raylib.GetImageColor(img, x, y);
+                if (Math.Abs(c.R - 235) + Math.Abs(c.G - 40) + Math.Abs(c.B - 40) < 30) n++;
+            }
+            return n;
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(img);
+        }
+    }
+
+    [WindowFact]
+    public void A_scripts_F4_shows_the_hit_boxes_in_the_window_and_the_state_stays_as_headless()
+    {
+        var dir = Directory.CreateTempSubdirectory("skybout-views-");
+        try
+        {
+            // The same swing twice: before F4 (no red outline), and after it (its hit box outlined in red).
+            const string swing = "hold right\nwait 0.5\nrelease right\ntap j\nframes 3\n";
+            string script = "load practice\nwait 0.5\n" + swing + "screenshot plain.png\nstate\npress reset\nwait 0.6\ntap f4\n" + swing +
+                "screenshot boxes.png\nstate\n";
+            var windowed = WindowProcessTests.RunGame(script, dir);
+            Assert.True(windowed.Code == 0, windowed.Err);
+            Assert.Equal(0, RedOutline(Path.Combine(dir.FullName, "plain.png")));
+            Assert.True(RedOutline(Path.Combine(dir.FullName, "boxes.png")) > 200, "no hit box outlined after F4");
+            var headless = Skybout.Desktop.Tests.Game.Run(script.Replace("screenshot plain.png\n", "").Replace("screenshot boxes.png\n", ""),
+                "--headless", "--script", "-", "--prefs", Path.Combine(dir.FullName, "headless.json"));
+            Assert.True(headless.Code == 0, headless.Err);
+            Assert.Equal(headless.Out.Trim(), windowed.Out.Trim());
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
     static JsonElement Fighter(JsonElement state, string tag) => state.GetProperty("objects").EnumerateArray()
         .First(o => o.GetProperty("tag").GetString() == tag && o.GetProperty("activeInScene").GetBoolean());
 
