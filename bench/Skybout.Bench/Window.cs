@@ -22,6 +22,7 @@ static class Window
             return;
         }
         Startup(figures);
+        NativeStartup(figures);
         FreshProcesses(figures);
         InProcess(figures);
     }
@@ -138,6 +139,25 @@ static class Window
     }
 
     /// <summary>
+    /// The players' native build (tools/package, named by SKYBOUT_PACKAGE) to the title's first drawn frame, against
+    /// the bare Raylib-cs program built the same way (BENCH_BARE_NATIVE), alternating; and the download's size.
+    /// </summary>
+    static void NativeStartup(Figures figures)
+    {
+        var tarball = Environment.GetEnvironmentVariable("SKYBOUT_PACKAGE");
+        var bare = Environment.GetEnvironmentVariable("BENCH_BARE_NATIVE");
+        if (string.IsNullOrEmpty(tarball) || string.IsNullOrEmpty(bare) || !File.Exists(tarball) || !File.Exists(bare))
+        {
+            Console.WriteLine("native figures: no package or bare native window (bench/run makes both)");
+            return;
+        }
+        figures.Add("package_mb", new FileInfo(tarball).Length / 1e6, "MB");
+        var folder = Path.Combine(Path.GetDirectoryName(tarball)!, Path.GetFileName(tarball)[..^".tar.gz".Length]);
+        var game = Path.Combine(folder, "skybout");
+        StartupAgainst(figures, "startup_native", 1.15, 12, (script, prefs) => Time(game, $"--script \"{script}\" --prefs \"{prefs}\"").Ms, () => Time(bare, "startup").Ms);
+    }
+
+    /// <summary>
     /// Process start to the title's first drawn frame (and out again), against a bare Raylib-cs program opening the
     /// same window and drawing one frame; the two alternate so the ratio holds on a busy machine.
     /// </summary>
@@ -145,23 +165,42 @@ static class Window
     {
         string game = Path.Combine(Root, "src/Skybout.Desktop/bin/Release/net10.0/skybout.dll");
         string bare = Path.Combine(Root, "bench/Skybout.BareWindow/bin/Release/net10.0/Skybout.BareWindow.dll");
+        StartupAgainst(figures, "startup", 2.0, 7, (script, prefs) => Time("dotnet", $"\"{game}\" --script \"{script}\" --prefs \"{prefs}\"").Ms,
+            () => Time("dotnet", $"\"{bare}\" startup").Ms);
+    }
+
+    /// <summary>NAME_ms and NAME_ratio: the game to the title's first frame (a script of one frame and a state line) against the bare program.</summary>
+    static void StartupAgainst(Figures figures, string name, double target, int rounds, Func<string, string, double> game, Func<double> bare)
+    {
         var script = Path.GetTempFileName();
         File.WriteAllText(script, "frames 1\nstate\n");
-        var prefs = Path.Combine(Path.GetTempPath(), "skybout-bench-prefs.json");
-        var ours = new List<double>();
-        var theirs = new List<double>();
-        for (int i = 0; i < 6; i++)
-        {
-            double a = Time("dotnet", $"\"{game}\" --script \"{script}\" --prefs \"{prefs}\"").Ms;
-            double b = Time("dotnet", $"\"{bare}\" startup").Ms;
-            if (i == 0) continue; // both pay for a cold disk cache once
-            ours.Add(a);
-            theirs.Add(b);
-        }
+        var prefs = Path.Combine(Path.GetTempPath(), $"skybout-bench-{name}-prefs.json");
+        var (ours, theirs) = Alternate(rounds, () => game(script, prefs), bare);
         File.Delete(script);
-        double ms = Stats.Median(ours.ToArray()), ratio = ms / Stats.Median(theirs.ToArray());
-        figures.Add("startup_ms", ms, "ms");
-        figures.Add("startup_ratio", ratio, "x", "<= 2.0", ratio <= 2.0);
+        double ms = Stats.Median(ours), ratio = ms / Stats.Median(theirs);
+        figures.Add(name + "_ms", ms, "ms");
+        figures.Add(name + "_ratio", ratio, "x", string.Create(System.Globalization.CultureInfo.InvariantCulture, $"<= {target:0.0#}"), ratio <= target);
+    }
+
+    /// <summary>
+    /// Rounds of both starts, the reference first every other round so that neither always starts on a machine just
+    /// woken; the first round of each order (a cold disk cache) is not counted.
+    /// </summary>
+    static (double[] Ours, double[] Theirs) Alternate(int rounds, Func<double> ours, Func<double> theirs)
+    {
+        var a = new List<double>();
+        var b = new List<double>();
+        for (int i = 0; i < rounds; i++)
+        {
+            bool theirsFirst = (i & 1) == 1;
+            double t = theirsFirst ? theirs() : 0;
+            double o = ours();
+            if (!theirsFirst) t = theirs();
+            if (i < 2) continue;
+            a.Add(o);
+            b.Add(t);
+        }
+        return (a.ToArray(), b.ToArray());
     }
 
     /// <summary>Process start until its first line on standard output, printed right after its first drawn frame.</summary>

@@ -26,6 +26,8 @@ public static class ScriptFixture
 
     public static GameEngine Engine()
     {
+        // Registered here rather than as the assembly loads, which is before the fuzzer is set up (see the project).
+        Skybout.Generated.Skybout_Fuzz_ComponentTables.Register();
         var list = new SceneList();
         list.Add("title", s =>
         {

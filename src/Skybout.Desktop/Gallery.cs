@@ -11,8 +11,9 @@ namespace Skybout.Desktop;
 
 /// <summary>
 /// `--gallery DIR`: pictures of the game drawn by the real renderer in a hidden window: the cast sheet, the cast in
-/// motion, a fight as a player sees it (its start, close up, a hit landing, the K.O.), every arena once per
-/// background picture, every menu and selection screen, and the loading panel.
+/// motion, a fight as a player sees it (its start, close up, a hit landing, the K.O.), a versus round and the
+/// practice room with its hit boxes and input display, every arena once per background picture, every menu and
+/// selection screen, and the loading panel.
 /// Runs on a fresh in-memory preference store, so nothing a player saved is touched.
 /// </summary>
 public static class Gallery
@@ -68,6 +69,8 @@ public static class Gallery
         }
 
         Fight(game, host.Session.Show, Save);
+        Versus(game, host.Session.Show, Save);
+        Practice(game, renderer, host.Settings.PlayerOne, Save);
 
         for (int a = 0; a < Arenas.All.Count; a++)
         {
@@ -132,7 +135,8 @@ public static class Gallery
         game.Prefs.SetInt(SavedKeys.PlayerIndex, 12);
         game.Prefs.SetInt(SavedKeys.EnemyIndex, 38);
         game.Start(game.SceneList.Find("battle_arena6"));
-        Steps(game, 24);
+        // The call is up and the opponent's opening shot on its way.
+        Steps(game, 8);
         save(game, "fight_start");
         var player = game.Scene.FindWithTag("Player")!;
         var opponent = game.Scene.FindComponent<Game.Combat.ArenaOpponent>()!;
@@ -156,6 +160,80 @@ public static class Gallery
         }
         Steps(game, 45);
         save(game, "fight_ko");
+    }
+
+    /// <summary>
+    /// A versus fight in its second round (player one has won a round): both fly in, and the frame player two's
+    /// swing lands on player one.
+    /// </summary>
+    static void Versus(GameEngine game, Game.Show.FightShow show, Action<GameEngine, string> save)
+    {
+        game.Prefs.SetInt(SavedKeys.PlayerIndex, 44);
+        game.Prefs.SetInt(SavedKeys.PlayerTwoIndex, 9);
+        game.Prefs.SetInt(SavedKeys.Place, 1);
+        game.Prefs.SetInt(SavedKeys.VersusRound, 2);
+        game.Prefs.SetInt(SavedKeys.WinsOne, 1);
+        game.Prefs.SetInt(SavedKeys.WinsTwo, 0);
+        game.Start(game.SceneList.Find(VersusScenes.Fight));
+        Steps(game, 90);
+        var one = game.Scene.FindWithTag("Player")!;
+        var two = game.Scene.FindWithTag("enemy")!;
+        game.Input.SetKey("d", true);
+        game.Input.SetKey("p2:up", true);
+        for (int i = 0; i < 90 && two.Position.X - one.Position.X > 2.2f; i++) game.Step();
+        game.Input.SetKey("d", false);
+        game.Input.SetKey("p2:up", false);
+        for (int i = 0; i < 40 && two.Position.Y - one.Position.Y > 0.6f; i++)
+        {
+            game.Input.SetKey("p2:down", true);
+            game.Step();
+        }
+        game.Input.SetKey("p2:down", false);
+        for (int i = 0; i < 120 && show.FlashOf(one, game.Scene.Clock.Now) < 0.99f; i++)
+        {
+            game.Input.SetKey("p2:attack", i % 30 == 0);
+            game.Step();
+        }
+        game.Input.SetKey("p2:attack", false);
+        Steps(game, 2);
+        save(game, "versus_round");
+        // The result screen, among the menus, shows a match of three rounds.
+        game.Prefs.SetInt(SavedKeys.WinsOne, 2);
+        game.Prefs.SetInt(SavedKeys.WinsTwo, 1);
+    }
+
+    /// <summary>The practice room with its views on: the dummy guards, the player swings and fires, hit boxes and inputs shown.</summary>
+    static void Practice(GameEngine game, Renderer renderer, PlayerBindings keys, Action<GameEngine, string> save)
+    {
+        game.Prefs.SetInt(SavedKeys.PlayerIndex, 27);
+        game.Prefs.SetInt(SavedKeys.DummyIndex, 50);
+        game.Prefs.SetInt(SavedKeys.Place, 5);
+        game.Start(game.SceneList.Find(VersusScenes.Practice));
+        var inputs = new InputDisplay(keys);
+        // A key held for some frames, then some frames with nothing.
+        void Play(string key, int frames, int after)
+        {
+            game.Input.SetKey(key, true);
+            for (int i = 0; i < frames + after; i++)
+            {
+                if (i == frames) game.Input.SetKey(key, false);
+                game.Step();
+                inputs.History.Sample(game.Scene);
+            }
+        }
+        Steps(game, 30);
+        ButtonKeys.Find(game.Scene, nameof(Game.Combat.PracticeRoom.guard))?.Click();
+        Play("up", 12, 8);
+        Play("l", 20, 6);
+        Play("right", 14, 4);
+        // A swing, then a shot while the swing's hit box is still out: both in the picture.
+        Play("j", 1, 2);
+        Play("k", 1, 4);
+        renderer.HitBoxes = true;
+        renderer.Inputs = inputs;
+        save(game, "practice_room");
+        renderer.HitBoxes = false;
+        renderer.Inputs = null;
     }
 
     static void Steps(GameEngine engine, int frames)

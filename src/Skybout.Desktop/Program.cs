@@ -109,16 +109,6 @@ public static class Program
             return null;
         }
         Window.TextFont.Preload();
-        // A script reads state lines; the writer's first one (reflection over every component) is slow. A throwaway
-        // game of the same start warms it beside the window (the real game's log must stay unread).
-        if (scripted) _ = Task.Run(() =>
-        {
-            var warm = GameSetup.CreateEngine(null, options.Seed, new GameLog { WarningSink = TextWriter.Null });
-            int first = StartScene(warm, options.Scene, quiet: true);
-            if (first < 0) return;
-            warm.Start(first);
-            _ = StateWriter.Write(warm);
-        });
         // The window takes a while to open (the GL driver starts): set the game up beside it.
         var prepared = Task.Run(() =>
         {
@@ -128,6 +118,8 @@ public static class Program
             settings.ApplyTo(e, scripted);
             e.Start(first);
             Window.WindowHost.PrepareArt(e.Scene);
+            // A script asks for state lines: their writers are made here too, not after the first frame.
+            if (scripted) StateWriter.Prepare(e.Scene);
             return (e, first);
         });
         if (beforeWindow != null && !beforeWindow())

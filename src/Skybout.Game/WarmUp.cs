@@ -12,8 +12,8 @@ namespace Skybout.Game;
 public static class WarmUp
 {
     /// <summary>
-    /// Battle mode's screens and arena, and a survival run of the second tournament, each fight's first seconds. The
-    /// menus they start from are left out: the player is on one already (and it is compiled).
+    /// Battle mode's screens and arena, and the fight's first seconds. The menu it starts from is left out: the player
+    /// is on one already (and it is compiled). Other arenas share nearly all of the code.
     /// </summary>
     /// <param name="prepare">Called with each scene as it goes live (a window paints the pictures it shows).</param>
     public static void Run(CancellationToken stop, Action<Scene>? prepare = null, IWorldCanvas? canvas = null)
@@ -26,11 +26,7 @@ public static class WarmUp
         var play = new Player(e, canvas ?? new NoCanvas(), stop);
         play.Keys(("story", 0), ("survival", 0), ("battlemode", 1)).Load("Menu_battle8").Frames(2)
             .Press("player5").Frames(2).Press("player12").Until("battle_arena8")
-            .Fight(150, "enemy_battle");
-        if (Environment.GetEnvironmentVariable("EXP_ONE") != "1")
-        play.Keys(("story", 0), ("survival", 1), ("battlemode", 0)).Load("Menu_battle8_2").Frames(2)
-            .Press("player3").Until("battle_arena8_2")
-            .Fight(90, "enemy_battle_top2");
+            .Fight(150);
         // What its arenas' background builds painted is let go: painted again when a real screen names it (beside
         // the game; no frame waits for a picture), so a player sitting on the title keeps none of it.
         Sprite.DropUnclaimed();
@@ -77,7 +73,7 @@ public static class WarmUp
         }
 
         /// <summary>Walking, attacking and shooting, hits both ways, and at the end the opponent's defeat.</summary>
-        public Player Fight(int frames, string opponent)
+        public Player Fight(int frames)
         {
             var scene = e.Scene;
             var shoot = scene.FindComponents<Button>(includeInactive: false).FirstOrDefault(b => b.IsBoundTo("shoot"));
@@ -88,8 +84,7 @@ public static class WarmUp
                 e.Input.SetKey("space", f % 20 < 2);
                 if (f % 30 == 15) shoot?.ClickAsPerson();
                 if (f == frames - 10)
-                    foreach (var c in scene.FindComponents<Component>(includeInactive: false))
-                        if (c.GetType().Name == opponent) c.GetType().GetMethod("TakeDamage", [typeof(int)])?.Invoke(c, [100000]);
+                    foreach (var opponent in scene.FindComponents<Combat.ArenaOpponent>(includeInactive: false)) opponent.TakeDamage(100000);
                 Frame();
             }
             e.Input.ReleaseAll();

@@ -30,10 +30,29 @@ public static class PlayerActions
         new("charge", "Charge (hold)", "i", ["i"], GamepadButton.RightFaceUp, "aura_pointerDown"),
         new("pause", "Pause", null, ["p"], null),
         new("mute", "Mute", null, ["m"], null),
+        // Views of the window's own, recorded as the keys a replay works them with.
+        new("hitBoxes", "Hit boxes (fights)", "f4", ["f4"], null),
+        new("inputDisplay", "Input display (practice)", "f5", ["f5"], null),
+    ];
+
+    /// <summary>
+    /// Player two: the arrows and the numeric keypad's 1 2 3 5 by default. Its rule keys are the "p2:" names; in a
+    /// fight of two a key both players have is player two's (the arrows leave player one).
+    /// </summary>
+    public static readonly PlayerAction[] PlayerTwo =
+    [
+        new("moveLeft", "Move left", "p2:left", ["left"], GamepadButton.LeftFaceLeft),
+        new("moveRight", "Move right", "p2:right", ["right"], GamepadButton.LeftFaceRight),
+        new("moveUp", "Fly up", "p2:up", ["up"], GamepadButton.LeftFaceUp),
+        new("moveDown", "Fly down", "p2:down", ["down"], GamepadButton.LeftFaceDown),
+        new("attack", "Attack", "p2:attack", ["kp1"], GamepadButton.RightTrigger1),
+        new("shoot", "Shoot", "p2:shoot", ["kp2"], GamepadButton.RightFaceLeft),
+        new("defend", "Defend (hold)", "p2:defend", ["kp3"], GamepadButton.RightFaceRight),
+        new("charge", "Charge (hold)", "p2:charge", ["kp5"], GamepadButton.RightFaceUp),
     ];
 
     /// <summary>Every key name some rule reads for an action: a key bound elsewhere must not reach the game under it.</summary>
-    public static readonly string[] RuleKeys = ["left", "right", "up", "down", "a", "d", "space", "j", "k", "l", "i"];
+    public static readonly string[] RuleKeys = ["left", "right", "up", "down", "a", "d", "space", "j", "k", "l", "i", "f4", "f5"];
 }
 
 /// <summary>
@@ -67,6 +86,8 @@ public sealed class PlayerBindings
     }
 
     public static PlayerBindings PlayerOne() => new(PlayerActions.PlayerOne, "keys", "padButtons");
+
+    public static PlayerBindings PlayerTwo() => new(PlayerActions.PlayerTwo, "keysPlayerTwo", "padButtonsPlayerTwo");
 
     public IReadOnlyList<PlayerAction> Actions { get; }
     public string KeysSection { get; }

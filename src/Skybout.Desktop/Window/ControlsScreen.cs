@@ -12,18 +12,23 @@ namespace Skybout.Desktop.Window;
 /// the two, or cancel. "Reset to defaults", one for the keyboard and one for the gamepad, brings back the defaults
 /// of that device. Every change is
 /// saved at once. Escape and the host's F-keys cannot be bound, nor the pad's Start and Back, and the menus keep
-/// their own fixed keys, so no binding locks a player out.
+/// their own fixed keys, so no binding locks a player out. Two tabs at the top show player one's set and player
+/// two's (for versus): each player's keys are bound, checked and reset on their own.
 /// </summary>
 public sealed class ControlsScreen : IOverlay
 {
     public enum Mode { Browse, Capture, Conflict }
 
-    const float RowH = 38, Top = 96, Left = 110, Width = 1060;
+    const float MaxRowH = 38, Top = 96, Left = 110, Width = 1060;
+    /// <summary>The row of the two players' tabs, above the actions.</summary>
+    public const int TabRow = -1;
+    static readonly string[] TabLabels = ["Player one", "Player two"];
     static readonly float[] ColumnX = [Left + 360, Left + 560, Left + 760];
     const float CellW = 180;
     static readonly string[] BottomLabels = ["Reset to defaults (keyboard)", "Reset to defaults (gamepad)", "Back"];
 
-    readonly PlayerBindings bindings;
+    readonly PlayerBindings one;
+    readonly PlayerBindings? two;
     readonly Func<bool> padUsedLast;
     readonly Action saved, close;
     Vector2 lastPointer = new(float.NaN, float.NaN);
@@ -32,9 +37,10 @@ public sealed class ControlsScreen : IOverlay
     GamepadButton? pendingPad;
     int otherAction;
 
-    public ControlsScreen(PlayerBindings bindings, Func<bool> padUsedLast, Action saved, Action close)
+    public ControlsScreen(PlayerBindings bindings, Func<bool> padUsedLast, Action saved, Action close, PlayerBindings? second = null)
     {
-        this.bindings = bindings;
+        one = bindings;
+        two = second;
         this.padUsedLast = padUsedLast;
         this.saved = saved;
         this.close = close;
@@ -44,6 +50,22 @@ public sealed class ControlsScreen : IOverlay
     public Mode State { get; private set; }
     /// <summary>The focused row (an action, or the row of buttons under them) and column.</summary>
     public int Row { get; private set; }
+
+    /// <summary>Whose keys the screen shows: 1, or 2 (player two's tab).</summary>
+    public int Player { get; private set; } = 1;
+
+    PlayerBindings bindings => Player == 2 && two != null ? two : one;
+
+    /// <summary>The actions' rows take less room where there are many (player one has more than player two).</summary>
+    float RowH => Math.Min(MaxRowH, 440f / (bindings.Actions.Count + 1));
+
+    /// <summary>Show player <paramref name="player"/>'s keys (the other tab).</summary>
+    public void ShowPlayer(int player)
+    {
+        if (two == null || player == Player) return;
+        Player = player;
+        Message = player == 2 ? "Player two's keys, for versus: the arrows and the keypad's 1 2 3 5 to start with." : "Choose a key or button to change it.";
+    }
     public int Column { get; private set; }
     /// <summary>In a conflict: 0 swap, 1 cancel.</summary>
     public int Choice { get; private set; }
@@ -88,18 +110,31 @@ public sealed class ControlsScreen : IOverlay
 
     void MoveRow(int d)
     {
-        Row = Math.Clamp(Row + d, 0, BottomRow);
-        if (Row < BottomRow && Column == 2 && bindings.Actions[Row].RuleKey == null) Column = 1;
+        Row = Math.Clamp(Row + d, two != null ? TabRow : 0, BottomRow);
+        if (Row == TabRow) Column = Math.Min(Column, 1);
+        if (Row >= 0 && Row < BottomRow && Column == 2 && bindings.Actions[Row].RuleKey == null) Column = 1;
     }
 
     void MoveColumn(int d)
     {
-        int max = Row == BottomRow ? 2 : bindings.Actions[Row].RuleKey == null ? 1 : 2;
+        int max = Row == TabRow ? 1 : Row == BottomRow ? 2 : bindings.Actions[Row].RuleKey == null ? 1 : 2;
+        if (Row == TabRow)
+        {
+            // Moving along the tabs shows the other player's keys at once.
+            Column = Math.Clamp(Column + d, 0, max);
+            ShowPlayer(Column + 1);
+            return;
+        }
         Column = Math.Clamp(Column + d, 0, max);
     }
 
     void Activate()
     {
+        if (Row == TabRow)
+        {
+            ShowPlayer(Column + 1);
+            return;
+        }
         if (Row == BottomRow)
         {
             switch (Column)
@@ -221,7 +256,9 @@ public sealed class ControlsScreen : IOverlay
 
     // ---- where things are ----
 
-    public static Rect CellRect(int row, int column) => new(ColumnX[column], Top + 74 + row * RowH, CellW, RowH - 6);
+    public Rect CellRect(int row, int column) => new(ColumnX[column], Top + 74 + row * RowH, CellW, RowH - 6);
+
+    static Rect TabRect(int i) => new(Left + Width - 440 + i * 210, Top - 66, 200, 40);
 
     Rect BottomRect(int i) => new(Left + 40 + i * 340, Top + 74 + BottomRow * RowH + 20, 300, 50);
 
@@ -247,6 +284,12 @@ public sealed class ControlsScreen : IOverlay
             if (BottomRect(i).Contains(p))
             {
                 (Row, Column) = (BottomRow, i);
+                return click;
+            }
+        for (int i = 0; two != null && i < 2; i++)
+            if (TabRect(i).Contains(p))
+            {
+                (Row, Column) = (TabRow, i);
                 return click;
             }
         return false;
@@ -279,14 +322,17 @@ public sealed class ControlsScreen : IOverlay
         DrawRectangleRounded(panel.R(), 0.04f, 8, new Raylib_cs.Color(22, 28, 52, 245));
         DrawRectangleRoundedLinesEx(panel.R(), 0.04f, 8, 3, new Raylib_cs.Color(250, 180, 40, 255));
         float tw = font.Measure(Title, 40);
-        font.Draw(Title, new Vector2(panel.X + (panel.W - tw) / 2, panel.Y + 14), 40, gold);
+        font.Draw(Title, new Vector2(two != null ? panel.X + 40 : panel.X + (panel.W - tw) / 2, panel.Y + 14), 40, gold);
+        for (int i = 0; two != null && i < 2; i++)
+            Cell(font, TabRect(i), TabLabels[i], Row == TabRow && Column == i, Player == i + 1);
         font.Draw(Message, new Vector2(Left + 40, Top), 21, State == Mode.Browse ? new Raylib_cs.Color(200, 205, 225, 255) : gold);
         string[] heads = ["Key", "Other key", padUsedLast() ? "Gamepad (in use)" : "Gamepad"];
         for (int c = 0; c < 3; c++) font.Draw(heads[c], new Vector2(ColumnX[c] + 8, Top + 40), 20, gold);
         for (int r = 0; r < BottomRow; r++)
         {
             var label = bindings.Actions[r].Label;
-            font.Draw(label, new Vector2(Left + 40, CellRect(r, 0).Y + 6), 22, white);
+            float size = MathF.Min(22, RowH - 12);
+            font.Draw(label, new Vector2(Left + 40, CellRect(r, 0).Y + (RowH - 6 - size) / 2), size, white);
             for (int c = 0; c < 3; c++)
             {
                 if (c == 2 && bindings.Actions[r].RuleKey == null) continue;

@@ -13,6 +13,8 @@ public struct HostPresses
     public bool Up, Down, Left, Right, Tab, Accept, Back;
     /// <summary>Space: presses the focused item of a menu (Enter's twin there), a plain key elsewhere.</summary>
     public bool Select;
+    /// <summary>The window's views: the hit boxes, the input display (a script's "f4" and "f5"; a player's bound keys).</summary>
+    public bool HitBoxes, InputDisplay;
 
     /// <summary>
     /// From the devices. Menus always answer the arrows, Enter, Escape and Tab, the pad's D-pad, left stick, A, B and
@@ -22,14 +24,7 @@ public struct HostPresses
     public static HostPresses From(IInputDevices d, PlayerBindings keys, StickSteps stick)
     {
         bool P(GamepadButton b) => d.Pad >= 0 && d.PadPressed(b);
-        bool Bound(string action)
-        {
-            int a = keys.IndexOf(action);
-            if (a < 0) return false;
-            for (int slot = 0; slot < PlayerBindings.KeySlots; slot++)
-                if (keys.Key(a, slot) is { } name && KeyMap.Find(name) is { } e && (d.KeyPressed(e.Key) || (e.Also != KeyboardKey.Null && d.KeyPressed(e.Also)))) return true;
-            return false;
-        }
+        bool Bound(string action) => Pressed(d, keys, action);
         bool alt = d.KeyDown(KeyboardKey.LeftAlt) || d.KeyDown(KeyboardKey.RightAlt);
         bool enter = d.KeyPressed(KeyboardKey.Enter) || d.KeyPressed(KeyboardKey.KpEnter);
         var s = stick.Read(d);
@@ -51,6 +46,16 @@ public struct HostPresses
             Select = d.KeyPressed(KeyboardKey.Space),
             Back = d.KeyPressed(KeyboardKey.Escape) || d.KeyPressed(KeyboardKey.Backspace) || P(GamepadButton.RightFaceRight),
         };
+    }
+
+    /// <summary>Whether a key bound to <paramref name="action"/> went down since the last frame.</summary>
+    public static bool Pressed(IInputDevices d, PlayerBindings keys, string action)
+    {
+        int a = keys.IndexOf(action);
+        if (a < 0) return false;
+        for (int slot = 0; slot < PlayerBindings.KeySlots; slot++)
+            if (keys.Key(a, slot) is { } name && KeyMap.Find(name) is { } e && (d.KeyPressed(e.Key) || (e.Also != KeyboardKey.Null && d.KeyPressed(e.Also)))) return true;
+        return false;
     }
 }
 
@@ -111,6 +116,8 @@ public sealed class ScriptedPresses
             Tab = pressed.Contains("tab"),
             Accept = pressed.Contains("enter"),
             Back = pressed.Contains("escape"),
+            HitBoxes = pressed.Contains("f4"),
+            InputDisplay = pressed.Contains("f5"),
         };
         pressed.Clear();
         return p;

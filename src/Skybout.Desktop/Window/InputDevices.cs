@@ -30,6 +30,17 @@ public interface IInputDevices
     bool PadReleased(GamepadButton b);
     float PadAxis(GamepadAxis a);
 
+    /// <summary>Gamepad slots: each may hold a pad, and each pad may play for a player of its own.</summary>
+    const int PadSlots = 4;
+
+    /// <summary>A pad is plugged into slot <paramref name="pad"/>.</summary>
+    bool PadPresent(int pad) => pad >= 0 && pad == Pad;
+
+    bool PadDown(int pad, GamepadButton b) => pad >= 0 && pad == Pad && PadDown(b);
+    bool PadPressed(int pad, GamepadButton b) => pad >= 0 && pad == Pad && PadPressed(b);
+    bool PadReleased(int pad, GamepadButton b) => pad >= 0 && pad == Pad && PadReleased(b);
+    float PadAxis(int pad, GamepadAxis a) => pad >= 0 && pad == Pad ? PadAxis(a) : 0f;
+
     /// <summary>The pointer on the 1280x720 canvas.</summary>
     Vector2 Mouse { get; }
 
@@ -43,12 +54,24 @@ public interface IInputDevices
 public sealed class ManualInput : IInputDevices
 {
     readonly HashSet<KeyboardKey> down = new(), pressed = new(), released = new();
-    readonly HashSet<GamepadButton> padDown = new(), padPressed = new(), padReleased = new();
-    readonly Dictionary<GamepadAxis, float> axes = new();
+    readonly HashSet<(int, GamepadButton)> padDown = new(), padPressed = new(), padReleased = new();
+    readonly Dictionary<(int, GamepadAxis), float> axes = new();
+    readonly bool[] present = new bool[IInputDevices.PadSlots];
     readonly List<bool> mouseChanges = new();
 
     public bool Focused { get; set; } = true;
-    public int Pad { get; set; } = -1;
+
+    /// <summary>The first pad plugged in; setting it plugs that one pad in alone (-1: none).</summary>
+    public int Pad
+    {
+        get => Array.IndexOf(present, true);
+        set
+        {
+            Array.Clear(present);
+            if (value >= 0) present[value] = true;
+        }
+    }
+
     public Vector2 Mouse { get; set; } = new(-1, -1);
     public bool MouseDown { get; private set; }
     public IReadOnlyList<bool> MouseChanges => mouseChanges;
@@ -56,10 +79,18 @@ public sealed class ManualInput : IInputDevices
     public bool KeyDown(KeyboardKey k) => down.Contains(k);
     public bool KeyPressed(KeyboardKey k) => pressed.Contains(k);
     public bool KeyReleased(KeyboardKey k) => released.Contains(k);
-    public bool PadDown(GamepadButton b) => padDown.Contains(b);
-    public bool PadPressed(GamepadButton b) => padPressed.Contains(b);
-    public bool PadReleased(GamepadButton b) => padReleased.Contains(b);
-    public float PadAxis(GamepadAxis a) => axes.TryGetValue(a, out var v) ? v : 0f;
+    public bool PadDown(GamepadButton b) => PadDown(Pad, b);
+    public bool PadPressed(GamepadButton b) => PadPressed(Pad, b);
+    public bool PadReleased(GamepadButton b) => PadReleased(Pad, b);
+    public float PadAxis(GamepadAxis a) => PadAxis(Pad, a);
+    public bool PadPresent(int pad) => pad >= 0 && pad < present.Length && present[pad];
+    public bool PadDown(int pad, GamepadButton b) => PadPresent(pad) && padDown.Contains((pad, b));
+    public bool PadPressed(int pad, GamepadButton b) => PadPresent(pad) && padPressed.Contains((pad, b));
+    public bool PadReleased(int pad, GamepadButton b) => PadPresent(pad) && padReleased.Contains((pad, b));
+    public float PadAxis(int pad, GamepadAxis a) => PadPresent(pad) && axes.TryGetValue((pad, a), out var v) ? v : 0f;
+
+    /// <summary>A pad plugged into slot <paramref name="pad"/> (others stay), or pulled.</summary>
+    public void Plug(int pad, bool plugged = true) => present[pad] = plugged;
 
     public void Press(KeyboardKey k)
     {
@@ -78,23 +109,31 @@ public sealed class ManualInput : IInputDevices
         released.Add(k);
     }
 
-    public void PressPad(GamepadButton b)
+    public void PressPad(GamepadButton b) => PressPad(Pad, b);
+
+    public void ReleasePad(GamepadButton b) => ReleasePad(Pad, b);
+
+    public void TapPad(GamepadButton b) => TapPad(Pad, b);
+
+    public void SetAxis(GamepadAxis a, float v) => SetAxis(Pad, a, v);
+
+    public void PressPad(int pad, GamepadButton b)
     {
-        if (padDown.Add(b)) padPressed.Add(b);
+        if (padDown.Add((pad, b))) padPressed.Add((pad, b));
     }
 
-    public void ReleasePad(GamepadButton b)
+    public void ReleasePad(int pad, GamepadButton b)
     {
-        if (padDown.Remove(b)) padReleased.Add(b);
+        if (padDown.Remove((pad, b))) padReleased.Add((pad, b));
     }
 
-    public void TapPad(GamepadButton b)
+    public void TapPad(int pad, GamepadButton b)
     {
-        padPressed.Add(b);
-        padReleased.Add(b);
+        padPressed.Add((pad, b));
+        padReleased.Add((pad, b));
     }
 
-    public void SetAxis(GamepadAxis a, float v) => axes[a] = v;
+    public void SetAxis(int pad, GamepadAxis a, float v) => axes[(pad, a)] = v;
 
     public void MouseButton(bool isDown)
     {

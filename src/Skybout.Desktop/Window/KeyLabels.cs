@@ -17,6 +17,9 @@ static class KeyLabels
             "right" => "Right",
             "up" => "Up",
             "down" => "Down",
+            // Short enough for the corner of a button.
+            "backspace" => "Bksp",
+            { Length: 3 } when key.StartsWith("kp", StringComparison.Ordinal) => "Num " + key[2],
             _ => key.Length == 1 ? key.ToUpperInvariant() : char.ToUpperInvariant(key[0]) + key[1..],
         };
         Cache[key] = label;

@@ -39,7 +39,9 @@ public static class KeyMap
             var (key, also) = name switch
             {
                 { Length: 1 } when name[0] is >= 'a' and <= 'z' => (KeyboardKey.A + (name[0] - 'a'), KeyboardKey.Null),
-                { Length: 1 } when name[0] is >= '0' and <= '9' => (KeyboardKey.Zero + (name[0] - '0'), KeyboardKey.Kp0 + (name[0] - '0')),
+                // The keypad's digits are keys of their own (player two's fight buttons by default).
+                { Length: 1 } when name[0] is >= '0' and <= '9' => (KeyboardKey.Zero + (name[0] - '0'), KeyboardKey.Null),
+                { Length: 3 } when name.StartsWith("kp", StringComparison.Ordinal) && name[2] is >= '0' and <= '9' => (KeyboardKey.Kp0 + (name[2] - '0'), KeyboardKey.Null),
                 "space" => (KeyboardKey.Space, KeyboardKey.Null),
                 "escape" => (KeyboardKey.Escape, KeyboardKey.Null),
                 "enter" => (KeyboardKey.Enter, KeyboardKey.KpEnter),

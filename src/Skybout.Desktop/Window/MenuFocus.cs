@@ -46,6 +46,8 @@ public sealed class MenuFocus
             if (row.OpponentScene == scene.Name) key = "enemy_index";
             else if (row.PlayerScene == scene.Name) key = "player_index";
         }
+        // The versus and practice screens: the pick of their own key.
+        key ??= scene.FindComponent<VersusPick>()?.key;
         if (key == null) return null;
         string op = "player" + prefs.GetInt(key);
         foreach (var b in buttons) if (b.IsBoundTo(op)) return b;

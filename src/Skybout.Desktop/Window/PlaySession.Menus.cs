@@ -59,7 +59,7 @@ public sealed partial class PlaySession
         return m;
     }
 
-    void OpenControls() => Open(new ControlsScreen(Settings.PlayerOne, () => PadUsedLast, SaveSettings, Pop));
+    void OpenControls() => Open(new ControlsScreen(Settings.PlayerOne, () => PadUsedLast, SaveSettings, Pop, Settings.PlayerTwo));
 
     void BackToTitle()
     {

@@ -66,7 +66,13 @@ public sealed partial class PlaySession
     readonly StickSteps stick = new();
     readonly Func<string, (bool Pressed, bool Released)> edge;
     SessionRecorder? recorder;
+    readonly PlayerDevices menuDevices = new();
+    readonly StickSteps menuStick = new();
     double accumulator;
+    bool practice;
+    Scene? practiceSeen;
+    // The pads plugged in at the last frame, one bit per slot (-1: not looked at yet).
+    int plugged = -1;
     // Only a window that had the focus can lose it (one that opens behind another does not pause at once).
     bool hadFocus;
 
@@ -76,13 +82,40 @@ public sealed partial class PlaySession
         this.window = window;
         Settings = settings;
         SettingsPath = settingsPath;
-        Devices = new DeviceInput(Pointer, settings.PlayerOne);
+        Devices = new DeviceInput(Pointer, settings.PlayerOne, settings.PlayerTwo);
         edge = Devices.Edge;
+        Inputs = new InputDisplay(settings.PlayerOne);
         Touch = new TouchControls { Mode = settings.TouchControls };
         Pointer.Hidden = Touch.Hides;
         Show = new FightShow { ReduceMotion = settings.ReduceMotion };
         Show.Attach(engine);
         engine.SceneActivated += _ => Focus.Clear();
+    }
+
+    /// <summary>The hit boxes drawn over a fight (F4 by default).</summary>
+    public bool HitBoxes { get; private set; }
+
+    /// <summary>The input display, shown in the practice room (F5 by default turns it off and on again).</summary>
+    public bool InputDisplayOn { get; private set; } = true;
+
+    /// <summary>Player one's last inputs, sampled after every step of the practice room.</summary>
+    public InputDisplay Inputs { get; }
+
+    /// <summary>The input display shows now.</summary>
+    public bool ShowsInputs => IsPractice && InputDisplayOn;
+
+    /// <summary>The scene is the practice room (looked up once per scene).</summary>
+    bool IsPractice
+    {
+        get
+        {
+            if (practiceSeen != engine.Scene)
+            {
+                practiceSeen = engine.Scene;
+                practice = engine.Scene.FindComponent<Game.Combat.PracticeRoom>() != null;
+            }
+            return practice;
+        }
     }
 
     public Settings Settings { get; }
@@ -115,10 +148,13 @@ public sealed partial class PlaySession
     /// <summary>One drawn frame of a played session: the input since the last one, then the steps due.</summary>
     public void Frame(IInputDevices input, double frameSeconds)
     {
-        var press = HostPresses.From(input, Settings.PlayerOne, stick);
+        bool joined = Joins(input);
+        var press = MenuPresses(input);
+        if (joined) press = press with { Accept = false, Select = false };
         WindowKeys(press);
         bool lostFocus = hadFocus && !input.Focused;
         hadFocus = input.Focused;
+        bool padCame = PadsChanged(input, out bool connected);
         if (overlays.Count > 0)
         {
             overlays.Peek().Input(press, input);
@@ -135,6 +171,11 @@ public sealed partial class PlaySession
             // Away from the window in the middle of a fight: it waits.
             Open(PauseMenu());
         }
+        else if (padCame && engine.Scene.CanPause && engine.Scene.Players == 2 && engine.Ads.Showing == null)
+        {
+            // A pad plugged in or pulled in a fight of two: the fight waits until someone presses something.
+            Open(new PadNotice(connected, Pop));
+        }
         else if (!OpenMenus(press, input))
         {
             bool menu = IsMenuScene(engine.Scene);
@@ -143,6 +184,7 @@ public sealed partial class PlaySession
             {
                 Devices.Poll(engine, input, plays: !menu);
                 if (!menu && Devices.KeysUsed) Touch.KeysUsed();
+                ViewKeys(Devices.Edge("f4").Pressed, Devices.Edge("f5").Pressed);
                 buttonKeys.Update(engine, Pointer, edge, focusPressed ? "enter" : null);
             }
             else Devices.ReleaseAll(engine);
@@ -153,6 +195,7 @@ public sealed partial class PlaySession
             {
                 engine.Step();
                 recorder?.Step();
+                Stepped();
                 Devices.AfterStep();
                 accumulator -= GameClock.Step;
                 steps++;
@@ -165,12 +208,70 @@ public sealed partial class PlaySession
     public void ScriptFrame(in HostPresses press, Action step)
     {
         WindowKeys(press);
+        ViewKeys(press.HitBoxes, press.InputDisplay);
         if (overlays.Count > 0) overlays.Peek().Input(press, new ManualInput());
         else if (!OpenMenus(press, null))
         {
             step();
             recorder?.Step();
+            Stepped();
         }
+    }
+
+    void ViewKeys(bool hitBoxes, bool inputs)
+    {
+        if (hitBoxes) HitBoxes = !HitBoxes;
+        if (inputs) InputDisplayOn = !InputDisplayOn;
+    }
+
+    /// <summary>A logic step ran: the practice room's input display takes what player one held on it.</summary>
+    void Stepped()
+    {
+        if (IsPractice) Inputs.History.Sample(engine.Scene);
+    }
+
+    /// <summary>
+    /// The host's presses: window keys and menu navigation. On a screen of one player's own (a versus pick), only
+    /// that player's keys (not those the other has) and pad move the focus, and that player's attack key picks too.
+    /// </summary>
+    HostPresses MenuPresses(IInputDevices input)
+    {
+        int player = engine.Scene.MenuPlayer;
+        if (player == 0) return HostPresses.From(input, Settings.PlayerOne, stick);
+        var (mine, theirs) = player == 1 ? (Settings.PlayerOne, Settings.PlayerTwo) : (Settings.PlayerTwo, Settings.PlayerOne);
+        // The window's own keys stay whoever presses them.
+        var all = HostPresses.From(input, Settings.PlayerOne, stick);
+        // A key both have is player two's: the arrows leave player one.
+        var view = menuDevices.Of(input, Devices.Seats.PadOf(player, input), theirs, player == 2 ? mine : null);
+        var press = HostPresses.From(view, mine, menuStick);
+        return press with
+        {
+            Accept = press.Accept || HostPresses.Pressed(view, mine, "attack"),
+            Pause = all.Pause, Mute = all.Mute, Settings = all.Settings, FrameTime = all.FrameTime, Fullscreen = all.Fullscreen, Screenshot = all.Screenshot,
+        };
+    }
+
+    /// <summary>On a screen of one player's own, a pad that plays for nobody joins with A (the screen's player first); true when one did.</summary>
+    bool Joins(IInputDevices input)
+    {
+        int player = engine.Scene.MenuPlayer;
+        if (player == 0) return false;
+        bool any = false;
+        for (int pad = 0; pad < IInputDevices.PadSlots; pad++)
+        {
+            if (Devices.Seats.SeatOf(pad) != 0 || !input.PadPresent(pad) || !input.PadPressed(pad, Raylib_cs.GamepadButton.RightFaceDown)) continue;
+            any |= Devices.Seats.Join(pad, player) != 0;
+        }
+        return any;
+    }
+
+    /// <summary>Whether a pad was plugged in or pulled since the last frame (and which).</summary>
+    bool PadsChanged(IInputDevices input, out bool connected)
+    {
+        int now = PadSeats.Plugged(input), before = plugged;
+        plugged = now;
+        connected = (now & ~before) != 0;
+        return before >= 0 && now != before;
     }
 
     void WindowKeys(in HostPresses press)

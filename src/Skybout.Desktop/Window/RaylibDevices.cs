@@ -60,4 +60,9 @@ public sealed class RaylibDevices : IInputDevices
     public bool PadPressed(GamepadButton b) => Pad >= 0 && IsGamepadButtonPressed(Pad, b);
     public bool PadReleased(GamepadButton b) => Pad >= 0 && IsGamepadButtonReleased(Pad, b);
     public float PadAxis(GamepadAxis a) => Pad >= 0 ? GetGamepadAxisMovement(Pad, a) : 0f;
+    public bool PadPresent(int pad) => pad is >= 0 and < IInputDevices.PadSlots && IsGamepadAvailable(pad);
+    public bool PadDown(int pad, GamepadButton b) => PadPresent(pad) && IsGamepadButtonDown(pad, b);
+    public bool PadPressed(int pad, GamepadButton b) => PadPresent(pad) && IsGamepadButtonPressed(pad, b);
+    public bool PadReleased(int pad, GamepadButton b) => PadPresent(pad) && IsGamepadButtonReleased(pad, b);
+    public float PadAxis(int pad, GamepadAxis a) => PadPresent(pad) ? GetGamepadAxisMovement(pad, a) : 0f;
 }

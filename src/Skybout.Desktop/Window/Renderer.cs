@@ -81,6 +81,12 @@ public sealed class Renderer : IDisposable
     /// <summary>A fight's sparks, flashes and calls, when the host shows them.</summary>
     public Game.Show.FightShow? Show { get; set; }
 
+    /// <summary>The hit-box view over a fight's world (the host's F4 toggle).</summary>
+    public bool HitBoxes { get; set; }
+
+    /// <summary>Player one's last inputs at the left of the screen (the practice room's input display), or null.</summary>
+    public InputDisplay? Inputs { get; set; }
+
     /// <summary>Widgets left undrawn this frame (the touch controls on a desktop).</summary>
     public Func<UIElement, bool>? Hidden { get; set; }
 
@@ -164,6 +170,7 @@ public sealed class Renderer : IDisposable
         for (int i = held; i < back.Count; i++) Paint(back[i]);
         world.Draw(view, Show);
         if (Show != null) FightOverlay.Sparks(Show, view, canvas.Time);
+        if (HitBoxes && scene.Framing is Game.Combat.FightFraming) HitBoxOverlay.Draw(scene, view);
         for (int i = 0; i < videos.Count; i++)
         {
             var v = videos[i];
@@ -171,6 +178,7 @@ public sealed class Renderer : IDisposable
         }
         for (int i = Math.Max(0, held - back.Count); i < front.Count; i++) Paint(front[i]);
         if (Show != null) FightOverlay.Calls(scene, engine.Prefs, Show, Font, canvas.Time);
+        Inputs?.Draw(Font);
         AdPainter.Draw(engine.Ads, canvas, Font);
     }
 

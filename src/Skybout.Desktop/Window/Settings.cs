@@ -23,6 +23,9 @@ public sealed class Settings
     /// <summary>Player one's keys and pad buttons ("keys" and "padButtons" in the file).</summary>
     public PlayerBindings PlayerOne { get; } = PlayerBindings.PlayerOne();
 
+    /// <summary>Player two's, for a versus fight ("keysPlayerTwo" and "padButtonsPlayerTwo").</summary>
+    public PlayerBindings PlayerTwo { get; } = PlayerBindings.PlayerTwo();
+
     /// <summary>The pause key (player one's "pause"); the old files' "pauseKey" still reads.</summary>
     public string PauseKey
     {
@@ -137,6 +140,14 @@ public sealed class Settings
                     if (node is JsonObject keys) PlayerOne.ReadKeys(keys, path, warn);
                     else Bad("an object of action: key");
                     break;
+                case "keysPlayerTwo":
+                    if (node is JsonObject keysTwo) PlayerTwo.ReadKeys(keysTwo, path, warn);
+                    else Bad("an object of action: key");
+                    break;
+                case "padButtonsPlayerTwo":
+                    if (node is JsonObject buttonsTwo) PlayerTwo.ReadPad(buttonsTwo, path, warn);
+                    else Bad("an object of action: pad button");
+                    break;
                 case "padButtons":
                     if (node is JsonObject buttons) PlayerOne.ReadPad(buttons, path, warn);
                     else Bad("an object of action: pad button");
@@ -174,6 +185,7 @@ public sealed class Settings
         }
         // A key given to two actions (or the pause key to a fight action) would take one of them away.
         PlayerOne.Settle(path, warn);
+        PlayerTwo.Settle(path, warn);
     }
 
     static readonly Dictionary<string, Game.Show.TouchMode> TouchModes = new(StringComparer.Ordinal)
@@ -231,6 +243,8 @@ public sealed class Settings
             ["reduceMotion"] = ReduceMotion,
             [PlayerOne.KeysSection] = PlayerOne.KeysJson(),
             [PlayerOne.PadSection] = PlayerOne.PadJson(),
+            [PlayerTwo.KeysSection] = PlayerTwo.KeysJson(),
+            [PlayerTwo.PadSection] = PlayerTwo.PadJson(),
             ["adFill"] = AdFill switch { AdFill.NoFill => "nofill", AdFill.Never => "never", _ => "fill" },
             ["adLatencySeconds"] = Math.Round(AdLatencySeconds, 3),
             ["adUnitIds"] = new JsonObject(AdUnitIds.OrderBy(k => k.Key, StringComparer.Ordinal).Select(k => KeyValuePair.Create(k.Key, (JsonNode?)k.Value))),

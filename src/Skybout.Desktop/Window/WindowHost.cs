@@ -25,6 +25,7 @@ public sealed partial class WindowHost : IDisposable
     readonly RaylibDevices input = new();
     readonly ScriptedPresses scriptedPresses = new();
     readonly ControlsStrip strip = new();
+    readonly VersusStrip versusStrip = new();
     SessionRecorder? recorder;
     Func<Rect, bool>? covered;
     bool showFrameTime, scripted, screenshotPending;
@@ -43,14 +44,14 @@ public sealed partial class WindowHost : IDisposable
         renderer.Show = session.Show;
         renderer.Hidden = session.Touch.Hides;
         engine.Cued += OnCue;
-        // A quick click (press and release inside one frame) is seen through the GLFW hook; without it, sampling.
-        unsafe { GlfwHooks.TryInstall((nint)GetWindowHandle()); }
     }
 
     public PlaySession Session => session;
     public GameEngine Engine => engine;
 
     /// <summary>Open the game's window (before the game is set up, so the two can overlap).</summary>
+    static int frameRate = 60;
+
     public static void OpenWindow(Settings settings, bool hidden)
     {
         // Raylib's own lines would mix with the state lines on standard output.
@@ -82,7 +83,9 @@ public sealed partial class WindowHost : IDisposable
         // Escape belongs to the game (its Escape rule), not to closing the window.
         SetExitKey(KeyboardKey.Null);
         int hz = GetMonitorRefreshRate(GetCurrentMonitor());
-        SetTargetFPS(hz >= 60 ? hz : 60);
+        // Paced from the second frame on: the first one is shown as soon as it is drawn, not held to a frame's time
+        // counted from the window's opening.
+        frameRate = hz >= 60 ? hz : 60;
         LoadGamepadMappings();
         SetMasterVolume(settings.MasterVolume);
     }
@@ -228,6 +231,8 @@ public sealed partial class WindowHost : IDisposable
     {
         // A landed hit or a vibration moves the whole view for a moment (never the HUD); reduce-motion stops it.
         renderer.Shake = session.Show.ShakeOffset(engine.Scene.Clock.Now);
+        renderer.HitBoxes = session.HitBoxes;
+        renderer.Inputs = session.ShowsInputs ? session.Inputs : null;
         // In menus hover and focus are one highlight: a moving mouse moves the focus.
         bool menu = session.IsMenuScene(engine.Scene);
         renderer.Highlight = new ButtonHighlight(
@@ -238,7 +243,11 @@ public sealed partial class WindowHost : IDisposable
         renderer.BeginScreen(GetScreenWidth(), GetScreenHeight());
         renderer.DrawCanvas(engine);
         if (session.Overlay is { } overlay) overlay.Draw(renderer.Font);
-        else if (!scripted) strip.Draw(engine.Scene, Settings.PlayerOne, session.PadUsedLast, renderer.Font);
+        else if (!scripted)
+        {
+            strip.Draw(engine.Scene, Settings.PlayerOne, session.PadUsedLast, renderer.Font);
+            versusStrip.Draw(engine.Scene, Settings, session.Devices.Seats, session.PadUsedLast, renderer.Font);
+        }
         else if (IsTitle()) DrawSettingsButton();
         renderer.EndScreen();
         string? error = screenshot != null ? Screenshots.Save(screenshot) : null;
@@ -252,8 +261,27 @@ public sealed partial class WindowHost : IDisposable
         }
         if (showFrameTime) FrameTime();
         EndDrawing();
+        if (!drawnOnce) AfterFirstFrame();
         drawnOnce = true;
         return error;
+    }
+
+    /// <summary>What can wait until the window shows its first picture.</summary>
+    void AfterFirstFrame()
+    {
+        SetTargetFPS(frameRate);
+        // A quick click (press and release inside one frame) is seen through the GLFW hook; without it, sampling.
+        unsafe { GlfwHooks.TryInstall((nint)GetWindowHandle()); }
+        SetIcon();
+    }
+
+    /// <summary>The window's icon for the desktop's task bar: the game's own, as the menu entry shows it.</summary>
+    static unsafe void SetIcon()
+    {
+        const int size = 64;
+        var pixels = Skybout.Game.Content.Art.Icon(size);
+        fixed (Engine.Color* p = pixels)
+            SetWindowIcon(new Raylib_cs.Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 });
     }
 
     /// <summary>Where the F3 line goes in the frame just drawn: a corner or edge where it covers none of the HUD.</summary>

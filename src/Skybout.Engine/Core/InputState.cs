@@ -4,10 +4,15 @@ namespace Skybout.Engine;
 
 /// <summary>
 /// The input of one frame, polled once into a snapshot that the host (window) or the script (headless) fills.
-/// Keys are named: letters, digits, "space", "escape", "enter", "left", "right", "up", "down" and a few more.
+/// Keys are named: letters, digits, "space", "escape", "enter", "left", "right", "up", "down" and a few more, the
+/// numeric keypad's "kp0".."kp9", and player two's controls, "p2:" and the action ("p2:left" .. "p2:charge"): what
+/// the host makes of whichever keys or pad player two plays with.
 /// </summary>
 public sealed class InputState
 {
+    /// <summary>Player two's controls, by the names its rules read: the four ways, then the fight's four buttons.</summary>
+    public static readonly string[] PlayerTwoKeys = ["p2:left", "p2:right", "p2:up", "p2:down", "p2:attack", "p2:shoot", "p2:defend", "p2:charge"];
+
     public static readonly string[] KeyNames = BuildNames();
     static readonly Dictionary<string, int> Index = BuildIndex();
 
@@ -85,6 +90,8 @@ public sealed class InputState
         names.AddRange(["space", "escape", "enter", "left", "right", "up", "down", "tab", "backspace",
             "shift", "ctrl", "alt", "minus", "equal", "comma", "period", "slash", "semicolon"]);
         for (int f = 1; f <= 12; f++) names.Add("f" + f);
+        for (char c = '0'; c <= '9'; c++) names.Add("kp" + c);
+        names.AddRange(PlayerTwoKeys);
         return names.ToArray();
     }
 

@@ -1,15 +1,12 @@
 using System.Collections.Concurrent;
-using System.Reflection;
 
 namespace Skybout.Engine;
 
 /// <summary>Deep copy of an object tree; references inside the tree are pointed at the copies.</summary>
 static class ObjectCloner
 {
-    static readonly ConcurrentDictionary<Type, FieldInfo[]> RefFields = new();
+    static readonly ConcurrentDictionary<Type, ReferenceField[]> RefFields = new();
     static readonly ConcurrentDictionary<Type, Action<Component, Component>> Copiers = new();
-
-    const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     public static GameObject Clone(GameObject source)
     {
@@ -54,7 +51,7 @@ static class ObjectCloner
                 kept.Clear();
                 var fields = FieldsOf(c.GetType());
                 for (int i = 0; i < fields.Length; i++)
-                    kept.Add(fields[i].FieldType.IsArray || fields[i].FieldType.IsGenericType ? fields[i].GetValue(c) : null);
+                    kept.Add(fields[i].IsCollection ? fields[i].Get(c) : null);
                 c.ResetFrom((Component)pair.Key);
                 Remap(c, map, kept);
             }
@@ -79,13 +76,13 @@ static class ObjectCloner
         for (int fi = 0; fi < fields.Length; fi++)
         {
             var f = fields[fi];
-            var v = f.GetValue(c);
+            var v = f.Get(c);
             switch (v)
             {
                 case null:
                     break;
                 case GameObject or Component:
-                    if (map.TryGetValue(v, out var mapped)) f.SetValue(c, mapped);
+                    if (map.TryGetValue(v, out var mapped)) f.Set(c, mapped);
                     break;
                 case Array array:
                     // A copy gets its own array, pointing into the copy where the template pointed into itself.
@@ -98,71 +95,42 @@ static class ObjectCloner
                     else copy = (Array)array.Clone();
                     for (int i = 0; i < copy.Length; i++)
                         if (copy.GetValue(i) is { } item && map.TryGetValue(item, out var m)) copy.SetValue(m, i);
-                    f.SetValue(c, copy);
+                    f.Set(c, copy);
                     break;
                 case System.Collections.IList list when v.GetType().IsGenericType:
                     var fresh = kept?[fi] is System.Collections.IList oldList && !ReferenceEquals(oldList, list) && oldList.GetType() == list.GetType()
                         ? oldList
-                        : (System.Collections.IList)Activator.CreateInstance(v.GetType())!;
+                        : f.NewList?.Invoke() ?? throw new InvalidOperationException($"{c.GetType().Name}.{f.Name}: a list in a field that is not typed as one");
                     fresh.Clear();
                     for (int i = 0; i < list.Count; i++)
                     {
                         var item = list[i];
                         fresh.Add(item is not null && map.TryGetValue(item, out var m2) ? m2 : item);
                     }
-                    f.SetValue(c, fresh);
+                    f.Set(c, fresh);
                     break;
             }
         }
     }
 
     /// <summary>Fields that may point at objects or components of the tree: single references, arrays and lists of them.</summary>
-    static FieldInfo[] FieldsOf(Type t) => RefFields.GetOrAdd(t, static type =>
+    static ReferenceField[] FieldsOf(Type t) => RefFields.GetOrAdd(t, static type =>
     {
-        var list = new List<FieldInfo>();
-        for (var x = type; x != null && x != typeof(Component); x = x.BaseType)
-            foreach (var f in x.GetFields(Declared))
-                if (MayHoldReference(f.FieldType)) list.Add(f);
+        var list = new List<ReferenceField>();
+        foreach (var members in ComponentTables.Chain(type, typeof(Component)))
+            if (members.Type != typeof(Component)) list.AddRange(members.References);
         return list.ToArray();
     });
-
-    static bool IsRef(Type t) => typeof(GameObject).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t) || t == typeof(object);
-
-    static bool MayHoldReference(Type t)
-    {
-        if (IsRef(t)) return true;
-        if (t.IsArray) return IsRef(t.GetElementType()!);
-        return t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) && IsRef(t.GetGenericArguments()[0]);
-    }
 
     /// <summary>Every field of <paramref name="from"/> onto <paramref name="to"/> (same type), as a shallow copy has them, but the owner and the engine's spare parts.</summary>
     public static void CopyFields(Component from, Component to) => Copiers.GetOrAdd(from.GetType(), MakeCopier)(from, to);
 
     static Action<Component, Component> MakeCopier(Type type)
     {
-        var from = System.Linq.Expressions.Expression.Parameter(typeof(Component), "from");
-        var to = System.Linq.Expressions.Expression.Parameter(typeof(Component), "to");
-        var src = System.Linq.Expressions.Expression.Convert(from, type);
-        var dst = System.Linq.Expressions.Expression.Convert(to, type);
-        var steps = new List<System.Linq.Expressions.Expression>();
-        var readOnly = new List<FieldInfo>();
-        for (var x = type; x != null && x != typeof(object); x = x.BaseType)
-            foreach (var f in x.GetFields(Declared))
-            {
-                if (f.IsDefined(typeof(KeptOnReuseAttribute), false)) continue;
-                // Read-only fields cannot be written by an expression: those few go through reflection.
-                if (f.IsInitOnly) readOnly.Add(f);
-                else steps.Add(System.Linq.Expressions.Expression.Assign(System.Linq.Expressions.Expression.Field(dst, f), System.Linq.Expressions.Expression.Field(src, f)));
-            }
-        Action<Component, Component> plain = steps.Count == 0
-            ? static (_, _) => { }
-            : System.Linq.Expressions.Expression.Lambda<Action<Component, Component>>(System.Linq.Expressions.Expression.Block(steps), from, to).Compile();
-        if (readOnly.Count == 0) return plain;
-        var fixedFields = readOnly.ToArray();
+        var steps = ComponentTables.Chain(type, typeof(Component)).Select(m => m.CopyFields).ToArray();
         return (a, b) =>
         {
-            plain(a, b);
-            foreach (var f in fixedFields) f.SetValue(b, f.GetValue(a));
+            foreach (var step in steps) step(a, b);
         };
     }
 }

@@ -51,6 +51,18 @@ public sealed partial class Scene
     /// <summary>Whether the player may pause here (fights, trials, stages); menus and videos set nothing.</summary>
     public bool CanPause { get; set; }
 
+    /// <summary>
+    /// Whose controls the scene reads: 1, or 2 where a second player plays (a versus fight: the host then gives
+    /// player two's keys and pad their "p2:" names, ahead of player one's).
+    /// </summary>
+    public int Players { get; set; } = 1;
+
+    /// <summary>On a menu, the player whose keys and pad move its focus (1 or 2); 0: anyone's, as on every menu.</summary>
+    public int MenuPlayer { get; set; }
+
+    /// <summary>The key a pad's Back (Select) button works here: Escape, unless the scene gives it a use of its own.</summary>
+    public string PadBackKey { get; set; } = "escape";
+
     /// <summary>The scene's camera rule; without one the view is its first active <see cref="Camera"/>'s.</summary>
     public Framing? Framing { get; set; }
 

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Reflection;
 
 namespace Skybout.Engine;
 
@@ -180,56 +179,12 @@ public sealed class Scheduler
 
     /// <summary>A method without parameters, public or not, of the type or a base type; null when there is none.</summary>
     public static Action<Component>? Resolve(Type type, string method) =>
-        MethodCache.GetOrAdd((type, method), static key => Compile(key.Item1, key.Item2));
+        MethodCache.GetOrAdd((type, method), static key => Find(key.Item1, key.Item2));
 
-    static Action<Component>? Compile(Type type, string name)
+    static Action<Component>? Find(Type type, string name)
     {
-        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
-        {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly,
-                binder: null, types: Type.EmptyTypes, modifiers: null);
-            if (m == null) continue;
-            var r = m.ReturnType;
-            if (!typeof(Component).IsAssignableFrom(t) || t.ContainsGenericParameters || r.IsByRef || r.IsPointer || r.IsByRefLike)
-                return CompileExpression(type, m);
-            // A delegate bound to the method (virtual ones dispatch on the object): far cheaper to make than a
-            // compiled expression, and scenes name dozens of methods as they load.
-            var wrap = r == typeof(void) ? Calls.MakeGenericMethod(t)
-                : r == typeof(IEnumerator<Wait>) ? StartsSequence.MakeGenericMethod(t)
-                : CallsDropping.MakeGenericMethod(t, r);
-            return (Action<Component>)wrap.Invoke(null, [m])!;
-        }
+        foreach (var members in ComponentTables.Chain(type, typeof(Component)))
+            if (members.Calls.TryGetValue(name, out var call)) return call;
         return null;
-    }
-
-    static Action<Component> CompileExpression(Type type, MethodInfo m)
-    {
-        var p = System.Linq.Expressions.Expression.Parameter(typeof(Component), "c");
-        var call = System.Linq.Expressions.Expression.Call(System.Linq.Expressions.Expression.Convert(p, type), m);
-        return System.Linq.Expressions.Expression.Lambda<Action<Component>>(call, p).Compile();
-    }
-
-    static readonly MethodInfo Calls = typeof(Scheduler).GetMethod(nameof(Call), BindingFlags.NonPublic | BindingFlags.Static)!;
-    static readonly MethodInfo CallsDropping = typeof(Scheduler).GetMethod(nameof(CallDropping), BindingFlags.NonPublic | BindingFlags.Static)!;
-    static readonly MethodInfo StartsSequence = typeof(Scheduler).GetMethod(nameof(Sequence), BindingFlags.NonPublic | BindingFlags.Static)!;
-
-    static Action<Component> Call<T>(MethodInfo m) where T : Component
-    {
-        var d = m.CreateDelegate<Action<T>>();
-        return c => d((T)c);
-    }
-
-    /// <summary>A method with a result is called for its effect.</summary>
-    static Action<Component> CallDropping<T, TResult>(MethodInfo m) where T : Component
-    {
-        var d = m.CreateDelegate<Func<T, TResult>>();
-        return c => d((T)c);
-    }
-
-    /// <summary>A timed sequence named as text: start it.</summary>
-    static Action<Component> Sequence<T>(MethodInfo m) where T : Component
-    {
-        var d = m.CreateDelegate<Func<T, IEnumerator<Wait>>>();
-        return c => c.StartSequence(d((T)c));
     }
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 
 namespace Skybout.Engine;
 
@@ -70,8 +69,7 @@ public sealed class ScriptRunner
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // A fault of the game itself: still one clear line first, then what a developer needs.
-            var inner = e is TargetInvocationException { InnerException: { } ie } ? ie : e;
-            return Fail(errors, $"line {lineNo}: the game failed: {inner.GetType().Name}: {inner.Message}\n{inner.StackTrace}");
+            return Fail(errors, $"line {lineNo}: the game failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
         }
         engine.Prefs.Flush(force: true);
         return 0;
@@ -291,32 +289,20 @@ public sealed class ScriptRunner
         if (comp == null) throw new ScriptException($"no active component of type \"{typeName}\" in scene {engine.Scene.Name}");
         var method = FindMethod(comp.GetType(), op, args.Length)
             ?? throw new ScriptException($"{typeName} has no operation \"{op}\" taking {args.Length} argument(s)");
-        var ps = method.GetParameters();
+        var ps = method.Parameters;
         var values = new object?[ps.Length];
-        for (int i = 0; i < ps.Length; i++) values[i] = Convert(args[i], ps[i].ParameterType);
-        object? result;
-        try
-        {
-            result = method.Invoke(comp, values);
-        }
-        catch (TargetInvocationException e) when (e.InnerException != null)
-        {
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
-            throw;
-        }
-        if (result is IEnumerator<Wait> seq) comp.StartSequence(seq);
+        for (int i = 0; i < ps.Length; i++) values[i] = Convert(args[i], ps[i]);
+        if (method.Invoke(comp, values) is IEnumerator<Wait> seq) comp.StartSequence(seq);
     }
 
-    static MethodInfo? FindMethod(Type t, string name, int argc)
+    static ScriptOperation? FindMethod(Type t, string name, int argc)
     {
-        for (var x = t; x != null && x != typeof(object); x = x.BaseType)
-        {
-            // Public operations only: a script drives the game the way its buttons and rules may, no further.
-            foreach (var m in x.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
-                // A generic method (GetComponent<T>) has no type a script could give it.
-                if (m.Name == name && !m.ContainsGenericParameters && m.GetParameters().Length == argc && m.GetParameters().All(p => IsNumeric(p.ParameterType)))
+        // Public operations only: a script drives the game the way its buttons and rules may, no further. The
+        // tables hold no generic method (GetComponent<T>): a script could give it no type.
+        foreach (var members in ComponentTables.Chain(t, typeof(Component)))
+            foreach (var m in members.Operations)
+                if (m.Name == name && m.Parameters.Length == argc && m.Parameters.All(IsNumeric))
                     return m;
-        }
         return null;
     }
 

@@ -1,6 +1,4 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
-using System.Reflection;
 using System.Text;
 using System.Text.Json;
 
@@ -9,7 +7,7 @@ namespace Skybout.Engine;
 /// <summary>The scripted run's state line: one JSON object describing the game right now.</summary>
 public static class StateWriter
 {
-    static readonly ConcurrentDictionary<Type, Action<Utf8JsonWriter, object>[]> Writers = new();
+    static readonly ConcurrentDictionary<Type, Writer[]> Writers = new();
     // Names and texts stay readable (accents, '+', quotes in log lines); still valid JSON.
     static readonly JsonWriterOptions Options = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
@@ -59,6 +57,13 @@ public static class StateWriter
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
+    /// <summary>Make the writers of every component class of the scene now (any thread), before a state line asks for them.</summary>
+    public static void Prepare(Scene scene)
+    {
+        foreach (var o in scene.Objects)
+            foreach (var c in o.Components) _ = WritersOf(c.GetType());
+    }
+
     static void WriteObject(Utf8JsonWriter w, GameObject o)
     {
         w.WriteStartObject();
@@ -77,7 +82,7 @@ public static class StateWriter
             w.WriteStartObject();
             w.WriteString("type", c.GetType().Name);
             w.WriteStartObject("fields");
-            foreach (var write in WritersOf(c.GetType())) write(w, c);
+            foreach (var write in WritersOf(c.GetType())) write.Write(w, write.Name, c);
             w.WriteEndObject();
             w.WriteEndObject();
         }
@@ -91,74 +96,35 @@ public static class StateWriter
         else w.WriteNull(name);
     }
 
-    // Each reported member gets a compiled writer: no reflection or boxing per value, since a state line of an
-    // arena holds thousands of them and scripts may ask for one every frame.
-    static Action<Utf8JsonWriter, object> CompileWriter(MemberInfo m)
-    {
-        var w = Expression.Parameter(typeof(Utf8JsonWriter), "w");
-        var o = Expression.Parameter(typeof(object), "o");
-        var target = Expression.Convert(o, m.DeclaringType!);
-        Expression value = m is FieldInfo f ? Expression.Field(target, f) : Expression.Property(target, (PropertyInfo)m);
-        var name = JsonEncodedText.Encode(m.Name, Options.Encoder);
-        var helper = typeof(StateWriter).GetMethod(nameof(WriteValue), BindingFlags.NonPublic | BindingFlags.Static, [typeof(Utf8JsonWriter), typeof(JsonEncodedText), value.Type])!;
-        return Expression.Lambda<Action<Utf8JsonWriter, object>>(Expression.Call(helper, w, Expression.Constant(name), value), w, o).Compile();
-    }
-
-    static void WriteValue(Utf8JsonWriter w, JsonEncodedText name, bool v) => w.WriteBoolean(name, v);
-    static void WriteValue(Utf8JsonWriter w, JsonEncodedText name, int v) => w.WriteNumber(name, v);
-    static void WriteValue(Utf8JsonWriter w, JsonEncodedText name, long v) => w.WriteNumber(name, v);
-    static void WriteValue(Utf8JsonWriter w, JsonEncodedText name, short v) => w.WriteNumber(name, v);
-    static void WriteValue(Utf8JsonWriter w, JsonEncodedText name, byte v) => w.WriteNumber(name, v);
-    static void WriteValue(Utf8JsonWriter w, JsonEncodedText name, uint v) => w.WriteNumber(name, v);
-    static void WriteValue(Utf8JsonWriter w, JsonEncodedText name, float v) => WriteValue(w, name, (double)v);
-
-    static void WriteValue(Utf8JsonWriter w, JsonEncodedText name, double v)
-    {
-        if (double.IsFinite(v)) w.WriteNumber(name, Math.Round(v, 5));
-        else w.WriteNull(name);
-    }
-
-    static void WriteValue(Utf8JsonWriter w, JsonEncodedText name, string? v)
-    {
-        if (v == null) w.WriteNull(name);
-        else w.WriteString(name, v);
-    }
-
-    static void WriteValue(Utf8JsonWriter w, JsonEncodedText name, Sprite? v) => WriteValue(w, name, v?.Name);
-    static void WriteValue(Utf8JsonWriter w, JsonEncodedText name, AudioClip? v) => WriteValue(w, name, v?.Name);
-    static void WriteValue(Utf8JsonWriter w, JsonEncodedText name, VideoClip? v) => WriteValue(w, name, v?.Name);
-
     /// <summary>
     /// Game components: every field that holds a number, a flag or a text (public and private, under its name in
-    /// the code), sprites and clips by name. Engine components: their public properties of those kinds.
+    /// the code), sprites and clips by name, base classes first. Engine components: their public properties of
+    /// those kinds, the class's own first.
     /// </summary>
-    static Action<Utf8JsonWriter, object>[] WritersOf(Type t) => Writers.GetOrAdd(t, static type => MembersOf(type).Select(CompileWriter).ToArray());
+    static Writer[] WritersOf(Type t) => Writers.GetOrAdd(t, static type => MembersOf(type).Select(m => new Writer(JsonEncodedText.Encode(m.Name, Options.Encoder), m.Write)).ToArray());
 
-    static MemberInfo[] MembersOf(Type type)
+    readonly record struct Writer(JsonEncodedText Name, Action<Utf8JsonWriter, JsonEncodedText, Component> Write);
+
+    static List<StateMember> MembersOf(Type type)
     {
-        var list = new List<MemberInfo>();
+        var list = new List<StateMember>();
         if (type.Assembly == typeof(Component).Assembly)
         {
-            foreach (var p in type.GetProperties(BindingFlags.Instance | BindingFlags.Public))
-                if (p.GetIndexParameters().Length == 0 && p.DeclaringType != typeof(Component) && p.DeclaringType != typeof(UIElement) && IsReported(p.PropertyType))
-                    list.Add(p);
-            return list.ToArray();
+            foreach (var members in ComponentTables.Chain(type, typeof(Component)))
+                if (members.Type != typeof(Component) && members.Type != typeof(UIElement)) list.AddRange(members.Properties);
+            return list;
         }
-        var chain = new Stack<Type>();
-        for (var x = type; x != null && x != typeof(Component); x = x.BaseType) chain.Push(x);
-        foreach (var x in chain)
-            foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+        var chain = new Stack<ComponentMembers>();
+        foreach (var members in ComponentTables.Chain(type, typeof(Component)))
+            if (members.Type != typeof(Component)) chain.Push(members);
+        foreach (var members in chain)
+            foreach (var f in members.Fields)
             {
-                if (f.Name.Contains('<') || !IsReported(f.FieldType)) continue;
                 // A field that hides one of a base class with the same name: the derived one is reported, once.
                 int same = list.FindIndex(m => m.Name == f.Name);
                 if (same >= 0) list[same] = f;
                 else list.Add(f);
             }
-        return list.ToArray();
+        return list;
     }
-
-    static bool IsReported(Type t) =>
-        t == typeof(bool) || t == typeof(string) || t == typeof(int) || t == typeof(long) || t == typeof(float) || t == typeof(double) ||
-        t == typeof(short) || t == typeof(byte) || t == typeof(uint) || t == typeof(Sprite) || t == typeof(AudioClip) || t == typeof(VideoClip);
 }

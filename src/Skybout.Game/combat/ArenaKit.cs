@@ -6,15 +6,21 @@ using Skybout.Game.Scenes;
 namespace Skybout.Game.Combat;
 
 /// <summary>Which component a fighter object of an arena carries.</summary>
-public enum FighterKind { player_battle, player_battle_top2, player_battle2, battle_tamufeet_player, battle_player_delvano1 }
+public enum FighterKind { player_battle, player_battle_top2, player_battle2, battle_tamufeet_player, battle_player_delvano1, VersusFighter, PracticeFighter }
 
 /// <summary>Which component an opponent object of an arena carries.</summary>
-public enum OpponentKind { enemy_battle, enemy_battle_top2, enemy_battle2 }
+public enum OpponentKind { enemy_battle, enemy_battle_top2, enemy_battle2, PracticeOpponent }
 
 /// <summary>What the fight part of an arena is made of.</summary>
-public sealed record ArenaSpec(FighterKind Fighter, OpponentKind Opponent, int RosterSize = 71)
+public sealed record ArenaSpec(FighterKind Fighter, OpponentKind? Opponent, int RosterSize = 71)
 {
     public ArenaRoom Room { get; init; } = ArenaKit.StandardRoom;
+
+    /// <summary>
+    /// A second side of player fighters, one per cast member, on the opponent's health bar and start (player two
+    /// in a versus fight, the practice dummy): the player's fighter component with controls of its own.
+    /// </summary>
+    public FighterKind? Rival { get; init; }
 }
 
 /// <summary>Where a fight's solid edges are, in world units: the floor's top, the walls' inner faces at plus and minus <c>HalfWidth</c>, the ceiling's underside.</summary>
@@ -32,8 +38,14 @@ public sealed class ArenaObjects
     /// <summary>Entry i is the fighter for "player_index" i.</summary>
     public required List<GameObject> Fighters { get; init; }
 
-    /// <summary>Entry i is the opponent for "enemy_index" i; all inactive.</summary>
+    /// <summary>Entry i is the opponent for "enemy_index" i; all inactive (none where the arena has no opponents).</summary>
     public required List<GameObject> Opponents { get; init; }
+
+    /// <summary>Entry i is cast member i on the second side of player fighters (see <see cref="ArenaSpec.Rival"/>); all inactive.</summary>
+    public List<GameObject> Rivals { get; init; } = new();
+
+    /// <summary>The keys of player one's on-screen fight buttons.</summary>
+    public required FightKeys Keys { get; init; }
 
     /// <summary>Where the chosen fighter is placed.</summary>
     public required GameObject StartPosition { get; init; }
@@ -46,9 +58,9 @@ public sealed class ArenaObjects
 /// <summary>
 /// Builds the fight of an arena: floor, walls and ceiling, every fighter and opponent of the cast with their hit
 /// boxes, shots and explosions, both health bars and the on-screen controls. The room is 34 by 16.6 units inside
-/// its walls, floor and ceiling (36 by 19.6 with them); fighters are 1 by 2 units to the physics, drawn half as large
-/// again, and hit boxes reach about 2 units ahead. The camera (<see cref="FightFraming"/>) frames the fight inside
-/// the room.
+/// its walls, floor and ceiling (42 by 21.6 with them); fighters are 1 by 2 units (their collider, drawn at about
+/// that size), start 7 units apart, and hit boxes reach about 2 units ahead. The camera (<see cref="FightFraming"/>)
+/// frames the fight inside the room.
 /// </summary>
 public static class ArenaKit
 {
@@ -57,23 +69,37 @@ public static class ArenaKit
     public const float CeilingBottom = 8.6f;
     /// <summary>The room every arena and trial has today.</summary>
     public static readonly ArenaRoom StandardRoom = new(FloorTop, HalfWidth, CeilingBottom);
-    /// <summary>Thickness of the floor, the ceiling and the walls.</summary>
-    public const float FloorDepth = 2f, CeilingDepth = 1f, WallDepth = 1f;
-    public static readonly Vector2 FighterStart = new(-6f, FloorTop + 1f);
-    public static readonly Vector2 OpponentStart = new(6f, FloorTop + 1f);
+    /// <summary>
+    /// Thickness of the floor, the ceiling and the walls: enough for the camera to keep 5% of its view clear around
+    /// both fighters without showing past them, wherever in the room they are (at the two walls, the view is 38 wide
+    /// and 21.4 high). An opponent's push-backs move it by position, into a wall it is driven against (up to about
+    /// 2.5 units in), so the walls are thicker still.
+    /// </summary>
+    public const float FloorDepth = 2f, CeilingDepth = 3f, WallDepth = 4f;
+    /// <summary>
+    /// Where an arena's two fighters start: 7 units apart, so the camera can frame both with a standing fighter at
+    /// two fifths of the view from the first frame (12 apart, no 16:9 view holds both at a third of its height).
+    /// </summary>
+    public static readonly Vector2 FighterStart = new(-3.5f, FloorTop + 1f);
+    public static readonly Vector2 OpponentStart = new(3.5f, FloorTop + 1f);
 
-    /// <summary>The fighters' collider, for the physics: 1 by 2 units.</summary>
-    public static readonly Vector2 BodySize = new(1f, 2f);
+    /// <summary>Where a trial's hero starts, its foes coming from both sides.</summary>
+    public static readonly Vector2 HeroStart = new(-6f, FloorTop + 1f);
 
     /// <summary>
-    /// Fighters are drawn this much larger than their collider, grown from its bottom edge, so that a fight seen
-    /// close fills the view. Their body, for the camera and for a reader of the state line, is that drawn box:
-    /// the collider's Width and Height times this, standing on the collider's bottom edge.
+    /// A fighter's body: its collider, 1 by 2 units, for the physics, the camera and a reader of the state line
+    /// alike (the BoxCollider's Width and Height around the object's x, y).
     /// </summary>
-    public const float FigureScale = 1.5f;
+    public static readonly Vector2 BodySize = new(BodyWidth, BodyHeight);
 
-    /// <summary>A standing fighter's body height in world units: 3.</summary>
-    public const float BodyHeight = 2f * FigureScale;
+    /// <summary>A standing fighter's body width and height in world units: the collider's Width and Height.</summary>
+    public const float BodyWidth = 1f, BodyHeight = 2f;
+
+    /// <summary>
+    /// Figures are drawn a tenth larger than the body, grown from its feet: the outline and the hair stand a little
+    /// over the collider, and the drawn figure still fits inside the camera's margins.
+    /// </summary>
+    public const float FigureScale = 1.1f;
 
     /// <summary>What may be shown of an arena: the room with its floor, ceiling and walls, nothing past them.</summary>
     public static WorldBox RoomBounds => StandardRoom.Bounds;
@@ -100,17 +126,46 @@ public static class ArenaKit
             scene.BuildProgress = 0.8f * i / (2f * spec.RosterSize);
         }
         var opponents = new List<GameObject>(spec.RosterSize);
-        for (int i = 0; i < spec.RosterSize; i++)
+        for (int i = 0; spec.Opponent is { } kind && i < spec.RosterSize; i++)
         {
-            var e = Opponent(spec.Opponent, i, enemyBar);
+            var e = Opponent(kind, i, enemyBar);
             e.LocalPosition = OpponentStart;
             e.SetActive(false);
             opponents.Add(scene.Add(e));
             scene.BuildProgress = 0.4f + 0.8f * i / (2f * spec.RosterSize);
         }
-        Controls(scene, components, Charges(spec.Fighter));
+        var rivals = new List<GameObject>(spec.Rival != null ? spec.RosterSize : 0);
+        for (int i = 0; spec.Rival is { } kind && i < spec.RosterSize; i++)
+        {
+            var r = Rival(kind, i, enemyBar);
+            r.LocalPosition = OpponentStart;
+            r.SetActive(false);
+            rivals.Add(scene.Add(r));
+        }
+        var keys = Controls(scene, components, Charges(spec.Fighter));
         var start = scene.Add(new GameObject("StartPosition") { LocalPosition = FighterStart });
-        return new ArenaObjects { Fighters = fighters, Opponents = opponents, StartPosition = start, PlayerBar = PlayerBarRect, EnemyBar = EnemyBarRect };
+        return new ArenaObjects
+        {
+            Fighters = fighters, Opponents = opponents, Rivals = rivals, Keys = keys, StartPosition = start,
+            PlayerBar = PlayerBarRect, EnemyBar = EnemyBarRect,
+        };
+    }
+
+    /// <summary>
+    /// A fighter of the second side (not yet in a scene): controls of its own (player two's keys unless the scene
+    /// gives it others), it faces and fights the "Player", is struck by the player's shots and fires shots that
+    /// strike the player. Tagged "enemy", as the side the player fights.
+    /// </summary>
+    internal static GameObject Rival(FighterKind kind, int i, health_bar? bar)
+    {
+        var r = Fighter(kind, i, null, bar, shotTag: "fireball2");
+        r.Name = "rival" + i;
+        r.Tag = "enemy";
+        var c = r.GetComponent<PlayerFighter>()!;
+        c.Controls = KeyControls.PlayerTwo;
+        c.Rival = "Player";
+        c.StruckByShot = "fireball";
+        return r;
     }
 
     /// <summary>One hero fighter with its health bar and controls: tagged "Player", on the chosen layer, active.</summary>
@@ -167,7 +222,8 @@ public static class ArenaKit
 
     // ---- parts ----
 
-    internal static bool Charges(FighterKind kind) => kind is FighterKind.player_battle or FighterKind.player_battle_top2;
+    internal static bool Charges(FighterKind kind) => kind is FighterKind.player_battle or FighterKind.player_battle_top2
+        or FighterKind.VersusFighter or FighterKind.PracticeFighter;
 
     /// <summary>Floor, walls and ceiling: solid and static.</summary>
     internal static void Room(Scene scene) => Room(scene, StandardRoom);
@@ -272,7 +328,7 @@ public static class ArenaKit
     }
 
     /// <summary>A fighter object (not yet in a scene), inactive-layer and tagged "Player2" as the arena keeps them.</summary>
-    internal static GameObject Fighter(FighterKind kind, int i, Joystick? joystick, health_bar? bar)
+    internal static GameObject Fighter(FighterKind kind, int i, Joystick? joystick, health_bar? bar, string shotTag = "fireball")
     {
         var f = new GameObject("fighter" + i) { Tag = "Player2", Layer = GameSetup.InactiveFighterLayer };
         f.AddComponent(new Rigidbody { Kind = BodyKind.Dynamic, FixedRotation = true });
@@ -299,13 +355,15 @@ public static class ArenaKit
             FighterKind.player_battle_top2 => new player_battle_top2(),
             FighterKind.player_battle2 => new player_battle2(),
             FighterKind.battle_tamufeet_player => new battle_tamufeet_player(),
+            FighterKind.VersusFighter => new VersusFighter(),
+            FighterKind.PracticeFighter => new PracticeFighter(),
             _ => new battle_player_delvano1(),
         };
         c.joystick = joystick;
         c.healthBar = bar;
         c.attackHitBox = hitBox;
         c.firePoint = firePoint;
-        c.magia = ShotTemplate("magia", "fireball", new powerball(), Art.Shot(i), (p, rb) => p.rb = rb);
+        c.magia = ShotTemplate("magia", shotTag, new powerball(), Art.Shot(i), (p, rb) => p.rb = rb);
         c.explosao = ExplosionTemplate(i, opponent: false);
         if (c is ArenaFighter af) af.particle = flash;
         if (c is ChargingFighter cf) cf.aura = aura;
@@ -337,7 +395,12 @@ public static class ArenaKit
             e.AddComponent(new enemy_battle2());
             return e;
         }
-        ArenaOpponent c = kind == OpponentKind.enemy_battle_top2 ? new enemy_battle_top2() : new enemy_battle();
+        ArenaOpponent c = kind switch
+        {
+            OpponentKind.enemy_battle_top2 => new enemy_battle_top2(),
+            OpponentKind.PracticeOpponent => new PracticeOpponent(),
+            _ => new enemy_battle(),
+        };
         c.particle = flash;
         c.healthBar = bar;
         c.attackHitBox = hitBox;

@@ -56,8 +56,8 @@ public abstract class ArenaOpponent : Component
     // tests see where the frame began: within 1.6 the double attack happens, beyond it only one.
     Vector2? framePush;
 
-    /// <summary>The ad unit setting of its interstitial.</summary>
-    private protected abstract string InterstitialUnit { get; }
+    /// <summary>The ad unit setting of its interstitial; none where no fight ends in an ad.</summary>
+    private protected virtual string? InterstitialUnit => null;
 
     /// <summary>Beyond this distance it stands instead of chasing.</summary>
     private protected virtual float ChaseRange => float.PositiveInfinity;
@@ -66,8 +66,11 @@ public abstract class ArenaOpponent : Component
 
     public override void OnFirstFrame()
     {
-        Ads.Initialize(static () => { });
-        RequestInterstitial();
+        if (InterstitialUnit != null)
+        {
+            Ads.Initialize(static () => { });
+            RequestInterstitial();
+        }
         target = FindWithTag("enemy");
         player = FindWithTag("Player");
         animator = GetComponent<Animator>();
@@ -83,7 +86,7 @@ public abstract class ArenaOpponent : Component
 
     public void RequestInterstitial()
     {
-        interstitial = AdUnits.RequestInterstitial(this, InterstitialUnit, HandleOnAdClosed, FailedLoadHandler);
+        if (InterstitialUnit is { } unit) interstitial = AdUnits.RequestInterstitial(this, unit, HandleOnAdClosed, FailedLoadHandler);
     }
 
     /// <summary>The failed-to-load handler, for the opponent that has one.</summary>
@@ -196,13 +199,19 @@ public abstract class ArenaOpponent : Component
         hurt();
         Position += Owner.Right * (KnockBack * Time.DeltaTime);
         isDamage = false;
-        if (health <= 0)
-        {
-            animator?.Play("dead");
-            Die();
-        }
+        if (health <= 0) Beaten();
         Invoke(nameof(resetAttack), 0.3f);
     }
+
+    /// <summary>Its health ran out.</summary>
+    private protected virtual void Beaten()
+    {
+        animator?.Play("dead");
+        Die();
+    }
+
+    /// <summary>Its health now (its health bar shows it).</summary>
+    internal int Health => health;
 
     public void hurt()
     {
@@ -246,7 +255,7 @@ public abstract class ArenaOpponent : Component
     /// The steps of <see cref="disparar"/> (not ready now, ready again 2 s later) as a reusable sequence: it fires
     /// every couple of seconds all fight long, and the scheduler hands each one back when its last step is done.
     /// </summary>
-    sealed class Cooldown : IEnumerator<Wait>
+    internal sealed class Cooldown : IEnumerator<Wait>
     {
         ArenaOpponent? owner;
         ArenaOpponent? freedBy;

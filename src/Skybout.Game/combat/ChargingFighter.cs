@@ -16,16 +16,17 @@ public abstract class ChargingFighter : ArenaFighter
 
     private protected ChargingFighter() : base(20, 2000) { }
 
-    /// <summary>The ad unit setting this fighter shares with its opponent.</summary>
-    private protected abstract string InterstitialUnit { get; }
+    /// <summary>The ad unit setting this fighter shares with its opponent; none where no fight ends in an ad.</summary>
+    private protected virtual string? InterstitialUnit => null;
 
     /// <summary>Whether a failure of the aura or its sound is shrugged off (the flag changes anyway).</summary>
     private protected virtual bool ForgivesChargeFailure => true;
 
     private protected override void BeforeCreation()
     {
+        if (InterstitialUnit is not { } unit) return;
         Ads.Initialize(static () => { });
-        interstitial = AdUnits.RequestInterstitial(this, InterstitialUnit, HandleOnAdClosed);
+        interstitial = AdUnits.RequestInterstitial(this, unit, HandleOnAdClosed);
     }
 
     private protected override void TakeCeiling() => max_health = health;
@@ -44,6 +45,21 @@ public abstract class ChargingFighter : ArenaFighter
             health += ChargePerFrame;
             healthBar?.SetHealth(health);
         }
+    }
+
+    private protected override void ChargeButton(bool down)
+    {
+        if (down) aura_pointerDown();
+        else aura_pointerUp();
+    }
+
+    /// <summary>Health back to what it started with (the practice room's refill).</summary>
+    internal void Refill()
+    {
+        // Before its first frame it has no ceiling yet, and its health is still the one it starts with.
+        if (max_health <= 0 || health == max_health) return;
+        health = max_health;
+        healthBar?.SetHealth(health);
     }
 
     public void aura_pointerDown()

@@ -13,8 +13,6 @@ public abstract class PlayerFighter : Component
     internal static readonly string[] AttackStates = ["attack0", "attack1", "attack2", "attack3", "attack4", "attack5"];
 
     const float KnockBack = 9f;
-    const float StickSide = 0.2f;
-    const float StickFly = 0.5f;
 
     [MayBeEmpty("the opponent, looked up by its tag")] public GameObject? target;
     protected Animator? animator;
@@ -24,7 +22,7 @@ public abstract class PlayerFighter : Component
     private protected int damage;
     public int health;
     protected bool isTakingDamage;
-    public Joystick? joystick;
+    [MayBeEmpty("player two's fighter and the practice dummy play without one")] public Joystick? joystick;
     protected AudioSource? audio1;
     protected AudioSource? audio2;
     protected AudioSource? audio3;
@@ -44,6 +42,17 @@ public abstract class PlayerFighter : Component
         this.damage = damage;
         this.health = health;
     }
+
+    // ---- its side (the scene data sets these for a second player's fighter) ----
+
+    /// <summary>Where its controls come from: player one's keys and joystick unless the scene says otherwise.</summary>
+    internal FighterControls Controls { get; set; } = KeyControls.PlayerOne;
+
+    /// <summary>The tag of the side it faces and fights: "enemy"; player two's fighter fights the "Player".</summary>
+    internal string Rival { get; set; } = "enemy";
+
+    /// <summary>The tag of the other side's shots, which strike it.</summary>
+    internal string StruckByShot { get; set; } = "fireball2";
 
     // ---- switches of the variants ----
 
@@ -72,7 +81,7 @@ public abstract class PlayerFighter : Component
         BeforeCreation();
         attackHitBox?.SetActive(false);
         TakeCeiling();
-        if (!LooksUpEveryFrame) target = FindWithTag("enemy");
+        if (!LooksUpEveryFrame) target = FindWithTag(Rival);
         animator = GetComponent<Animator>();
         rb2d = GetComponent<Rigidbody>();
         TakeAudio(GetComponents<AudioSource>());
@@ -100,22 +109,26 @@ public abstract class PlayerFighter : Component
     {
         if (LooksUpEveryFrame)
         {
-            target = FindWithTag("enemy");
+            target = FindWithTag(Rival);
             if (FindWithTag("Player") == null) return;
         }
         if (target.Exists()) Owner.RotationY = target!.Position.X < Position.X ? -180f : 0f;
-        if (!isMoving) return;
-        Steer();
-        if (Input.GetKey("space")) attack_player();
-        ChargeStep();
+        var controls = Controls;
+        if (isMoving)
+        {
+            Steer(controls);
+            if (controls.Held(Control.HeldAttack, this)) attack_player();
+            ChargeStep();
+        }
+        // As the on-screen buttons work player one's: whether it is free to act or not.
+        if (controls.WorksButtons) WorkButtons(controls);
     }
 
-    void Steer()
+    void Steer(FighterControls controls)
     {
         if (rb2d == null) return;
-        float h = joystick?.Horizontal ?? 0f, v = joystick?.Vertical ?? 0f;
         var vel = rb2d.Velocity;
-        if (Input.GetKey("d") || Input.GetKey("right") || h >= StickSide)
+        if (controls.Held(Control.Right, this))
         {
             rb2d.Velocity = new Vector2(speed, vel.Y);
             if (!target.Exists() || target!.Position.X > Position.X)
@@ -125,7 +138,7 @@ public abstract class PlayerFighter : Component
             }
             else animator?.Play("back");
         }
-        else if (Input.GetKey("a") || Input.GetKey("left") || h <= -StickSide)
+        else if (controls.Held(Control.Left, this))
         {
             rb2d.Velocity = new Vector2(-speed, vel.Y);
             if (!target.Exists() || target!.Position.X < Position.X)
@@ -135,12 +148,12 @@ public abstract class PlayerFighter : Component
             }
             else animator?.Play("back");
         }
-        else if (Input.GetKey("up") || v >= StickFly)
+        else if (controls.Held(Control.Up, this))
         {
             rb2d.Velocity = new Vector2(vel.X, jump);
             animator?.Play("up");
         }
-        else if (Input.GetKey("down") || v <= -StickFly)
+        else if (controls.Held(Control.Down, this))
         {
             // The horizontal part is negated, not kept: held alone, down flips it every frame.
             rb2d.Velocity = new Vector2(-vel.X, -jump);
@@ -159,6 +172,20 @@ public abstract class PlayerFighter : Component
     }
 
     private protected virtual void ChargeStep() { }
+
+    /// <summary>The attack, shot, defence and charge buttons, in the order player one's keys work them.</summary>
+    void WorkButtons(FighterControls controls)
+    {
+        if (controls.Pressed(Control.Attack, this)) attack_player();
+        if (controls.Pressed(Control.Shoot, this)) shoot();
+        if (controls.Pressed(Control.Defend, this)) pointerDown();
+        if (controls.Released(Control.Defend, this)) pointerUp();
+        if (controls.Pressed(Control.Charge, this)) ChargeButton(true);
+        if (controls.Released(Control.Charge, this)) ChargeButton(false);
+    }
+
+    /// <summary>The charge button pressed or let go (fighters that cannot charge have none).</summary>
+    private protected virtual void ChargeButton(bool down) { }
 
     // ---- buttons ----
 
@@ -229,7 +256,7 @@ public abstract class PlayerFighter : Component
     public override void OnTriggerEnter(GameObject other)
     {
         if (other.Name == "HitBox") Struck(other);
-        if (other.Tag == "fireball2") Struck(other);
+        if (other.Tag == StruckByShot) Struck(other);
     }
 
     void Struck(GameObject by)

@@ -79,6 +79,9 @@ public static class Art
     /// <summary>The game's name as title art (800 x 230, transparent).</summary>
     public static Sprite Logo => Cached("logo", LogoPainter.Width, LogoPainter.Height, () => LogoPainter.Paint("SKYBOUT"));
 
+    /// <summary>The game's icon, <paramref name="size"/> pixels square (transparent corners), top row first.</summary>
+    public static Color[] Icon(int size) => LogoPainter.Icon(size);
+
     /// <summary>The sprite of a fighter's energy shot (32 x 32).</summary>
     public static Sprite Shot(int index)
     {

@@ -81,9 +81,12 @@ public sealed class FighterFigure : WorldPainter
         Draw(blast ? t : -1f, clock);
     }
 
-    /// <summary>An opponent that is the player's own fighter wears the other palette, so the two can be told apart.</summary>
+    /// <summary>
+    /// An opponent (or player two's fighter, the practice dummy: the side tagged "enemy") that is the player's own
+    /// fighter wears the other palette, so the two can be told apart.
+    /// </summary>
     bool IsMirror() =>
-        dir < 0 && Owner.Scene is { IsLive: true } s && s.FindWithTag("Player")?.GetComponent<FighterFigure>() is { } player && player.Index == Index;
+        (dir < 0 || Owner.Tag == "enemy") && Owner.Scene is { IsLive: true } s && s.FindWithTag("Player")?.GetComponent<FighterFigure>() is { } player && player.Index == Index;
 
     /// <summary>Dark around a light fighter, light around a dark one.</summary>
     public static Color OutlineOf(FighterLook l) =>
@@ -115,7 +118,7 @@ public sealed class FighterFigure : WorldPainter
     /// <summary>World units the outline reaches past the body, before the figure's scale.</summary>
     const float OutlineWidth = 0.035f;
 
-    struct Drawn
+    internal struct Drawn
     {
         public bool AnimatorLooked, Once;
         public float Grow;

@@ -26,7 +26,7 @@ public static class StageArt
 
     public static WorldPainter Burst(Color c) => new BurstPainter { Colour = c, Depth = 20 };
 
-    sealed class RunnerPainter : WorldPainter
+    internal sealed class RunnerPainter : WorldPainter
     {
         static readonly Color Skin = new(246, 206, 168);
         static readonly Color Suit = new(38, 112, 196);
@@ -64,7 +64,7 @@ public static class StageArt
         }
     }
 
-    sealed class FoePainter : WorldPainter
+    internal sealed class FoePainter : WorldPainter
     {
         public Vector2 Size;
         public Color Body;
@@ -74,7 +74,7 @@ public static class StageArt
         // reported), so a script makes the same state with and without a window.
         Seen seen;
 
-        struct Seen
+        internal struct Seen
         {
             public int Most;
         }
@@ -123,7 +123,7 @@ public static class StageArt
         }
     }
 
-    sealed class BlockPainter : WorldPainter
+    internal sealed class BlockPainter : WorldPainter
     {
         public Vector2 Size;
         public Color Top;
@@ -144,7 +144,7 @@ public static class StageArt
         }
     }
 
-    sealed class SpikePainter : WorldPainter
+    internal sealed class SpikePainter : WorldPainter
     {
         public float Width;
 
@@ -160,7 +160,7 @@ public static class StageArt
         }
     }
 
-    sealed class DoorPainter : WorldPainter
+    internal sealed class DoorPainter : WorldPainter
     {
         public Color Glow;
 
@@ -174,7 +174,7 @@ public static class StageArt
         }
     }
 
-    sealed class DistancePainter : WorldPainter
+    internal sealed class DistancePainter : WorldPainter
     {
         public Color Far;
         public Color Near;
@@ -214,7 +214,7 @@ public static class StageArt
         }
     }
 
-    sealed class BurstPainter : WorldPainter
+    internal sealed class BurstPainter : WorldPainter
     {
         public Color Colour;
 

@@ -26,26 +26,36 @@ public static class ArenaScenes
             playerPosition = fight.StartPosition,
         });
 
-        var backdrop = new GameObject("Background");
-        var picture = backdrop.AddComponent(new UIImage { Rect = new Rect(0, 0, UIElement.CanvasWidth, UIElement.CanvasHeight), Depth = -100 });
-        var picker = layout.Background();
-        picker.sprites = Art.Backgrounds(layout.Theme).ToList();
-        picker.image = picture;
-        picture.Sprite = picker.sprites[0];
-        backdrop.AddComponent(picker);
-        scene.Add(backdrop);
-
-        var portraits = Enumerable.Range(0, Cast.Count).Select(Art.Portrait).ToList();
-        var bar = fight.PlayerBar;
-        Portrait(scene, "facePlayer", new facePlayer(), portraits, new Rect(bar.X, bar.Y + bar.H + 14, PortraitSize, PortraitSize));
-        bar = fight.EnemyBar;
-        Portrait(scene, "faceEnemy", new faceEnemy(), portraits, new Rect(bar.X + bar.W - PortraitSize, bar.Y + bar.H + 14, PortraitSize, PortraitSize));
+        Backdrop(scene, layout.Background(), Art.Backgrounds(layout.Theme).ToList());
+        Portraits(scene, fight, new faceEnemy());
 
         // A training prop in the corner behind the player's start, clear of the joystick.
         ArenaKit.SparringDummy(scene, new Vector2(-10f, ArenaKit.FloorTop + 1f));
 
         AudioKit.Music(scene, MusicKind.Fight);
         scene.Add("manager_battle", new manager_battle());
+    }
+
+    /// <summary>The arena's picture, full canvas behind the world, chosen by <paramref name="picker"/> from <paramref name="sprites"/>.</summary>
+    internal static void Backdrop(Scene scene, SpritePicker picker, List<Sprite> sprites)
+    {
+        var backdrop = new GameObject("Background");
+        var picture = backdrop.AddComponent(new UIImage { Rect = new Rect(0, 0, UIElement.CanvasWidth, UIElement.CanvasHeight), Depth = -100 });
+        picker.sprites = sprites;
+        picker.image = picture;
+        picture.Sprite = picker.sprites[0];
+        backdrop.AddComponent(picker);
+        scene.Add(backdrop);
+    }
+
+    /// <summary>The fighter's portrait under the player's bar and the other side's under the opponent's (<paramref name="otherFace"/> picks it).</summary>
+    internal static void Portraits(Scene scene, ArenaObjects fight, SpritePicker otherFace)
+    {
+        var portraits = Enumerable.Range(0, Cast.Count).Select(Art.Portrait).ToList();
+        var bar = fight.PlayerBar;
+        Portrait(scene, "facePlayer", new facePlayer(), portraits, new Rect(bar.X, bar.Y + bar.H + 14, PortraitSize, PortraitSize));
+        bar = fight.EnemyBar;
+        Portrait(scene, "faceEnemy", otherFace, portraits, new Rect(bar.X + bar.W - PortraitSize, bar.Y + bar.H + 14, PortraitSize, PortraitSize));
     }
 
     static void Portrait(Scene scene, string name, SpritePicker face, List<Sprite> sprites, Rect rect)

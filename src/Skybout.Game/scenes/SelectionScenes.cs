@@ -17,10 +17,10 @@ public static class SelectionScenes
     public static readonly Rect PreviewArea = new(40, 170, 250, 430);
 
     /// <summary>The portrait grids.</summary>
-    static readonly Rect Area = new(310, 170, 930, 430);
+    internal static readonly Rect Area = new(310, 170, 930, 430);
 
     /// <summary>The row of Back, Random, Last fight and Quit, across the whole screen.</summary>
-    static readonly Rect Bottom = new(40, 630, 1200, 56);
+    internal static readonly Rect Bottom = new(40, 630, 1200, 56);
 
     public static void Selection(Scene scene, string name)
     {
@@ -28,19 +28,7 @@ public static class SelectionScenes
         var rows = playerRows.Count > 0 ? playerRows : SelectionFamily.Rows.Where(r => r.OpponentScene == name).ToList();
         bool playerScreen = playerRows.Count > 0;
 
-        SceneKit.Camera(scene);
-        var backdrop = SceneKit.Backdrop(scene, null, SceneKit.Night);
-        backdrop.Owner.AddComponent(new background());
-        var title = SceneKit.Text(scene, playerScreen ? "Choose your fighter" : "Choose your opponent", new Rect(0, 110, 1280, 50), 40, name: "Title");
-        SceneKit.Panel(scene, PreviewArea, "PreviewBackground");
-        var preview = scene.Add(new GameObject("PreviewPanel")).AddComponent(new PreviewPanel
-        {
-            Rect = PreviewArea,
-            Depth = 40,
-            Placeholder = "Point at a fighter to meet them",
-            TitleColor = SceneKit.Accent,
-            TextColor = SceneKit.Ink,
-        });
+        var (title, preview) = Heading(scene, playerScreen ? "Choose your fighter" : "Choose your opponent");
 
         var managers = new List<SelectionManager>();
         const float gap = 14, heading = 32;
@@ -82,23 +70,48 @@ public static class SelectionScenes
         AudioKit.Music(scene, MusicKind.Menu);
     }
 
+    /// <summary>A selection screen's camera, backdrop, title and the panel that shows the highlighted fighter.</summary>
+    internal static (UIText Title, PreviewPanel Preview) Heading(Scene scene, string text)
+    {
+        SceneKit.Camera(scene);
+        var backdrop = SceneKit.Backdrop(scene, null, SceneKit.Night);
+        backdrop.Owner.AddComponent(new background());
+        var title = SceneKit.Text(scene, text, new Rect(0, 110, 1280, 50), 40, name: "Title");
+        SceneKit.Panel(scene, PreviewArea, "PreviewBackground");
+        var preview = scene.Add(new GameObject("PreviewPanel")).AddComponent(new PreviewPanel
+        {
+            Rect = PreviewArea,
+            Depth = 40,
+            Placeholder = "Point at a fighter to meet them",
+            TitleColor = SceneKit.Accent,
+            TextColor = SceneKit.Ink,
+        });
+        return (title, preview);
+    }
+
     /// <summary>Back, then per manager Random and a fight with the pair already saved, then Quit.</summary>
     static void BottomRow(Scene scene, List<SelectionManager> managers)
     {
-        var buttons = new List<(string Label, SelectionManager Target, string Op)> { ("Back", managers[0], nameof(SelectionManager.reset)) };
+        var buttons = new List<(string Label, Component Target, string Op)> { ("Back", managers[0], nameof(SelectionManager.reset)) };
         bool two = managers.Count > 1;
         foreach (var m in managers)
             buttons.Add((two ? "Random " + ArenaNumber(m) : "Random", m, nameof(SelectionManager.random)));
         foreach (var m in managers)
             buttons.Add((two ? "Last fight " + ArenaNumber(m) : "Last fight", m, nameof(SelectionManager.load_battle)));
         buttons.Add(("Quit", managers[0], nameof(SelectionManager.QuitGame)));
+        Row(scene, buttons, two ? 20 : 24);
+    }
+
+    /// <summary>Buttons side by side across the foot of the screen.</summary>
+    internal static void Row(Scene scene, List<(string Label, Component Target, string Op)> buttons, float textSize)
+    {
         const float gap = 16;
         float w = (Bottom.W - gap * (buttons.Count - 1)) / buttons.Count;
         for (int i = 0; i < buttons.Count; i++)
         {
             var (label, target, op) = buttons[i];
             var b = SceneKit.Button(scene, label, new Rect(Bottom.X + i * (w + gap), Bottom.Y, w, Bottom.H), target, op);
-            b.TextSize = two ? 20 : 24;
+            b.TextSize = textSize;
         }
     }
 
@@ -111,7 +124,7 @@ public static class SelectionScenes
     /// One portrait button per pick, bound to <c>player0</c> .. <c>playerN</c>, filling the band row by row, each
     /// with its fighter's name at the grid's one size, and its preview on the panel.
     /// </summary>
-    static void Grid(Scene scene, SelectionManager manager, int count, Rect band, PreviewPanel preview)
+    internal static void Grid(Scene scene, SelectionManager manager, int count, Rect band, PreviewPanel preview)
     {
         int cols = Math.Max(1, (int)Math.Ceiling(Math.Sqrt(count * band.W / band.H * 0.8)));
         int rowsN = (count + cols - 1) / cols;

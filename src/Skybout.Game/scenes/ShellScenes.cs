@@ -28,6 +28,11 @@ public static class ShellScenes
         string[] labels = ["Tournament Two", "Campaign", "Chapter One", "Chapter Two", "Stages", "Free Battle"];
         string[] targets = ["tournament2", "campaign", "chapter_one", "chapter_two", "start2", "free_battle"];
         for (int i = 0; i < labels.Length; i++) Link(scene, labels[i], new Rect(810, 280 + i * 66, 300, 54), targets[i]);
+        // Two on one machine, and a room to practise in.
+        SceneKit.Panel(scene, new Rect(140, 614, 360, 78));
+        var versus = scene.Add("VersusMenu", new VersusMenu());
+        SceneKit.Button(scene, "Versus", new Rect(155, 626, 160, 54), versus, nameof(VersusMenu.Versus));
+        SceneKit.Button(scene, "Practice", new Rect(325, 626, 160, 54), versus, nameof(VersusMenu.Practice));
         scene.Add("admob", new admob());
         AudioKit.Music(scene, MusicKind.Menu);
     }

@@ -7,6 +7,7 @@ namespace Skybout.Game.Setup;
 /// What the eight selection managers share: the same class sits on the player and the opponent selection scene of
 /// its pair and tells them apart by the scene's name at the moment of a press. Each class's row of
 /// <see cref="SelectionFamily"/> gives its scenes, roster and arena; its <c>playerN</c> handlers call <see cref="Pick"/>.
+/// The versus and practice screens' manager (<see cref="VersusPick"/>) has the same handlers and a rule of its own.
 /// </summary>
 public abstract class SelectionManager : Component
 {
@@ -26,7 +27,7 @@ public abstract class SelectionManager : Component
     public override void OnFrame() => SceneRules.EscapeRule(this);
 
     /// <summary>The family rule for the handler <c>playerN</c>.</summary>
-    protected void Pick(int n)
+    protected virtual void Pick(int n)
     {
         var row = Row;
         if (row.Survival && Prefs.GetInt(SavedKeys.Survival) == 1)
@@ -46,9 +47,12 @@ public abstract class SelectionManager : Component
     }
 
     /// <summary>Draws any pick of the roster, each as likely, then picks as its button would.</summary>
-    public void random() => Pick(Random.Range(0, Row.Roster));
+    public void random() => Pick(Random.Range(0, PickCount));
 
-    public void load_battle() => StartSequence(Loadlevel());
+    /// <summary>How many picks the screen offers.</summary>
+    private protected virtual int PickCount => Row.Roster;
+
+    public virtual void load_battle() => StartSequence(Loadlevel());
 
     public void reset() => SceneRules.ToTitle(this);
 

@@ -20,6 +20,8 @@ public sealed class FightShow
     public const double FightCallFrom = 0.1, FightCallUntil = 1.3, ResultAfter = 0.5;
 
     public const string FightText = "Fight!", KnockOutText = "K.O.", WinText = "You win", LoseText = "You lose";
+    /// <summary>A versus round's result: nobody there is "you".</summary>
+    public const string PlayerOneWinsText = "Player one wins", PlayerTwoWinsText = "Player two wins";
 
     public readonly record struct Spark(Vector2 At, float Size, double Start);
 
@@ -162,7 +164,10 @@ public sealed class FightShow
         if (!double.IsNaN(endStart))
         {
             double t = now - endStart;
-            string? result = t >= ResultAfter || !knockOut ? (won ? WinText : LoseText) : null;
+            bool versus = scene.Players == 2;
+            string? result = t >= ResultAfter || !knockOut
+                ? (won ? versus ? PlayerOneWinsText : WinText : versus ? PlayerTwoWinsText : LoseText)
+                : null;
             return (knockOut ? KnockOutText : result, knockOut ? result : null, (float)Math.Clamp(t / 0.15, 0, 1));
         }
         if (now >= FightCallFrom && now < FightCallUntil)

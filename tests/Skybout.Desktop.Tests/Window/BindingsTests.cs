@@ -14,9 +14,10 @@ public class BindingsTests
         public readonly ControlsScreen Controls;
         public int Saves, Closes;
 
-        public Screen() => Controls = new ControlsScreen(Settings.PlayerOne, () => false, () => Saves++, () => Closes++);
+        public Screen(bool twoPlayers = false) => Controls = new ControlsScreen(Settings.PlayerOne, () => false, () => Saves++, () => Closes++,
+            twoPlayers ? Settings.PlayerTwo : null);
 
-        public PlayerBindings Keys => Settings.PlayerOne;
+        public PlayerBindings Keys => Controls.Player == 2 ? Settings.PlayerTwo : Settings.PlayerOne;
 
         /// <summary>One frame with this press, as the host builds them.</summary>
         public void Frame(Action<ManualInput>? act = null)
@@ -41,6 +42,40 @@ public class BindingsTests
 
         /// <summary>The action's two key slots, "-" for an empty one.</summary>
         public string KeysOf(string action) => $"{Keys.Key(Keys.IndexOf(action), 0) ?? "-"} {Keys.Key(Keys.IndexOf(action), 1) ?? "-"}";
+    }
+
+    [Fact]
+    public void Player_twos_tab_binds_player_twos_keys_on_their_own()
+    {
+        var s = new Screen(twoPlayers: true);
+        Assert.Equal(1, s.Controls.Player);
+        // Up from the first action to the tabs, right to player two's.
+        s.Key(Key.Up);
+        Assert.Equal(ControlsScreen.TabRow, s.Controls.Row);
+        s.Key(Key.Right);
+        Assert.Equal(2, s.Controls.Player);
+        Assert.Equal(("left -", "kp1 -"), (s.KeysOf("moveLeft"), s.KeysOf("attack")));
+
+        // J is player one's attack, yet free in player two's set; the keypad's 2 is player two's shot.
+        s.Bind("attack", 0, i => i.Press(Key.J));
+        Assert.Equal("j -", s.KeysOf("attack"));
+        s.Bind("defend", 0, i => i.Press(Key.Kp2));
+        Assert.Equal(ControlsScreen.Mode.Conflict, s.Controls.State);
+        s.Key(Key.Escape);
+        Assert.Equal("kp3 -", s.KeysOf("defend"));
+        Assert.Equal("j -", s.Settings.PlayerOne.Key(s.Settings.PlayerOne.IndexOf("attack"), 0) + " -");
+
+        // Resetting the keyboard on player two's tab leaves player one's keys alone.
+        s.Settings.PlayerOne.TryBindKey(s.Settings.PlayerOne.IndexOf("shoot"), 0, "q", out _);
+        s.Controls.Focus("charge", 0);
+        for (int i = 0; i < 12; i++) s.Key(Key.Down);
+        s.Key(Key.Enter);
+        Assert.Equal("kp1 -", s.KeysOf("attack"));
+        Assert.Equal("q", s.Settings.PlayerOne.FirstKey("shoot"));
+
+        // Back on player one's tab, its own thirteen actions.
+        s.Controls.ShowPlayer(1);
+        Assert.Equal(("a left", 13), (s.KeysOf("moveLeft"), s.Keys.Actions.Count));
     }
 
     [Fact]
@@ -73,8 +108,9 @@ public class BindingsTests
         Assert.Equal("w up", s.KeysOf("moveUp"));
         s.Bind("moveUp", 1, i => i.Press(Key.F11));
         Assert.Equal(ControlsScreen.Mode.Capture, s.Controls.State);
+        // The keypad's keys are keys of their own (player two's buttons by default are on it).
         s.Frame(i => i.Press(Key.Kp8));
-        Assert.Equal("w 8", s.KeysOf("moveUp"));
+        Assert.Equal("w kp8", s.KeysOf("moveUp"));
 
         // The pad: B is defend's; swapping gives defend the button moveUp had.
         s.Bind("moveUp", 2, i => { i.Pad = 0; i.PressPad(GamepadButton.RightFaceRight); });

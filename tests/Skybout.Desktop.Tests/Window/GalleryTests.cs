@@ -66,7 +66,7 @@ public class GalleryTests
             Assert.Contains("menu_00_title.png", files);
             Assert.Contains("menu_18_Menu_battle6.png", files);
             foreach (var extra in new[] { "attack_styles", "selection_focused", "selection_two_arenas", "survival_Menu_battle8", "survival_Menu_battle8_2",
-                         "fight_start", "fight_close", "fight_hit", "fight_ko" })
+                         "fight_start", "fight_close", "fight_hit", "fight_ko", "versus_round", "practice_room", "menu_88_versus_pick_one", "menu_95_practice_place" })
                 Assert.Contains(extra + ".png", files);
             foreach (var arena in new[] { "battle_arena", "battle_arena2", "battle_arena3", "battle_arena5", "battle_arena6", "battle_arena7", "battle_arena8", "battle_arena8_2" })
                 for (int k = 0; k < Art.Backgrounds(Arenas.Of(arena)!.Theme).Count; k++)

@@ -11,7 +11,7 @@ namespace Skybout.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public class RealInputTests
 {
-    sealed class Played : IDisposable
+    internal sealed class Played : IDisposable
     {
         public readonly DirectoryInfo Dir = Directory.CreateTempSubdirectory("skybout-input-");
         public readonly Process Game;

@@ -9,12 +9,24 @@ namespace Skybout.Desktop.Tests.Window;
 /// <summary>What the window host does to a played session, without a window: recording, bound keys, pausing.</summary>
 public class SessionTests
 {
-    static string StateWithoutLog(GameEngine engine)
+    internal static string StateWithoutLog(GameEngine engine) => WithoutLog(StateWriter.Write(engine));
+
+    static string WithoutLog(string stateLine)
     {
-        var o = JsonNode.Parse(StateWriter.Write(engine))!.AsObject();
+        var o = JsonNode.Parse(stateLine)!.AsObject();
         // The log holds the lines of how each run warmed up (which scenes loaded first); the rest must match.
         o.Remove("log");
         return o.ToJsonString();
+    }
+
+    /// <summary>A recorded script replayed headless by a fresh game, its state line at the end without the log.</summary>
+    internal static string ReplayedWithoutLog(string script)
+    {
+        var replay = GameSetup.CreateEngine(null, 1, new GameLog { WarningSink = TextWriter.Null });
+        replay.Start(0);
+        var output = new StringWriter();
+        Assert.Equal(0, HeadlessHost.Run(replay, new StringReader(script + "state\n"), output, TextWriter.Null));
+        return WithoutLog(output.ToString().Trim().Split('\n')[^1]);
     }
 
     [Fact]
@@ -71,13 +83,7 @@ public class SessionTests
         var text = script.ToString();
         Assert.Contains("seed 77", text);
         Assert.Contains("stick 0.333 -0.75", text);
-        var replay = GameSetup.CreateEngine(null, 1, new GameLog { WarningSink = TextWriter.Null });
-        replay.Start(0);
-        var output = new StringWriter();
-        Assert.Equal(0, HeadlessHost.Run(replay, new StringReader(text + "state\n"), output, TextWriter.Null));
-        var replayed = JsonNode.Parse(output.ToString().Trim().Split('\n')[^1])!.AsObject();
-        replayed.Remove("log");
-        Assert.Equal(expected, replayed.ToJsonString());
+        Assert.Equal(expected, ReplayedWithoutLog(text));
     }
 
     sealed class Menu : Component

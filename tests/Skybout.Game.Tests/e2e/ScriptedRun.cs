@@ -1,5 +1,7 @@
+using System.Numerics;
 using System.Text.Json;
 using Skybout.Engine;
+using Skybout.Game.Tests.Combat;
 
 namespace Skybout.Game.Tests.E2e;
 
@@ -81,6 +83,9 @@ sealed class State
     /// <summary>The fighter and the opponent in the ring: the one active object of each tag.</summary>
     public (string Player, string Enemy) Ring => (Assert.Single(Tagged("Player")), Assert.Single(Tagged("enemy")));
 
+    /// <summary>Where the first object of this name is across.</summary>
+    public double X(string objectName) => Objects.First(o => o.GetProperty("name").GetString() == objectName).GetProperty("x").GetDouble();
+
     /// <summary>The height of the first object of this name.</summary>
     public double Y(string objectName) => Objects.First(o => o.GetProperty("name").GetString() == objectName).GetProperty("y").GetDouble();
 
@@ -90,6 +95,13 @@ sealed class State
         .SelectMany(o => o.GetProperty("components").EnumerateArray())
         .First(c => c.GetProperty("type").GetString() == type).GetProperty("fields");
 
+    /// <summary>The first object of this name.</summary>
+    public JsonElement Object(string name) => Objects.First(o => o.GetProperty("name").GetString() == name);
+
+    /// <summary>The fields of the first component of this class on the object of this name.</summary>
+    public JsonElement FieldsOn(string objectName, string type) => Object(objectName).GetProperty("components").EnumerateArray()
+        .First(c => c.GetProperty("type").GetString() == type).GetProperty("fields");
+
     /// <summary>Which video players of the object play, by their place on it (1 = the first).</summary>
     public int[] PlayingVideos(string objectName) => Objects
         .Where(o => o.GetProperty("name").GetString() == objectName)
@@ -97,6 +109,27 @@ sealed class State
         .Where(c => c.GetProperty("type").GetString() == "VideoPlayer")
         .Select((c, i) => (Playing: c.GetProperty("fields").GetProperty("IsPlaying").GetBoolean(), Place: i + 1))
         .Where(v => v.Playing).Select(v => v.Place).ToArray();
+
+    /// <summary>The world rectangle the frame shows.</summary>
+    public ViewRect Camera
+    {
+        get
+        {
+            var c = Root.GetProperty("camera");
+            float F(string name) => (float)c.GetProperty(name).GetDouble();
+            return new ViewRect(F("x"), F("y"), F("width"), F("height"));
+        }
+    }
+
+    /// <summary>Objects with a BoxCollider, active or not: the collider's rectangle around the object's x, y.</summary>
+    public IEnumerable<(string Name, string Tag, bool Active, WorldBox Body)> Bodies() =>
+        from o in Objects
+        from c in o.GetProperty("components").EnumerateArray()
+        where c.GetProperty("type").GetString() == "BoxCollider"
+        let f = c.GetProperty("fields")
+        let at = new Vector2((float)o.GetProperty("x").GetDouble(), (float)o.GetProperty("y").GetDouble())
+        select (o.GetProperty("name").GetString()!, o.GetProperty("tag").GetString()!, o.GetProperty("activeInScene").GetBoolean(),
+            CameraRule.Body(at, (float)f.GetProperty("Width").GetDouble(), (float)f.GetProperty("Height").GetDouble()));
 
     public override string ToString() => $"{Scene} ({Number}) at {Time}s";
 }

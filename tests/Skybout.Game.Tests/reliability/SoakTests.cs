@@ -216,8 +216,9 @@ public class SoakTests
             m.Run(chunk);
             memory.Sample();
         }
-        m.Engine.Ads.CloseShowing();
-        for (int i = 0; i < 60; i++) m.Engine.Step(); // the last ad loads of scenes left behind are answered
+        // The last ad loads of scenes left behind are answered. A fight's end may change the scene meanwhile: the
+        // interstitial it shows is closed, as a player would, and the monkey lets go of the scene it last saw.
+        m.Settle(60);
         AssertNoSceneLeftBehind(scenes, m.Engine.Scene, out int alive);
         output.WriteLine($"{RunSize.Describe}: seed {m.Seed}, {m.Frames} frames, {scenes.Count} scenes made live, " +
             $"{m.Quits} restart(s), {alive} old scene(s) still reachable; {memory.Report()}");

@@ -9,7 +9,9 @@ public class SceneCatalogTests
     public void Every_scene_of_the_list_builds_and_runs_a_frame()
     {
         var engine = GameSetup.CreateEngine(null, 7);
-        Assert.Equal(88, engine.SceneList.Count);
+        // The list the game was made with (0..87), then versus and practice.
+        Assert.Equal(97, engine.SceneList.Count);
+        Assert.Equal(("pre34_17", "versus_pick_one", "versus", "practice"), (engine.SceneList.NameOf(87), engine.SceneList.NameOf(88), engine.SceneList.NameOf(91), engine.SceneList.NameOf(96)));
         for (int i = 0; i < engine.SceneList.Count; i++)
         {
             engine.Start(i);
@@ -30,6 +32,10 @@ public class SceneCatalogTests
     [InlineData("pre5", false)]
     [InlineData("Video_tournament", false)]
     [InlineData("final", false)]
+    [InlineData("versus", true)]
+    [InlineData("practice", true)]
+    [InlineData("versus_pick_two", false)]
+    [InlineData("versus_result", false)]
     public void Fights_trials_and_stages_can_pause_menus_and_the_story_cannot(string name, bool canPause)
     {
         var list = Skybout.Game.Scenes.SceneCatalog.Create();

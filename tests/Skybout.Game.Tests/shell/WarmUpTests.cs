@@ -4,7 +4,7 @@ namespace Skybout.Game.Tests.Shell;
 
 /// <summary>
 /// The throwaway game that plays the ways to a first fight ahead: it changes nothing of a game being played beside
-/// it, and goes through the screens and arenas of battle mode and the second tournament's survival run.
+/// it, and goes through battle mode's screens and arena.
 /// </summary>
 public class WarmUpTests
 {
@@ -21,7 +21,7 @@ public class WarmUpTests
     }
 
     [Fact]
-    public void A_game_played_beside_it_makes_the_same_frames_and_it_goes_through_the_first_fights()
+    public void A_game_played_beside_it_makes_the_same_frames_and_it_goes_through_the_first_fight()
     {
         string alone = Played();
         using var stop = new CancellationTokenSource();
@@ -38,7 +38,7 @@ public class WarmUpTests
         Assert.Null(failed);
         Assert.Equal(alone, beside);
         Assert.Contains("\"scene\":\"battle_arena8\"", alone);
-        Assert.Equal(["Menu_battle8", "Menu_battle_enemy8", "battle_arena8", "Menu_battle8_2", "battle_arena8_2"], live.Distinct());
+        Assert.Equal(["Menu_battle8", "Menu_battle_enemy8", "battle_arena8"], live.Distinct());
     }
 
     [Fact]

@@ -135,6 +135,23 @@ public class FightShowTests
         Assert.Null(Called(play, show).Big);
     }
 
+    [Theory]
+    [InlineData("Player", "Player two wins")]
+    [InlineData("enemy", "Player one wins")]
+    public void A_versus_round_calls_the_player_who_won_it(string beaten, string result)
+    {
+        var play = new Play().Do("pref player_index 2", "pref player2_index 2", "load versus");
+        var show = new FightShow();
+        show.Attach(play.Engine);
+        play.Do("wait 1.5");
+        play.Engine.Scene.FindComponents<VersusFighter>(includeInactive: false).Single(f => f.Owner.Tag == beaten).TakeDamage(100_000);
+        play.Do("wait 0.6");
+        Assert.Equal((FightShow.KnockOutText, result), Called(play, show));
+        // The next round, in a new scene, is called again from its start.
+        play.Do("wait 1.7");
+        Assert.Equal(("versus", FightShow.FightText), (play.Scene, Called(play, show).Big));
+    }
+
     static (string? Big, string? Small) Called(Play play, FightShow show)
     {
         var (big, small, _) = show.Call(play.Engine.Scene, play.Engine.Scene.Clock.Now);

@@ -1,0 +1,13 @@
+using Skybout.Engine;
+
+namespace Skybout.Game.Shell;
+
+/// <summary>The title's ways into the modes of two on one machine and the practice room.</summary>
+public sealed class VersusMenu : Component
+{
+    public const string VersusScene = "versus_pick_one", PracticeScene = "practice_pick";
+
+    public void Versus() => Scenes.Load(VersusScene);
+
+    public void Practice() => Scenes.Load(PracticeScene);
+}
