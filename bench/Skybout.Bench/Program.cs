@@ -21,12 +21,7 @@ public static class Program
         }
         if (args.Length > 0 && args[0] == "--headless")
         {
-            Skybout.Game.Content.Art.PaintAhead = false;
-            Headless.SimFrames(figures);
-            Headless.SimScaling(figures);
-            Headless.ArenaLoad(figures);
-            Headless.SurvivalSpeed(figures);
-            Headless.ReloadGrowth(figures);
+            HeadlessFigures(figures);
             return 0;
         }
         if (args.Length > 0 && args[0] == "--window")
@@ -37,6 +32,15 @@ public static class Program
             return 0;
         }
         string outPath = args.Length > 0 ? args[0] : Path.Combine("bench", "out", "latest.json");
+        HeadlessFigures(figures);
+        Window.All(figures);
+        figures.Write(outPath);
+        Console.WriteLine("written " + outPath);
+        return 0;
+    }
+
+    static void HeadlessFigures(Figures figures)
+    {
         // As the headless host runs: nothing is drawn, so no picture is painted.
         Skybout.Game.Content.Art.PaintAhead = false;
         Headless.SimFrames(figures);
@@ -45,9 +49,5 @@ public static class Program
         Headless.SurvivalSpeed(figures);
         Headless.ReloadGrowth(figures);
         Skybout.Game.Content.Art.PaintAhead = true;
-        Window.All(figures);
-        figures.Write(outPath);
-        Console.WriteLine("written " + outPath);
-        return 0;
     }
 }

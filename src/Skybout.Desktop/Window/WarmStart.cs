@@ -52,7 +52,9 @@ static class WarmStart
             foreach (var m in t.GetMethods(All))
             {
                 if (stop.IsCancellationRequested) return;
-                if (m.IsAbstract || m.ContainsGenericParameters || (m.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0) continue;
+                // Imports and methods called only from native code are not the runtime's to compile.
+                if (m.IsAbstract || m.ContainsGenericParameters || (m.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0
+                    || (m.Attributes & MethodAttributes.PinvokeImpl) != 0 || m.IsDefined(typeof(System.Runtime.InteropServices.UnmanagedCallersOnlyAttribute), false)) continue;
                 try
                 {
                     RuntimeHelpers.PrepareMethod(m.MethodHandle);

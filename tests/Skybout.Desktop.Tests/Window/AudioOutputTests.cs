@@ -14,22 +14,29 @@ public class AudioOutputTests
         return s;
     });
 
-    [Fact]
-    public void Sources_play_stop_and_end_with_their_scene()
+    /// <summary>Scene "a" holds one object with a looping music source of the first clip and a plain source of the second; "b" is empty.</summary>
+    static GameEngine TwoSources(AudioClip music, AudioClip other)
     {
-        var music = Tone("music", 0.5);
         var list = new SceneList();
         list.Add("a", s =>
         {
             var o = new GameObject("Music");
             o.AddComponent(new AudioSource(music, loop: true) { IsMusic = true });
-            o.AddComponent(new AudioSource(music));
+            o.AddComponent(new AudioSource(other));
             s.Add(o);
         });
         list.Add("b", _ => { });
         var engine = new GameEngine(new EngineOptions { Scenes = list, Log = new GameLog { WarningSink = TextWriter.Null } });
         engine.Audio.HasOutput = true;
         engine.Start(0);
+        return engine;
+    }
+
+    [Fact]
+    public void Sources_play_stop_and_end_with_their_scene()
+    {
+        var music = Tone("music", 0.5);
+        var engine = TwoSources(music, music);
         using var output = RaylibAudioOutput.Open(TextWriter.Null);
         if (output is not RaylibAudioOutput raylib)
         {
@@ -87,18 +94,7 @@ public class AudioOutputTests
             return Tone("x", Seconds).Samples;
         }, (int)(Seconds * AudioClip.SampleRate));
         var hit = Tone("hit", 0.2);
-        var list = new SceneList();
-        list.Add("a", s =>
-        {
-            var o = new GameObject("Music");
-            o.AddComponent(new AudioSource(piece, loop: true) { IsMusic = true });
-            o.AddComponent(new AudioSource(hit));
-            s.Add(o);
-        });
-        list.Add("b", _ => { });
-        var engine = new GameEngine(new EngineOptions { Scenes = list, Log = new GameLog { WarningSink = TextWriter.Null } });
-        engine.Audio.HasOutput = true;
-        engine.Start(0);
+        var engine = TwoSources(piece, hit);
         using var output = RaylibAudioOutput.Open(TextWriter.Null);
         if (output is not RaylibAudioOutput raylib) return;
         var sources = engine.Scene.Objects[0].GetComponents<AudioSource>();

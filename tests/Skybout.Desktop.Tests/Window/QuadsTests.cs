@@ -11,7 +11,7 @@ namespace Skybout.Desktop.Tests.Window;
 /// DrawEllipse, with the game's shapes texture (the font atlas's white texel) in place.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public class QuadsTests
+public class QuadsTests(HiddenWindow window) : IClassFixture<HiddenWindow>
 {
     static void Scene(bool ours)
     {
@@ -59,8 +59,8 @@ public class QuadsTests
     [WindowFact]
     public void Lines_and_ellipses_in_the_quad_batch_give_Raylibs_own_pixels()
     {
-        var engine = new GameEngine(new EngineOptions { Scenes = new SceneList() });
-        using var host = new WindowHost(engine, hidden: true, withAudio: false);
+        // The window's renderer has set the shapes' texture to its font atlas, as the game does.
+        _ = window.Renderer;
         Assert.NotEqual(1u, GetShapesTexture().Id);
         var theirs = Draw(ours: false);
         var ours = Draw(ours: true);
