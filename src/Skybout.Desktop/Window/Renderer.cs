@@ -226,7 +226,11 @@ public sealed class Renderer : IDisposable
         sequence.Clear();
         sequence.AddRange(back);
         if (world.IsEmpty && videos.Count == 0) sequence.AddRange(front);
-        return still.Show(sequence, sequence.Count, background, paint, screen);
+        int missed = Textures.Missed;
+        int held = still.Show(sequence, sequence.Count, background, paint, screen);
+        // A picture still on its way is not in the layer: held as it is, it would stay missing until its widget changed.
+        if (Textures.Missed != missed) still.Reset();
+        return held;
     }
 
     void Paint(in DrawItem d)

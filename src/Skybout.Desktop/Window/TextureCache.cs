@@ -30,6 +30,9 @@ public sealed class TextureCache : IDisposable
 
     public int Count => entries.Count;
 
+    /// <summary>Pictures left out of a frame so far because they were not painted or uploaded yet (only when not waited for).</summary>
+    public int Missed { get; private set; }
+
     /// <summary>
     /// Whether a picture not painted yet is waited for (a script's frames, pictures for the gallery), or left out of
     /// the frame until it is painted beside the game and then uploaded a few at a time (a played session: no frame
@@ -53,9 +56,14 @@ public sealed class TextureCache : IDisposable
             if (!sprite.IsPainted && sprite.NeedsPainting)
             {
                 sprite.PaintAhead();
+                Missed++;
                 return default;
             }
-            if (uploaded >= UploadPerFrame) return default;
+            if (uploaded >= UploadPerFrame)
+            {
+                Missed++;
+                return default;
+            }
         }
         var pixels = sprite.Pixels;
         uploaded += pixels.Length * 4L;

@@ -79,6 +79,50 @@ public partial class StillLayerTests(HiddenWindow window) : IClassFixture<Hidden
         SetWindowSize(Renderer.Width, Renderer.Height);
     }
 
+    [WindowFact]
+    public void A_picture_that_comes_after_its_screen_shows_in_the_still_layer()
+    {
+        // A played session does not wait for pictures: this one is painted only once the gate opens, frames after
+        // the layer first held the screen without it.
+        using var gate = new ManualResetEventSlim();
+        var late = new Sprite("still-late", 4, 4, () =>
+        {
+            gate.Wait(TimeSpan.FromSeconds(20));
+            return Enumerable.Range(0, 16).Select(i => new Color(230, (byte)(i * 12), 40)).ToArray();
+        });
+        var list = new SceneList();
+        list.Add("menu", s =>
+        {
+            Build(s);
+            s.Add("late", new UIImage { Rect = new Rect(900, 40, 300, 120), Sprite = late, Depth = -5 });
+        });
+        var engine = new GameEngine(new EngineOptions { Scenes = list });
+        engine.Start(0);
+        engine.Step();
+        var r = window.Renderer;
+        r.Textures.WaitForPictures = false;
+        try
+        {
+            int w = GetScreenWidth(), h = GetScreenHeight();
+            for (int i = 0; i < 5; i++) Frame(r, engine, w, h, true);
+            Assert.False(late.IsPainted);
+            gate.Set();
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (!late.IsPainted && waited.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(5);
+            Assert.True(late.IsPainted, "the picture was never painted beside the frames");
+            Frame(r, engine, w, h, true);
+            var still = Frame(r, engine, w, h, true);
+            var plain = Frame(r, engine, w, h, false);
+            Assert.True(still.SequenceEqual(plain), "the still layer kept the screen as it was before its picture came");
+            // Its warm red is nowhere else on the screen.
+            Assert.Contains(plain, p => p.Item1 > 200 && p.Item3 < 60);
+        }
+        finally
+        {
+            r.Textures.WaitForPictures = true;
+        }
+    }
+
     static bool Far((byte R, byte G, byte B) a, (byte R, byte G, byte B) b, int levels = 2) =>
         Math.Abs(a.R - b.R) > levels || Math.Abs(a.G - b.G) > levels || Math.Abs(a.B - b.B) > levels;
 
