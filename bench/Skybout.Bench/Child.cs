@@ -310,7 +310,7 @@ static class Child
         // Steady means its pools and lists have grown to the fight's needs (shots in flight, pending calls).
         for (int i = 0; i < 1800; i++) { fight.Frame(); frames.Play(Step); }
         var draws = new List<long>(700);
-        var fightBytes = Measure(600, _ =>
+        var fightBytes = Measure(int.Parse(Environment.GetEnvironmentVariable("BENCH_FIGHT_FRAMES") ?? "600", CultureInfo.InvariantCulture), _ =>
         {
             fight.Frame();
             if (GlCount.Available) draws.Add(GlCount.DrawsLastFrame);
@@ -330,18 +330,24 @@ static class Child
         double Measure(int n, Action<int> before)
         {
             long own = 0, all = 0, physics = 0;
+            // Which frames allocated on the frame thread, and how much (made before, so noting one allocates nothing).
+            var allocating = new List<(int Frame, long Bytes)>(n);
             for (int i = 0; i < n; i++)
             {
                 before(i);
                 long p0 = engine.Scene.Physics.AllocatedBytes;
-                long a0 = GC.GetAllocatedBytesForCurrentThread(), t0 = GC.GetTotalAllocatedBytes(false);
+                long a0 = GC.GetAllocatedBytesForCurrentThread(), t0 = GC.GetTotalAllocatedBytes(true);
                 frames.Play(Step);
-                own += GC.GetAllocatedBytesForCurrentThread() - a0;
-                all += GC.GetTotalAllocatedBytes(false) - t0;
+                long mine = GC.GetAllocatedBytesForCurrentThread() - a0;
+                own += mine;
+                if (mine > 0) allocating.Add((i, mine));
+                all += GC.GetTotalAllocatedBytes(true) - t0;
                 physics += engine.Scene.Physics.AllocatedBytes - p0;
             }
             if (Detail)
                 Note($"{engine.Scene.Name}: {own / (double)n:0.##} B per frame on the frame thread ({physics / (double)n:0.##} B of it in the physics library), {all / (double)n:0.##} B in the process");
+            if (Detail && allocating.Count > 0)
+                Note($"{engine.Scene.Name}: frames that allocated (frame: bytes): {string.Join(", ", allocating.Take(40).Select(a => $"{a.Frame}: {a.Bytes}"))}");
             return all / (double)n;
         }
     }

@@ -224,7 +224,8 @@ static class Window
         var log = new GameLog { WarningSink = TextWriter.Null };
         var engine = GameSetup.CreateEngine(null, 4242, log);
         engine.Ads.AutoClose = true;
-        using var host = new WindowHost(engine, hidden: false, withAudio: false);
+        // Vsync off: the figure is what drawing costs, not the display's pace.
+        using var host = new WindowHost(engine, hidden: false, withAudio: false, settings: new Settings { VSync = false });
         SetTargetFPS(0);
         var renderer = host.Renderer;
 

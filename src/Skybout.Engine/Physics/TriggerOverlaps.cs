@@ -12,12 +12,14 @@ namespace Skybout.Engine;
 sealed class TriggerOverlaps
 {
     readonly List<Collider> active = new();
-    readonly List<long> forget = new();
-    readonly List<(int I, int J, Collider A, Collider B)> enters = new();
+    readonly List<long> forget = new(Room);
+    // Sized for a busy fight from the start: grown in the middle of one, they would allocate on a frame of play.
+    const int Room = 64;
+    readonly List<(int I, int J, Collider A, Collider B)> enters = new(Room);
     static readonly Comparison<(int I, int J, Collider A, Collider B)> ByIndex = static (x, y) => x.I != y.I ? x.I.CompareTo(y.I) : x.J.CompareTo(y.J);
-    readonly HashSet<long> delivered = new();
-    HashSet<long> overlaps = new();
-    HashSet<long> nextOverlaps = new();
+    readonly HashSet<long> delivered = new(2 * Room);
+    HashSet<long> overlaps = new(Room);
+    HashSet<long> nextOverlaps = new(Room);
     // Per active collider, what the overlap tests of a step read over and over.
     TriggerView[] views = new TriggerView[16];
     Span[] spans = new Span[16];

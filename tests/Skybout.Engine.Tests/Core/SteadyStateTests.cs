@@ -95,4 +95,24 @@ public class SteadyStateTests
         Assert.True(busy.calls > 1000 && busy.steps > 100 && busy.hits > 0, $"{busy.calls} {busy.steps} {busy.hits}");
         Assert.True(engineBytes == 0, $"{engineBytes} bytes in 1000 frames");
     }
+
+    [Fact]
+    public void A_crowd_gathering_in_a_warm_scene_allocates_nothing()
+    {
+        // Ten trigger areas, three of them together and the rest apart while the scene warms, then all on one spot:
+        // the most overlaps the scene has seen.
+        var engine = Fixture.Engine(("crowd", s =>
+        {
+            for (int i = 0; i < 10; i++)
+                s.Add("t" + i, new Rigidbody { GravityScale = 0 }, new BoxCollider(1, 1, trigger: true)).LocalPosition = new Vector2(Math.Max(i, 2) * 5, 10);
+        }));
+        engine.Start(0);
+        engine.Steps(300);
+        foreach (var o in engine.Scene.Objects) o.LocalPosition = new Vector2(0.1f * o.Name[1], 10);
+        var physics = engine.Scene.Physics;
+        long before = GC.GetAllocatedBytesForCurrentThread(), physicsBefore = physics.AllocatedBytes;
+        engine.Steps(60);
+        long engineBytes = GC.GetAllocatedBytesForCurrentThread() - before - (physics.AllocatedBytes - physicsBefore);
+        Assert.True(engineBytes == 0, $"{engineBytes} bytes when the crowd gathered");
+    }
 }
