@@ -229,12 +229,16 @@ public sealed partial class WindowHost : IDisposable
         renderer.BeginScreen(GetScreenWidth(), GetScreenHeight());
         renderer.DrawCanvas(engine);
         if (session.Overlay is { } overlay) overlay.Draw(renderer.Font);
-        else if (!scripted)
+        else
         {
-            strip.Draw(engine.Scene, Settings.PlayerOne, session.PadUsedLast, renderer.Font);
-            versusStrip.Draw(engine.Scene, Settings, session.Devices.Seats, session.PadUsedLast, renderer.Font);
+            // The key strips are the player's, never a script's; the title's way into the settings is everyone's.
+            if (!scripted)
+            {
+                strip.Draw(engine.Scene, Settings.PlayerOne, session.PadUsedLast, renderer.Font);
+                versusStrip.Draw(engine.Scene, Settings, session.Devices.Seats, session.PadUsedLast, renderer.Font);
+            }
+            if (IsTitle()) DrawSettingsButton();
         }
-        else if (IsTitle()) DrawSettingsButton();
         renderer.EndScreen();
         string? error = screenshot != null ? Screenshots.Save(screenshot) : null;
         if (screenshotPending)
