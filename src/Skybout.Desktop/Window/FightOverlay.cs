@@ -46,7 +46,7 @@ static class FightOverlay
         // A trial shows its hero's name itself.
         if (!framing.IsTrial) Name(font, player, CallOuts.NameOf(player), right: false);
         Name(font, opponent, CallOuts.NameOf(opponent), right: true);
-        if (CallOuts.Standing(scene, prefs) is { } standing) Outlined(font, standing, new Vector2(Renderer.Width / 2f, 26), 26, Gold, 1f);
+        if (show.Standing(scene, prefs) is { } standing) Outlined(font, standing, new Vector2(Renderer.Width / 2f, 26), 26, Gold, 1f);
 
         var (big, small, alpha) = show.Call(scene, now);
         if (big != null)
