@@ -52,10 +52,18 @@ static class FightOverlay
         if (big != null)
         {
             float size = big == FightShow.FightText ? 118 : 132;
-            Outlined(font, big, new Vector2(Renderer.Width / 2f, 176), size, big == FightShow.KnockOutText ? KnockOut : Gold, alpha);
+            Outlined(font, big, new Vector2(Renderer.Width / 2f, BigTop), size, big == FightShow.KnockOutText ? KnockOut : Gold, alpha);
         }
-        if (small != null) Outlined(font, small, new Vector2(Renderer.Width / 2f, big == null ? 220 : 318), 60, White, alpha);
+        if (small != null) Outlined(font, small, new Vector2(Renderer.Width / 2f, SmallTop(big != null)), SmallSize, White, alpha);
     }
+
+    /// <summary>
+    /// Where the calls stand, under the HUD: the big one, and the result under "K.O.". After a K.O. the camera sees
+    /// the one left standing at its closest, its head a little above the middle, so the pair keeps above that.
+    /// </summary>
+    internal const float BigTop = 146, SmallSize = 60;
+
+    internal static float SmallTop(bool underBig) => underBig ? 262 : 220;
 
     /// <summary>A fighter's name on a dark plate under its health bar, beside its portrait.</summary>
     static void Name(TextFont font, GameObject? fighter, string? name, bool right)
