@@ -40,7 +40,8 @@ public sealed partial class WindowHost : IDisposable
         session = new PlaySession(engine, Settings, settingsPath, new RaylibWindow(this));
         renderer.KeyHint = KeyHint;
         renderer.Show = session.Show;
-        renderer.Hidden = session.Touch.Hides;
+        // A played stage's line of keys is the strip's, written from the player's bindings; a script's shows the scene's.
+        renderer.Hidden = e => session.Touch.Hides(e) || (!scripted && ControlsStrip.Replaces(e));
         engine.Cued += OnCue;
     }
 
@@ -231,8 +232,8 @@ public sealed partial class WindowHost : IDisposable
         if (session.Overlay is { } overlay) overlay.Draw(renderer.Font);
         else
         {
-            // The key strips are the player's, never a script's; the title's way into the settings is everyone's.
-            if (!scripted)
+            // The key strips are the player's (never a script's, nor over an ad); the title's way into the settings is everyone's.
+            if (!scripted && engine.Ads.Showing == null)
             {
                 strip.Draw(engine.Scene, Settings.PlayerOne, session.PadUsedLast, renderer.Font);
                 versusStrip.Draw(engine.Scene, Settings, session.Devices.Seats, session.PadUsedLast, renderer.Font);
