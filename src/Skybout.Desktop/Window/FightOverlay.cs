@@ -42,7 +42,7 @@ static class FightOverlay
     public static void Calls(Scene scene, PreferenceStore prefs, FightShow show, TextFont font, double now)
     {
         if (scene.Framing is not FightFraming framing) return;
-        var (player, opponent) = CallOuts.Fighters(scene);
+        var (player, opponent) = show.Fighters(scene);
         // A trial shows its hero's name itself.
         if (!framing.IsTrial) Name(font, player, CallOuts.NameOf(player), right: false);
         Name(font, opponent, CallOuts.NameOf(opponent), right: true);
@@ -61,9 +61,9 @@ static class FightOverlay
     /// Where the calls stand, under the HUD: the big one, and the result under "K.O.". After a K.O. the camera sees
     /// the one left standing at its closest, its head a little above the middle, so the pair keeps above that.
     /// </summary>
-    internal const float BigTop = 146, SmallSize = 60;
+    internal const float BigTop = 132, SmallSize = 60;
 
-    internal static float SmallTop(bool underBig) => underBig ? 262 : 220;
+    internal static float SmallTop(bool underBig) => underBig ? 246 : 220;
 
     /// <summary>A fighter's name on a dark plate under its health bar, beside its portrait.</summary>
     static void Name(TextFont font, GameObject? fighter, string? name, bool right)

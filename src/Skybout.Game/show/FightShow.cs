@@ -32,6 +32,7 @@ public sealed class FightShow
     float shakePixels;
     bool won, knockOut;
     string? standing;
+    GameObject? player, opponent;
     GameEngine? engine;
 
     /// <summary>No shake and no flashes (a player's setting); sparks and calls stay.</summary>
@@ -70,6 +71,7 @@ public sealed class FightShow
         shakeStart = double.NegativeInfinity;
         endStart = double.NaN;
         standing = null;
+        player = opponent = null;
     }
 
     public FightShow() => Clear();
@@ -167,6 +169,16 @@ public sealed class FightShow
     {
         if (double.IsNaN(endStart)) standing = CallOuts.Standing(scene, prefs);
         return standing;
+    }
+
+    /// <summary>
+    /// The fighters whose names stand under the health bars: those of the fight, the one knocked out included (it
+    /// has left the scene's active objects), until the next scene.
+    /// </summary>
+    public (GameObject? Player, GameObject? Opponent) Fighters(Scene scene)
+    {
+        if (double.IsNaN(endStart) || (player == null && opponent == null)) (player, opponent) = CallOuts.Fighters(scene);
+        return (player, opponent);
     }
 
     /// <summary>The call over the fight now: "Fight!" at the start, "K.O." and "You win" / "You lose" at the end.</summary>
