@@ -69,21 +69,16 @@ public class MenuFocusTests
         var engine = new GameEngine(new EngineOptions { Scenes = list });
         engine.Start(0);
         var focus = new MenuFocus();
-        focus.Move(engine.Scene, Down);
-        Assert.Equal("player0", focus.Focused!.OnClick);
-        focus.Move(engine.Scene, Left);
-        Assert.Equal("player0", focus.Focused!.OnClick);
-        focus.Move(engine.Scene, Right);
-        Assert.Equal("player1", focus.Focused!.OnClick);
-        focus.Move(engine.Scene, Left);
-        focus.Move(engine.Scene, Down);
-        Assert.Equal("player6", focus.Focused!.OnClick);
-        focus.Move(engine.Scene, Left);
-        Assert.Equal("player6", focus.Focused!.OnClick);
-        focus.Move(engine.Scene, Down);
-        Assert.Equal("back", focus.Focused!.OnClick);
-        focus.Move(engine.Scene, Right);
-        Assert.Equal("random", focus.Focused!.OnClick);
+        (Vector2 Key, string Then)[] steps =
+        [
+            (Down, "player0"), (Left, "player0"), (Right, "player1"), (Left, "player0"),
+            (Down, "player6"), (Left, "player6"), (Down, "back"), (Right, "random"),
+        ];
+        foreach (var (key, then) in steps)
+        {
+            focus.Move(engine.Scene, key);
+            Assert.Equal(then, focus.Focused!.OnClick);
+        }
     }
 
     [Fact]
