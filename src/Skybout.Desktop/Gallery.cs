@@ -136,7 +136,8 @@ public static class Gallery
         game.Prefs.SetInt(SavedKeys.PlayerIndex, 12);
         game.Prefs.SetInt(SavedKeys.EnemyIndex, 38);
         game.Start(game.SceneList.Find("battle_arena6"));
-        Steps(game, 24);
+        // The call is up and the opponent's opening shot on its way.
+        Steps(game, 8);
         save(game, "fight_start");
         var player = game.Scene.FindWithTag("Player")!;
         var opponent = game.Scene.FindComponent<Game.Combat.ArenaOpponent>()!;

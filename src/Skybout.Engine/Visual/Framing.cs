@@ -56,7 +56,10 @@ public abstract class Framing
     /// <summary>Share of the view's width (at the sides) and height (at the bottom) kept clear around the subjects.</summary>
     public float Margin { get; init; } = 0.05f;
 
-    /// <summary>Share of the view's height kept clear above the subjects (room for what is drawn over the top).</summary>
+    /// <summary>
+    /// Share of the view's height kept clear above the subjects (room for what is drawn over the top); where the
+    /// bounds leave no room for it (a subject just under the ceiling), <see cref="Margin"/> is kept there instead.
+    /// </summary>
     public float TopMargin { get; init; } = 0.05f;
 
     /// <summary>The height of the closest view.</summary>
@@ -74,6 +77,15 @@ public abstract class Framing
     public float CloseSpan { get; init; }
 
     public float CloseHeight { get; init; } = float.PositiveInfinity;
+
+    /// <summary>
+    /// Coming in to a close-up: while the subjects are wider than <see cref="CloseSpan"/> by less than this, the view
+    /// is at most <see cref="CloseLag"/> taller than the one it eases towards, that share shrinking to nothing at the
+    /// close span. So the view is close by the time they are, however fast they come, without a jump.
+    /// </summary>
+    public float CloseLead { get; init; }
+
+    public float CloseLag { get; init; } = 0.2f;
 
     /// <summary>
     /// For a host that draws the scene's backdrop picture behind the world: the share of the picture's height, from
@@ -124,6 +136,8 @@ public abstract class Framing
 
         float h = snap ? target : Toward(current.Height, target);
         if (close) h = MathF.Min(h, CloseHeight);
+        else if (u.Width > CloseSpan && u.Width < CloseSpan + CloseLead)
+            h = MathF.Min(h, target * (1 + CloseLag * (u.Width - CloseSpan) / CloseLead));
         h = Math.Clamp(h, least, widest);
         float w = h * a;
 
@@ -134,8 +148,8 @@ public abstract class Framing
         float x = snap ? tx : Follow(current.X, tx, w);
         float y = snap ? ty : Follow(current.Y, ty, h);
 
-        x = Place(x, w, u.Min.X, u.Max.X, m * w, m * w, Bounds.Min.X, Bounds.Max.X);
-        y = Place(y, h, u.Min.Y, u.Max.Y, m * h, TopMargin * h, Bounds.Min.Y, Bounds.Max.Y);
+        x = Place(x, w, u.Min.X, u.Max.X, m * w, m * w, m * w, Bounds.Min.X, Bounds.Max.X);
+        y = Place(y, h, u.Min.Y, u.Max.Y, m * h, TopMargin * h, m * h, Bounds.Min.Y, Bounds.Max.Y);
         return new ViewRect(x, y, w, h);
     }
 
@@ -164,19 +178,29 @@ public abstract class Framing
 
     /// <summary>
     /// The view's centre on one axis: around the subjects (<paramref name="lo"/>..<paramref name="hi"/>) with the
-    /// margins below and above them, inside the bounds. The margins give way to the bounds, the bounds to the
-    /// subjects: one outside them is still shown.
+    /// margins below and above them, inside the bounds. Where the bounds leave no room for the wider margin above,
+    /// the common one (<paramref name="least"/>) is kept there instead; where they leave no room for any, the
+    /// margins give way to the bounds, the bounds to the subjects: one outside them is still shown.
     /// </summary>
-    static float Place(float at, float size, float lo, float hi, float below, float above, float min, float max)
+    static float Place(float at, float size, float lo, float hi, float below, float above, float least, float min, float max)
     {
         float half = size / 2;
         float b0 = min + half, b1 = max - half;
+        if (Fits(ref at, half, lo, hi, below, above, b0, b1)) return at;
+        if (above > least && Fits(ref at, half, lo, hi, below, least, b0, b1)) return at;
+        return Within(Within((lo + hi) / 2 + (least - below) / 2, b0, b1), hi - half, lo + half);
+    }
+
+    /// <summary>Moves <paramref name="at"/> into the centres that keep both margins and the bounds; false when there are none.</summary>
+    static bool Fits(ref float at, float half, float lo, float hi, float below, float above, float b0, float b1)
+    {
         float a0 = hi + above - half, a1 = lo - below + half;
         // Only just room for the margins (the view as small as they allow): equal ones, whatever the rounding.
-        if (a0 > a1) a0 = a1 = (a0 + a1) / 2;
+        if (a0 > a1 && a0 - a1 <= 1e-4f * half) a0 = a1 = (a0 + a1) / 2;
         float m0 = MathF.Max(a0, b0), m1 = MathF.Min(a1, b1);
-        if (m0 <= m1) return Within(at, m0, m1);
-        return Within(Within(at, b0, b1), hi - half, lo + half);
+        if (m0 > m1) return false;
+        at = Within(at, m0, m1);
+        return true;
     }
 
     /// <summary>Clamped into lo..hi; the middle when the range is empty (a view larger than what bounds it).</summary>

@@ -58,9 +58,9 @@ public sealed class ArenaObjects
 /// <summary>
 /// Builds the fight of an arena: floor, walls and ceiling, every fighter and opponent of the cast with their hit
 /// boxes, shots and explosions, both health bars and the on-screen controls. The room is 34 by 16.6 units inside
-/// its walls, floor and ceiling (36 by 19.6 with them); fighters are 1 by 2 units to the physics, drawn half as large
-/// again, and hit boxes reach about 2 units ahead. The camera (<see cref="FightFraming"/>) frames the fight inside
-/// the room.
+/// its walls, floor and ceiling (42 by 21.6 with them); fighters are 1 by 2 units (their collider, drawn at about
+/// that size), start 7 units apart, and hit boxes reach about 2 units ahead. The camera (<see cref="FightFraming"/>)
+/// frames the fight inside the room.
 /// </summary>
 public static class ArenaKit
 {
@@ -69,23 +69,37 @@ public static class ArenaKit
     public const float CeilingBottom = 8.6f;
     /// <summary>The room every arena and trial has today.</summary>
     public static readonly ArenaRoom StandardRoom = new(FloorTop, HalfWidth, CeilingBottom);
-    /// <summary>Thickness of the floor, the ceiling and the walls.</summary>
-    public const float FloorDepth = 2f, CeilingDepth = 1f, WallDepth = 1f;
-    public static readonly Vector2 FighterStart = new(-6f, FloorTop + 1f);
-    public static readonly Vector2 OpponentStart = new(6f, FloorTop + 1f);
+    /// <summary>
+    /// Thickness of the floor, the ceiling and the walls: enough for the camera to keep 5% of its view clear around
+    /// both fighters without showing past them, wherever in the room they are (at the two walls, the view is 38 wide
+    /// and 21.4 high). An opponent's push-backs move it by position, into a wall it is driven against (up to about
+    /// 2.5 units in), so the walls are thicker still.
+    /// </summary>
+    public const float FloorDepth = 2f, CeilingDepth = 3f, WallDepth = 4f;
+    /// <summary>
+    /// Where an arena's two fighters start: 7 units apart, so the camera can frame both with a standing fighter at
+    /// two fifths of the view from the first frame (12 apart, no 16:9 view holds both at a third of its height).
+    /// </summary>
+    public static readonly Vector2 FighterStart = new(-3.5f, FloorTop + 1f);
+    public static readonly Vector2 OpponentStart = new(3.5f, FloorTop + 1f);
 
-    /// <summary>The fighters' collider, for the physics: 1 by 2 units.</summary>
-    public static readonly Vector2 BodySize = new(1f, 2f);
+    /// <summary>Where a trial's hero starts, its foes coming from both sides.</summary>
+    public static readonly Vector2 HeroStart = new(-6f, FloorTop + 1f);
 
     /// <summary>
-    /// Fighters are drawn this much larger than their collider, grown from its bottom edge, so that a fight seen
-    /// close fills the view. Their body, for the camera and for a reader of the state line, is that drawn box:
-    /// the collider's Width and Height times this, standing on the collider's bottom edge.
+    /// A fighter's body: its collider, 1 by 2 units, for the physics, the camera and a reader of the state line
+    /// alike (the BoxCollider's Width and Height around the object's x, y).
     /// </summary>
-    public const float FigureScale = 1.5f;
+    public static readonly Vector2 BodySize = new(BodyWidth, BodyHeight);
 
-    /// <summary>A standing fighter's body height in world units: 3.</summary>
-    public const float BodyHeight = 2f * FigureScale;
+    /// <summary>A standing fighter's body width and height in world units: the collider's Width and Height.</summary>
+    public const float BodyWidth = 1f, BodyHeight = 2f;
+
+    /// <summary>
+    /// Figures are drawn a tenth larger than the body, grown from its feet: the outline and the hair stand a little
+    /// over the collider, and the drawn figure still fits inside the camera's margins.
+    /// </summary>
+    public const float FigureScale = 1.1f;
 
     /// <summary>What may be shown of an arena: the room with its floor, ceiling and walls, nothing past them.</summary>
     public static WorldBox RoomBounds => StandardRoom.Bounds;

@@ -92,6 +92,9 @@ struct Pose
                 break;
             case "attack1" or "attack2" or "attack3" or "attack4" or "attack5":
                 AttackPoses.Apply(ref p, style, state[^1] - '0', t);
+                // Every strike lunges: the hit boxes reach two units ahead, further than a figure of the body's
+                // size reaches standing.
+                p.X += Lunge * Strike(t);
                 break;
             case "magia":
             {
@@ -140,6 +143,9 @@ struct Pose
         }
         return p;
     }
+
+    /// <summary>How far forward a strike carries the whole figure at its fullest (units, before the figure's scale).</summary>
+    const float Lunge = 0.45f;
 
     /// <summary>0..1 over an attack window: out in 0.07 s, held to 0.28 s, back by 0.5 s.</summary>
     internal static float Strike(float t) => t < 0.07f ? Ease(t / 0.07f) : t < 0.28f ? 1f : 1f - 0.6f * Ease((t - 0.28f) / 0.22f);

@@ -41,7 +41,7 @@ public static class TrialScenes
         ArenaKit.Room(scene);
         scene.BuildProgress = 0.3f;
 
-        var hero = ArenaKit.Hero(scene, HeroOf(level), StoryText.Hero, ArenaKit.FighterStart);
+        var hero = ArenaKit.Hero(scene, HeroOf(level), StoryText.Hero, ArenaKit.HeroStart);
         hero.GetComponent<PlayerFighter>()!.health = HeroHealth;
         ArenaKit.Transformation(scene, hero.Position);
         // The hero's face under the health bar, as in the arenas.

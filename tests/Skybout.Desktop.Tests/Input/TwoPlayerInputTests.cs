@@ -55,7 +55,7 @@ public class TwoPlayerInputTests
         var (one, two) = (Side(rig, "Player"), Side(rig, "enemy"));
         float oneX = one.Position.X, twoX = two.Position.X;
         rig.Input.Press(Key.Left);
-        rig.Seconds(0.6);
+        rig.Seconds(0.3);
         rig.Input.Release(Key.Left);
         rig.Frames(2);
         Assert.Equal(oneX, one.Position.X);

@@ -116,6 +116,27 @@ public class FramingTests
     }
 
     [Fact]
+    public void Subjects_running_at_each_other_find_the_view_close_when_they_come_within_the_close_span()
+    {
+        var rule = new Subjects { Bounds = Room, ClosestHeight = 4.5f, Ground = -8f, CloseSpan = 9f, CloseHeight = 5.7f, CloseLead = 12f };
+        var (engine, s) = Stage(rule, new Vector2(-13, -7), new Vector2(13, -7));
+        engine.Steps(60);
+        var before = engine.Scene.View;
+        // A fighter's and a chaser's top speeds, at each other: 28 units a second.
+        while (s[1].Position.X - s[0].Position.X > 2)
+        {
+            s[0].Position += new Vector2(16 / 60f, 0);
+            s[1].Position -= new Vector2(12 / 60f, 0);
+            engine.Step();
+            var v = engine.Scene.View;
+            Assert.True(MathF.Abs(v.Height / before.Height - 1) < 0.06f, $"{s[1].Position.X - s[0].Position.X:0.00} apart: the height went from {before.Height} to {v.Height}");
+            if (s[1].Position.X - s[0].Position.X <= 8) Assert.True(v.Height <= 5.7f + 1e-4f, $"{v}");
+            AssertHolds(v, s[0], 0.05f);
+            before = v;
+        }
+    }
+
+    [Fact]
     public void Without_subjects_the_view_stays_and_a_scene_starts_on_all_of_the_bounds_and_broken_positions_are_left_out()
     {
         var (engine, s) = Stage(Rule());
@@ -138,6 +159,24 @@ public class FramingTests
         var v = engine.Scene.View;
         Assert.Equal(1f, v.Top - 0.2f * v.Height, 3);
         Assert.Equal(-8f, v.Bottom + 0.05f * v.Height, 3);
+    }
+
+    [Fact]
+    public void Under_the_ceiling_the_top_margin_gives_way_to_the_common_one_and_no_further()
+    {
+        // A fight's close-up: a wide margin above for what is drawn over the top, held close.
+        var rule = new Subjects { Bounds = Room, ClosestHeight = 4.8f, Ground = -8f, TopMargin = 0.2f, CloseSpan = 9f, CloseHeight = 5.7f };
+        var (engine, s) = Stage(rule, new Vector2(-16, -7), new Vector2(-9, -7));
+        // Both fly up into the corner under the ceiling (its underside at 8.6), one closing in on the other.
+        for (int frame = 0; frame < 240; frame++)
+        {
+            s[0].Position = new Vector2(-16.5f, MathF.Min(7.6f, s[0].Position.Y + 0.27f));
+            s[1].Position = new Vector2(MathF.Max(-14.5f, s[1].Position.X - 0.05f), MathF.Min(7.6f, s[1].Position.Y + 0.2f));
+            engine.Step();
+            AssertHolds(engine.Scene.View, s[0], 0.05f);
+            AssertHolds(engine.Scene.View, s[1], 0.05f);
+        }
+        Assert.Equal(Room.Max.Y, engine.Scene.View.Top, 3);
     }
 
     [Fact]

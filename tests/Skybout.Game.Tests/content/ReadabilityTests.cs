@@ -55,7 +55,11 @@ public class ReadabilityTests
         var (player, opponent) = Skybout.Game.Show.CallOuts.Fighters(play.Engine.Scene);
         foreach (var f in new[] { player!, opponent! })
         {
-            Assert.False(box.Overlaps(FightFraming.BodyOf(f)!.Value), $"the dummy at {at} overlaps {f.Name}");
+            // The figure as drawn: the collider grown from its feet by the figure's scale.
+            var body = FightFraming.BodyOf(f)!.Value;
+            float half = body.Width * ArenaKit.FigureScale / 2;
+            var drawn = new WorldBox(new Vector2(body.Centre.X - half, body.Min.Y), new Vector2(body.Centre.X + half, body.Min.Y + body.Height * ArenaKit.FigureScale));
+            Assert.False(box.Overlaps(drawn), $"the dummy at {at} overlaps {f.Name}");
             Assert.True(dummy.Depth < f.GetComponent<FighterFigure>()!.Depth, $"the dummy is drawn over {f.Name}");
         }
     }

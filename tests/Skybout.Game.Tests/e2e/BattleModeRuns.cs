@@ -57,7 +57,8 @@ public class BattleModeRuns
         var (_, again) = Pair(run.Do(Kill("player_battle")));
         Assert.Equal(("battle_arena8", 32), (again.Scene, again.Number));
         Assert.Equal(("fighter5", "enemy12"), again.Ring);
-        Assert.Equal(fight.Fields("player_battle").GetProperty("health").GetInt32(), again.Fields("player_battle").GetProperty("health").GetInt32());
+        // Fought again from full health (the first fight's opening shot has struck by the time its state was taken).
+        Assert.Equal(new Skybout.Game.Combat.player_battle().health, again.Fields("player_battle").GetProperty("health").GetInt32());
         Assert.Equal(fight.Shown, again.Shown);
 
         // The win takes the campaign's row: the pre-scene after "level" 18, no interstitial.

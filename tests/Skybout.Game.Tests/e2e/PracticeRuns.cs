@@ -91,8 +91,9 @@ public class PracticeRuns
     {
         var run = new ScriptedRun();
         var start = Into(run);
-        // Five seconds of the player's keys move the dummy; the player's own fighter stays.
-        string moves = "hold left\nwait 0.5\nrelease left\nhold up\nwait 0.4\nrelease up\ntap k\nwait 0.5\nhold right\nwait 0.3\nrelease right\nhold down\nwait 0.6\nrelease down\n";
+        // Five seconds of the player's keys move the dummy (short of the player's fighter, 7 units off); the
+        // player's own fighter stays.
+        string moves = "hold left\nwait 0.3\nrelease left\nhold up\nwait 0.4\nrelease up\ntap k\nwait 0.85\nhold right\nwait 0.15\nrelease right\nhold down\nwait 0.6\nrelease down\n";
         var recording = run.Do("press record\n" + moves + "state\nwait 1.3\nstate\nwait 1.2\nstate\nwait 0.3\nstate");
         // (The dummy's shot knocks it back a little.)
         Assert.InRange(recording[0].X("fighter5"), start.X("fighter5") - 1, start.X("fighter5"));

@@ -1,5 +1,7 @@
+using System.Numerics;
 using System.Text.Json;
 using Skybout.Engine;
+using Skybout.Game.Tests.Combat;
 
 namespace Skybout.Game.Tests.E2e;
 
@@ -107,6 +109,27 @@ sealed class State
         .Where(c => c.GetProperty("type").GetString() == "VideoPlayer")
         .Select((c, i) => (Playing: c.GetProperty("fields").GetProperty("IsPlaying").GetBoolean(), Place: i + 1))
         .Where(v => v.Playing).Select(v => v.Place).ToArray();
+
+    /// <summary>The world rectangle the frame shows.</summary>
+    public ViewRect Camera
+    {
+        get
+        {
+            var c = Root.GetProperty("camera");
+            float F(string name) => (float)c.GetProperty(name).GetDouble();
+            return new ViewRect(F("x"), F("y"), F("width"), F("height"));
+        }
+    }
+
+    /// <summary>Objects with a BoxCollider, active or not: the collider's rectangle around the object's x, y.</summary>
+    public IEnumerable<(string Name, string Tag, bool Active, WorldBox Body)> Bodies() =>
+        from o in Objects
+        from c in o.GetProperty("components").EnumerateArray()
+        where c.GetProperty("type").GetString() == "BoxCollider"
+        let f = c.GetProperty("fields")
+        let at = new Vector2((float)o.GetProperty("x").GetDouble(), (float)o.GetProperty("y").GetDouble())
+        select (o.GetProperty("name").GetString()!, o.GetProperty("tag").GetString()!, o.GetProperty("activeInScene").GetBoolean(),
+            CameraRule.Body(at, (float)f.GetProperty("Width").GetDouble(), (float)f.GetProperty("Height").GetDouble()));
 
     public override string ToString() => $"{Scene} ({Number}) at {Time}s";
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Skybout.Engine;
 using Skybout.Game.Combat;
+using Skybout.Game.Tests.Combat;
 
 namespace Skybout.Game.Tests.Reliability;
 
@@ -341,11 +342,12 @@ sealed class Monkey
             if (o.Tag == "Player") players++;
             var p = o.Position;
             if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) Fail($"{o.Name} is at {p}");
-            // The fight camera never loses a fighter: both bodies lie inside the view in every frame.
-            if (fight && o.Tag is "Player" or "enemy" && o.GetComponent<Skybout.Game.Content.FighterFigure>() != null
-                && FightFraming.BodyOf(o) is { } body && !Inside(view, body))
-                Fail($"{o.Name}'s body {body.Min}..{body.Max} lies outside the camera {view}");
+            // The fight camera never loses a fighter: both bodies (their colliders, as the state line shows them) lie
+            // inside the view with 5% of it to spare in every frame.
+            if (fight && CameraRule.Framed(scene.Name, o.Tag) && CameraRule.Body(o) is { } body && CameraRule.Outside(view, body) is { } why)
+                Fail($"{o.Name}'s {why}");
         }
+        if (fight && CameraRule.PastTheRoom(view) is { } past) Fail(past);
         if (arena && players > 1) Fail($"{players} active objects tagged \"Player\" in the arena");
         for (int i = 0; i < sliders.Count; i++)
         {
@@ -359,12 +361,6 @@ sealed class Monkey
             foreach (var line in engine.Log.Drain())
                 if (IsBroken(line)) Fail($"a broken reference: {line}");
         }
-    }
-
-    static bool Inside(ViewRect v, WorldBox b)
-    {
-        const float e = 1e-3f;
-        return b.Min.X >= v.Left - e && b.Max.X <= v.Right + e && b.Min.Y >= v.Bottom - e && b.Max.Y <= v.Top + e;
     }
 
     static bool IsBroken(string line)
@@ -384,7 +380,7 @@ sealed class Monkey
         Visited.Add(scene.Name);
         Note($"scene {scene.Number} {scene.Name}");
         arena = scene.Name.StartsWith("battle_arena", StringComparison.OrdinalIgnoreCase);
-        fight = arena || scene.Name.StartsWith("scene_", StringComparison.Ordinal);
+        fight = CameraRule.IsFight(scene.Name);
         sliders.Clear();
         foreach (var bar in scene.FindComponents<health_bar>())
             if (bar.slider != null && !sliders.Contains(bar.slider)) sliders.Add(bar.slider);

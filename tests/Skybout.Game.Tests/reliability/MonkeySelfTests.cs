@@ -35,12 +35,28 @@ public class MonkeySelfTests
 
         /// <summary>A camera that looks away from the fight.</summary>
         public void LookAway() => Scene.Framing = new Elsewhere();
+
+        /// <summary>A camera that holds the hero's body but leaves it only 1% of the view to spare.</summary>
+        public void Crowd() => Scene.Framing = new Tight();
     }
 
     sealed class Elsewhere : Framing
     {
         protected override void Collect(Scene scene, List<WorldBox> boxes) =>
             boxes.Add(WorldBox.Around(new System.Numerics.Vector2(400, 0), System.Numerics.Vector2.One));
+    }
+
+    sealed class Tight : Framing
+    {
+        public Tight()
+        {
+            Margin = 0.01f;
+            TopMargin = 0.01f;
+            ClosestHeight = 0;
+        }
+
+        protected override void Collect(Scene scene, List<WorldBox> boxes) =>
+            boxes.Add(WorldBox.Around(System.Numerics.Vector2.Zero, new System.Numerics.Vector2(1, 2)));
     }
 
     static GameEngine Fixture(string op, string? prefs, int seed, GameLog log)
@@ -56,7 +72,6 @@ public class MonkeySelfTests
             var trap = s.Add("Trap", new Trap()).GetComponent<Trap>()!;
             var hero = s.Add(new GameObject("Hero") { Tag = "Player" });
             hero.AddComponent(new BoxCollider(1, 2));
-            hero.AddComponent(Skybout.Game.Content.Art.Figure(0, opponent: false, Skybout.Game.Combat.ArenaKit.FigureScale));
             s.Framing = Skybout.Game.Combat.FightFraming.Arena();
             var twin = s.Add(new GameObject("Twin") { Tag = "Player" });
             twin.SetActive(false);
@@ -77,7 +92,8 @@ public class MonkeySelfTests
     [InlineData(nameof(Trap.Pile), "10001 delayed calls and sequences pending")]
     [InlineData(nameof(Trap.Swarm), "objects in the scene")]
     [InlineData(nameof(Trap.Fling), "Trap is at <NaN")]
-    [InlineData(nameof(Trap.LookAway), "Hero's body <-0.75, -1>..<0.75, 2> lies outside the camera")]
+    [InlineData(nameof(Trap.LookAway), "Hero's body <-0.5, -1>..<0.5, 1> lies outside the camera")]
+    [InlineData(nameof(Trap.Crowd), "Hero's body <-0.5, -1>..<0.5, 1> is ")]
     public void Each_fault_is_found_with_its_seed_and_frame_and_the_seed_replays_it(string op, string expected)
     {
         string Failure(int seed)
