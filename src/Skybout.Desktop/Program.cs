@@ -130,7 +130,11 @@ public static class Program
             failed = 1;
             return null;
         }
-        Window.WindowHost.OpenWindow(settings, hidden: false);
+        if (!Window.WindowHost.OpenWindow(settings, hidden: false))
+        {
+            failed = 1;
+            return null;
+        }
         var (engine, start) = prepared.GetAwaiter().GetResult();
         if (start < 0)
         {
