@@ -38,6 +38,7 @@ public static class Gallery
         var game = GameSetup.CreateEngine(null, 1);
         game.Ads.Fill = AdFill.Never;
         game.Start(0);
+        if (!IsWindowReady() && !WindowHost.OpenWindow(new Settings(), hidden: true)) return 1;
         using var host = new WindowHost(game, hidden: true, withAudio: false);
         var renderer = host.Renderer;
         int written = 0, failed = 0;

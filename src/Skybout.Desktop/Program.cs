@@ -132,7 +132,11 @@ public static class Program
             failed = 1;
             return null;
         }
-        Window.WindowHost.OpenWindow(settings, hidden: false);
+        if (!Window.WindowHost.OpenWindow(settings, hidden: false))
+        {
+            failed = 1;
+            return null;
+        }
         // A player's session: full collections only in the background, never one that stops a frame.
         System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
         var (engine, start) = prepared.GetAwaiter().GetResult();

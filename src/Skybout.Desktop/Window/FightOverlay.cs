@@ -42,20 +42,28 @@ static class FightOverlay
     public static void Calls(Scene scene, PreferenceStore prefs, FightShow show, TextFont font, double now)
     {
         if (scene.Framing is not FightFraming framing) return;
-        var (player, opponent) = CallOuts.Fighters(scene);
+        var (player, opponent) = show.Fighters(scene);
         // A trial shows its hero's name itself.
         if (!framing.IsTrial) Name(font, player, CallOuts.NameOf(player), right: false);
         Name(font, opponent, CallOuts.NameOf(opponent), right: true);
-        if (CallOuts.Standing(scene, prefs) is { } standing) Outlined(font, standing, new Vector2(Renderer.Width / 2f, 26), 26, Gold, 1f);
+        if (show.Standing(scene, prefs) is { } standing) Outlined(font, standing, new Vector2(Renderer.Width / 2f, 26), 26, Gold, 1f);
 
         var (big, small, alpha) = show.Call(scene, now);
         if (big != null)
         {
             float size = big == FightShow.FightText ? 118 : 132;
-            Outlined(font, big, new Vector2(Renderer.Width / 2f, 176), size, big == FightShow.KnockOutText ? KnockOut : Gold, alpha);
+            Outlined(font, big, new Vector2(Renderer.Width / 2f, BigTop), size, big == FightShow.KnockOutText ? KnockOut : Gold, alpha);
         }
-        if (small != null) Outlined(font, small, new Vector2(Renderer.Width / 2f, big == null ? 220 : 318), 60, White, alpha);
+        if (small != null) Outlined(font, small, new Vector2(Renderer.Width / 2f, SmallTop(big != null)), SmallSize, White, alpha);
     }
+
+    /// <summary>
+    /// Where the calls stand, under the HUD: the big one, and the result under "K.O.". After a K.O. the camera sees
+    /// the one left standing at its closest, its head a little above the middle, so the pair keeps above that.
+    /// </summary>
+    internal const float BigTop = 132, SmallSize = 60;
+
+    internal static float SmallTop(bool underBig) => underBig ? 246 : 220;
 
     /// <summary>A fighter's name on a dark plate under its health bar, beside its portrait.</summary>
     static void Name(TextFont font, GameObject? fighter, string? name, bool right)

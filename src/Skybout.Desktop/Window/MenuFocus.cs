@@ -78,6 +78,9 @@ public sealed class MenuFocus
             float along = Vector2.Dot(d, direction);
             if (along <= 1f) continue;
             float across = MathF.Abs(direction.X * d.Y - direction.Y * d.X);
+            // Left and Right keep to the row: from a grid's edge they stay, never jumping to a button far below
+            // (a selection screen's Back). Up and Down may slant, from a row to a shorter one.
+            if (direction.Y == 0 && across > along) continue;
             float score = along + across * 2.5f;
             if (score < bestScore)
             {

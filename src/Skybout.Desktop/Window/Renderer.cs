@@ -209,7 +209,7 @@ public sealed class Renderer : IDisposable
             if (a.X < r.X + r.W && r.X < a.X + a.W && a.Y < r.Y + r.H && r.Y < a.Y + a.H) return true;
         }
         // A run's standing, across the top between the bars.
-        return lastScene != null && lastPrefs != null && Game.Show.CallOuts.Standing(lastScene, lastPrefs) != null && r.Y < 64 && r.X < 800 && r.X + r.W > 480;
+        return lastScene != null && lastPrefs != null && (Show?.Standing(lastScene, lastPrefs) ?? Game.Show.CallOuts.Standing(lastScene, lastPrefs)) != null && r.Y < 64 && r.X < 800 && r.X + r.W > 480;
     }
 
     void DrawBackdrop(UIImage image, Scene scene)

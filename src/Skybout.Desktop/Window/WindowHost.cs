@@ -34,7 +34,13 @@ public sealed partial class WindowHost : IDisposable
     {
         this.engine = engine;
         Settings = settings ?? new Settings();
-        if (!IsWindowReady()) OpenWindow(Settings, hidden);
+        if (!IsWindowReady())
+        {
+            if (!OpenWindow(Settings, hidden)) throw new InvalidOperationException("the window could not open: the display does not answer");
+        }
+        // Raylib's GL context belongs to the thread that opened the window: drawing from another one draws nothing.
+        else if (Environment.CurrentManagedThreadId != windowThread)
+            throw new InvalidOperationException("the window was opened on another thread; a host must be made on the window's own thread");
         renderer = new Renderer();
         // The sound device (and the music's synthesis) waits for the first frame: the window shows sooner.
         audioWanted = withAudio;
@@ -42,17 +48,27 @@ public sealed partial class WindowHost : IDisposable
         session = new PlaySession(engine, Settings, settingsPath, new RaylibWindow(this));
         renderer.KeyHint = KeyHint;
         renderer.Show = session.Show;
-        renderer.Hidden = session.Touch.Hides;
+        // A played stage's line of keys is the strip's, written from the player's bindings; a script's shows the scene's.
+        renderer.Hidden = e => session.Touch.Hides(e) || (!scripted && ControlsStrip.Replaces(e));
         engine.Cued += OnCue;
     }
 
     public PlaySession Session => session;
     public GameEngine Engine => engine;
 
-    /// <summary>Open the game's window (before the game is set up, so the two can overlap).</summary>
-    static int frameRate = 60;
+    static int frameRate = 60, windowThread;
 
-    public static void OpenWindow(Settings settings, bool hidden)
+    /// <summary>
+    /// The window stays open when a host ends (tests: one window for the whole test process, as opening and closing
+    /// one window after another in a process is asking for trouble).
+    /// </summary>
+    internal static bool KeepsWindow { get; set; }
+
+    /// <summary>
+    /// Open the game's window (before the game is set up, so the two can overlap). False, said on standard error,
+    /// when the display does not answer.
+    /// </summary>
+    public static bool OpenWindow(Settings settings, bool hidden)
     {
         // Raylib's own lines would mix with the state lines on standard output.
         SetTraceLogLevel(TraceLogLevel.Error);
@@ -61,15 +77,25 @@ public sealed partial class WindowHost : IDisposable
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         SetConfigFlags(flags);
-        InitWindow(settings.WindowWidth, settings.WindowHeight, "Skybout");
-        if (!IsWindowReady() && (settings.WindowWidth, settings.WindowHeight) != (1280, 720))
+        // A window that cannot reach its display crashes inside Raylib: the display is held while the window opens.
+        using (var display = XDisplay.Hold())
         {
-            // A size the display would not give: the one that always works.
-            Console.Error.WriteLine($"warning: no {settings.WindowWidth}x{settings.WindowHeight} window; opening 1280x720");
-            settings.WindowWidth = 1280;
-            settings.WindowHeight = 720;
-            InitWindow(1280, 720, "Skybout");
+            if (display == null)
+            {
+                Console.Error.WriteLine($"error: the display {Environment.GetEnvironmentVariable("DISPLAY")} does not answer; is its X server running?");
+                return false;
+            }
+            InitWindow(settings.WindowWidth, settings.WindowHeight, "Skybout");
+            if (!IsWindowReady() && (settings.WindowWidth, settings.WindowHeight) != (1280, 720))
+            {
+                // A size the display would not give: the one that always works.
+                Console.Error.WriteLine($"warning: no {settings.WindowWidth}x{settings.WindowHeight} window; opening 1280x720");
+                settings.WindowWidth = 1280;
+                settings.WindowHeight = 720;
+                InitWindow(1280, 720, "Skybout");
+            }
         }
+        windowThread = Environment.CurrentManagedThreadId;
         SetWindowMinSize(320, 180);
         if (settings.Fullscreen && !hidden)
         {
@@ -88,6 +114,7 @@ public sealed partial class WindowHost : IDisposable
         frameRate = hz >= 60 ? hz : 60;
         LoadGamepadMappings();
         SetMasterVolume(settings.MasterVolume);
+        return true;
     }
 
     /// <summary>Make the pictures a scene shows first (any thread): its first frame then only uploads them.</summary>
@@ -243,12 +270,16 @@ public sealed partial class WindowHost : IDisposable
         renderer.BeginScreen(GetScreenWidth(), GetScreenHeight());
         renderer.DrawCanvas(engine);
         if (session.Overlay is { } overlay) overlay.Draw(renderer.Font);
-        else if (!scripted)
+        else
         {
-            strip.Draw(engine.Scene, Settings.PlayerOne, session.PadUsedLast, renderer.Font);
-            versusStrip.Draw(engine.Scene, Settings, session.Devices.Seats, session.PadUsedLast, renderer.Font);
+            // The key strips are the player's (never a script's, nor over an ad); the title's way into the settings is everyone's.
+            if (!scripted && engine.Ads.Showing == null)
+            {
+                strip.Draw(engine.Scene, Settings.PlayerOne, session.PadUsedLast, renderer.Font);
+                versusStrip.Draw(engine.Scene, Settings, session.Devices.Seats, session.PadUsedLast, renderer.Font);
+            }
+            if (IsTitle()) DrawSettingsButton();
         }
-        else if (IsTitle()) DrawSettingsButton();
         renderer.EndScreen();
         string? error = screenshot != null ? Screenshots.Save(screenshot) : null;
         if (screenshotPending)
@@ -336,12 +367,12 @@ public sealed partial class WindowHost : IDisposable
         {
             device.StopAll();
             renderer.Dispose();
-            CloseWindow();
+            if (!KeepsWindow) CloseWindow();
             return;
         }
         audio.Dispose();
         renderer.Dispose();
-        CloseWindow();
+        if (!KeepsWindow) CloseWindow();
     }
 }
 

@@ -13,6 +13,8 @@ public static class StageScenes
 {
     /// <summary>Gentler than the arenas' gravity, so that the runner's jump of 5 clears a step of about 1.5.</summary>
     public const float Gravity = -8f;
+    /// <summary>The stage's line of keys along the foot (the window writes the player's own bindings there).</summary>
+    public const string KeysLine = "Controls", DefaultKeys = "A/D or arrows: run   Space: jump   J: punch   Esc: title";
     public const float ViewHeight = 12f;
     const float CameraY = 4.5f;
     const float HalfViewWidth = ViewHeight * 16f / 9f / 2f;
@@ -204,7 +206,7 @@ public static class StageScenes
         SceneKit.Text(scene, title, new Rect(24, 106, 700, 40), 30, UIText.Align.Left, name: "StageTitle");
         var counter = SceneKit.Text(scene, "", new Rect(860, 106, 394, 40), 30, UIText.Align.Right, name: "FoeCounter");
         scene.Add("StageHud", new StageHud { counter = counter });
-        SceneKit.Text(scene, "A/D or arrows: run   Space: jump   J: punch   Esc: title", new Rect(24, 672, 900, 30), 20, UIText.Align.Left, name: "Controls");
+        SceneKit.Text(scene, DefaultKeys, new Rect(24, 672, 900, 30), 20, UIText.Align.Left, name: KeysLine);
         // In the ground's band under the runner's feet, where the runner never is.
         SceneKit.Button(scene, "Punch", new Rect(1100, 638, 150, 74), hero, nameof(StageHero.punch), "j");
         // Why a try ended, big in the middle, until the stage starts again.

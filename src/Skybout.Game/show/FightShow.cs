@@ -31,6 +31,8 @@ public sealed class FightShow
     double shakeStart = double.NegativeInfinity, endStart = double.NaN;
     float shakePixels;
     bool won, knockOut;
+    string? standing;
+    GameObject? player, opponent;
     GameEngine? engine;
 
     /// <summary>No shake and no flashes (a player's setting); sparks and calls stay.</summary>
@@ -68,6 +70,8 @@ public sealed class FightShow
         for (int i = 0; i < flashes.Length; i++) flashes[i] = (null, double.NegativeInfinity);
         shakeStart = double.NegativeInfinity;
         endStart = double.NaN;
+        standing = null;
+        player = opponent = null;
     }
 
     public FightShow() => Clear();
@@ -155,6 +159,26 @@ public sealed class FightShow
         int n = 0;
         for (int i = 0; i < sparks.Length; i++) if (SparkAt(i, now, out _, out _)) n++;
         return n;
+    }
+
+    /// <summary>
+    /// Where the player stands in a run ("Opponent 5 of 18"): the fight's own until the next scene, though a win
+    /// already counts the next opponent in the saved keys.
+    /// </summary>
+    public string? Standing(Scene scene, PreferenceStore prefs)
+    {
+        if (double.IsNaN(endStart)) standing = CallOuts.Standing(scene, prefs);
+        return standing;
+    }
+
+    /// <summary>
+    /// The fighters whose names stand under the health bars: those of the fight, the one knocked out included (it
+    /// has left the scene's active objects), until the next scene.
+    /// </summary>
+    public (GameObject? Player, GameObject? Opponent) Fighters(Scene scene)
+    {
+        if (double.IsNaN(endStart) || (player == null && opponent == null)) (player, opponent) = CallOuts.Fighters(scene);
+        return (player, opponent);
     }
 
     /// <summary>The call over the fight now: "Fight!" at the start, "K.O." and "You win" / "You lose" at the end.</summary>

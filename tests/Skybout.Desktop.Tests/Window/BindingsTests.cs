@@ -219,4 +219,22 @@ public class BindingsTests
         keys.SetKeys(keys.IndexOf("attack"), "f");
         Assert.StartsWith("T A S D: move, fly    F attack", ControlsStrip.For(keys, pad: false));
     }
+
+    /// <summary>A stage's own line says the default keys; the window writes the player's in its place.</summary>
+    [Fact]
+    public void A_stages_key_line_is_the_scenes_own_by_default_and_follows_rebinding_and_the_device()
+    {
+        var keys = new Settings().PlayerOne;
+        Assert.Equal(Skybout.Game.Scenes.StageScenes.DefaultKeys, ControlsStrip.StageFor(keys, pad: false));
+        Assert.Equal("stick or D-pad: run   A: jump   RB: punch   Back: title", ControlsStrip.StageFor(keys, pad: true));
+        keys.SetKeys(keys.IndexOf("attack"), "u");
+        keys.SetKeys(keys.IndexOf("moveLeft"), "q");
+        Assert.Equal("Q/D: run   Space: jump   U: punch   Esc: title", ControlsStrip.StageFor(keys, pad: false));
+
+        var engine = Skybout.Game.GameSetup.CreateEngine(null, 1, new Engine.GameLog { WarningSink = TextWriter.Null });
+        engine.Start(engine.SceneList.Resolve("start2"));
+        Assert.Single(engine.Scene.FindComponents<Engine.UIText>(), ControlsStrip.Replaces);
+        engine.Start(engine.SceneList.Resolve("title"));
+        Assert.DoesNotContain(engine.Scene.FindComponents<Engine.UIText>(), ControlsStrip.Replaces);
+    }
 }

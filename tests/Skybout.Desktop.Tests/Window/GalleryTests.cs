@@ -11,7 +11,7 @@ namespace Skybout.Desktop.Tests.Window;
 public class GalleryTests
 {
     [WindowFact]
-    public void The_71_portraits_drawn_by_the_renderer_are_pairwise_distinct_images()
+    public void The_71_portraits_drawn_by_the_renderer_are_pairwise_distinct_images() => SharedWindow.Run(() =>
     {
         var list = new SceneList();
         list.Add("cast", Gallery.CastSheet);
@@ -49,7 +49,7 @@ public class GalleryTests
         for (int i = 0; i < cells.Length; i++)
             for (int j = i + 1; j < cells.Length; j++)
                 Assert.False(cells[i].AsSpan().SequenceEqual(cells[j]), $"portraits {i} and {j} look the same on screen");
-    }
+    });
 
     [WindowFact]
     public void The_gallery_command_writes_the_cast_every_arena_background_and_the_menus()

@@ -49,6 +49,38 @@ public class MenuFocusTests
         Assert.Equal("survival", focus.Focused!.OnClick);
     }
 
+    /// <summary>
+    /// A selection screen's corner: portraits in a grid, Back and Random along the foot, Back further left than the
+    /// grid. Left from the grid's first column stays; Down from the last row slants to the buttons below.
+    /// </summary>
+    [Fact]
+    public void Left_and_right_keep_to_the_row_and_down_slants_to_the_buttons_under_a_grid()
+    {
+        var list = new SceneList();
+        list.Add("picks", s =>
+        {
+            void B(string name, float x, float y, float w = 70) => s.Add(name, new Button { Rect = new Rect(x, y, w, 70), OnClick = name });
+            B("player0", 310, 170);
+            B("player1", 390, 170);
+            B("player6", 310, 250);
+            B("back", 40, 630, 290);
+            B("random", 650, 630, 290);
+        });
+        var engine = new GameEngine(new EngineOptions { Scenes = list });
+        engine.Start(0);
+        var focus = new MenuFocus();
+        (Vector2 Key, string Then)[] steps =
+        [
+            (Down, "player0"), (Left, "player0"), (Right, "player1"), (Left, "player0"),
+            (Down, "player6"), (Left, "player6"), (Down, "back"), (Right, "random"),
+        ];
+        foreach (var (key, then) in steps)
+        {
+            focus.Move(engine.Scene, key);
+            Assert.Equal(then, focus.Focused!.OnClick);
+        }
+    }
+
     [Fact]
     public void Tab_goes_in_reading_order_and_wraps()
     {

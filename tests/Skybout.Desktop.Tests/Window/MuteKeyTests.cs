@@ -7,28 +7,25 @@ namespace Skybout.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public class MuteKeyTests
 {
-    [WindowFact]
-    public void The_mute_key_toggles_the_mixer_and_can_be_rebound()
+    [WindowTheory]
+    [InlineData("m", "n")]
+    [InlineData("n", "m")]
+    public void The_mute_key_toggles_the_mixer_and_can_be_rebound(string key, string other) => SharedWindow.Run(() =>
     {
-        // One window per test: opening and closing several in a row in one process made the test host crash now and
-        // then on a busy machine. The default key is checked by the settings tests; here it is rebound.
-        foreach (var (key, other) in new[] { ("n", "m") })
-        {
-            var list = new SceneList();
-            list.Add("empty", static _ => { });
-            var engine = new GameEngine(new EngineOptions { Scenes = list });
-            engine.Start(0);
-            var settings = new Settings { MuteKey = key };
-            using var host = new WindowHost(engine, hidden: true, withAudio: false, settings: settings);
-            var errors = new StringWriter();
-            Assert.Equal(0, host.RunScript(new StringReader($"tap {other}\nframes 1\n"), TextWriter.Null, errors));
-            Assert.False(engine.Audio.Muted, "another key does not mute");
-            host.RunScript(new StringReader($"tap {key}\nframes 1\n"), TextWriter.Null, errors);
-            Assert.True(engine.Audio.Muted, $"{key} mutes");
-            Assert.Equal(0f, engine.Audio.VolumeOf(new AudioSource { Volume = 1 }));
-            host.RunScript(new StringReader($"tap {key}\nframes 1\n"), TextWriter.Null, errors);
-            Assert.False(engine.Audio.Muted, $"{key} again unmutes");
-            Assert.Equal("", errors.ToString());
-        }
-    }
+        var list = new SceneList();
+        list.Add("empty", static _ => { });
+        var engine = new GameEngine(new EngineOptions { Scenes = list });
+        engine.Start(0);
+        var settings = new Settings { MuteKey = key };
+        using var host = new WindowHost(engine, hidden: true, withAudio: false, settings: settings);
+        var errors = new StringWriter();
+        Assert.Equal(0, host.RunScript(new StringReader($"tap {other}\nframes 1\n"), TextWriter.Null, errors));
+        Assert.False(engine.Audio.Muted, "another key does not mute");
+        host.RunScript(new StringReader($"tap {key}\nframes 1\n"), TextWriter.Null, errors);
+        Assert.True(engine.Audio.Muted, $"{key} mutes");
+        Assert.Equal(0f, engine.Audio.VolumeOf(new AudioSource { Volume = 1 }));
+        host.RunScript(new StringReader($"tap {key}\nframes 1\n"), TextWriter.Null, errors);
+        Assert.False(engine.Audio.Muted, $"{key} again unmutes");
+        Assert.Equal("", errors.ToString());
+    });
 }

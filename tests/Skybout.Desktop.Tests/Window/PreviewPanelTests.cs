@@ -10,7 +10,7 @@ namespace Skybout.Desktop.Tests.Window;
 public class PreviewPanelTests
 {
     [WindowFact]
-    public void The_panel_shows_the_card_under_the_pointer_else_the_focused_one_and_the_game_never_sees_which()
+    public void The_panel_shows_the_card_under_the_pointer_else_the_focused_one_and_the_game_never_sees_which() => SharedWindow.Run(() =>
     {
         var engine = GameSetup.CreateEngine(null, 1, new GameLog { WarningSink = TextWriter.Null });
         engine.Ads.Fill = AdFill.Never;
@@ -63,10 +63,10 @@ public class PreviewPanelTests
         Assert.True(none.AsSpan().SequenceEqual(Shown(new ButtonHighlight(Focused: back))));
         // Presentation only: the state line is as it was before anything was drawn.
         Assert.Equal(before, StateWriter.Write(engine));
-    }
+    });
 
     [WindowFact]
-    public void A_name_too_long_for_its_card_is_shortened_with_an_ellipsis_at_the_same_size()
+    public void A_name_too_long_for_its_card_is_shortened_with_an_ellipsis_at_the_same_size() => SharedWindow.Run(() =>
     {
         var engine = GameSetup.CreateEngine(null, 1, new GameLog { WarningSink = TextWriter.Null });
         engine.Start(0);
@@ -82,5 +82,5 @@ public class PreviewPanelTests
         Assert.InRange(font.Measure(cut, Size), 1, width);
         // No room at all: one letter and the ellipsis, never an empty label.
         Assert.Equal("Q\u2026", layout.Fit("Queen Ysolde Marr", Size, 1, font));
-    }
+    });
 }

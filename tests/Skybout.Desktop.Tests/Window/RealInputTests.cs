@@ -6,7 +6,7 @@ namespace Skybout.Desktop.Tests.Window;
 
 /// <summary>
 /// Real X input (xdotool) on the real window: W flies the fighter, a click whose press and release arrive together
-/// is one click, and F12 saves one picture, in the pictures folder only. Skipped without a display or xdotool: there is nobody to press anything.
+/// is one click, and F12 saves one picture, in the pictures folder only, with the title's Settings button on it. Skipped without a display or xdotool: there is nobody to press anything.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class RealInputTests
@@ -128,18 +128,26 @@ public class RealInputTests
     public void A_quick_click_on_the_title_works_its_button()
     {
         using var run = new Played();
-        // Over "Battle" (300x64 at 170,438): xdotool's click sends the press and the release together.
-        Xdo("mousemove", "--window", run.Window, "320", "470");
-        Pause(300);
-        Xdo("click", "1");
-        Assert.True(Until(() => File.Exists(run.Prefs) && File.ReadAllText(run.Prefs).Contains("\"battlemode\": 1", StringComparison.Ordinal)),
-            "the quick click on Battle did not reach the game");
         // F12: the game's picture, and not Raylib's own "screenshot000.png" in the working directory.
         Xdo("key", "F12");
         var pictures = Path.Combine(run.Dir.FullName, "pictures", "Skybout");
         Assert.True(Until(() => Directory.Exists(pictures) && Directory.GetFiles(pictures, "*.png").Length == 1), "F12 saved no picture");
         Pause(300);
         Assert.Empty(Directory.GetFiles(run.Dir.FullName, "screenshot*.png"));
+        // A played title shows its way into the settings (that corner is dark sky without the button's label).
+        var img = Raylib_cs.Raylib.LoadImage(Directory.GetFiles(pictures, "*.png")[0]);
+        int light = 0;
+        for (int y = 20; y < 66; y++)
+        for (int x = 20; x < 190; x++)
+            if (Raylib_cs.Raylib.GetImageColor(img, x, y) is var c && c.R > 200 && c.G > 200 && c.B > 200) light++;
+        Raylib_cs.Raylib.UnloadImage(img);
+        Assert.True(light > 100, $"the title's Settings button is not drawn ({light} light pixels where its label goes)");
+        // Over "Battle" (300x64 at 170,438): xdotool's click sends the press and the release together.
+        Xdo("mousemove", "--window", run.Window, "320", "470");
+        Pause(300);
+        Xdo("click", "1");
+        Assert.True(Until(() => File.Exists(run.Prefs) && File.ReadAllText(run.Prefs).Contains("\"battlemode\": 1", StringComparison.Ordinal)),
+            "the quick click on Battle did not reach the game");
         run.Quit();
         Assert.Contains("press Battle_mode", File.ReadAllText(run.Recording));
     }

@@ -41,7 +41,7 @@ public class RendererTests
     }
 
     [WindowFact]
-    public void Every_model_draws_in_the_placement_order_and_sprites_mirror_with_rotation()
+    public void Every_model_draws_in_the_placement_order_and_sprites_mirror_with_rotation() => SharedWindow.Run(() =>
     {
         var list = new SceneList();
         list.Add("showcase", Build);
@@ -77,7 +77,7 @@ public class RendererTests
                 File.Delete(file);
             }
         }
-    }
+    });
 
     static Color At(Raylib_cs.Image img, int x, int y)
     {
@@ -91,7 +91,7 @@ public class RendererTests
 public class FrameTimeSpotTests
 {
     [WindowFact]
-    public void The_frame_time_line_finds_a_place_clear_of_the_HUD_in_a_fight_and_a_stage()
+    public void The_frame_time_line_finds_a_place_clear_of_the_HUD_in_a_fight_and_a_stage() => SharedWindow.Run(() =>
     {
         var engine = Skybout.Game.GameSetup.CreateEngine(null, 1, new GameLog { WarningSink = TextWriter.Null });
         engine.Start(0);
@@ -107,5 +107,5 @@ public class FrameTimeSpotTests
             Assert.False(host.Renderer.Covers(spot), $"{scene}: the line at {spot} covers the HUD");
             if (scene == "battle_arena6") Assert.True(host.Renderer.Covers(new Rect(8, 8, 230, 34)), "the old corner was clear after all");
         }
-    }
+    });
 }

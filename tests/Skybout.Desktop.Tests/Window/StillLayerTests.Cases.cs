@@ -82,7 +82,7 @@ public partial class StillLayerTests
 
     [WindowTheory]
     [MemberData(nameof(CaseNames))]
-    public void A_change_shows_at_once_on_a_menu_held_in_the_still_layer(string name)
+    public void A_change_shows_at_once_on_a_menu_held_in_the_still_layer(string name) => SharedWindow.Run(() =>
     {
         var c = Cases[name];
         UIElement? subject = null;
@@ -120,5 +120,5 @@ public partial class StillLayerTests
             }
         int cols = (w + 1) / 2;
         Assert.True(bad == 0, $"{name}: {bad} sampled pixels differ, first at {first % cols * 2},{first / cols * 2}: {(first >= 0 ? still[first] : default)} with the layer, {(first >= 0 ? plain[first] : default)} without");
-    }
+    });
 }

@@ -9,7 +9,7 @@ namespace Skybout.Desktop.Tests.Window;
 /// each frame shows: while the pointer moves over translucent buttons, a label changes, and in a letterboxed window.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public partial class StillLayerTests(HiddenWindow window) : IClassFixture<HiddenWindow>
+public partial class StillLayerTests(StillRenderer window) : IClassFixture<StillRenderer>
 {
     static readonly Sprite Backdrop = new("still-backdrop", 4, 4, () =>
         Enumerable.Range(0, 16).Select(i => new Color((byte)(i * 15), (byte)(200 - i * 10), 90)).ToArray());
@@ -37,7 +37,7 @@ public partial class StillLayerTests(HiddenWindow window) : IClassFixture<Hidden
     }
 
     [WindowFact]
-    public void A_menu_drawn_from_its_still_layer_matches_one_drawn_item_by_item()
+    public void A_menu_drawn_from_its_still_layer_matches_one_drawn_item_by_item() => SharedWindow.Run(() =>
     {
         var list = new SceneList();
         list.Add("menu", Build);
@@ -77,7 +77,7 @@ public partial class StillLayerTests(HiddenWindow window) : IClassFixture<Hidden
             }
         }
         SetWindowSize(Renderer.Width, Renderer.Height);
-    }
+    });
 
     [WindowFact]
     public void A_picture_that_comes_after_its_screen_shows_in_the_still_layer()
@@ -156,27 +156,24 @@ public partial class StillLayerTests(HiddenWindow window) : IClassFixture<Hidden
     }
 }
 
-/// <summary>One hidden window and renderer for a class's tests, opened on first use (several windows in a row made the test host crash now and then).</summary>
-public sealed class HiddenWindow : IDisposable
+/// <summary>One renderer for a class's tests, in the shared window, made on first use.</summary>
+public sealed class StillRenderer : IDisposable
 {
     Renderer? renderer;
 
+    /// <summary>On the window's thread (inside <see cref="SharedWindow.Run"/>) only.</summary>
     public Renderer Renderer
     {
         get
         {
-            if (renderer != null) return renderer;
-            WindowHost.OpenWindow(new Settings(), hidden: true);
-            // Comparisons, not a game: no waiting for the display's pace.
+            // Comparisons, not a game: no waiting for the display's pace (a host's first frame sets one).
             SetTargetFPS(0);
-            return renderer = new Renderer();
+            return renderer ??= new Renderer();
         }
     }
 
     public void Dispose()
     {
-        if (renderer == null) return;
-        renderer.Dispose();
-        CloseWindow();
+        if (renderer is { } r) SharedWindow.Run(r.Dispose);
     }
 }

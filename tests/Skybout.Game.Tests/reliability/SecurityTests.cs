@@ -41,9 +41,9 @@ public partial class SecurityTests
     [GeneratedRegex(@"System\.Net\b|\bSocket\b|\bTcp(Client|Listener)\b|\bUdpClient\b|\bHttp(Client|Listener|WebRequest)\b|\bWebRequest\b|\bWebClient\b|\bWebSocket\b|\bDns\b|\bProcess\.Start\b|\bProcessStartInfo\b|\bAssembly\.Load|\bAssemblyLoadContext\b|Reflection\.Emit|\bType\.GetType\(|\bDllImport\b|\bLibraryImport\b|\bNativeLibrary\b")]
     private static partial Regex Reaching();
 
-    // The Raylib the host ships with, and the C library's statx (to tell a regular file from a device or a FIFO
-    // before opening it, which .NET cannot).
-    [GeneratedRegex(@"^\s*\[(System\.Runtime\.InteropServices\.)?DllImport\((""raylib""|""libc\.so\.6"", EntryPoint = ""statx"")")]
+    // The Raylib the host ships with, the C library's statx (to tell a regular file from a device or a FIFO
+    // before opening it, which .NET cannot), and the X library's display connection (held while the window opens).
+    [GeneratedRegex(@"^\s*\[(System\.Runtime\.InteropServices\.)?(DllImport\((""raylib""|""libc\.so\.6"", EntryPoint = ""statx"")|LibraryImport\(""libX11\.so\.6"", EntryPoint = ""X(Open|Close)Display"")")]
     private static partial Regex AllowedNative();
 
     // Reading or writing files and folders.
@@ -56,8 +56,9 @@ public partial class SecurityTests
     [InlineData("Skybout.Desktop")]
     public void No_source_reaches_the_network_starts_a_program_or_loads_code(string project)
     {
-        // The one native library the host may call itself is the Raylib it ships with (for calls Raylib-cs lacks);
-        // the engine looks at what a path names through the C library.
+        // The native libraries the host may call itself are the Raylib it ships with (for calls Raylib-cs lacks) and the
+        // X library, only to hold the display while the window opens; the engine looks at what a path names through the
+        // C library.
         var hits = SourceLines(project).Where(l => Reaching().IsMatch(l.Text) && !AllowedNative().IsMatch(l.Text))
             .Select(l => $"{l.File}:{l.Line}: {l.Text.Trim()}").ToList();
         Assert.True(hits.Count == 0, "review these:\n" + string.Join("\n", hits));

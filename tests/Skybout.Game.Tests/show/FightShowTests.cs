@@ -174,6 +174,32 @@ public class FightShowTests
         Assert.Equal(Skybout.Game.Content.Cast.Get(play.Pref("enemy_index")).Name, CallOuts.NameOf(opponent));
     }
 
+    /// <summary>
+    /// A win counts the next opponent in the saved keys at once, and the one knocked out leaves the active objects:
+    /// the fight's own standing and both names stay up over its end.
+    /// </summary>
+    [Theory]
+    [InlineData("battle_arena8", "enemy_battle", "survival", 4, "Opponent 5 of 18")]
+    [InlineData("battle_arena8_2", "enemy_battle_top2", "story", 3, "Bout 3 of 12")]
+    public void A_won_fight_keeps_its_standing_and_both_names_until_the_next_scene(string arena, string opponent, string mode, int n, string expected)
+    {
+        var play = new Play().Do($"pref {mode} 1", $"pref enemy_index {n}", $"pref storyscene {n}", "load " + arena);
+        var show = new FightShow();
+        show.Attach(play.Engine);
+        play.Do("frames 10");
+        (string?, string?, string?) Shown()
+        {
+            var (one, two) = show.Fighters(play.Engine.Scene);
+            return (show.Standing(play.Engine.Scene, play.Engine.Prefs), CallOuts.NameOf(one), CallOuts.NameOf(two));
+        }
+        var start = Shown();
+        Assert.Equal(expected, start.Item1);
+        Assert.NotNull(start.Item3);
+        play.Do($"call {opponent}.TakeDamage 100000");
+        for (int frame = 0; frame < 100 && play.Scene == arena; frame++, play.Do("frames 1"))
+            Assert.Equal(start, Shown());
+    }
+
     [Fact]
     public void Touch_controls_are_the_joystick_and_the_fight_buttons_and_hide_by_mode_and_input()
     {
