@@ -11,7 +11,7 @@ namespace Skybout.Desktop.Tests.Window;
 /// DrawEllipse, with the game's shapes texture (the font atlas's white texel) in place.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public class QuadsTests(HiddenWindow window) : IClassFixture<HiddenWindow>
+public class QuadsTests(StillRenderer window) : IClassFixture<StillRenderer>
 {
     static void Scene(bool ours)
     {
@@ -57,7 +57,7 @@ public class QuadsTests(HiddenWindow window) : IClassFixture<HiddenWindow>
     }
 
     [WindowFact]
-    public void Lines_and_ellipses_in_the_quad_batch_give_Raylibs_own_pixels()
+    public void Lines_and_ellipses_in_the_quad_batch_give_Raylibs_own_pixels() => SharedWindow.Run(() =>
     {
         // The window's renderer has set the shapes' texture to its font atlas, as the game does.
         _ = window.Renderer;
@@ -73,5 +73,5 @@ public class QuadsTests(HiddenWindow window) : IClassFixture<HiddenWindow>
             }
         Assert.True(differ == 0, $"{differ} pixels differ, the first at {first % 640},{first / 640}");
         Assert.True(theirs.Count(c => c.R + c.G + c.B > 300) > 10_000, "the scene drew little");
-    }
+    });
 }

@@ -80,7 +80,7 @@ public partial class StillLayerTests(StillRenderer window) : IClassFixture<Still
     });
 
     [WindowFact]
-    public void A_picture_that_comes_after_its_screen_shows_in_the_still_layer()
+    public void A_picture_that_comes_after_its_screen_shows_in_the_still_layer() => SharedWindow.Run(() =>
     {
         // A played session does not wait for pictures: this one is painted only once the gate opens, frames after
         // the layer first held the screen without it.
@@ -121,7 +121,7 @@ public partial class StillLayerTests(StillRenderer window) : IClassFixture<Still
         {
             r.Textures.WaitForPictures = true;
         }
-    }
+    });
 
     static bool Far((byte R, byte G, byte B) a, (byte R, byte G, byte B) b, int levels = 2) =>
         Math.Abs(a.R - b.R) > levels || Math.Abs(a.G - b.G) > levels || Math.Abs(a.B - b.B) > levels;
