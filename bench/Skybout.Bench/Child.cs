@@ -67,18 +67,20 @@ static class Child
         }
 
         public double LastMs { get; private set; }
-        /// <summary>JIT time (all threads, ms) and collections (gen0, gen1, gen2) during the last frame.</summary>
-        public (double Jit, int G0, int G1, int G2) LastCost { get; private set; }
+        /// <summary>JIT time (all threads, and the frame thread's own, ms) and collections (gen0, gen1, gen2) during the last frame.</summary>
+        public (double Jit, double JitHere, int G0, int G1, int G2) LastCost { get; private set; }
         public long LastSwap { get; private set; }
 
         public double Play(double? frameSeconds = null)
         {
             var jit = System.Runtime.JitInfo.GetCompilationTime(false);
+            var jitHere = System.Runtime.JitInfo.GetCompilationTime(true);
             int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
             long start = Stopwatch.GetTimestamp();
             host.PlayFrame(frameSeconds);
             long end = stamped ? GlCount.LastSwap : Stopwatch.GetTimestamp();
             LastCost = ((System.Runtime.JitInfo.GetCompilationTime(false) - jit).TotalMilliseconds,
+                (System.Runtime.JitInfo.GetCompilationTime(true) - jitHere).TotalMilliseconds,
                 GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2);
             LastSwap = end;
             LastMs = (end - start) * 1000.0 / Stopwatch.Frequency;
@@ -102,7 +104,7 @@ static class Child
         var engine = host.Engine;
         engine.Ads.AutoClose = true;
         var frames = new Frames(host);
-        var times = new List<(double Ms, string Scene, long Frame, (double Jit, int G0, int G1, int G2) Cost)>();
+        var times = new List<(double Ms, string Scene, long Frame, (double Jit, double JitHere, int G0, int G1, int G2) Cost)>();
         double titleFirst = frames.Play();
         void For(int n)
         {
@@ -128,7 +130,7 @@ static class Child
         Note($"longest frame {worst.Ms:0.0} ms on {worst.Scene} (its frame {worst.Frame}); {times.Count} frames timed");
         if (Detail)
             foreach (var t in times.Where(t => t.Ms > 1000.0 / 60))
-                Note($"  {t.Ms:0.0} ms on {t.Scene} frame {t.Frame}: JIT {t.Cost.Jit:0.0} ms, GCs {t.Cost.G0}/{t.Cost.G1}/{t.Cost.G2}");
+                Note($"  {t.Ms:0.0} ms on {t.Scene} frame {t.Frame}: JIT {t.Cost.Jit:0.0} ms ({t.Cost.JitHere:0.0} on the frame thread), GCs {t.Cost.G0}/{t.Cost.G1}/{t.Cost.G2}");
         return 0;
     }
 
