@@ -100,15 +100,25 @@ static class Child
     /// </summary>
     static int FirstArena()
     {
+        using var jits = Detail && Environment.GetEnvironmentVariable("BENCH_JIT") == "1" ? new JitWatch() : null;
+        int frameThread = jits != null ? JitWatch.ThisThread : 0;
         using var host = Start();
         var engine = host.Engine;
         engine.Ads.AutoClose = true;
         var frames = new Frames(host);
-        var times = new List<(double Ms, string Scene, long Frame, (double Jit, double JitHere, int G0, int G1, int G2) Cost)>();
+        var times = new List<(double Ms, string Scene, long Frame, (double Jit, double JitHere, int G0, int G1, int G2) Cost, long From, long To)>();
         double titleFirst = frames.Play();
         void For(int n)
         {
-            for (int i = 0; i < n; i++) times.Add((frames.Play(), engine.Scene.Name, engine.Scene.Clock.Frame, frames.LastCost));
+            for (int i = 0; i < n; i++)
+            {
+                // The runtime stamps its events with the wall clock.
+#pragma warning disable RS0030
+                long from = DateTime.UtcNow.Ticks;
+                double ms = frames.Play();
+                times.Add((ms, engine.Scene.Name, engine.Scene.Clock.Frame, frames.LastCost, from, DateTime.UtcNow.Ticks));
+#pragma warning restore RS0030
+            }
         }
         For(59);
         foreach (var (op, next) in new[] { ("Battle_mode", "Menu_battle8"), ("player5", "Menu_battle_enemy8") })
@@ -130,7 +140,11 @@ static class Child
         Note($"longest frame {worst.Ms:0.0} ms on {worst.Scene} (its frame {worst.Frame}); {times.Count} frames timed");
         if (Detail)
             foreach (var t in times.Where(t => t.Ms > 1000.0 / 60))
+            {
                 Note($"  {t.Ms:0.0} ms on {t.Scene} frame {t.Frame}: JIT {t.Cost.Jit:0.0} ms ({t.Cost.JitHere:0.0} on the frame thread), GCs {t.Cost.G0}/{t.Cost.G1}/{t.Cost.G2}");
+                if (jits != null)
+                    foreach (var m in jits.On(frameThread, t.From, t.To).Take(60)) Note("    compiled here: " + m);
+            }
         return 0;
     }
 

@@ -24,6 +24,12 @@ public static class Program
             HeadlessFigures(figures);
             return 0;
         }
+        if (args.Length > 0 && args[0] == "--draw")
+        {
+            // Only the in-process drawing figures.
+            Window.InProcessOnly(figures);
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "--window")
         {
             // Only the window figures (quicker while working on drawing).

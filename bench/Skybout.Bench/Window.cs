@@ -27,6 +27,8 @@ static class Window
         InProcess(figures);
     }
 
+    public static void InProcessOnly(Figures figures) => InProcess(figures);
+
     static string Bench => typeof(Window).Assembly.Location;
 
     /// <summary>The GL counter to preload into the children, when bench/run could build it.</summary>
@@ -226,6 +228,8 @@ static class Window
         engine.Ads.AutoClose = true;
         // Vsync off: the figure is what drawing costs, not the display's pace.
         using var host = new WindowHost(engine, hidden: false, withAudio: false, settings: new Settings { VSync = false });
+        // The host paces the window from its first frame on: drawn once, then unpaced.
+        host.DrawFrame();
         SetTargetFPS(0);
         var renderer = host.Renderer;
 
