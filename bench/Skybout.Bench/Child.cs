@@ -143,7 +143,7 @@ static class Child
             {
                 Note($"  {t.Ms:0.0} ms on {t.Scene} frame {t.Frame}: JIT {t.Cost.Jit:0.0} ms ({t.Cost.JitHere:0.0} on the frame thread), GCs {t.Cost.G0}/{t.Cost.G1}/{t.Cost.G2}");
                 if (jits != null)
-                    foreach (var m in jits.On(frameThread, t.From, t.To).Take(60)) Note("    compiled here: " + m);
+                    foreach (var m in jits.On(frameThread, t.From, t.To).Take(400)) Note("    compiled here: " + m);
             }
         return 0;
     }
