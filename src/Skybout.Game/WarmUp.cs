@@ -20,8 +20,6 @@ public static class WarmUp
     {
         // It shows nothing: its scenes' pictures are left for the real ones to paint.
         Content.Art.PaintNothingAheadOnThisThread();
-        // A player's first press on the title writes the preferences file, on the frame: that code first.
-        if (!stop.IsCancellationRequested) WritePreferences();
         var e = GameSetup.CreateEngine(null, 1, new GameLog { WarningSink = TextWriter.Null });
         e.Ads.AutoClose = true;
         if (prepare != null) e.SceneActivated += prepare;
@@ -32,28 +30,6 @@ public static class WarmUp
         // What its arenas' background builds painted is let go: painted again when a real screen names it (beside
         // the game; no frame waits for a picture), so a player sitting on the title keeps none of it.
         Sprite.DropUnclaimed();
-    }
-
-    /// <summary>The way the preferences go to their file, into a file of its own that goes at once.</summary>
-    static void WritePreferences()
-    {
-        var bytes = PreferenceStore.Serialize(new SortedDictionary<string, int>(StringComparer.Ordinal) { ["warm"] = 1 });
-        try
-        {
-            var dir = Directory.CreateTempSubdirectory("skybout-warm-");
-            try
-            {
-                SaveFiles.Replace(Path.Combine(dir.FullName, "prefs.json"), bytes);
-            }
-            finally
-            {
-                dir.Delete(recursive: true);
-            }
-        }
-        catch (Exception x) when (x is IOException or UnauthorizedAccessException)
-        {
-            // No temporary folder to write in: the first press compiles it instead.
-        }
     }
 
     sealed class Player(GameEngine e, IWorldCanvas canvas, CancellationToken stop)

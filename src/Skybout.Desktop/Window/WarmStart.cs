@@ -27,6 +27,8 @@ static class WarmStart
     {
         try
         {
+            // A player's first press on the title writes the preferences file, on the frame: that code first.
+            if (!stop.IsCancellationRequested) WritePreferences();
             Game.WarmUp.Run(stop);
             CompileDrawing(stop);
             // The throwaway game is garbage now, and a big one: collected in the background at once, so its memory
@@ -36,6 +38,28 @@ static class WarmStart
         catch (Exception e)
         {
             warnings.WriteLine($"warning: getting the first fight ready failed ({e.GetType().Name}: {e.Message}); it will be ready when it comes");
+        }
+    }
+
+    /// <summary>The way the preferences go to their file, into a file of its own that goes at once.</summary>
+    static void WritePreferences()
+    {
+        var bytes = Engine.PreferenceStore.Serialize(new SortedDictionary<string, int>(StringComparer.Ordinal) { ["warm"] = 1 });
+        try
+        {
+            var dir = Directory.CreateTempSubdirectory("skybout-warm-");
+            try
+            {
+                Engine.SaveFiles.Replace(Path.Combine(dir.FullName, "prefs.json"), bytes);
+            }
+            finally
+            {
+                dir.Delete(recursive: true);
+            }
+        }
+        catch (Exception x) when (x is IOException or UnauthorizedAccessException)
+        {
+            // No temporary folder to write in: the first press compiles it instead.
         }
     }
 
