@@ -124,6 +124,16 @@ public sealed class Settings
         foreach (var (name, node) in obj)
         {
             void Bad(string expected) => warn($"settings {path}: \"{name}\" should be {expected}; using the default");
+            void Keys(PlayerBindings player)
+            {
+                if (node is JsonObject keys) player.ReadKeys(keys, path, warn);
+                else Bad("an object of action: key");
+            }
+            void Pad(PlayerBindings player)
+            {
+                if (node is JsonObject buttons) player.ReadPad(buttons, path, warn);
+                else Bad("an object of action: pad button");
+            }
             switch (name)
             {
                 case "windowWidth": WindowWidth = Int(node, 320, 16384, WindowWidth, Bad); break;
@@ -136,22 +146,10 @@ public sealed class Settings
                 case "pauseKey":
                     PlayerOne.ReadKey(PlayerOne.IndexOf("pause"), node, name, path, warn);
                     break;
-                case "keys":
-                    if (node is JsonObject keys) PlayerOne.ReadKeys(keys, path, warn);
-                    else Bad("an object of action: key");
-                    break;
-                case "keysPlayerTwo":
-                    if (node is JsonObject keysTwo) PlayerTwo.ReadKeys(keysTwo, path, warn);
-                    else Bad("an object of action: key");
-                    break;
-                case "padButtonsPlayerTwo":
-                    if (node is JsonObject buttonsTwo) PlayerTwo.ReadPad(buttonsTwo, path, warn);
-                    else Bad("an object of action: pad button");
-                    break;
-                case "padButtons":
-                    if (node is JsonObject buttons) PlayerOne.ReadPad(buttons, path, warn);
-                    else Bad("an object of action: pad button");
-                    break;
+                case "keys": Keys(PlayerOne); break;
+                case "keysPlayerTwo": Keys(PlayerTwo); break;
+                case "padButtons": Pad(PlayerOne); break;
+                case "padButtonsPlayerTwo": Pad(PlayerTwo); break;
                 case "pauseOnFocusLoss": PauseOnFocusLoss = Bool(node, PauseOnFocusLoss, Bad); break;
                 case "touchControls":
                     TouchControls = (node as JsonValue)?.TryGetValue(out string? t) == true && TouchModes.TryGetValue(t, out var mode)
