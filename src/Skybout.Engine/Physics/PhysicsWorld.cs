@@ -56,7 +56,7 @@ public sealed class PhysicsWorld
 
     internal void Build()
     {
-        world = new World(new AVec(Gravity.X, Gravity.Y));
+        world = new World(new SplitBroadPhase()) { Gravity = new AVec(Gravity.X, Gravity.Y) };
         world.ContactManager.ContactFilter = Filter;
         world.ContactManager.BeginContact = OnBegin;
         world.ContactManager.EndContact = OnEnd;
