@@ -23,11 +23,13 @@ sealed class SplitBroadPhase : IBroadPhase
     const int None = -1;
     readonly DynamicTree<FixtureProxy> tree = new();
     readonly DynamicTree<int> dynamicTree = new();
-    // Main tree id to dynamic tree id, or None.
-    int[] inDynamic = new int[64];
-    int[] moves = new int[16];
+    // Sized for a busy fight from the start (shots in flight, a crowd): grown in the middle of one, they would
+    // allocate on a frame of play. Main tree id to dynamic tree id, or None.
+    const int Room = 256;
+    int[] inDynamic = new int[4 * Room];
+    int[] moves = new int[Room];
     int moveCount;
-    long[] pairs = new long[16];
+    long[] pairs = new long[4 * Room];
     int pairCount;
     int queryId;
     readonly BroadPhaseQueryCallback onMain, onDynamic;
@@ -37,6 +39,12 @@ sealed class SplitBroadPhase : IBroadPhase
         onMain = FoundInMain;
         onDynamic = FoundInDynamic;
         Array.Fill(inDynamic, None);
+        // The dynamic tree grows its nodes and its query stack the same way: to a busy fight's size now, once.
+        var box = new AABB(new AVec(-1, -1), new AVec(1, 1));
+        var ids = new int[Room / 2];
+        for (int i = 0; i < ids.Length; i++) ids[i] = dynamicTree.AddProxy(ref box);
+        dynamicTree.Query(static _ => true, ref box);
+        foreach (int id in ids) dynamicTree.RemoveProxy(id);
     }
 
     public int ProxyCount { get; private set; }
