@@ -3,6 +3,11 @@ using Skybout.Engine;
 
 namespace Skybout.Game.Tests.Shell;
 
+/// <summary>
+/// Measured alone: tests running beside these fill the process's shared caches at any moment, and a fill that lands
+/// on this thread (a table growing, say) shows as bytes of a steady frame.
+/// </summary>
+[Collection(Reliability.SoakCollection.Name)]
 public class SteadyFramesTests
 {
     [Theory]
