@@ -19,7 +19,7 @@ public static class WarmUp
     public static void Run(CancellationToken stop, Action<Scene>? prepare = null, IWorldCanvas? canvas = null)
     {
         // It shows nothing: its scenes' pictures are left for the real ones to paint.
-        Content.Art.PaintNothingAheadOnThisThread();
+        Content.Art.PaintNothingAheadFromHere();
         var e = GameSetup.CreateEngine(null, 1, new GameLog { WarningSink = TextWriter.Null });
         e.Ads.AutoClose = true;
         if (prepare != null) e.SceneActivated += prepare;

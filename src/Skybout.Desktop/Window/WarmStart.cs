@@ -31,9 +31,8 @@ static class WarmStart
             if (!stop.IsCancellationRequested) WritePreferences();
             Game.WarmUp.Run(stop);
             CompileDrawing(stop);
-            // The throwaway game is garbage now, and a big one: collected in the background at once, so its memory
-            // goes back instead of waiting for the heap to fill.
-            GC.Collect(2, GCCollectionMode.Forced, blocking: false, compacting: false);
+            // No collection is asked for: the throwaway game's garbage is young and small (it paints nothing), and
+            // a forced full collection of a heap this small is often run as one that stops the frames.
         }
         catch (Exception e)
         {
@@ -63,12 +62,17 @@ static class WarmStart
         }
     }
 
+    /// <summary>Whether this build was compiled ahead (ReadyToRun.targets marks it).</summary>
+    static bool Precompiled =>
+        typeof(WarmStart).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Any(a => a.Key == "Skybout.ReadyToRun" && a.Value == "true");
+
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only the types that are there are compiled; ahead-of-time builds skip it.")]
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Only the methods that are there are compiled; ahead-of-time builds skip it.")]
     static void CompileDrawing(CancellationToken stop)
     {
-        // Compiled ahead already in a native build.
-        if (!RuntimeFeature.IsDynamicCodeSupported) return;
+        // Compiled ahead already, in a native build and in a ReadyToRun one (where preparing every method would only
+        // add entry points and stubs the title never calls: 0.7 MB).
+        if (!RuntimeFeature.IsDynamicCodeSupported || Precompiled) return;
         const BindingFlags All = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
         foreach (var t in typeof(WarmStart).Assembly.GetTypes())
         {

@@ -21,17 +21,22 @@ public static class Art
     static Sprite Cached(string name, int w, int h, Func<Color[]> paint, Action<ICanvas, Rect, float>? painter = null)
     {
         var sprite = Sprites.GetOrAdd(name, n => new Sprite(n, w, h, paint) { Painter = painter });
-        if (PaintAhead && !quietHere) sprite.PaintAhead();
+        if (PaintAhead && !Quiet.Value) sprite.PaintAhead();
         return sprite;
     }
 
     /// <summary>Whether pictures paint ahead on pool threads (on by default; the headless host, which draws nothing, turns it off).</summary>
     public static bool PaintAhead { get; set; } = true;
 
-    [ThreadStatic] static bool quietHere;
+    // Flows into the tasks the caller starts: an arena is built on a pool thread, and its backdrops are the
+    // biggest pictures there are.
+    static readonly AsyncLocal<bool> Quiet = new();
 
-    /// <summary>Scenes built on this thread from now on name their pictures without painting them (a game played ahead that shows nothing).</summary>
-    public static void PaintNothingAheadOnThisThread() => quietHere = true;
+    /// <summary>
+    /// Scenes built from here on, on this thread and in the tasks it starts, name their pictures without painting
+    /// them (a game played ahead that shows nothing).
+    /// </summary>
+    public static void PaintNothingAheadFromHere() => Quiet.Value = true;
 
     /// <summary>The portrait of fighter <paramref name="index"/> (128 x 128), for selection buttons and health bars.</summary>
     public static Sprite Portrait(int index)

@@ -71,6 +71,24 @@ public class ArtTests
     }
 
     [Fact]
+    public void A_game_played_ahead_paints_nothing_even_in_the_tasks_it_starts()
+    {
+        // As the window plays it: on a thread of its own, whose arenas are built on pool threads (and their backdrops
+        // are the biggest pictures of all). Seeds no scene uses: pictures of their own.
+        Sprite? quiet = null;
+        var ahead = new Thread(() =>
+        {
+            Art.PaintNothingAheadFromHere();
+            quiet = Task.Run(() => Art.Backdrop(BackdropTheme.Skyring, Mood.Night, 91_001)).GetAwaiter().GetResult();
+        });
+        ahead.Start();
+        ahead.Join();
+        var named = Art.Backdrop(BackdropTheme.Skyring, Mood.Night, 91_002);
+        Assert.True(SpinWait.SpinUntil(() => named.IsPainted, TimeSpan.FromSeconds(30)), "a picture named in play was not painted ahead");
+        Assert.False(quiet!.IsPainted);
+    }
+
+    [Fact]
     public void Shots_logo_and_blasts_are_drawn_and_shots_carry_each_fighters_colour()
     {
         Assert.False(Same(Art.Shot(12), Art.Shot(38)));
