@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Globalization;
+using System.IO.MemoryMappedFiles;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
@@ -46,34 +47,52 @@ public static unsafe class GlfwHooks
         try
         {
             if (LoadedLibrary() is not { } lib) return;
-            var file = File.ReadAllBytes(lib.Path);
-            if (!MouseInstalled && Find(file, lib.Start, "glfwSetMouseButtonCallback") is { } mouse)
+            // Mapped, not read: the symbol table is wanted once, and an array of the library's size would be
+            // large-object garbage.
+            using var map = MemoryMappedFile.CreateFromFile(lib.Path, FileMode.Open, null, 0, MemoryMappedFileAccess.Read);
+            using var view = map.CreateViewAccessor(0, 0, MemoryMappedFileAccess.Read);
+            byte* mapped = null;
+            view.SafeMemoryMappedViewHandle.AcquirePointer(ref mapped);
+            try
             {
-                var set = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)mouse;
-                var previous = set(window, &OnMouseButton);
-                // Raylib set none: nothing to pass on to, so put things back.
-                if (previous == null) set(window, null);
-                else
-                {
-                    raylibMouse = previous;
-                    MouseInstalled = true;
-                }
+                var file = new Elf(mapped + view.PointerOffset, Math.Min(view.Capacity, new FileInfo(lib.Path).Length));
+                Hook(window, file, lib.Start);
             }
-            if (!KeysInstalled && Find(file, lib.Start, "glfwSetKeyCallback") is { } keys)
+            finally
             {
-                var set = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>>)keys;
-                var previous = set(window, &OnKey);
-                if (previous == null) set(window, null);
-                else
-                {
-                    raylibKey = previous;
-                    KeysInstalled = true;
-                }
+                view.SafeMemoryMappedViewHandle.ReleasePointer();
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidDataException or FormatException or OverflowException)
         {
             // Raylib's own input stays as it is.
+        }
+    }
+
+    static void Hook(nint window, Elf file, long start)
+    {
+        if (!MouseInstalled && Find(file, start, "glfwSetMouseButtonCallback") is { } mouse)
+        {
+            var set = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)mouse;
+            var previous = set(window, &OnMouseButton);
+            // Raylib set none: nothing to pass on to, so put things back.
+            if (previous == null) set(window, null);
+            else
+            {
+                raylibMouse = previous;
+                MouseInstalled = true;
+            }
+        }
+        if (!KeysInstalled && Find(file, start, "glfwSetKeyCallback") is { } keys)
+        {
+            var set = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>>)keys;
+            var previous = set(window, &OnKey);
+            if (previous == null) set(window, null);
+            else
+            {
+                raylibKey = previous;
+                KeysInstalled = true;
+            }
         }
     }
 
@@ -113,9 +132,8 @@ public static unsafe class GlfwHooks
     }
 
     /// <summary>The address of a function of the loaded libraylib.so (from its file), or null.</summary>
-    static nint? Find(byte[] elf, long start, string name)
+    static nint? Find(Elf file, long start, string name)
     {
-        var file = new Elf(elf);
         if (file.FindFunction(name) is not { } fn || fn.Size < 8) return null;
         if (file.SegmentAt(0) is not { } first) return null;
         // The mapping of the file's start is the first loadable segment.
@@ -123,7 +141,7 @@ public static unsafe class GlfwHooks
         if (file.FileOffsetOf(fn.Value) is not { } at) return null;
         // The code in memory must be the file's, byte for byte, before anything is called.
         var mapped = new ReadOnlySpan<byte>((void*)(nint)(bias + fn.Value), (int)Math.Min(fn.Size, 64));
-        if (!mapped.SequenceEqual(elf.AsSpan((int)at, mapped.Length))) return null;
+        if (!mapped.SequenceEqual(file.Bytes(at, mapped.Length))) return null;
         return (nint)(bias + fn.Value);
     }
 
@@ -150,19 +168,21 @@ public static unsafe class GlfwHooks
     /// <summary>Just enough of a 64-bit little-endian ELF file: its loadable segments and its symbol table.</summary>
     sealed class Elf
     {
-        readonly byte[] data;
+        readonly byte* data;
+        readonly long length;
         readonly List<(long Offset, long VAddr, long FileSize)> loads = new();
 
-        public Elf(byte[] data)
+        public Elf(byte* data, long length)
         {
             this.data = data;
-            if (data.Length < 64 || data[0] != 0x7F || data[1] != 'E' || data[2] != 'L' || data[3] != 'F' || data[4] != 2 || data[5] != 1)
+            this.length = length;
+            if (length < 64 || data[0] != 0x7F || data[1] != 'E' || data[2] != 'L' || data[3] != 'F' || data[4] != 2 || data[5] != 1)
                 throw new InvalidDataException("not a 64-bit little-endian ELF file");
             long phoff = I64(0x20);
             int phentsize = U16(0x36), phnum = U16(0x38);
             for (int i = 0; i < phnum; i++)
             {
-                int p = Checked(phoff + (long)i * phentsize, 56);
+                long p = Checked(phoff + (long)i * phentsize, 56);
                 if (U32(p) == 1) loads.Add((I64(p + 8), I64(p + 16), I64(p + 32)));
             }
         }
@@ -186,15 +206,15 @@ public static unsafe class GlfwHooks
             int shentsize = U16(0x3A), shnum = U16(0x3C);
             for (int i = 0; i < shnum; i++)
             {
-                int s = Checked(shoff + (long)i * shentsize, 64);
+                long s = Checked(shoff + (long)i * shentsize, 64);
                 if (U32(s + 4) != 2) continue; // SHT_SYMTAB
                 long symOff = I64(s + 24), symSize = I64(s + 32), entSize = I64(s + 56);
-                int strSection = Checked(shoff + (long)U32(s + 40) * shentsize, 64);
+                long strSection = Checked(shoff + (long)U32(s + 40) * shentsize, 64);
                 long strOff = I64(strSection + 24), strSize = I64(strSection + 32);
                 if (entSize < 24) return null;
                 for (long e = 0; e + entSize <= symSize; e += entSize)
                 {
-                    int sym = Checked(symOff + e, 24);
+                    long sym = Checked(symOff + e, 24);
                     if ((data[sym + 4] & 0xF) != 2) continue; // STT_FUNC
                     long nameAt = U32(sym);
                     if (nameAt >= strSize || !NameIs(Checked(strOff + nameAt, name.Length + 1), name)) continue;
@@ -204,20 +224,22 @@ public static unsafe class GlfwHooks
             return null;
         }
 
-        bool NameIs(int at, string name)
+        bool NameIs(long at, string name)
         {
             for (int i = 0; i < name.Length; i++) if (data[at + i] != name[i]) return false;
             return data[at + name.Length] == 0;
         }
 
-        int Checked(long at, int length)
+        long Checked(long at, int count)
         {
-            if (at < 0 || at + length > data.Length) throw new InvalidDataException("ELF data out of range");
-            return (int)at;
+            if (at < 0 || at > length - count) throw new InvalidDataException("ELF data out of range");
+            return at;
         }
 
-        int U16(int at) => BinaryPrimitives.ReadUInt16LittleEndian(data.AsSpan(Checked(at, 2)));
-        long U32(int at) => BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(Checked(at, 4)));
-        long I64(int at) => BinaryPrimitives.ReadInt64LittleEndian(data.AsSpan(Checked(at, 8)));
+        public ReadOnlySpan<byte> Bytes(long at, int count) => new(data + Checked(at, count), count);
+
+        int U16(long at) => BinaryPrimitives.ReadUInt16LittleEndian(Bytes(at, 2));
+        long U32(long at) => BinaryPrimitives.ReadUInt32LittleEndian(Bytes(at, 4));
+        long I64(long at) => BinaryPrimitives.ReadInt64LittleEndian(Bytes(at, 8));
     }
 }

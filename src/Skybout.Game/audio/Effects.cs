@@ -8,7 +8,8 @@ public static class Effects
     /// <summary>Three swings: a light swish, a punch, a heavy blow.</summary>
     public static short[] Attack(int n)
     {
-        var b = new float[Synth.Samples(n == 3 ? 0.28 : 0.18)];
+        using var mix = new MixBuffer(Synth.Samples(n == 3 ? 0.28 : 0.18));
+        var b = mix.Span;
         uint seed = 0x1234u + (uint)n;
         switch (n)
         {
@@ -32,7 +33,8 @@ public static class Effects
 
     public static short[] Hurt()
     {
-        var b = new float[Synth.Samples(0.3)];
+        using var mix = new MixBuffer(Synth.Samples(0.3));
+        var b = mix.Span;
         Sweep(b, 0, 0.28, 620, 180, Wave.Pulse25, 0.6f, wobble: 22);
         uint seed = 77;
         Swish(b, 0, Synth.Samples(0.06), 0.4f, 0.5f, ref seed);
@@ -44,7 +46,8 @@ public static class Effects
     public static short[] ChargeLoop()
     {
         int n = Synth.Rate;
-        var b = new float[n];
+        using var mix = new MixBuffer(n);
+        var b = mix.Span;
         for (int i = 0; i < n; i++)
         {
             double t = (double)i / n;
@@ -60,7 +63,8 @@ public static class Effects
     /// <summary>The energy shot leaving the hand: a falling zap.</summary>
     public static short[] ShotLaunch()
     {
-        var b = new float[Synth.Samples(0.22)];
+        using var mix = new MixBuffer(Synth.Samples(0.22));
+        var b = mix.Span;
         Sweep(b, 0, 0.2, 1500, 280, Wave.Pulse12, 0.5f);
         Sweep(b, 0, 0.2, 1480, 270, Wave.Pulse50, 0.25f);
         return Synth.ToPcm(b, Peak);
@@ -68,7 +72,8 @@ public static class Effects
 
     public static short[] ShotImpact()
     {
-        var b = new float[Synth.Samples(0.3)];
+        using var mix = new MixBuffer(Synth.Samples(0.3));
+        var b = mix.Span;
         uint seed = 4242;
         Rumble(b, 0, b.Length, 1f, 14f, 0.25f, ref seed);
         Sweep(b, 0, 0.15, 220, 70, Wave.Sine, 0.8f);
@@ -78,7 +83,8 @@ public static class Effects
     /// <summary>A blow landing: a crack of bright noise over a short, deep thump (the swing is its own sound).</summary>
     public static short[] Impact()
     {
-        var b = new float[Synth.Samples(0.16)];
+        using var mix = new MixBuffer(Synth.Samples(0.16));
+        var b = mix.Span;
         uint seed = 5150;
         Rumble(b, 0, Synth.Samples(0.05), 1.1f, 60f, 0.9f, ref seed);
         Sweep(b, 0, 0.14, 140, 48, Wave.Sine, 1f);
@@ -88,7 +94,8 @@ public static class Effects
 
     public static short[] Explosion()
     {
-        var b = new float[Synth.Samples(1.1)];
+        using var mix = new MixBuffer(Synth.Samples(1.1));
+        var b = mix.Span;
         uint seed = 9001;
         Rumble(b, 0, b.Length, 1f, 3.5f, 0.08f, ref seed);
         Sweep(b, 0, 0.6, 90, 30, Wave.Sine, 0.9f);
@@ -99,7 +106,8 @@ public static class Effects
     /// <summary>A rising jingle for a cleared stage.</summary>
     public static short[] StageClear()
     {
-        var b = new float[Synth.Samples(1.5)];
+        using var mix = new MixBuffer(Synth.Samples(1.5));
+        var b = mix.Span;
         int[] notes = [72, 76, 79, 84, 79, 84, 88];
         double[] starts = [0, 0.1, 0.2, 0.3, 0.5, 0.6, 0.7];
         for (int i = 0; i < notes.Length; i++)
@@ -114,7 +122,8 @@ public static class Effects
 
     public static short[] Jump()
     {
-        var b = new float[Synth.Samples(0.16)];
+        using var mix = new MixBuffer(Synth.Samples(0.16));
+        var b = mix.Span;
         Sweep(b, 0, 0.15, 280, 760, Wave.Pulse25, 0.6f);
         return Synth.ToPcm(b, 0.7f);
     }
@@ -122,7 +131,8 @@ public static class Effects
     /// <summary>A short tick for buttons.</summary>
     public static short[] Click()
     {
-        var b = new float[Synth.Samples(0.07)];
+        using var mix = new MixBuffer(Synth.Samples(0.07));
+        var b = mix.Span;
         Synth.Note(b, 0, 0.012, 2000, Wave.Pulse50, 0.4f, Envelope.Pluck, false, 0.6f);
         Synth.Note(b, Synth.Samples(0.01), 0.012, 1400, Wave.Triangle, 0.6f, Envelope.Pluck, false);
         return Synth.ToPcm(b, 0.6f);
@@ -131,13 +141,14 @@ public static class Effects
     /// <summary>The foes' homing blob: a wet bloop.</summary>
     public static short[] Blob()
     {
-        var b = new float[Synth.Samples(0.24)];
+        using var mix = new MixBuffer(Synth.Samples(0.24));
+        var b = mix.Span;
         Sweep(b, 0, 0.22, 180, 520, Wave.Sine, 0.9f, wobble: 18);
         return Synth.ToPcm(b, Peak);
     }
 
     /// <summary>A tone gliding from one pitch to another (exponentially), fading out, with an optional wobble in Hz.</summary>
-    static void Sweep(float[] b, int start, double seconds, double fromHz, double toHz, Wave wave, float amp, double wobble = 0)
+    static void Sweep(Span<float> b, int start, double seconds, double fromHz, double toHz, Wave wave, float amp, double wobble = 0)
     {
         int len = Math.Min(Synth.Samples(seconds), b.Length - start);
         double phase = 0, ratio = Math.Log(toHz / fromHz);
@@ -162,7 +173,7 @@ public static class Effects
     }
 
     /// <summary>Noise through a low-pass whose opening falls over the sound: air being cut.</summary>
-    static void Swish(float[] b, int start, int len, float amp, float cutoff, ref uint seed)
+    static void Swish(Span<float> b, int start, int len, float amp, float cutoff, ref uint seed)
     {
         len = Math.Min(len, b.Length - start);
         float y = 0;
@@ -176,7 +187,7 @@ public static class Effects
     }
 
     /// <summary>Low-passed noise with a sharp start and an exponential fade.</summary>
-    static void Rumble(float[] b, int start, int len, float amp, float fade, float cutoff, ref uint seed)
+    static void Rumble(Span<float> b, int start, int len, float amp, float fade, float cutoff, ref uint seed)
     {
         len = Math.Min(len, b.Length - start);
         float y = 0, y2 = 0;

@@ -170,3 +170,27 @@ public static class Synth
         return pcm;
     }
 }
+
+/// <summary>
+/// A float mix outside the managed heap, given back when disposed: a second of mix in an array would be
+/// large-object garbage, which stays in the process until a full collection.
+/// </summary>
+public unsafe ref struct MixBuffer
+{
+    float* samples;
+
+    /// <summary>The mix, zeroed.</summary>
+    public Span<float> Span { get; }
+
+    public MixBuffer(int length)
+    {
+        samples = (float*)System.Runtime.InteropServices.NativeMemory.AllocZeroed((nuint)length, sizeof(float));
+        Span = new Span<float>(samples, length);
+    }
+
+    public void Dispose()
+    {
+        System.Runtime.InteropServices.NativeMemory.Free(samples);
+        samples = null;
+    }
+}

@@ -44,22 +44,12 @@ public sealed class Tune
     public int Length => Synth.Samples(Bars * 16 * (60.0 / Bpm / 4));
 
     /// <summary>The whole piece as 16-bit samples; the end runs seamlessly into the start.</summary>
-    public unsafe short[] Render()
+    public short[] Render()
     {
-        // The float mix is twice the size of the piece and lives only while it is rendered: outside the managed
-        // heap, and given back at once (garbage that size would wait there for a full collection).
-        int n = Length;
-        var mix = (float*)System.Runtime.InteropServices.NativeMemory.AllocZeroed((nuint)n, sizeof(float));
-        try
-        {
-            var span = new Span<float>(mix, n);
-            Mix(span);
-            return Synth.ToPcm(span, 0.6f);
-        }
-        finally
-        {
-            System.Runtime.InteropServices.NativeMemory.Free(mix);
-        }
+        // The float mix is twice the size of the piece and lives only while it is rendered.
+        using var mix = new MixBuffer(Length);
+        Mix(mix.Span);
+        return Synth.ToPcm(mix.Span, 0.6f);
     }
 
     void Mix(Span<float> mix)
