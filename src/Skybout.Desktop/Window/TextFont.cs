@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -33,24 +34,43 @@ public sealed class TextFont : IDisposable
     static unsafe Atlas? MakeAtlas()
     {
         var path = Path.Combine(DejaVuFolder, "DejaVuSans-Bold.ttf");
-        byte[] data;
+        // Read outside the managed heap: the face is needed only while its glyphs are made, and an array of its size
+        // would be large-object garbage.
+        byte* data = null;
+        int size;
+        var atlas = new Atlas();
         try
         {
             if (!File.Exists(path)) return null;
-            data = File.ReadAllBytes(path);
+            using (var file = File.OpenHandle(path))
+            {
+                long length = RandomAccess.GetLength(file);
+                if (length is 0 or > int.MaxValue) return null;
+                size = (int)length;
+                data = (byte*)NativeMemory.Alloc((nuint)size);
+                for (int read = 0; read < size;)
+                {
+                    int n = RandomAccess.Read(file, new Span<byte>(data + read, size - read), read);
+                    if (n == 0) return null;
+                    read += n;
+                }
+            }
+            fixed (int* cps = Codepoints)
+                atlas.Glyphs = LoadFontData(data, size, AtlasSize, cps, Codepoints.Length, FontType.Default);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
-        var atlas = new Atlas();
-        fixed (byte* d = data)
-        fixed (int* cps = Codepoints)
-            atlas.Glyphs = LoadFontData(d, data.Length, AtlasSize, cps, Codepoints.Length, FontType.Default);
+        finally
+        {
+            NativeMemory.Free(data);
+        }
         if (atlas.Glyphs == null) return null;
         Rectangle* recs = null;
-        // Raylib's own padding for TrueType faces.
-        atlas.Image = GenImageFontAtlas(atlas.Glyphs, &recs, Codepoints.Length, AtlasSize, GlyphPadding, 0);
+        // Raylib's own padding for TrueType faces; packed tightly (its skyline packer), so that the glyphs fill only
+        // the top of the square it allocates.
+        atlas.Image = GenImageFontAtlas(atlas.Glyphs, &recs, Codepoints.Length, AtlasSize, GlyphPadding, 1);
         atlas.Recs = recs;
         // Drawing and measuring read the atlas and the glyphs' metrics; each glyph's own picture is needed no more.
         for (int i = 0; i < Codepoints.Length; i++)
@@ -59,8 +79,28 @@ public sealed class TextFont : IDisposable
             atlas.Glyphs[i].Image = default;
         }
         ImageFormat(ref atlas.Image, PixelFormat.UncompressedR8G8B8A8);
+        CropToGlyphs(atlas);
         return atlas;
     }
+
+    /// <summary>
+    /// The atlas cut down to the rows its glyphs use, rounded up to a power of two (so every texel's coordinate is
+    /// the same fraction as before), with the shapes' white square in its new corner: 1024x512 instead of 1024x1024,
+    /// 2 MB less in the driver's copy.
+    /// </summary>
+    static unsafe void CropToGlyphs(Atlas atlas)
+    {
+        int used = 0;
+        for (int i = 0; i < Codepoints.Length; i++)
+            used = Math.Max(used, (int)MathF.Ceiling(atlas.Recs[i].Y + atlas.Recs[i].Height) + GlyphPadding);
+        int height = (int)BitOperations.RoundUpToPowerOf2((uint)(used + WhiteSquare));
+        if (height >= atlas.Image.Height) return;
+        ImageCrop(ref atlas.Image, new Rectangle(0, 0, atlas.Image.Width, height));
+        ImageDrawRectangle(ref atlas.Image, atlas.Image.Width - WhiteSquare, height - WhiteSquare, WhiteSquare, WhiteSquare, Color.White);
+    }
+
+    /// <summary>The side of the white square Raylib leaves in the atlas's corner for shapes.</summary>
+    const int WhiteSquare = 3;
 
     const int GlyphPadding = 4;
 
@@ -94,6 +134,9 @@ public sealed class TextFont : IDisposable
         if (white.R == 255 && white.G == 255 && white.B == 255 && white.A == 255)
             SetShapesTexture(font.Texture, new Rectangle(font.Texture.Width - 2, font.Texture.Height - 2, 1, 1));
     }
+
+    /// <summary>The size of the glyphs' texture (for tests).</summary>
+    public (int Width, int Height) TextureSize => (font.Texture.Width, font.Texture.Height);
 
     /// <summary>Whether the TTF face was found (else the default font draws).</summary>
     public bool IsTrueType => owned;

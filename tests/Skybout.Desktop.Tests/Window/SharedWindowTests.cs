@@ -29,4 +29,21 @@ public class SharedWindowTests
         var e = Assert.Throws<InvalidOperationException>(() => new WindowHost(Empty(), hidden: true, withAudio: false));
         Assert.Contains("another thread", e.Message);
     }
+
+    [WindowFact]
+    public void The_first_frame_puts_the_input_hooks_in_and_the_face_in_a_texture_of_the_rows_it_uses()
+    {
+        SharedWindow.Run(() =>
+        {
+            using var host = new WindowHost(Empty(), hidden: true, withAudio: false);
+            host.DrawFrame();
+            // Found in the library's symbol table, read through a mapping of the file.
+            Assert.True(GlfwHooks.MouseInstalled, "the mouse hook is not in");
+            Assert.True(GlfwHooks.KeysInstalled, "the key hook is not in");
+            var font = host.Renderer.Font;
+            if (!font.IsTrueType) return; // no DejaVu here: Raylib's own small font draws
+            // 200-odd glyphs of 64 px packed tightly fill less than half of the 1024 square Raylib allocates.
+            Assert.Equal((1024, 512), font.TextureSize);
+        });
+    }
 }
