@@ -100,6 +100,7 @@ public static class Program
     public static Window.WindowHost? StartWindow(Options options, Func<bool>? beforeWindow, out int failed)
     {
         failed = 0;
+        Window.NativeHeap.ReturnBigBlocks();
         var settingsPath = options.Settings ?? Window.Settings.DefaultPath();
         var settings = Window.Settings.Load(settingsPath, static w => Console.Error.WriteLine("warning: " + w));
         bool scripted = options.Script != null;

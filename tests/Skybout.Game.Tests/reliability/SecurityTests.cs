@@ -42,8 +42,9 @@ public partial class SecurityTests
     private static partial Regex Reaching();
 
     // The Raylib the host ships with, the C library's statx (to tell a regular file from a device or a FIFO
-    // before opening it, which .NET cannot), and the X library's display connection (held while the window opens).
-    [GeneratedRegex(@"^\s*\[(System\.Runtime\.InteropServices\.)?(DllImport\((""raylib""|""libc\.so\.6"", EntryPoint = ""statx"")|LibraryImport\(""libX11\.so\.6"", EntryPoint = ""X(Open|Close)Display"")")]
+    // before opening it, which .NET cannot) and mallopt (how its heap gives big blocks back), and the X library's
+    // display connection (held while the window opens).
+    [GeneratedRegex(@"^\s*\[(System\.Runtime\.InteropServices\.)?(DllImport\((""raylib""|""libc\.so\.6"", EntryPoint = ""statx"")|LibraryImport\(""libc\.so\.6"", EntryPoint = ""mallopt""\)|LibraryImport\(""libX11\.so\.6"", EntryPoint = ""X(Open|Close)Display"")")]
     private static partial Regex AllowedNative();
 
     // Reading or writing files and folders.
