@@ -243,6 +243,7 @@ static class Child
     /// <summary>Resident memory after five seconds on the title, as a player sees it (the first fight got ready meanwhile).</summary>
     static int TitleRss()
     {
+        using var loh = Environment.GetEnvironmentVariable("BENCH_LOH") == "1" ? new LohWatch() : null;
         using var host = Start();
         var frames = new Frames(host);
         int seconds = int.Parse(Environment.GetEnvironmentVariable("BENCH_TITLE_SECONDS") ?? "5", CultureInfo.InvariantCulture);
@@ -262,6 +263,8 @@ static class Child
         }
         if (Environment.GetEnvironmentVariable("BENCH_LIVE") == "1") Note($"live after a full collection: {GC.GetTotalMemory(true) / 1048576.0:0.0} MB, rss {Rss():0.0}");
         if (Detail) Mappings();
+        if (loh != null)
+            foreach (var l in loh.Seen) Note("large object: " + l);
         return 0;
     }
 
@@ -281,6 +284,17 @@ static class Child
         foreach (var (n, kb) in sizes.OrderByDescending(x => x.Value).Take(12)) Note($"rss {kb / 1024.0:0.0} MB {n}");
         var info = GC.GetGCMemoryInfo();
         Note($"GC heap {info.HeapSizeBytes / 1048576.0:0.0} MB, committed {info.TotalCommittedBytes / 1048576.0:0.0} MB");
+        // The last collection of each kind: which ran (a forced full one may run blocking), what it left, where.
+        foreach (var kind in new[] { GCKind.Ephemeral, GCKind.Background, GCKind.FullBlocking })
+        {
+            var last = GC.GetGCMemoryInfo(kind);
+            if (last.Index == 0) continue;
+            Note($"last {kind} collection (#{last.Index}, gen {last.Generation}, compacted {last.Compacted}): heap {last.HeapSizeBytes / 1048576.0:0.0} MB, committed {last.TotalCommittedBytes / 1048576.0:0.0} MB, fragmented {last.FragmentedBytes / 1048576.0:0.0} MB");
+            string[] names = ["gen0", "gen1", "gen2", "large", "pinned"];
+            for (int g = 0; g < names.Length; g++)
+                Note($"  {names[g]}: {last.GenerationInfo[g].SizeAfterBytes / 1048576.0:0.00} MB after, {last.GenerationInfo[g].FragmentationAfterBytes / 1048576.0:0.00} MB of it free");
+        }
+        Note($"collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, {GC.GetTotalAllocatedBytes() / 1048576.0:0.0} MB allocated");
     }
 
     public static double Rss()

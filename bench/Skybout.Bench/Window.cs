@@ -98,12 +98,9 @@ static class Window
         string bare = Path.Combine(Root, "bench/Skybout.BareWindow/bin/Release/net10.0/Skybout.BareWindow.dll");
         var ours = new List<double>();
         var theirs = new List<double>();
-        double managed = double.NaN;
         for (int i = 0; i < 3; i++)
         {
-            var game = RunChild("title-rss");
-            if (game.TryGetValue("rss_mb", out double rss)) ours.Add(rss);
-            if (game.TryGetValue("managed_mb", out double m)) managed = m;
+            if (TitleRss() is double rss) ours.Add(rss);
             var r = Time("dotnet", $"\"{bare}\" rss", readAll: true);
             if (double.TryParse(r.Output.Trim(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double b)) theirs.Add(b);
         }
@@ -113,8 +110,10 @@ static class Window
             figures.Add("rss_title_mb", Median(ours), "MB");
             figures.Add("rss_bare_window_mb", Median(theirs), "MB");
             figures.Add("rss_title_ratio", ratio, "x", "<= 1.3", ratio <= 1.3);
-            figures.Add("managed_title_mb", managed, "MB");
         }
+        // The managed heap at the title, from a game hosted here (what the runtime reports; BENCH_DETAIL=1 adds where
+        // the resident memory is, by mapping).
+        if (RunChild("title-rss").TryGetValue("managed_mb", out double managed)) figures.Add("managed_title_mb", managed, "MB");
 
         var steady = RunChild("steady");
         if (steady.TryGetValue("window_alloc_bytes_per_frame_fight", out double fightBytes))
@@ -206,6 +205,54 @@ static class Window
     }
 
     /// <summary>Process start until its first line on standard output, printed right after its first drawn frame.</summary>
+    /// <summary>
+    /// The game's own process as the launcher starts it (a fresh installation, nothing pausing it), its resident
+    /// memory read after five seconds of the title, as the bare window reads its own after five seconds of drawing.
+    /// </summary>
+    static double? TitleRss()
+    {
+        var dir = Directory.CreateTempSubdirectory("skybout-bench-rss-");
+        try
+        {
+            var settings = Path.Combine(dir.FullName, "settings.json");
+            File.WriteAllText(settings, "{\"pauseOnFocusLoss\": false}");
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { Path.Combine(Root, "src/Skybout.Desktop/bin/Release/net10.0/skybout.dll"), "--prefs", Path.Combine(dir.FullName, "prefs.json"), "--settings", settings })
+                psi.ArgumentList.Add(a);
+            psi.Environment["DOTNET_EnableDiagnostics"] = "0";
+            using var p = Process.Start(psi)!;
+            p.OutputDataReceived += (_, _) => { };
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+            // Its window is up about 0.2 s after the start, the bare window's about 0.1 s after its own.
+            bool exited = p.WaitForExit(5200);
+            double? rss = exited ? null : Resident(p.Id);
+            if (!exited) p.Kill();
+            p.WaitForExit();
+            if (rss == null) Console.WriteLine("title rss: the game ended before its title had been up five seconds");
+            return rss;
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    static double? Resident(int pid)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                    return double.Parse(line[6..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) / 1024.0;
+        }
+        catch (IOException)
+        {
+        }
+        return null;
+    }
+
     static (double Ms, string Output) Time(string exe, string args, bool readAll = false)
     {
         var psi = new ProcessStartInfo(exe, args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
