@@ -297,12 +297,21 @@ static class Child
         Note($"collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, {GC.GetTotalAllocatedBytes() / 1048576.0:0.0} MB allocated");
     }
 
-    public static double Rss()
+    public static double Rss() => Resident("self") ?? double.NaN;
+
+    /// <summary>A process's resident memory in MB ("self" for this one), or null when it is gone.</summary>
+    public static double? Resident(string pid)
     {
-        foreach (var line in File.ReadLines("/proc/self/status"))
-            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-                return double.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
-        return double.NaN;
+        try
+        {
+            foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                    return double.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
+        }
+        catch (IOException)
+        {
+        }
+        return null;
     }
 
     /// <summary>

@@ -204,7 +204,6 @@ static class Window
         return (a.ToArray(), b.ToArray());
     }
 
-    /// <summary>Process start until its first line on standard output, printed right after its first drawn frame.</summary>
     /// <summary>
     /// The game's own process as the launcher starts it (a fresh installation, nothing pausing it), its resident
     /// memory read after five seconds of the title, as the bare window reads its own after five seconds of drawing.
@@ -227,7 +226,7 @@ static class Window
             p.BeginErrorReadLine();
             // Its window is up about 0.2 s after the start, the bare window's about 0.1 s after its own.
             bool exited = p.WaitForExit(5200);
-            double? rss = exited ? null : Resident(p.Id);
+            double? rss = exited ? null : Child.Resident(p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
             if (!exited) p.Kill();
             p.WaitForExit();
             if (rss == null) Console.WriteLine("title rss: the game ended before its title had been up five seconds");
@@ -239,20 +238,7 @@ static class Window
         }
     }
 
-    static double? Resident(int pid)
-    {
-        try
-        {
-            foreach (var line in File.ReadLines($"/proc/{pid}/status"))
-                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-                    return double.Parse(line[6..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) / 1024.0;
-        }
-        catch (IOException)
-        {
-        }
-        return null;
-    }
-
+    /// <summary>Process start until its first line on standard output, printed right after its first drawn frame.</summary>
     static (double Ms, string Output) Time(string exe, string args, bool readAll = false)
     {
         var psi = new ProcessStartInfo(exe, args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
