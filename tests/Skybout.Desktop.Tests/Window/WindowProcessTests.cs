@@ -36,6 +36,13 @@ public class WindowProcessTests
         return (p.ExitCode, stdout.Result, stderr.Result);
     }
 
+    /// <summary>
+    /// The game's own error line. The audio libraries may write lines of their own to standard error first (ALSA
+    /// does, on a machine with no sound card and no sound server).
+    /// </summary>
+    internal static string ErrorLine(string err) =>
+        err.Split('\n').FirstOrDefault(l => l.StartsWith("error: ", StringComparison.Ordinal)) ?? err;
+
     [WindowFact]
     public void The_title_scene_opens_in_a_window_and_a_screenshot_shows_it()
     {
@@ -92,12 +99,12 @@ public class WindowProcessTests
             File.CreateSymbolicLink(Path.Combine(run.FullName, "link.png"), Path.Combine(run.FullName, "notes.txt"));
             var (code, _, err) = RunGame("frames 2\nscreenshot shots/a.png\nscreenshot ../escaped.png\n", run);
             Assert.Equal(1, code);
-            Assert.StartsWith("error: line 3: screenshot \"../escaped.png\": ", err, StringComparison.Ordinal);
+            Assert.StartsWith("error: line 3: screenshot \"../escaped.png\": ", ErrorLine(err), StringComparison.Ordinal);
             Assert.True(new FileInfo(Path.Combine(run.FullName, "shots", "a.png")).Length > 1000);
             Assert.False(File.Exists(Path.Combine(dir.FullName, "escaped.png")));
             (code, _, err) = RunGame("frames 2\nscreenshot link.png\n", run);
             Assert.Equal(1, code);
-            Assert.StartsWith("error: line 2: screenshot \"link.png\": link.png is a link", err, StringComparison.Ordinal);
+            Assert.StartsWith("error: line 2: screenshot \"link.png\": link.png is a link", ErrorLine(err), StringComparison.Ordinal);
             Assert.Equal("mine", File.ReadAllText(Path.Combine(run.FullName, "notes.txt")));
             var shots = Path.Combine(dir.FullName, "pictures-of-the-run");
             (code, _, err) = RunGame("frames 2\nscreenshot b.png\n", run, "--shots", shots);
