@@ -96,11 +96,17 @@ public class AudioOutputTests
         var hit = Tone("hit", 0.2);
         var engine = TwoSources(piece, hit);
         using var output = RaylibAudioOutput.Open(TextWriter.Null);
-        if (output is not RaylibAudioOutput raylib) return;
         var sources = engine.Scene.Objects[0].GetComponents<AudioSource>();
         sources[0].Play();
         sources[1].Play();
         output.Update(engine);
+        if (output is not RaylibAudioOutput raylib)
+        {
+            // No device: the requests are taken, and a silent game makes no music.
+            Assert.Empty(engine.Audio.Started);
+            Assert.Equal(0, made);
+            return;
+        }
         // Its length was known: starting it made nothing on this thread, and it is a stream, not a Sound.
         Assert.Equal((1, 1), (raylib.StreamCount, raylib.ClipCount));
         for (var waited = System.Diagnostics.Stopwatch.StartNew(); waited.Elapsed.TotalSeconds < 10 && !raylib.IsSounding(sources[0]);)
