@@ -6,6 +6,7 @@ using Skybout.Game.Content;
 using Skybout.Game.Scenes;
 using Skybout.Game.Shell;
 using static Raylib_cs.Raylib;
+using Skybout.Game.Practice;
 
 namespace Skybout.Desktop;
 
@@ -223,7 +224,7 @@ public static class Gallery
             }
         }
         Steps(game, 30);
-        ButtonKeys.Find(game.Scene, nameof(Game.Combat.PracticeRoom.guard))?.Click();
+        ButtonKeys.Find(game.Scene, nameof(Game.Practice.PracticeRoom.guard))?.Click();
         Play("up", 12, 8);
         Play("l", 20, 6);
         Play("right", 14, 4);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skybout.Engine;
 using Skybout.Game.Setup;
+using Skybout.Game.Versus;
 
 namespace Skybout.Desktop.Window;
 

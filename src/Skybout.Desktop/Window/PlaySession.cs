@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skybout.Engine;
 using Skybout.Game.Show;
+using Skybout.Game.Practice;
 
 namespace Skybout.Desktop.Window;
 
@@ -112,7 +113,7 @@ public sealed partial class PlaySession
             if (practiceSeen != engine.Scene)
             {
                 practiceSeen = engine.Scene;
-                practice = engine.Scene.FindComponent<Game.Combat.PracticeRoom>() != null;
+                practice = engine.Scene.FindComponent<Game.Practice.PracticeRoom>() != null;
             }
             return practice;
         }

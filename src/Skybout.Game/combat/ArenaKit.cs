@@ -1,7 +1,9 @@
 using System.Numerics;
 using Skybout.Engine;
 using Skybout.Game.Content;
+using Skybout.Game.Practice;
 using Skybout.Game.Scenes;
+using Skybout.Game.Versus;
 
 namespace Skybout.Game.Combat;
 

@@ -3,6 +3,7 @@ using Skybout.Game.Ads;
 using Skybout.Game.Audio;
 using Skybout.Game.Content;
 using Skybout.Game.Shell;
+using Skybout.Game.Versus;
 
 namespace Skybout.Game.Scenes;
 

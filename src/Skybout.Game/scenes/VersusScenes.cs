@@ -3,8 +3,10 @@ using Skybout.Game.Ads;
 using Skybout.Game.Audio;
 using Skybout.Game.Combat;
 using Skybout.Game.Content;
+using Skybout.Game.Practice;
 using Skybout.Game.Setup;
 using Skybout.Game.Shell;
+using Skybout.Game.Versus;
 
 namespace Skybout.Game.Scenes;
 

@@ -4,6 +4,7 @@ using Skybout.Engine;
 using Skybout.Game.Combat;
 using Skybout.Game.Show;
 using Key = Raylib_cs.KeyboardKey;
+using Skybout.Game.Practice;
 
 namespace Skybout.Desktop.Tests.Input;
 

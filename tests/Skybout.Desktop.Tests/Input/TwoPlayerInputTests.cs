@@ -7,6 +7,7 @@ using Skybout.Game.Combat;
 using GamepadAxis = Raylib_cs.GamepadAxis;
 using GamepadButton = Raylib_cs.GamepadButton;
 using Key = Raylib_cs.KeyboardKey;
+using Skybout.Game.Versus;
 
 namespace Skybout.Desktop.Tests.Input;
 

@@ -3,6 +3,7 @@ using Skybout.Engine;
 using Skybout.Game.Combat;
 using Skybout.Game.Content;
 using Skybout.Game.Tests.Shell;
+using Skybout.Game.Practice;
 
 namespace Skybout.Game.Tests.Content;
 

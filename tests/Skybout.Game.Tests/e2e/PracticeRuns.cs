@@ -1,5 +1,6 @@
 using Skybout.Game.Combat;
 using static Skybout.Game.Tests.E2e.StoryTournamentRuns;
+using Skybout.Game.Practice;
 
 namespace Skybout.Game.Tests.E2e;
 

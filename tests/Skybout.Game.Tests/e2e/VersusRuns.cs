@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Skybout.Game.Combat;
 using static Skybout.Game.Tests.E2e.StoryTournamentRuns;
+using Skybout.Game.Versus;
 
 namespace Skybout.Game.Tests.E2e;
 

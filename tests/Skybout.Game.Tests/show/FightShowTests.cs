@@ -4,6 +4,7 @@ using Skybout.Game.Combat;
 using Skybout.Game.Show;
 using Skybout.Game.Tests.Combat;
 using Skybout.Game.Tests.Shell;
+using Skybout.Game.Versus;
 
 namespace Skybout.Game.Tests.Show;
 

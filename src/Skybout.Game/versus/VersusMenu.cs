@@ -1,6 +1,6 @@
 using Skybout.Engine;
 
-namespace Skybout.Game.Shell;
+namespace Skybout.Game.Versus;
 
 /// <summary>The title's ways into the modes of two on one machine and the practice room.</summary>
 public sealed class VersusMenu : Component

@@ -1,7 +1,8 @@
 using Skybout.Game.Scenes;
+using Skybout.Game.Setup;
 using Skybout.Game.Shell;
 
-namespace Skybout.Game.Setup;
+namespace Skybout.Game.Versus;
 
 /// <summary>The backdrop of a versus fight or a practice: one of the chosen place's pictures, at random.</summary>
 public sealed class PlacePicture : SpritePicker

@@ -1,7 +1,7 @@
 using Skybout.Engine;
 using Skybout.Game.Shell;
 
-namespace Skybout.Game.Combat;
+namespace Skybout.Game.Versus;
 
 /// <summary>
 /// A versus match, best of three rounds. Each round is the versus scene from its start; a fall ends it when the

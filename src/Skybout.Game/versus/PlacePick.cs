@@ -1,9 +1,8 @@
 using Skybout.Engine;
-using Skybout.Game.Combat;
 using Skybout.Game.Scenes;
 using Skybout.Game.Shell;
 
-namespace Skybout.Game.Setup;
+namespace Skybout.Game.Versus;
 
 /// <summary>
 /// The pick of a place for a versus fight or a practice: <c>place0</c> .. <c>place7</c> are the eight arenas' places

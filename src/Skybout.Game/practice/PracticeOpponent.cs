@@ -1,4 +1,6 @@
-namespace Skybout.Game.Combat;
+using Skybout.Game.Combat;
+
+namespace Skybout.Game.Practice;
 
 /// <summary>
 /// The computer's fighter as a practice dummy: it chases, attacks and fires as every opponent does, shows no ad,

@@ -1,7 +1,8 @@
 using Skybout.Game.Content;
+using Skybout.Game.Setup;
 using Skybout.Game.Shell;
 
-namespace Skybout.Game.Setup;
+namespace Skybout.Game.Versus;
 
 /// <summary>
 /// The versus and practice screens' pick of a fighter from the whole cast: <c>playerN</c> writes N into its key

@@ -1,4 +1,6 @@
-namespace Skybout.Game.Combat;
+using Skybout.Game.Combat;
+
+namespace Skybout.Game.Versus;
 
 /// <summary>
 /// A fighter of a versus fight, on either side: the player's fighter with its defaults (health, damage, speed),

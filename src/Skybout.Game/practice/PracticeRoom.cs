@@ -1,10 +1,11 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using Skybout.Engine;
+using Skybout.Game.Combat;
 using Skybout.Game.Setup;
 using Skybout.Game.Shell;
 
-namespace Skybout.Game.Combat;
+namespace Skybout.Game.Practice;
 
 /// <summary>
 /// The practice room: the player's fighter against a dummy that stands, guards, jumps, fights as the computer's

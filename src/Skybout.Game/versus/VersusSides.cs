@@ -1,7 +1,8 @@
 using Skybout.Engine;
+using Skybout.Game.Setup;
 using Skybout.Game.Shell;
 
-namespace Skybout.Game.Setup;
+namespace Skybout.Game.Versus;
 
 /// <summary>
 /// The two sides of a versus fight or a practice: every fighter of both lists off on the inactive layer, then

@@ -1,4 +1,6 @@
-namespace Skybout.Game.Combat;
+using Skybout.Game.Combat;
+
+namespace Skybout.Game.Practice;
 
 /// <summary>
 /// A fighter of the practice room, the player's or the dummy: the player's fighter with no full-screen ad, which

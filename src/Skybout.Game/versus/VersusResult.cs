@@ -1,9 +1,9 @@
 using Skybout.Engine;
-using Skybout.Game.Combat;
 using Skybout.Game.Content;
+using Skybout.Game.Setup;
 using Skybout.Game.Shell;
 
-namespace Skybout.Game.Setup;
+namespace Skybout.Game.Versus;
 
 /// <summary>
 /// The end of a versus match: who won and by how many rounds, the winner's portrait, and the three ways on:

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skybout.Engine;
 
-namespace Skybout.Game.Combat;
+namespace Skybout.Game.Practice;
 
 /// <summary>A straw training dummy on a post: it must not read as a third fighter.</summary>
 public sealed class DummyLook : WorldPainter
