@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Skybout.Desktop;
 using static Raylib_cs.Raylib;
 
 namespace Skybout.BareWindow;

@@ -4,6 +4,7 @@ using System.Numerics;
 using Skybout.Desktop;
 using Skybout.Desktop.Window;
 using Skybout.Engine;
+using Skybout.Desktop.Drawing;
 using static Raylib_cs.Raylib;
 
 namespace Skybout.Bench;

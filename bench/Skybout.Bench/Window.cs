@@ -4,6 +4,9 @@ using Raylib_cs;
 using Skybout.Desktop.Window;
 using Skybout.Engine;
 using Skybout.Game;
+using Skybout.Desktop;
+using Skybout.Desktop.Platform;
+using Skybout.Desktop.Drawing;
 using static Raylib_cs.Raylib;
 
 namespace Skybout.Bench;

@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
-using Skybout.Desktop.Window;
 using Skybout.Engine;
+using Skybout.Desktop;
 
 namespace Skybout.Fuzz;
 

@@ -6,7 +6,10 @@ using Skybout.Game.Content;
 using Skybout.Game.Scenes;
 using Skybout.Game.Shell;
 using static Raylib_cs.Raylib;
-using Skybout.Game.Practice;
+using Skybout.Desktop.Overlays;
+using Skybout.Desktop.Platform;
+using Skybout.Desktop.Drawing;
+using Skybout.Desktop.Input;
 
 namespace Skybout.Desktop;
 

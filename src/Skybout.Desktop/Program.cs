@@ -1,5 +1,7 @@
 using Skybout.Engine;
 using Skybout.Game;
+using Skybout.Desktop.Platform;
+using Skybout.Desktop.Drawing;
 
 namespace Skybout.Desktop;
 
@@ -100,16 +102,16 @@ public static class Program
     public static Window.WindowHost? StartWindow(Options options, Func<bool>? beforeWindow, out int failed)
     {
         failed = 0;
-        Window.NativeHeap.ReturnBigBlocks();
-        var settingsPath = options.Settings ?? Window.Settings.DefaultPath();
-        var settings = Window.Settings.Load(settingsPath, static w => Console.Error.WriteLine("warning: " + w));
+        Platform.NativeHeap.ReturnBigBlocks();
+        var settingsPath = options.Settings ?? Settings.DefaultPath();
+        var settings = Settings.Load(settingsPath, static w => Console.Error.WriteLine("warning: " + w));
         bool scripted = options.Script != null;
         if (StartScene(Game.Scenes.SceneCatalog.Create(), options.Scene) < 0)
         {
             failed = 2;
             return null;
         }
-        Window.TextFont.Preload();
+        Drawing.TextFont.Preload();
         // The window takes a while to open (the GL driver starts): set the game up beside it.
         var prepared = Task.Run(() =>
         {

@@ -1,4 +1,3 @@
-using Skybout.Desktop;
 
 namespace Skybout.Desktop.Tests;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Skybout.Engine;
+using Skybout.Desktop.Overlays;
+using Skybout.Desktop.Input;
 
 namespace Skybout.Desktop.Window;
 

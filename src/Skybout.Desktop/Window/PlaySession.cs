@@ -1,7 +1,9 @@
 using System.Numerics;
 using Skybout.Engine;
 using Skybout.Game.Show;
-using Skybout.Game.Practice;
+using Skybout.Desktop.Overlays;
+using Skybout.Desktop.Drawing;
+using Skybout.Desktop.Input;
 
 namespace Skybout.Desktop.Window;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Skybout.Engine;
+using Skybout.Desktop.Input;
 
 namespace Skybout.Desktop.Window;
 

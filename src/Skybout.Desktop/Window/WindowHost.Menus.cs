@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skybout.Desktop.Drawing;
 using static Raylib_cs.Raylib;
 using ConfigFlags = Raylib_cs.ConfigFlags;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
 using Skybout.Engine;
+using Skybout.Desktop.Overlays;
+using Skybout.Desktop.Platform;
+using Skybout.Desktop.Drawing;
+using Skybout.Desktop.Audio;
+using Skybout.Desktop.Input;
 using static Raylib_cs.Raylib;
 using ConfigFlags = Raylib_cs.ConfigFlags;
 using KeyboardKey = Raylib_cs.KeyboardKey;

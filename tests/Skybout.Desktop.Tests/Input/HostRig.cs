@@ -2,6 +2,7 @@ using System.Numerics;
 using Skybout.Desktop.Window;
 using Skybout.Engine;
 using Skybout.Game;
+using Skybout.Desktop.Input;
 
 namespace Skybout.Desktop.Tests.Input;
 

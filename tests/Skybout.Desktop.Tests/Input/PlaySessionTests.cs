@@ -1,6 +1,8 @@
 using System.Numerics;
 using Skybout.Desktop.Window;
 using Skybout.Engine;
+using Skybout.Desktop.Overlays;
+using Skybout.Desktop.Input;
 using GamepadButton = Raylib_cs.GamepadButton;
 using Key = Raylib_cs.KeyboardKey;
 

@@ -1,5 +1,4 @@
 using Skybout.Desktop.Tests.Window;
-using Skybout.Desktop.Window;
 using Skybout.Engine;
 using Skybout.Game.Combat;
 using Skybout.Game.Show;

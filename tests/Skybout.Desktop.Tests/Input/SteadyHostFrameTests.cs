@@ -1,5 +1,6 @@
-using Skybout.Desktop.Window;
 using Skybout.Engine;
+using Skybout.Desktop.Overlays;
+using Skybout.Desktop.Input;
 using Key = Raylib_cs.KeyboardKey;
 
 namespace Skybout.Desktop.Tests.Input;

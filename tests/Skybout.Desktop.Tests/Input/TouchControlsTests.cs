@@ -1,6 +1,6 @@
-using Skybout.Desktop.Window;
 using Skybout.Engine;
 using Skybout.Game.Show;
+using Skybout.Desktop.Overlays;
 using Key = Raylib_cs.KeyboardKey;
 
 namespace Skybout.Desktop.Tests.Input;

@@ -8,6 +8,8 @@ using GamepadAxis = Raylib_cs.GamepadAxis;
 using GamepadButton = Raylib_cs.GamepadButton;
 using Key = Raylib_cs.KeyboardKey;
 using Skybout.Game.Versus;
+using Skybout.Desktop.Overlays;
+using Skybout.Desktop.Input;
 
 namespace Skybout.Desktop.Tests.Input;
 

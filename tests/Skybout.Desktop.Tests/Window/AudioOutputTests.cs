@@ -1,5 +1,5 @@
-using Skybout.Desktop.Window;
 using Skybout.Engine;
+using Skybout.Desktop.Audio;
 
 namespace Skybout.Desktop.Tests.Window;
 

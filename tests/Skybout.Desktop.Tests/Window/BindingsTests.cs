@@ -1,4 +1,5 @@
-using Skybout.Desktop.Window;
+using Skybout.Desktop.Overlays;
+using Skybout.Desktop.Input;
 using GamepadButton = Raylib_cs.GamepadButton;
 using Key = Raylib_cs.KeyboardKey;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Skybout.Desktop.Tests.Input;
-using Skybout.Desktop.Window;
 using Skybout.Engine;
 using Skybout.Game.Combat;
+using Skybout.Desktop.Overlays;
+using Skybout.Desktop.Drawing;
 
 namespace Skybout.Desktop.Tests.Window;
 

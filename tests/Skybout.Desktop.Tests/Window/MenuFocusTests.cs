@@ -1,6 +1,6 @@
 using System.Numerics;
-using Skybout.Desktop.Window;
 using Skybout.Engine;
+using Skybout.Desktop.Input;
 
 namespace Skybout.Desktop.Tests.Window;
 

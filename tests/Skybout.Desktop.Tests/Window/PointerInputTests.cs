@@ -1,6 +1,7 @@
 using System.Numerics;
-using Skybout.Desktop.Window;
 using Skybout.Engine;
+using Skybout.Desktop.Overlays;
+using Skybout.Desktop.Input;
 
 namespace Skybout.Desktop.Tests.Window;
 

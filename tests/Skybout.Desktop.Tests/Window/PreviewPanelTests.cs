@@ -1,6 +1,7 @@
 using Skybout.Desktop.Window;
 using Skybout.Engine;
 using Skybout.Game;
+using Skybout.Desktop.Drawing;
 using static Raylib_cs.Raylib;
 
 namespace Skybout.Desktop.Tests.Window;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using Skybout.Desktop.Window;
 using Skybout.Engine;
+using Skybout.Desktop.Drawing;
 using static Raylib_cs.Raylib;
 
 namespace Skybout.Desktop.Tests.Window;

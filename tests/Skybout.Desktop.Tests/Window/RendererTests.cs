@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skybout.Desktop.Window;
 using Skybout.Engine;
+using Skybout.Desktop.Platform;
 using static Raylib_cs.Raylib;
 
 namespace Skybout.Desktop.Tests.Window;

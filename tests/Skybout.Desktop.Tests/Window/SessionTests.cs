@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Skybout.Desktop.Window;
 using Skybout.Engine;
 using Skybout.Game;
+using Skybout.Desktop.Input;
 
 namespace Skybout.Desktop.Tests.Window;
 

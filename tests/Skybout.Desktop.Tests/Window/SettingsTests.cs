@@ -1,4 +1,3 @@
-using Skybout.Desktop.Window;
 using Skybout.Engine;
 using Skybout.Tests;
 

@@ -1,5 +1,6 @@
 using Skybout.Desktop.Window;
 using Skybout.Engine;
+using Skybout.Desktop.Platform;
 using static Raylib_cs.Raylib;
 
 namespace Skybout.Desktop.Tests.Window;

@@ -1,5 +1,5 @@
-using Skybout.Desktop.Window;
 using Skybout.Engine;
+using Skybout.Desktop.Drawing;
 using static Raylib_cs.Raylib;
 
 namespace Skybout.Desktop.Tests.Window;

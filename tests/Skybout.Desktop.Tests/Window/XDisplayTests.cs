@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Skybout.Desktop.Window;
+using Skybout.Desktop.Platform;
 
 namespace Skybout.Desktop.Tests.Window;
 

@@ -1,4 +1,3 @@
-using Skybout.Game.Combat;
 using static Skybout.Game.Tests.E2e.StoryTournamentRuns;
 using Skybout.Game.Practice;
 

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Skybout.Game.Combat;
 using static Skybout.Game.Tests.E2e.StoryTournamentRuns;
 using Skybout.Game.Versus;
 

@@ -1,5 +1,4 @@
 using Skybout.Engine;
-using Skybout.Game.Setup;
 
 namespace Skybout.Game.Tests.Shell;
 
