@@ -22,6 +22,22 @@ public class PrecompiledTests
         using var pe = new PEReader(File.OpenRead(Path.Combine(Bin, assembly)));
         Assert.True(pe.PEHeaders.CorHeader?.ManagedNativeHeaderDirectory.Size > 0, $"{assembly} in {Bin} is plain IL");
     }
+
+    /// <summary>NUGET_PACKAGES as a person types it, with or without the slash at its end, finds the compiler.</summary>
+    [Theory]
+    [InlineData("/p/packages", "/d/dotnet")]
+    [InlineData("/p/packages/", "/d/dotnet/")]
+    public void The_compilers_path_is_whole_with_or_without_a_trailing_slash(string packages, string dotnet)
+    {
+        var dir = Directory.CreateTempSubdirectory("skybout-r2r-").FullName;
+        var project = Path.Combine(dir, "probe.proj");
+        File.WriteAllText(project, $"<Project><Import Project=\"{Path.Combine(Repo.Root, "src/Skybout.Desktop/ReadyToRun.targets")}\" /></Project>");
+        var (code, output, err) = Proc.Run("dotnet", ["msbuild", project, "-nologo", $"-p:NuGetPackageRoot={packages}", $"-p:NetCoreRoot={dotnet}",
+            "-p:BundledNETCoreAppPackageVersion=10.0.0", "-getProperty:SkyboutCrossgen", "-getProperty:SkyboutFramework"]);
+        Assert.True(code == 0, output + err);
+        Assert.Contains("\"/p/packages/microsoft.netcore.app.crossgen2.linux-x64/", output);
+        Assert.Contains("\"/d/dotnet/shared/Microsoft.NETCore.App/10.0.0/\"", output);
+    }
 }
 
 /// <summary>Skipped, with the reason, where no precompiled build is made or none was built.</summary>
