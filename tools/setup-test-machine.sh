@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Installs what the window tests need on a fresh Debian machine: Xvfb and xauth (xvfb-run), Mesa's software
 # renderer (libGL + the swrast DRI driver), DejaVu fonts, xdotool (the mouse test), PulseAudio for a null sound sink (the ALSA library
-# for the null-device fallback comes with it), and a C toolchain for the native package. Does nothing when they are there already.
+# for the null-device fallback comes with it), a C toolchain for the native package, zip and Wine for the Windows one.
+# Does nothing when they are there already.
 set -euo pipefail
 need=()
 have_lib() { compgen -G "/usr/lib/*/$1" >/dev/null || compgen -G "/usr/lib/$1" >/dev/null; }
@@ -13,6 +14,9 @@ have_lib dri/swrast_dri.so || need+=(libgl1-mesa-dri)
 command -v pulseaudio >/dev/null 2>&1 || need+=(pulseaudio)
 have_lib libasound.so.2 || need+=(libasound2)
 [ -e /usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf ] || need+=(fonts-dejavu-core)
+# The Windows download (tools/package win-x64) is packed with zip and checked under Debian's Wine.
+command -v zip >/dev/null 2>&1 || need+=(zip)
+command -v wine >/dev/null 2>&1 || need+=(wine wine64)
 # The native package's link (tools/package): clang or gcc with the C library's start files.
 command -v clang >/dev/null 2>&1 || command -v gcc >/dev/null 2>&1 || need+=(gcc libc6-dev)
 have_lib crt1.o || need+=(libc6-dev)

@@ -9,6 +9,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (OperatingSystem.IsWindows() && WindowsStart.Relaunch(args) is { } relaunched) return relaunched;
         var options = Options.Parse(args, out var error, out bool help);
         if (options == null)
         {

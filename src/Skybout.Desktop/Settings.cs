@@ -50,9 +50,13 @@ public sealed class Settings
     public float AdLatencySeconds { get; set; } = 0.5f;
     public Dictionary<string, string> AdUnitIds { get; } = new(StringComparer.Ordinal);
 
-    /// <summary>Where the settings live: $XDG_CONFIG_HOME/skybout/settings.json, else ~/.config/skybout/settings.json.</summary>
+    /// <summary>
+    /// Where the settings live: $XDG_CONFIG_HOME/skybout/settings.json, else ~/.config/skybout/settings.json; on
+    /// Windows %APPDATA%\Skybout\settings.json (they roam with the player's profile).
+    /// </summary>
     public static string DefaultPath()
     {
+        if (PreferenceStore.WindowsFolder(Environment.SpecialFolder.ApplicationData) is { } roaming) return Path.Combine(roaming, "Skybout", "settings.json");
         var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
         var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
             ? xdg

@@ -5,10 +5,14 @@ using static Raylib_cs.Raylib;
 
 namespace Skybout.Desktop.Drawing;
 
-/// <summary>The text face: DejaVu Sans Bold where the system has it, else Raylib's own font.</summary>
+/// <summary>
+/// The text face: DejaVu Sans Bold, from beside the executable (the Windows download ships it there: a Windows
+/// machine has no DejaVu folder) or else where the system keeps it; Raylib's own font without either.
+/// </summary>
 public sealed class TextFont : IDisposable
 {
     public const string DejaVuFolder = "/usr/share/fonts/truetype/dejavu";
+    public const string FaceFile = "DejaVuSans-Bold.ttf";
     const int AtlasSize = 64;
 
     // Latin-1 and the common typographic marks: names and lines with accents draw as themselves.
@@ -31,9 +35,13 @@ public sealed class TextFont : IDisposable
     /// <summary>Start making the atlas now, on another thread (before the window opens); the next TextFont takes it.</summary>
     public static void Preload() => preloaded = Task.Run(MakeAtlas);
 
+    /// <summary>The face file to read: the one in <paramref name="beside"/> first, then the system's; null without either.</summary>
+    internal static string? FacePath(string beside) =>
+        new[] { Path.Combine(beside, FaceFile), Path.Combine(DejaVuFolder, FaceFile) }.FirstOrDefault(File.Exists);
+
     static unsafe Atlas? MakeAtlas()
     {
-        var path = Path.Combine(DejaVuFolder, "DejaVuSans-Bold.ttf");
+        var path = FacePath(AppContext.BaseDirectory);
         // Read outside the managed heap: the face is needed only while its glyphs are made, and an array of its size
         // would be large-object garbage.
         byte* data = null;
@@ -41,7 +49,7 @@ public sealed class TextFont : IDisposable
         var atlas = new Atlas();
         try
         {
-            if (!File.Exists(path)) return null;
+            if (path == null) return null;
             using (var file = File.OpenHandle(path))
             {
                 long length = RandomAccess.GetLength(file);

@@ -1,11 +1,18 @@
+using Skybout.Engine;
+
 namespace Skybout.Desktop.Platform;
 
 /// <summary>Where the host writes the player's files.</summary>
 public static class Folders
 {
-    /// <summary>F12 pictures: $XDG_PICTURES_DIR, else ~/Pictures when it exists, else the game's data folder.</summary>
+    /// <summary>
+    /// F12 pictures: $XDG_PICTURES_DIR, else ~/Pictures when it exists, else the game's data folder; on Windows the
+    /// Pictures folder, else %LOCALAPPDATA%\Skybout\screenshots.
+    /// </summary>
     public static string Screenshots()
     {
+        if (PreferenceStore.WindowsFolder(Environment.SpecialFolder.MyPictures) is { } windowsPictures) return Path.Combine(windowsPictures, "Skybout");
+        if (PreferenceStore.WindowsFolder(Environment.SpecialFolder.LocalApplicationData) is { } windowsLocal) return Path.Combine(windowsLocal, "Skybout", "screenshots");
         var pictures = Environment.GetEnvironmentVariable("XDG_PICTURES_DIR");
         if (!string.IsNullOrEmpty(pictures) && Path.IsPathRooted(pictures)) return Path.Combine(pictures, "Skybout");
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);

@@ -68,6 +68,7 @@ static class WarmStart
 
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only the types that are there are compiled; ahead-of-time builds skip it.")]
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Only the methods that are there are compiled; ahead-of-time builds skip it.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = "Only the methods that are there are compiled; ahead-of-time builds skip it.")]
     static void CompileDrawing(CancellationToken stop)
     {
         // Compiled ahead already, in a native build and in a ReadyToRun one (where preparing every method would only

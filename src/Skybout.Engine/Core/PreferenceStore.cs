@@ -67,15 +67,23 @@ public sealed class PreferenceStore
         get { lock (gate) return new SortedDictionary<string, int>(values, StringComparer.Ordinal); }
     }
 
-    /// <summary>The default location: $XDG_DATA_HOME/skybout/prefs.json, else ~/.local/share/skybout/prefs.json.</summary>
+    /// <summary>
+    /// The default location: $XDG_DATA_HOME/skybout/prefs.json, else ~/.local/share/skybout/prefs.json; on Windows
+    /// %LOCALAPPDATA%\Skybout\prefs.json (this machine's, as a Windows game keeps its saves).
+    /// </summary>
     public static string DefaultPath()
     {
+        if (WindowsFolder(Environment.SpecialFolder.LocalApplicationData) is { } local) return System.IO.Path.Combine(local, "Skybout", "prefs.json");
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         var root = !string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg)
             ? xdg
             : System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
         return System.IO.Path.Combine(root, "skybout", "prefs.json");
     }
+
+    /// <summary>On Windows, one of the user's known folders when it is known (a full path); else null.</summary>
+    public static string? WindowsFolder(Environment.SpecialFolder folder) =>
+        OperatingSystem.IsWindows() && Environment.GetFolderPath(folder) is { Length: > 0 } path && System.IO.Path.IsPathRooted(path) ? path : null;
 
     public int GetInt(string key)
     {

@@ -8,7 +8,7 @@ namespace Skybout.Desktop.Tests.Native;
 [Collection(WindowCollection.Name)]
 public class NativeWindowTests
 {
-    static (int Code, string Out, string Err) Window(bool native, string script, string home, bool readmeFolders = false)
+    internal static (int Code, string Out, string Err) Window(bool native, string script, string home, bool readmeFolders = false)
     {
         var file = Path.Combine(home, "script.txt");
         File.WriteAllText(file, script);
@@ -75,7 +75,7 @@ public class NativeWindowTests
         Assert.True(File.Exists(Path.Combine(home, ".local", "share", "skybout", "screenshots", "skybout-0001.png")), "no F12 picture in ~/.local/share/skybout/screenshots");
     }
 
-    static void NotBlank(string png)
+    internal static void NotBlank(string png)
     {
         var img = LoadImage(png);
         try

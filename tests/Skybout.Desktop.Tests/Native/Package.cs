@@ -88,6 +88,9 @@ static class Proc
             p.Kill(entireProcessTree: true);
             throw new TimeoutException($"{file} {string.Join(' ', args)} did not finish");
         }
+        // A process it left behind may hold its output open: a failure that names it, not a hang.
+        if (!Task.WaitAll([output, err], TimeSpan.FromSeconds(30)))
+            throw new TimeoutException($"{file} {string.Join(' ', args)} ended, but something it started keeps its output open");
         return (p.ExitCode, output.Result, err.Result);
     }
 }

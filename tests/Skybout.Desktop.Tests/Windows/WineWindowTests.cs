@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using Skybout.Desktop.Tests.Native;
+using Skybout.Desktop.Tests.Window;
+
+namespace Skybout.Desktop.Tests.Windows;
+
+/// <summary>
+/// The Windows download's window under Wine, on the tests' virtual screen: it draws what the Linux build draws (with
+/// the font shipped beside it: the prefix has no Z: drive to reach the system's), and keeps a player's files in the
+/// Windows places.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public class WineWindowTests
+{
+    /// <summary>A scripted window run of the download in a folder of its own on the C: drive; the script lies there too.</summary>
+    static (int Code, string Out, string Err) Window(string script, string work, params string[] extra)
+    {
+        var file = Path.Combine(work, "script.txt");
+        File.WriteAllText(file, script);
+        var psi = WinePackage.Game(["--script", WinePackage.Windows(file), .. extra], work);
+        psi.RedirectStandardOutput = psi.RedirectStandardError = true;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("the game under Wine did not finish its script");
+        }
+        if (!Task.WaitAll([stdout, stderr], TimeSpan.FromSeconds(30)))
+            throw new TimeoutException("the game under Wine ended, but something it started keeps its output open");
+        return (p.ExitCode, stdout.Result.Replace("\r\n", "\n"), stderr.Result.Replace("\r\n", "\n"));
+    }
+
+    [WineFact(Display = true)]
+    public void The_title_and_a_fight_look_as_in_the_Linux_build()
+    {
+        const string Script = "frames 5\nscreenshot title.png\nload battle_arena6\nframes 30\nscreenshot arena.png\n";
+        var home = Directory.CreateTempSubdirectory("skybout-wine-linux-").FullName;
+        var linux = NativeWindowTests.Window(native: false, Script, home);
+        Assert.True(linux.Code == 0, linux.Err);
+        var work = WinePackage.WorkFolder();
+        var wine = Window(Script, work, "--prefs", WinePackage.Windows(Path.Combine(work, "prefs.json")),
+            "--settings", WinePackage.Windows(Path.Combine(work, "settings.json")));
+        Assert.True(wine.Code == 0, wine.Err);
+        foreach (var shot in new[] { "title.png", "arena.png" })
+        {
+            NativeWindowTests.NotBlank(Path.Combine(work, shot));
+            Assert.True(File.ReadAllBytes(Path.Combine(home, shot)).SequenceEqual(File.ReadAllBytes(Path.Combine(work, shot))),
+                $"{shot} differs between the Linux build and the Windows one under Wine");
+        }
+    }
+
+    [WineFact(Display = true)]
+    public void Saves_settings_and_screenshots_go_to_the_Windows_places()
+    {
+        var roaming = Path.Combine(WinePackage.UserFolder, "AppData", "Roaming", "Skybout");
+        var local = Path.Combine(WinePackage.UserFolder, "AppData", "Local", "Skybout");
+        var pictures = Path.Combine(WinePackage.UserFolder, "Pictures", "Skybout");
+        foreach (var d in new[] { roaming, local, pictures })
+            if (Directory.Exists(d)) Directory.Delete(d, recursive: true);
+        Directory.CreateDirectory(roaming);
+        File.WriteAllText(Path.Combine(roaming, "settings.json"), "{\"bogus\": 1}");
+        var work = WinePackage.WorkFolder();
+        var (code, _, err) = Window("pref level 4\nframes 2\ntap f12\nframes 2\n", work);
+        Assert.True(code == 0, err);
+        Assert.Contains($"settings {WinePackage.Windows(Path.Combine(roaming, "settings.json"))}: unknown setting \"bogus\"", err);
+        Assert.Contains("\"level\": 4", File.ReadAllText(Path.Combine(local, "prefs.json")));
+        Assert.True(File.Exists(Path.Combine(pictures, "skybout-0001.png")), @"no F12 picture in Pictures\Skybout");
+        Assert.Equal(["script.txt"], Directory.GetFileSystemEntries(work).Select(Path.GetFileName));
+    }
+}
