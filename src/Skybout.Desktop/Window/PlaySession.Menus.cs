@@ -139,7 +139,8 @@ public sealed partial class PlaySession
             Settings.WindowWidth = Math.Max(320, size.Width);
             Settings.WindowHeight = Math.Max(180, size.Height);
         }
-        if (SettingsPath != null && Settings.Save(SettingsPath) is { } error) Console.Error.WriteLine("warning: " + error);
+        if (SettingsPath != null && Settings.Save(SettingsPath, static w => Console.Error.WriteLine("warning: " + w)) is { } error)
+            Console.Error.WriteLine("warning: " + error);
     }
 
     void SaveAndClose()

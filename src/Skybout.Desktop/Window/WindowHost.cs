@@ -117,7 +117,7 @@ public sealed partial class WindowHost : IDisposable
         // Paced from the second frame on: the first one is shown as soon as it is drawn, not held to a frame's time
         // counted from the window's opening.
         frameRate = hz >= 60 ? hz : 60;
-        LoadGamepadMappings();
+        foreach (var mappings in GamepadMappings.AtStart(static w => Console.Error.WriteLine("warning: " + w))) SetGamepadMappings(mappings);
         SetMasterVolume(settings.MasterVolume);
         return true;
     }
@@ -290,10 +290,13 @@ public sealed partial class WindowHost : IDisposable
         if (screenshotPending)
         {
             screenshotPending = false;
-            var folder = Folders.Screenshots();
-            var file = Folders.NextScreenshot(folder);
             // Not into the game's log: a scripted run's state lines stay the same with or without pictures.
-            Console.Error.WriteLine(Screenshots.Save(file) is { } e ? "warning: " + e : $"screenshot saved to {file}");
+            if (Folders.Screenshots() is not { } folder) Console.Error.WriteLine("warning: no folder for screenshots: " + Folders.NoHome);
+            else
+            {
+                var file = Folders.NextScreenshot(folder);
+                Console.Error.WriteLine(Screenshots.Save(file) is { } e ? "warning: " + e : $"screenshot saved to {file}");
+            }
         }
         if (showFrameTime) FrameTime();
         EndDrawing();
@@ -344,22 +347,6 @@ public sealed partial class WindowHost : IDisposable
     }
 
     static bool Overlaps(Rect a, Rect b) => a.X < b.X + b.W && b.X < a.X + a.W && a.Y < b.Y + b.H && b.Y < a.Y + a.H;
-
-    static void LoadGamepadMappings()
-    {
-        // Controllers GLFW does not know yet: SDL-style mapping lines from the environment or the config folder.
-        var env = Environment.GetEnvironmentVariable("SDL_GAMECONTROLLERCONFIG");
-        if (!string.IsNullOrWhiteSpace(env)) SetGamepadMappings(env);
-        var file = Path.Combine(Path.GetDirectoryName(Settings.DefaultPath())!, "gamecontrollerdb.txt");
-        try
-        {
-            if (File.Exists(file)) SetGamepadMappings(File.ReadAllText(file));
-        }
-        catch (IOException e)
-        {
-            Console.Error.WriteLine($"warning: gamepad mappings {file} could not be read: {e.Message}");
-        }
-    }
 
     public void Dispose()
     {
