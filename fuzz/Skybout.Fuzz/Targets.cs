@@ -90,7 +90,10 @@ public static class Targets
     static bool Same(IReadOnlyDictionary<string, int> a, IReadOnlyDictionary<string, int> b) =>
         a.Count == b.Count && a.All(kv => b.TryGetValue(kv.Key, out int v) && v == kv.Value);
 
-    /// <summary>The settings file: loading never throws, and what it loads saves and loads back the same, without a warning.</summary>
+    /// <summary>
+    /// The settings file: loading never throws, and what it loads saves and loads back the same, without a warning
+    /// but those about settings of other builds (kept as they were).
+    /// </summary>
     static void SettingsFile(byte[] input)
     {
         var path = Fresh("settings.json");
@@ -100,7 +103,8 @@ public static class Targets
         Check(loaded.Save(again) == null, "loaded settings save");
         var warnings = new List<string>();
         var back = Settings.Load(again, warnings.Add);
-        Check(warnings.Count == 0, "saved settings load without a warning: " + string.Join("; ", warnings));
+        Check(warnings.All(w => w.Contains("unknown setting", StringComparison.Ordinal) || w.StartsWith("... and ", StringComparison.Ordinal)),
+            "saved settings load without a warning: " + string.Join("; ", warnings));
         Check(back.ToJson() == loaded.ToJson(), "saved settings load the same");
     }
 

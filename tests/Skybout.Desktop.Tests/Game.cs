@@ -11,18 +11,21 @@ static class Game
     public static Process Start(string? stdin, params string[] args) => Start(stdin, null, args);
 
     public static Process Start(string? stdin, Action<IDictionary<string, string?>>? environment, params string[] args) =>
-        Start(stdin, environment, null, args);
+        Start(stdin, environment, null, null, args);
 
     /// <summary>
     /// The game run as another user, one that owns nothing the test made (root's tests: the user id of nobody,
     /// through setpriv); null when the tests run as an ordinary user already.
     /// </summary>
-    public static int? OtherUser => Environment.UserName == "root" ? 65534 : null;
+    public static int? OtherUser => IsRoot ? 65534 : null;
 
-    public static Process Start(string? stdin, Action<IDictionary<string, string?>>? environment, int? asUser, params string[] args)
+    public static bool IsRoot => Environment.UserName == "root";
+
+    public static Process Start(string? stdin, Action<IDictionary<string, string?>>? environment, int? asUser, string? workingDirectory, params string[] args)
     {
         var psi = new ProcessStartInfo(asUser == null ? "dotnet" : "setpriv")
         {
+            WorkingDirectory = workingDirectory ?? "",
             RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,

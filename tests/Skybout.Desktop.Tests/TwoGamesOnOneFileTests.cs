@@ -189,7 +189,7 @@ public class TwoGamesOnOneFileTests(ITestOutputHelper output)
             File.SetUnixFileMode(prefs + ".lock", (UnixFileMode)0b110_100_100);
         }
         else File.SetUnixFileMode(prefs + ".lock", (UnixFileMode)0b100_100_100);
-        using var game = Game.Start("pref level 5\nframes 1\n", env => env["HOME"] = saves, user, "--headless", "--script", "-", "--prefs", prefs);
+        using var game = Game.Start("pref level 5\nframes 1\n", env => env["HOME"] = saves, user, null, "--headless", "--script", "-", "--prefs", prefs);
         var err = game.StandardError.ReadToEndAsync();
         _ = game.StandardOutput.ReadToEndAsync();
         Assert.True(game.WaitForExit(60_000));

@@ -162,6 +162,7 @@ public sealed partial class PlaySession
         {
             overlays.Peek().Input(press, input);
             accumulator = 0;
+            MenuFrame();
         }
         else if (engine.Ads.Showing != null && (press.Accept || press.Back))
         {
@@ -212,7 +213,11 @@ public sealed partial class PlaySession
     {
         WindowKeys(press);
         ViewKeys(press.HitBoxes, press.InputDisplay);
-        if (overlays.Count > 0) overlays.Peek().Input(press, new ManualInput());
+        if (overlays.Count > 0)
+        {
+            overlays.Peek().Input(press, new ManualInput());
+            MenuFrame();
+        }
         else if (!OpenMenus(press, null))
         {
             step();
@@ -220,6 +225,12 @@ public sealed partial class PlaySession
             Stepped();
         }
     }
+
+    /// <summary>
+    /// A frame behind a menu, where the game takes no steps: the preferences still look for a save they are waiting
+    /// to take over (Settings says so while they wait).
+    /// </summary>
+    void MenuFrame() => engine.Prefs.Flush();
 
     void ViewKeys(bool hitBoxes, bool inputs)
     {

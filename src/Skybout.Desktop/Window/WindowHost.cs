@@ -31,6 +31,7 @@ public sealed partial class WindowHost : IDisposable
     readonly ScriptedPresses scriptedPresses = new();
     readonly ControlsStrip strip = new();
     readonly VersusStrip versusStrip = new();
+    readonly SaveNotice saveNotice = new();
     SessionRecorder? recorder;
     Func<Rect, bool>? covered;
     bool showFrameTime, scripted, screenshotPending;
@@ -285,6 +286,9 @@ public sealed partial class WindowHost : IDisposable
             }
             if (IsTitle()) DrawSettingsButton();
         }
+        // Where a player looks when they come back to the game, and where they go to mend things.
+        if (engine.Prefs.NotSaving is { } why && (session.Overlay is OverlayMenu { Title: PlaySession.SettingsTitle } || (session.Overlay == null && IsTitle())))
+            saveNotice.Draw(why, renderer.Font);
         renderer.EndScreen();
         string? error = screenshot != null ? Screenshots.Save(screenshot) : null;
         if (screenshotPending)
