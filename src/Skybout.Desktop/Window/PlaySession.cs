@@ -168,6 +168,7 @@ public sealed partial class PlaySession
         {
             overlays.Peek().Input(press, input);
             accumulator = 0;
+            MenuFrame();
         }
         else if (engine.Ads.Showing != null && (press.Accept || press.Back))
         {
@@ -218,7 +219,11 @@ public sealed partial class PlaySession
     {
         WindowKeys(press);
         ViewKeys(press.HitBoxes, press.InputDisplay);
-        if (overlays.Count > 0) overlays.Peek().Input(press, NoInput);
+        if (overlays.Count > 0)
+        {
+            overlays.Peek().Input(press, NoInput);
+            MenuFrame();
+        }
         else if (!OpenMenus(press, null))
         {
             step();
@@ -226,6 +231,12 @@ public sealed partial class PlaySession
             Stepped();
         }
     }
+
+    /// <summary>
+    /// A frame behind a menu, where the game takes no steps: the preferences still look for a save they are waiting
+    /// to take over (Settings says so while they wait).
+    /// </summary>
+    void MenuFrame() => engine.Prefs.Flush();
 
     /// <summary>A frame with no events: a script's menus are worked by its key presses alone.</summary>
     static readonly IInputDevices NoInput = new InputFrame();
