@@ -19,7 +19,9 @@ namespace Skybout.Desktop.Input;
 /// every key and button to a callback; its functions are not exported, but their addresses are in the library's
 /// symbol table (<see cref="LoadedRaylib"/>), and callbacks of ours go in front of Raylib's: each change is noted in
 /// order before it is passed on. F12 is kept from Raylib, which would save its own "screenshotNNN.png" into the
-/// working directory beside the picture the game saves where it should. Where the hook cannot go in, the state is
+/// working directory beside the picture the game saves where it should. On Windows, where the library exports none of
+/// GLFW, the window's messages are heard in front of GLFW's window procedure instead (<see cref="Platform.WindowsMessages"/>),
+/// into the same queue. Where the hook cannot go in, the state is
 /// sampled as Raylib has it (with its queue of pressed keys, so a tap still counts); a stripped library says so once.
 /// Pads and the pointer's place are sampled each frame.
 /// </summary>
@@ -170,6 +172,14 @@ public sealed unsafe class RaylibInput : IInputBackend
     /// <summary>Hook the window's mouse button and keys (after the window opened); where it fails, sampling stays.</summary>
     static void Hook(nint window)
     {
+        // Windows: the window's own messages, heard in front of GLFW's window procedure (the handle is the HWND).
+        if (OperatingSystem.IsWindows())
+        {
+            if (window != hooked) heardCount = 0;
+            hooked = window;
+            MouseHooked = KeysHooked = Platform.WindowsMessages.Install(window, Hear);
+            return;
+        }
         if (!OperatingSystem.IsLinux() || window == 0) return;
         // A window opened anew has Raylib's own callbacks again.
         if (window != hooked)
@@ -217,6 +227,11 @@ public sealed unsafe class RaylibInput : IInputBackend
                 KeysHooked = true;
             }
         }
+    }
+
+    static void Hear(bool mouse, int code, bool down)
+    {
+        if (heardCount < Capacity) Heard[heardCount++] = (mouse, code, down);
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

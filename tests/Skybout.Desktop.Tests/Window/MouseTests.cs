@@ -22,10 +22,10 @@ public class MouseTests
 
     internal static void Pause(int ms) => Task.Delay(ms).Wait();
 
-    /// <summary>Wait (up to 10 s) for the game to have done something.</summary>
-    internal static bool Until(Func<bool> done)
+    /// <summary>Wait (up to 10 s, or <paramref name="seconds"/>) for the game to have done something.</summary>
+    internal static bool Until(Func<bool> done, int seconds = 10)
     {
-        for (int i = 0; i < 100; i++)
+        for (int i = 0; i < seconds * 10; i++)
         {
             if (done()) return true;
             Pause(100);

@@ -44,8 +44,9 @@ public partial class SecurityTests
     // The Raylib the host ships with, the C library's statx, or lstat where statx is refused (to tell a regular file
     // from a device or a FIFO before opening it, which .NET cannot) and mallopt (how its heap gives big blocks back), and the X library's
     // display connection (held while the window opens); on Windows, kernel32 for the start that starts the game itself
-    // once more, with its own arguments, so that the runtime opens no diagnostics pipe (WindowsStart).
-    [GeneratedRegex(@"^\s*\[(System\.Runtime\.InteropServices\.)?(DllImport\((""raylib""|""libc\.so\.6"", EntryPoint = ""(statx|lstat)"")|LibraryImport\(""libc\.so\.6"", EntryPoint = ""mallopt""\)|LibraryImport\(""libX11\.so\.6"", EntryPoint = ""X(Open|Close)Display""|LibraryImport\(""kernel32\.dll""[,)])")]
+    // once more, with its own arguments, so that the runtime opens no diagnostics pipe (WindowsStart), and user32 for
+    // the window procedure that hears the window's clicks and keys (WindowsMessages).
+    [GeneratedRegex(@"^\s*\[(System\.Runtime\.InteropServices\.)?(DllImport\((""raylib""|""libc\.so\.6"", EntryPoint = ""(statx|lstat)"")|LibraryImport\(""libc\.so\.6"", EntryPoint = ""mallopt""\)|LibraryImport\(""libX11\.so\.6"", EntryPoint = ""X(Open|Close)Display""|LibraryImport\(""(kernel32|user32)\.dll""[,)])")]
     private static partial Regex AllowedNative();
 
     // Reading or writing files and folders.
