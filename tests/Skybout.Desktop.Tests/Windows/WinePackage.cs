@@ -30,10 +30,11 @@ static class WinePackage
     {
         var zip = Zip ?? throw new InvalidOperationException(Missing);
         Assert.True(File.Exists(zip), $"SKYBOUT_WINDOWS_PACKAGE names {zip}, which is not there");
-        var root = Environment.GetEnvironmentVariable("SKYBOUT_WINEPREFIX");
-        if (string.IsNullOrEmpty(root) || !Directory.Exists(Path.Combine(root, "drive_c")))
+        var given = Environment.GetEnvironmentVariable("SKYBOUT_WINEPREFIX");
+        bool own = string.IsNullOrEmpty(given) || !Directory.Exists(Path.Combine(given, "drive_c"));
+        var root = own ? Directory.CreateTempSubdirectory("skybout-wine-").FullName : given!;
+        if (own)
         {
-            root = Directory.CreateTempSubdirectory("skybout-wine-").FullName;
             var (code, _, err) = Proc.Run(Path.Combine(Repo.Root, "tools", "wine-prefix"), [root], timeout: TimeSpan.FromMinutes(5));
             Assert.True(code == 0, "tools/wine-prefix: " + err);
         }
@@ -47,7 +48,12 @@ static class WinePackage
         // One server for every run of the game; ended with the test process.
         var server = Process.Start(Psi("wineserver", ["-p"], root))!;
         server.WaitForExit();
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => Process.Start(Psi("wineserver", ["-k"], root))?.WaitForExit(10_000);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            Process.Start(Psi("wineserver", ["-k"], root))?.WaitForExit(10_000);
+            // A prefix made here goes with the run (./run-tests removes its own).
+            if (own) Directory.Delete(root, recursive: true);
+        };
         return new Prefix(root, user, folder);
     }
 

@@ -98,12 +98,15 @@ public class WineWindowTests
             Pause(1500);
             Xdo("windowfocus", window);
             Pause(300);
-            // xdotool's key and click send the press and the release together: heard only through the window's messages.
-            Xdo("key", "F12");
+            // F12 held over a few frames: Raylib, hearing it, would save its own picture into the working folder.
+            Xdo("keydown", "F12");
+            Pause(400);
+            Xdo("keyup", "F12");
             Assert.True(Until(() => Directory.Exists(Pictures) && Directory.GetFiles(Pictures, "*.png").Length == 1), @"F12 saved no picture in Pictures\Skybout");
             Pause(500);
             Assert.Empty(Directory.GetFiles(work, "*.png"));
-            // Over "Battle" (300x64 at 170,438 on the 1280x720 canvas).
+            // Over "Battle" (300x64 at 170,438 on the 1280x720 canvas). xdotool's click sends the press and the
+            // release together: heard only through the window's messages.
             Xdo("mousemove", "--window", window, "320", "470");
             Pause(300);
             Xdo("click", "1");
