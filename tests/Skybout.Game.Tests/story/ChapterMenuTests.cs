@@ -108,14 +108,15 @@ public class ChapterMenuTests
     }
 
     [Theory]
-    // menu, operation, scene it opens, then "level" and "menu3" (starting from 7 and 1)
-    [InlineData(Two, "carregar01", "scene_01", 7, 1)]
-    [InlineData(Three, "carregar01", "scene_01", 1, 1)]
-    [InlineData(Four, "carregar01", "scene_01", 7, 1)]
-    [InlineData(Two, "newgame", "pre1", 1, 1)]
-    [InlineData(Three, "newgame", "pre18_1", 18, 1)]
-    [InlineData(Four, "newgame", "pre1", 1, 1)]
-    [InlineData(Two, "battle_mode", "Menu_battle", 7, 1)]
+    // menu, operation, scene it opens, then "level" and "menu3" (starting from 7 and 1): every way into a mode
+    // clears "menu3", which a chapter-two pre-scene raises again as its bout opens
+    [InlineData(Two, "carregar01", "scene_01", 7, 0)]
+    [InlineData(Three, "carregar01", "scene_01", 1, 0)]
+    [InlineData(Four, "carregar01", "scene_01", 7, 0)]
+    [InlineData(Two, "newgame", "pre1", 1, 0)]
+    [InlineData(Three, "newgame", "pre18_1", 18, 0)]
+    [InlineData(Four, "newgame", "pre1", 1, 0)]
+    [InlineData(Two, "battle_mode", "Menu_battle", 7, 0)]
     [InlineData(Three, "battle_mode", "Menu_battle", 7, 0)]
     [InlineData(Four, "battle_mode", "Menu_battle", 7, 0)]
     [InlineData(Four, "nextlevel", Two, 7, 1)]
