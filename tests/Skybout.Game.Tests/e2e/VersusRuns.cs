@@ -81,6 +81,8 @@ public class VersusRuns
         return run.One("wait 2.1\nstate");
     }
 
+    static string? RoundText(State s) => s.FieldsOn("Round", "UIText").GetProperty("Text").GetString();
+
     static (int Round, int One, int Two) Score(State s) => (s.Pref("versus_round"), s.Pref("versus_wins1"), s.Pref("versus_wins2"));
 
     /// <summary>Two rounds to player one, one to player two: the result screen.</summary>
@@ -122,9 +124,13 @@ public class VersusRuns
     {
         var run = new ScriptedRun();
         Into(run);
+        // A round fought again keeps its number: at one all, the third round stays "Round 3" (it showed "Round 4").
         var draw = Fell(run, 1, 2);
-        Assert.Equal(("versus", (2, 0, 0)), (draw.Scene, Score(draw)));
+        Assert.Equal(("versus", (1, 0, 0), "Round 1"), (draw.Scene, Score(draw), RoundText(draw)));
         Fell(run, 2);
+        Fell(run, 1);
+        var third = Fell(run, 2, 1);
+        Assert.Equal(("versus", (3, 1, 1), "Round 3"), (third.Scene, Score(third), RoundText(third)));
         // Leaving half-way and coming back through the screens starts a new match.
         var again = run.One("tap escape\nframes 2\npress Versus\npress player1\npress player2\npress random\nwait 0.3\nstate");
         Assert.Equal(("versus", (1, 0, 0)), (again.Scene, Score(again)));
