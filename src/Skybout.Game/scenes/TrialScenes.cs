@@ -53,7 +53,7 @@ public static class TrialScenes
         // and name, and of the fight under the top of the view.
         SceneKit.Panel(scene, CaptionPanel, "CaptionPanel");
         var caption = SceneKit.Text(scene, $"Trial {level}: {Cast.Get(page.Right).Name}'s swarm",
-            new Rect(CaptionPanel.X, CaptionPanel.Y + 4, CaptionPanel.W, CaptionPanel.H - 8), 32, name: "TrialCaption");
+            new Rect(CaptionPanel.X, CaptionPanel.Y + 4, CaptionPanel.W, CaptionPanel.H - 8), 30, name: "TrialCaption");
         var waves = new TrialWaves { caption = caption };
         var shot = ArenaKit.FoeShotTemplate(page.Right);
         var blob = plan.BlobEvery > 0 ? ArenaKit.BlobTemplate() : null;
@@ -75,7 +75,7 @@ public static class TrialScenes
         scene.BuildProgress = 0.9f;
     }
 
-    static readonly Rect CaptionPanel = new(540, 14, 720, 52);
+    static readonly Rect CaptionPanel = new(780, 14, 480, 52);
 
     /// <summary>Less than an arena fighter's: the swarm's shots must be able to end a trial.</summary>
     public const int HeroHealth = 600;
