@@ -92,7 +92,7 @@ public sealed partial class PlaySession
         Pointer.Hidden = Touch.Hides;
         Show = new FightShow { ReduceMotion = settings.ReduceMotion };
         Show.Attach(engine);
-        engine.SceneActivated += _ => Focus.Clear();
+        engine.SceneActivated += _ => Focus.SceneLeft();
     }
 
     /// <summary>The hit boxes drawn over a fight (F4 by default).</summary>
@@ -306,6 +306,8 @@ public sealed partial class PlaySession
         for (int i = 0; i < changes.Count && engine.Scene == scene; i++)
             Pointer.Update(engine, input.Mouse, changes[i], changes[i], !changes[i]);
         if (menu && engine.Scene == scene) Focus.Pointer(scene, input.Mouse, Pointer.Hovered);
+        // A click that left the screen: the mouse resting where it clicked takes no focus on the next one.
+        else Focus.Pointer(engine.Scene, input.Mouse, null);
         // A click or a drag in the play area brings the on-screen controls out (the click itself works none).
         if (!menu && (changes.Contains(true) || (input.MouseDown && Pointer.Moved)) && InPicture(input.Mouse)) Touch.PointerUsed();
     }
