@@ -115,15 +115,14 @@ static class WinePackage
     public static (int Code, string Out, string Err) Tool(params string[] args) =>
         Proc.Run("wine", args, e => WineEnvironment(e, Made.Value.Root), workingDirectory: WorkFolder());
 
-    /// <summary>The game run to its end, its output read whole (Windows' line ends made Linux ones).</summary>
-    public static (int Code, string Out, string Err) Run(IEnumerable<string> args, string? stdin = null, Action<IDictionary<string, string?>>? env = null)
+    /// <summary>
+    /// The game run to its end in <paramref name="work"/> (a fresh folder unless given), its output read whole
+    /// (Windows' line ends made Linux ones).
+    /// </summary>
+    public static (int Code, string Out, string Err) Run(IEnumerable<string> args, string? stdin = null, string? work = null)
     {
-        var work = WorkFolder();
-        var (code, output, err) = Proc.Run("wine", args.Prepend(Exe), e =>
-        {
-            WineEnvironment(e, Made.Value.Root);
-            env?.Invoke(e);
-        }, stdin, work);
+        var (code, output, err) = Proc.Run("wine", args.Prepend(Exe), e => WineEnvironment(e, Made.Value.Root), stdin, work ?? WorkFolder(),
+            TimeSpan.FromMinutes(2));
         return (code, output.Replace("\r\n", "\n"), err.Replace("\r\n", "\n"));
     }
 }

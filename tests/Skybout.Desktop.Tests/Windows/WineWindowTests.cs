@@ -18,19 +18,7 @@ public class WineWindowTests
     {
         var file = Path.Combine(work, "script.txt");
         File.WriteAllText(file, script);
-        var psi = WinePackage.Game(["--script", WinePackage.Windows(file), .. extra], work);
-        psi.RedirectStandardOutput = psi.RedirectStandardError = true;
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException("the game under Wine did not finish its script");
-        }
-        if (!Task.WaitAll([stdout, stderr], TimeSpan.FromSeconds(30)))
-            throw new TimeoutException("the game under Wine ended, but something it started keeps its output open");
-        return (p.ExitCode, stdout.Result.Replace("\r\n", "\n"), stderr.Result.Replace("\r\n", "\n"));
+        return WinePackage.Run(["--script", WinePackage.Windows(file), .. extra], work: work);
     }
 
     [WineFact(Display = true)]
