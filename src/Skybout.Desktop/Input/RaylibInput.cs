@@ -171,7 +171,7 @@ public sealed unsafe class RaylibInput : IInputBackend
     static void Hook(nint window)
     {
         if (!OperatingSystem.IsLinux() || window == 0) return;
-        // The window was opened again (a test process may): its callbacks are Raylib's once more.
+        // A window opened anew has Raylib's own callbacks again.
         if (window != hooked)
         {
             MouseHooked = KeysHooked = false;
