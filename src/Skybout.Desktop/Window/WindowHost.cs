@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Skybout.Engine;
 using Skybout.Desktop.Overlays;
 using Skybout.Desktop.Platform;
@@ -186,12 +187,21 @@ public sealed partial class WindowHost : IDisposable
     /// <summary>The scene the game started in (a recording starts there).</summary>
     public int StartScene { get; init; }
 
+    volatile bool quitAsked;
+
+    /// <summary>The system asks the game to end (a signal, on its own thread): the session ends after this frame, as Quit ends it.</summary>
+    public void AskToQuit(PosixSignalContext signal)
+    {
+        signal.Cancel = true;
+        quitAsked = true;
+    }
+
     /// <summary>Play until the window closes or the game quits.</summary>
     public int RunInteractive()
     {
         // A player's session goes on past a fault in one component (warned once); scripts keep seeing them.
         engine.ContainFaults = true;
-        while (!engine.QuitRequested && !WindowShouldClose()) PlayFrame();
+        while (!engine.QuitRequested && !WindowShouldClose() && !quitAsked) PlayFrame();
         engine.Prefs.Flush();
         return 0;
     }
@@ -220,9 +230,10 @@ public sealed partial class WindowHost : IDisposable
         var shots = Shots ?? new ScriptShots(Directory.GetCurrentDirectory());
         var runner = new ScriptRunner(engine, output)
         {
+            GameVersion = Program.Version,
             StepFrame = e =>
             {
-                if (WindowShouldClose())
+                if (WindowShouldClose() || quitAsked)
                 {
                     e.Quit();
                     return;
