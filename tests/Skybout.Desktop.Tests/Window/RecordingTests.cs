@@ -108,11 +108,16 @@ public class RecordingTests
         {
             var window = Xdo("search", "--sync", "--onlyvisible", "--name", "^Skybout$").Split('\n')[0];
             Assert.NotEqual("", window);
-            await Task.Delay(800);
-            Xdo("windowfocus", window);
-            Xdo("keydown", "d");
-            await Task.Delay(300);
-            Xdo("keyup", "d");
+            // The recording shows when the key got through (it is written as it happens); a busy machine may need another go.
+            for (int tries = 0; tries < 5 && !Recorded(record, "hold right"); tries++)
+            {
+                await Task.Delay(800);
+                Xdo("windowfocus", window);
+                Xdo("keydown", "d");
+                await Task.Delay(300);
+                Xdo("keyup", "d");
+                for (var wait = Stopwatch.StartNew(); wait.Elapsed < TimeSpan.FromSeconds(3) && !Recorded(record, "release right"); await Task.Delay(50)) { }
+            }
             var idle = Stopwatch.StartNew();
             await Task.Delay(3000);
             using (var kill = Process.Start("kill", ["-" + signal, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
@@ -136,6 +141,13 @@ public class RecordingTests
             if (!game.HasExited) game.Kill(entireProcessTree: true);
             dir.Delete(true);
         }
+    }
+
+    static bool Recorded(string file, string line)
+    {
+        if (!File.Exists(file)) return false;
+        using var beside = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(beside).ReadToEnd().Contains("\n" + line + "\n", StringComparison.Ordinal);
     }
 
     static string Xdo(params string[] args)
