@@ -11,6 +11,7 @@ namespace Skybout.Engine;
 /// process killed at any moment leaves the last flushed values readable. A damaged file is moved aside, never
 /// overwritten. One game at a time owns a file: a second one on the same file reads it and saves nothing.
 /// </summary>
+[Snapshotted]
 public sealed class PreferenceStore
 {
     /// <summary>Files larger than this are not a save of ours; the store never writes one larger either.</summary>
@@ -28,17 +29,18 @@ public sealed class PreferenceStore
 
     readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
     // How the file spelled the names of the keys it held, so that writing it back changes none of them.
-    readonly Dictionary<string, byte[]> spelled = new(StringComparer.Ordinal);
+    [NotState] readonly Dictionary<string, byte[]> spelled = new(StringComparer.Ordinal);
     // Entries of the file that are not integers of ours, written back as they were until the game writes that key.
-    readonly SortedDictionary<string, Entry> kept = new(StringComparer.Ordinal);
+    [NotState] readonly SortedDictionary<string, Entry> kept = new(StringComparer.Ordinal);
     readonly GameLog log;
-    readonly object gate = new();
-    readonly string? file;
+    [NotState] readonly object gate = new();
+    [NotState] readonly string? file;
     bool dirty;
-    bool failing;
-    bool neverWrite;
-    bool owner;
-    int retryIn;
+    // The file's own business: a rolled-back frame changes none of it.
+    [NotState] bool failing;
+    [NotState] bool neverWrite;
+    [NotState] bool owner;
+    [NotState] int retryIn;
 
     public PreferenceStore(string? path, GameLog log)
     {

@@ -18,8 +18,13 @@ namespace Skybout.Engine;
 /// The pairs are handed over sorted as the library sorts them; what is left out is exactly the pairs of two
 /// non-dynamic bodies, on which the contact manager does nothing.
 /// </remarks>
-sealed class SplitBroadPhase : IBroadPhase
+[Snapshotted]
+sealed class SplitBroadPhase : IBroadPhase, ISnapshotExtra
 {
+    // A shadow's room: the two trees' node arrays as they were (the one field of the library's that no accessor reaches).
+    [NotState] object? mainNodes, dynamicNodes;
+    [NotState] Array? mainCopy, dynamicCopy;
+
     const int None = -1;
     readonly DynamicTree<FixtureProxy> tree = new();
     readonly DynamicTree<int> dynamicTree = new();
@@ -29,7 +34,7 @@ sealed class SplitBroadPhase : IBroadPhase
     int[] inDynamic = new int[4 * Room];
     int[] moves = new int[Room];
     int moveCount;
-    long[] pairs = new long[4 * Room];
+    [NotState] long[] pairs = new long[4 * Room];
     int pairCount;
     int queryId;
     readonly BroadPhaseQueryCallback onMain, onDynamic;
@@ -189,5 +194,33 @@ sealed class SplitBroadPhase : IBroadPhase
         if (d == None) return;
         dynamicTree.RemoveProxy(d);
         inDynamic[proxyId] = None;
+    }
+
+    public void SaveExtra(object shadow)
+    {
+        var s = (SplitBroadPhase)shadow;
+        s.mainNodes = TreeNodes.Of(tree);
+        s.dynamicNodes = TreeNodes.Of(dynamicTree);
+        TreeNodes.Keep(s.mainNodes, ref s.mainCopy);
+        TreeNodes.Keep(s.dynamicNodes, ref s.dynamicCopy);
+    }
+
+    public void RestoreExtra(object shadow)
+    {
+        var s = (SplitBroadPhase)shadow;
+        TreeNodes.Of(tree) = s.mainNodes!;
+        TreeNodes.Of(dynamicTree) = s.dynamicNodes!;
+        Array.Copy(s.mainCopy!, (Array)s.mainNodes!, s.mainCopy!.Length);
+        Array.Copy(s.dynamicCopy!, (Array)s.dynamicNodes!, s.dynamicCopy!.Length);
+    }
+
+    public void VisitExtra(SnapshotWalker walker) { }
+
+    public string? DiffExtra(object a, object b, SnapshotDiff diff)
+    {
+        var x = (SplitBroadPhase)a;
+        var y = (SplitBroadPhase)b;
+        if (!TreeNodes.Same(x.mainCopy!, y.mainCopy!)) return "tree nodes";
+        return TreeNodes.Same(x.dynamicCopy!, y.dynamicCopy!) ? null : "dynamic tree nodes";
     }
 }
