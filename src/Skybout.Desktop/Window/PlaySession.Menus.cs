@@ -19,7 +19,7 @@ public sealed partial class PlaySession
     bool OpenMenus(in HostPresses press, IInputDevices? input)
     {
         if (engine.Ads.Showing != null) return false;
-        bool click = input != null && input.MouseChanges.Contains(true) && IsTitle() && SettingsButton.Contains(input.Mouse);
+        bool click = input != null && input.Clicked && IsTitle() && SettingsButton.Contains(input.Mouse);
         if (press.Pause && engine.Scene.CanPause) Open(PauseMenu());
         else if (press.Settings || click || (press.PadStart && IsMenuScene(engine.Scene))) Open(SettingsMenu());
         else return false;
