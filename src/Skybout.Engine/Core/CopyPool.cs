@@ -40,7 +40,7 @@ sealed class CopyPool : ISnapshotExtra
 
     public void Clear() => spares.Clear();
 
-    public void SaveExtra(object shadow)
+    public void SaveExtra(object shadow, SnapshotWalker walker)
     {
         var into = ((CopyPool)shadow).saved ??= new();
         into.Clear();

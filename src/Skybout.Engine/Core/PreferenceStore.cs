@@ -12,7 +12,7 @@ namespace Skybout.Engine;
 /// overwritten. One game at a time owns a file: a second one on the same file reads it and saves nothing.
 /// </summary>
 [Snapshotted]
-public sealed class PreferenceStore
+public sealed class PreferenceStore : ISnapshotExtra
 {
     /// <summary>Files larger than this are not a save of ours; the store never writes one larger either.</summary>
     public const int MaxFileBytes = 4 * 1024 * 1024;
@@ -27,7 +27,11 @@ public sealed class PreferenceStore
         AllowTrailingCommas = true,
     };
 
-    readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
+    // Saved by hand (below), and only when changed: walking a sorted table allocates.
+    [NotState] readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
+    [NotState] long changes;
+    [NotState] long savedAt = -1;
+    [NotState] List<KeyValuePair<string, int>>? saved;
     // How the file spelled the names of the keys it held, so that writing it back changes none of them.
     [NotState] readonly Dictionary<string, byte[]> spelled = new(StringComparer.Ordinal);
     // Entries of the file that are not integers of ours, written back as they were until the game writes that key.
@@ -94,6 +98,7 @@ public sealed class PreferenceStore
         lock (gate)
         {
             values[key] = value;
+            changes++;
             if (kept.Remove(key, out var was)) spelled[key] = was.Name;
             dirty = true;
         }
@@ -450,5 +455,41 @@ public sealed class PreferenceStore
             log.Warn($"preference file {Path} is damaged ({why}) and could not be moved aside ({e.Message}); " +
                      "starting with defaults, kept in memory only");
         }
+    }
+
+    public void SaveExtra(object shadow, SnapshotWalker walker)
+    {
+        var s = (PreferenceStore)shadow;
+        lock (gate)
+        {
+            if (s.saved != null && s.savedAt == changes) return;
+            var into = s.saved ??= new();
+            into.Clear();
+            foreach (var pair in values) into.Add(pair);
+            s.savedAt = changes;
+        }
+    }
+
+    public void RestoreExtra(object shadow)
+    {
+        var from = ((PreferenceStore)shadow).saved!;
+        lock (gate)
+        {
+            values.Clear();
+            foreach (var (k, v) in from) values[k] = v;
+            changes++;
+        }
+    }
+
+    public void VisitExtra(SnapshotWalker walker) { }
+
+    public string? DiffExtra(object a, object b, SnapshotDiff diff)
+    {
+        var x = ((PreferenceStore)a).saved!;
+        var y = ((PreferenceStore)b).saved!;
+        if (x.Count != y.Count) return "values (count)";
+        for (int i = 0; i < x.Count; i++)
+            if (x[i].Key != y[i].Key || x[i].Value != y[i].Value) return $"values[{x[i].Key}]";
+        return null;
     }
 }

@@ -194,7 +194,7 @@ public sealed class Scheduler : ISnapshotExtra
         nextFrame.Clear();
     }
 
-    public void SaveExtra(object shadow)
+    public void SaveExtra(object shadow, SnapshotWalker walker)
     {
         var s = (Scheduler)shadow;
         var t = s.savedTimed ??= new();

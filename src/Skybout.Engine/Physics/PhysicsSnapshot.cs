@@ -46,6 +46,28 @@ namespace Skybout.Engine
     /// the array is the one 8-byte slot of the object's field data that none of them covers (worked out once per
     /// tree type, and checked on every use: an array as long as the tree's node capacity).
     /// </summary>
+    /// <summary>A fixture's proxies: values that hold their fixture, compared as the fixture maps.</summary>
+    sealed class ProxiesKind : SnapshotKind
+    {
+        readonly ArrayKind<nkast.Aether.Physics2D.Dynamics.FixtureProxy> array = new(false);
+
+        public override object NewShadow(object live) => array.NewShadow(live);
+        public override void Save(object live, object shadow) => array.Save(live, shadow);
+        public override void Restore(object shadow, object live) => array.Restore(shadow, live);
+        public override void Visit(object live, SnapshotWalker walker) { }
+
+        public override string? Diff(object a, object b, SnapshotDiff diff)
+        {
+            var x = (nkast.Aether.Physics2D.Dynamics.FixtureProxy[])a;
+            var y = (nkast.Aether.Physics2D.Dynamics.FixtureProxy[])b;
+            if (x.Length != y.Length) return "Length";
+            for (int i = 0; i < x.Length; i++)
+                if (!x[i].AABB.Equals(y[i].AABB) || x[i].ChildIndex != y[i].ChildIndex || x[i].ProxyId != y[i].ProxyId || !diff.SameRef(x[i].Fixture, y[i].Fixture))
+                    return $"[{i}]";
+            return null;
+        }
+    }
+
     static class TreeNodes
     {
         [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_queryStack")]

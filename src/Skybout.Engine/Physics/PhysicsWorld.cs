@@ -32,7 +32,11 @@ public sealed class PhysicsWorld
 
     // Fighters move at tens of units per second and triggers are ours: continuous collision buys nothing and
     // allocates on every dynamic-versus-static contact. The library's settings are process-wide: set once.
-    static PhysicsWorld() => nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+    static PhysicsWorld()
+    {
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+        SnapshotTables.RegisterKind(typeof(FixtureProxy[]), static () => new ProxiesKind());
+    }
 
     internal PhysicsWorld(Scene scene) => this.scene = scene;
 

@@ -24,6 +24,8 @@ sealed class SplitBroadPhase : IBroadPhase, ISnapshotExtra
     // A shadow's room: the two trees' node arrays as they were (the one field of the library's that no accessor reaches).
     [NotState] object? mainNodes, dynamicNodes;
     [NotState] Array? mainCopy, dynamicCopy;
+    // For a comparison only: every node's box and what it holds, by the tree's own reading of them.
+    [NotState] List<(AABB Box, FixtureProxy Proxy)>? mainNodesRead;
 
     const int None = -1;
     readonly DynamicTree<FixtureProxy> tree = new();
@@ -196,13 +198,17 @@ sealed class SplitBroadPhase : IBroadPhase, ISnapshotExtra
         inDynamic[proxyId] = None;
     }
 
-    public void SaveExtra(object shadow)
+    public void SaveExtra(object shadow, SnapshotWalker walker)
     {
         var s = (SplitBroadPhase)shadow;
         s.mainNodes = TreeNodes.Of(tree);
         s.dynamicNodes = TreeNodes.Of(dynamicTree);
         TreeNodes.Keep(s.mainNodes, ref s.mainCopy);
         TreeNodes.Keep(s.dynamicNodes, ref s.dynamicCopy);
+        if (!walker.Comparable) return;
+        var read = s.mainNodesRead ??= new();
+        read.Clear();
+        for (int i = 0, n = ((Array)s.mainNodes).Length; i < n; i++) read.Add((tree.GetFatAABB(i), tree.GetUserData(i)));
     }
 
     public void RestoreExtra(object shadow)
@@ -220,7 +226,15 @@ sealed class SplitBroadPhase : IBroadPhase, ISnapshotExtra
     {
         var x = (SplitBroadPhase)a;
         var y = (SplitBroadPhase)b;
-        if (!TreeNodes.Same(x.mainCopy!, y.mainCopy!)) return "tree nodes";
+        // The nodes hold fixtures, which a comparison maps; the dynamic tree holds numbers only.
+        if (x.mainNodesRead is { } p && y.mainNodesRead is { } q)
+        {
+            if (p.Count != q.Count) return "tree nodes (count)";
+            for (int i = 0; i < p.Count; i++)
+                if (!p[i].Box.Equals(q[i].Box) || p[i].Proxy.ProxyId != q[i].Proxy.ProxyId || p[i].Proxy.ChildIndex != q[i].Proxy.ChildIndex
+                    || !p[i].Proxy.AABB.Equals(q[i].Proxy.AABB) || !diff.SameRef(p[i].Proxy.Fixture, q[i].Proxy.Fixture))
+                    return $"tree node {i}";
+        }
         return TreeNodes.Same(x.dynamicCopy!, y.dynamicCopy!) ? null : "dynamic tree nodes";
     }
 }

@@ -22,6 +22,7 @@ public sealed class SyncTest
         if (depth is < 1 or > MaxDepth) throw new ArgumentOutOfRangeException(nameof(depth), $"between 1 and {MaxDepth}");
         this.engine = engine;
         this.depth = depth;
+        engine.Snapshots.Comparable = true;
         ends = new Snapshot[depth + 1];
         inputs = new HostInput[depth + 1];
         for (int i = 0; i <= depth; i++)

@@ -70,7 +70,7 @@ public sealed class Snapshot
         }
     }
 
-    internal void SaveAt(int i) => Kinds[i].Save(Live[i], Shadows[i]);
+    internal void SaveAt(int i, SnapshotWalker walker) => Kinds[i].Save(Live[i], Shadows[i], walker);
 
     internal void RestoreAll()
     {

@@ -37,7 +37,7 @@ public sealed class SnapshotForeignAttribute(string assembly, string version, pa
 /// </summary>
 public interface ISnapshotExtra
 {
-    void SaveExtra(object shadow);
+    void SaveExtra(object shadow, SnapshotWalker walker);
     void RestoreExtra(object shadow);
     void VisitExtra(SnapshotWalker walker);
     /// <summary>The first difference between two saved shadows, or null.</summary>

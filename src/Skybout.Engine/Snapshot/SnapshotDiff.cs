@@ -8,6 +8,9 @@ public sealed class SnapshotDiff
 {
     readonly Dictionary<object, int> indexA = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<object, int> indexB = new(ReferenceEqualityComparer.Instance);
+    // Content outside the snapshots, numbered as the comparison meets it: a scene built again makes its content anew.
+    readonly Dictionary<object, int> metA = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<object, int> metB = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The first difference, or null when the two are the same.</summary>
     public static SnapshotDifference? First(Snapshot a, Snapshot b) => All(a, b, 1).FirstOrDefault();
@@ -57,9 +60,19 @@ public sealed class SnapshotDiff
         if (a is string sa) return b is string sb && sa == sb;
         bool ia = indexA.TryGetValue(a, out int x);
         bool ib = indexB.TryGetValue(b, out int y);
-        // Objects outside the snapshots (content) are the same only if they are one object.
-        if (!ia && !ib) return ReferenceEquals(a, b) || a.Equals(b);
-        return ia && ib && x == y;
+        if (ia || ib) return ia && ib && x == y;
+        if (ReferenceEquals(a, b)) return true;
+        if (a.GetType() != b.GetType()) return false;
+        // Pictures and sounds by name; other content by where it is first met, alike in both.
+        switch (a)
+        {
+            case Sprite p: return p.Name == ((Sprite)b).Name;
+            case AudioClip c: return c.Name == ((AudioClip)b).Name;
+            case VideoClip v: return v.Name == ((VideoClip)b).Name;
+        }
+        if (!metA.TryGetValue(a, out int m)) metA[a] = m = metA.Count;
+        if (!metB.TryGetValue(b, out int n)) metB[b] = n = metB.Count;
+        return m == n;
     }
 
     internal static string? Items<T>(List<T> a, List<T> b, SnapshotDiff diff)

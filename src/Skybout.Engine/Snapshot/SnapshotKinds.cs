@@ -10,6 +10,10 @@ public abstract class SnapshotKind
 
     public abstract object NewShadow(object live);
     public abstract void Save(object live, object shadow);
+
+    /// <summary>As <see cref="Save"/>; a kind with a part saved by hand hears which walk it is.</summary>
+    public virtual void Save(object live, object shadow, SnapshotWalker walker) => Save(live, shadow);
+
     public abstract void Restore(object shadow, object live);
     public abstract void Visit(object live, SnapshotWalker walker);
     /// <summary>The first difference between two shadows, in words (a field name, "Count", "[3]"), or null.</summary>
@@ -34,10 +38,12 @@ sealed class FieldsKind(Type type, SnapshotFields[] chain) : SnapshotKind
 
     public override object NewShadow(object live) => SnapshotTables.ShallowCopy(live);
 
-    public override void Save(object live, object shadow)
+    public override void Save(object live, object shadow) => throw new InvalidOperationException("saved with its walker");
+
+    public override void Save(object live, object shadow, SnapshotWalker walker)
     {
         for (int i = 0; i < chain.Length; i++) chain[i].Copy(live, shadow);
-        if (extra) ((ISnapshotExtra)live).SaveExtra(shadow);
+        if (extra) ((ISnapshotExtra)live).SaveExtra(shadow, walker);
     }
 
     public override void Restore(object shadow, object live)

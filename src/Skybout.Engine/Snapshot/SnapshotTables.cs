@@ -31,6 +31,9 @@ public static class SnapshotTables
     /// <summary>Objects of the type never change once made: a snapshot keeps the reference only.</summary>
     public static void RegisterImmutable(Type type) => Immutables.TryAdd(type, true);
 
+    /// <summary>The fields one class declares, as registered (null when none are).</summary>
+    public static SnapshotFields? FieldsOf(Type type) => Fields.TryGetValue(type, out var f) ? f : null;
+
     public static bool IsRegistered(Type type) => Fields.ContainsKey(type) || Makers.ContainsKey(type);
 
     /// <summary>How objects of exactly this class are saved; <see cref="SnapshotKind.Immutable"/> for content; null when unknown.</summary>

@@ -13,11 +13,14 @@ public sealed class SnapshotWalker
     /// <summary>Objects of a class that no table covers are an error (tests); otherwise they are kept by reference only.</summary>
     public bool Strict { get; set; }
 
+    /// <summary>Saves what a comparison of two snapshots needs beside what a restore needs (the sync test).</summary>
+    public bool Comparable { get; set; }
+
     /// <summary>Classes met that no table covers, with where each was first met (for a report).</summary>
     public Dictionary<Type, string> Unknown { get; } = new();
 
-    /// <summary>Leaves out one object in every save (a test of the sync test: the random draws left out must be caught).</summary>
-    internal Func<object, bool>? LeaveOut { get; set; }
+    /// <summary>Objects left out of every save: only for a test of the sync test (the random draws left out must be caught).</summary>
+    public Func<object, bool>? LeaveOut { get; set; }
 
     public void Visit(object? o)
     {
@@ -48,7 +51,7 @@ public sealed class SnapshotWalker
             Visit(root);
             for (int i = 0; i < snapshot.Count; i++)
             {
-                snapshot.SaveAt(i);
+                snapshot.SaveAt(i, this);
                 current = snapshot.Live[i];
                 snapshot.Kinds[i].Visit(current, this);
             }
