@@ -164,24 +164,14 @@ public sealed unsafe class RaylibInput : IInputBackend
     /// <summary>Controllers GLFW does not know yet: SDL-style mapping lines from the environment or the config folder.</summary>
     public static void LoadPadMappings()
     {
-        var env = Environment.GetEnvironmentVariable("SDL_GAMECONTROLLERCONFIG");
-        if (!string.IsNullOrWhiteSpace(env)) SetGamepadMappings(env);
-        var file = Path.Combine(Path.GetDirectoryName(Settings.DefaultPath())!, "gamecontrollerdb.txt");
-        try
-        {
-            if (File.Exists(file)) SetGamepadMappings(File.ReadAllText(file));
-        }
-        catch (IOException e)
-        {
-            Console.Error.WriteLine($"warning: gamepad mappings {file} could not be read: {e.Message}");
-        }
+        foreach (var mappings in Platform.GamepadMappings.AtStart(static w => Console.Error.WriteLine("warning: " + w))) SetGamepadMappings(mappings);
     }
 
     /// <summary>Hook the window's mouse button and keys (after the window opened); where it fails, sampling stays.</summary>
     static void Hook(nint window)
     {
         if (!OperatingSystem.IsLinux() || window == 0) return;
-        // The window was opened again (a test process may): its callbacks are Raylib's once more.
+        // A window opened anew has Raylib's own callbacks again.
         if (window != hooked)
         {
             MouseHooked = KeysHooked = false;

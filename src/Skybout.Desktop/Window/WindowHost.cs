@@ -32,6 +32,7 @@ public sealed partial class WindowHost : IDisposable
     readonly ScriptedPresses scriptedPresses = new();
     readonly ControlsStrip strip = new();
     readonly VersusStrip versusStrip = new();
+    readonly SaveNotice saveNotice = new();
     SessionRecorder? recorder;
     Func<Rect, bool>? covered;
     bool showFrameTime, scripted, screenshotPending;
@@ -231,7 +232,8 @@ public sealed partial class WindowHost : IDisposable
                 unread.Clear();
                 session.ScriptFrame(scriptedPresses.Read(Settings.PauseKey, Settings.MuteKey), e.Step);
                 UpdateAudio();
-                Draw(null);
+                // A scene that came in with this step is shown from its first step on, as in a played session.
+                if (!PlaySession.NotStarted(engine)) Draw(null);
             },
             Screenshot = name =>
             {
@@ -286,15 +288,21 @@ public sealed partial class WindowHost : IDisposable
             }
             if (IsTitle()) DrawSettingsButton();
         }
+        // Where a player looks when they come back to the game, and where they go to mend things.
+        if (engine.Prefs.NotSaving is { } why && (session.Overlay is OverlayMenu { Title: PlaySession.SettingsTitle } || (session.Overlay == null && IsTitle())))
+            saveNotice.Draw(why, renderer.Font);
         renderer.EndScreen();
         string? error = screenshot != null ? Screenshots.Save(screenshot) : null;
         if (screenshotPending)
         {
             screenshotPending = false;
-            var folder = Folders.Screenshots();
-            var file = Folders.NextScreenshot(folder);
             // Not into the game's log: a scripted run's state lines stay the same with or without pictures.
-            Console.Error.WriteLine(Screenshots.Save(file) is { } e ? "warning: " + e : $"screenshot saved to {file}");
+            if (Folders.Screenshots() is not { } folder) Console.Error.WriteLine("warning: no folder for screenshots: " + Folders.NoHome);
+            else
+            {
+                var file = Folders.NextScreenshot(folder);
+                Console.Error.WriteLine(Screenshots.Save(file) is { } e ? "warning: " + e : $"screenshot saved to {file}");
+            }
         }
         if (showFrameTime) FrameTime();
         EndDrawing();

@@ -32,6 +32,18 @@ public class SharedWindowTests
     }
 
     [WindowFact]
+    public void A_test_that_resizes_the_window_and_fails_leaves_it_as_it_was_opened()
+    {
+        Assert.Throws<InvalidOperationException>(() => SharedWindow.Run(() =>
+        {
+            SetWindowSize(1000, 700);
+            SetTargetFPS(30);
+            throw new InvalidOperationException("a failing test");
+        }));
+        SharedWindow.Run(() => Assert.Equal((1280, 720), (GetScreenWidth(), GetScreenHeight())));
+    }
+
+    [WindowFact]
     public void The_first_frame_puts_the_input_hooks_in_and_the_face_in_a_texture_of_the_rows_it_uses()
     {
         SharedWindow.Run(() =>
