@@ -136,11 +136,11 @@ public class PlaySessionTests
         var rig = new HostRig();
         rig.Frames(3);
         // Battle (two down from Story), out to its first screen, and back with Escape.
-        rig.Tap(Key.Down);
-        rig.Tap(Key.Down);
-        rig.Tap(Key.Enter);
+        rig.Tap("down");
+        rig.Tap("down");
+        rig.Tap("enter");
         Assert.Equal("Menu_battle8", rig.Scene);
-        rig.Tap(Key.Escape);
+        rig.Tap("escape");
         Assert.Equal("title", rig.Scene);
         rig.Frames();
         Assert.Equal("Battle", rig.Session.Focus.Focused?.Label);
@@ -149,7 +149,7 @@ public class PlaySessionTests
         rig.Frames();
         rig.Input.Mouse = rig.Centre("Versus");
         rig.Frames();
-        rig.Tap(Key.Enter);
+        rig.Tap("enter");
         Assert.Equal("versus_pick_one", rig.Scene);
         rig.Input.Mouse = rig.Centre("reset") + new Vector2(3, 0);
         rig.Frames();
@@ -158,7 +158,7 @@ public class PlaySessionTests
         rig.Frames(2);
         Assert.Equal("title", rig.Scene);
         Assert.Equal("Versus", rig.Session.Focus.Focused?.Label);
-        rig.Tap(Key.Enter);
+        rig.Tap("enter");
         Assert.Equal("versus_pick_one", rig.Scene);
     }
 

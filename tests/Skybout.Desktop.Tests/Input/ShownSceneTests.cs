@@ -1,5 +1,4 @@
 using Skybout.Engine;
-using Key = Raylib_cs.KeyboardKey;
 
 namespace Skybout.Desktop.Tests.Input;
 
@@ -13,7 +12,7 @@ public class ShownSceneTests
         Assert.True(rig.Engine.Scene.Clock.Frame > 0, $"{rig.Scene} would be drawn before its first step");
     }
 
-    static void Tap(HostRig rig, Key key)
+    static void Tap(HostRig rig, string key)
     {
         rig.Input.Press(key);
         Frame(rig);
@@ -33,7 +32,7 @@ public class ShownSceneTests
         var rig = new HostRig();
         Frame(rig);
         // Battle (two down from Story), the fighter, the opponent; the arena replaces the screen at a step's end.
-        foreach (var key in new[] { Key.Down, Key.Down, Key.Enter, Key.Enter, Key.Enter }) Tap(rig, key);
+        foreach (var key in new[] { "down", "down", "enter", "enter", "enter" }) Tap(rig, key);
         Until(rig, () => rig.Scene == "battle_arena8");
         // Its first shown frame has the fighters in the ring.
         Assert.NotNull(rig.Engine.Scene.FindWithTag("Player"));
