@@ -3,6 +3,7 @@ using Skybout.Game;
 using Skybout.Desktop.Drawing;
 using Rectangle = Raylib_cs.Rectangle;
 using RColor = Raylib_cs.Color;
+using Skybout.Game.Shell;
 
 namespace Skybout.Desktop.Overlays;
 
@@ -33,7 +34,7 @@ static class HitBoxOverlay
     {
         if (o.Name == "HitBox") return HitBox;
         if (o.Layer == GameSetup.ShotLayer) return Shot;
-        if (o.Tag is "Player" or "enemy") return Side;
+        if (o.Tag is Tags.Player or Tags.Enemy) return Side;
         return null;
     }
 

@@ -4,6 +4,7 @@ using Skybout.Game.Content;
 using Skybout.Game.Practice;
 using Skybout.Game.Scenes;
 using Skybout.Game.Versus;
+using Skybout.Game.Shell;
 
 namespace Skybout.Game.Combat;
 
@@ -160,13 +161,13 @@ public static class ArenaKit
     /// </summary>
     internal static GameObject Rival(FighterKind kind, int i, health_bar? bar)
     {
-        var r = Fighter(kind, i, null, bar, shotTag: "fireball2");
+        var r = Fighter(kind, i, null, bar, shotTag: Tags.EnemyShot);
         r.Name = "rival" + i;
-        r.Tag = "enemy";
+        r.Tag = Tags.Enemy;
         var c = r.GetComponent<PlayerFighter>()!;
         c.Controls = KeyControls.PlayerTwo;
-        c.Rival = "Player";
-        c.StruckByShot = "fireball";
+        c.Rival = Tags.Player;
+        c.StruckByShot = Tags.PlayerShot;
         return r;
     }
 
@@ -176,7 +177,7 @@ public static class ArenaKit
         var bar = Bar(scene, "PlayerHealthBar", PlayerBarRect);
         var joystick = Stick(scene);
         var hero = Fighter(kind, castIndex, joystick, bar);
-        hero.Tag = "Player";
+        hero.Tag = Tags.Player;
         hero.Layer = GameSetup.ChosenFighterLayer;
         hero.LocalPosition = at;
         scene.Add(hero);
@@ -186,12 +187,12 @@ public static class ArenaKit
 
     /// <summary>The template of an opponent's straight shot (<see cref="magia_enemy"/>), tagged "fireball2".</summary>
     public static GameObject FoeShotTemplate(int castIndex) =>
-        ShotTemplate("magia", "fireball2", new magia_enemy(), Art.Shot(castIndex), (c, rb) => c.rb = rb);
+        ShotTemplate("magia", Tags.EnemyShot, new magia_enemy(), Art.Shot(castIndex), (c, rb) => c.rb = rb);
 
     /// <summary>The template of a homing blob (<see cref="gosma"/>), tagged "fireball2".</summary>
     public static GameObject BlobTemplate()
     {
-        var blob = new GameObject("gosma") { Tag = "fireball2", IsTemplate = true, Layer = GameSetup.ShotLayer };
+        var blob = new GameObject("gosma") { Tag = Tags.EnemyShot, IsTemplate = true, Layer = GameSetup.ShotLayer };
         var rb = blob.AddComponent(new Rigidbody { Kind = BodyKind.Kinematic, GravityScale = 0 });
         blob.AddComponent(new CircleCollider(0.4f, trigger: true));
         blob.AddComponent(new ShapeRenderer { Shape = ShapeRenderer.ShapeKind.Circle, Fill = new Color(120, 220, 90), Size = new Vector2(0.8f, 0.8f), Depth = 12 });
@@ -330,9 +331,9 @@ public static class ArenaKit
     }
 
     /// <summary>A fighter object (not yet in a scene), inactive-layer and tagged "Player2" as the arena keeps them.</summary>
-    internal static GameObject Fighter(FighterKind kind, int i, Joystick? joystick, health_bar? bar, string shotTag = "fireball")
+    internal static GameObject Fighter(FighterKind kind, int i, Joystick? joystick, health_bar? bar, string shotTag = Tags.PlayerShot)
     {
-        var f = new GameObject("fighter" + i) { Tag = "Player2", Layer = GameSetup.InactiveFighterLayer };
+        var f = new GameObject("fighter" + i) { Tag = Tags.Player2, Layer = GameSetup.InactiveFighterLayer };
         f.AddComponent(new Rigidbody { Kind = BodyKind.Dynamic, FixedRotation = true });
         // No friction: a fighter that attacks while running keeps sliding, as the controls expect.
         f.AddComponent(new BoxCollider(BodySize.X, BodySize.Y) { Friction = 0f });
@@ -376,7 +377,7 @@ public static class ArenaKit
     /// <summary>An opponent object (not yet in a scene), tagged "enemy", on a kinematic body: it moves by position.</summary>
     internal static GameObject Opponent(OpponentKind kind, int i, health_bar? bar)
     {
-        var e = new GameObject("enemy" + i) { Tag = "enemy" };
+        var e = new GameObject("enemy" + i) { Tag = Tags.Enemy };
         e.AddComponent(new Rigidbody { Kind = BodyKind.Kinematic, GravityScale = 0 });
         e.AddComponent(new BoxCollider(BodySize.X, BodySize.Y));
         e.AddComponent(new AudioSource(Sounds.Attack(1)));

@@ -71,8 +71,8 @@ public abstract class ArenaOpponent : Component
             Ads.Initialize(static () => { });
             RequestInterstitial();
         }
-        target = FindWithTag("enemy");
-        player = FindWithTag("Player");
+        target = FindWithTag(Tags.Enemy);
+        player = FindWithTag(Tags.Player);
         animator = GetComponent<Animator>();
         var sources = GetComponents<AudioSource>();
         audio1 = sources.Count > 0 ? sources[0] : null;
@@ -98,7 +98,7 @@ public abstract class ArenaOpponent : Component
 
     public override void OnFrame()
     {
-        target = FindWithTag("enemy");
+        target = FindWithTag(Tags.Enemy);
         // Its local +x points away from the player, so push-backs and knock-backs go away from it.
         if (player.Exists()) Owner.RotationY = player!.Position.X < Position.X ? 0f : -180f;
         if (!isMoving) return;
@@ -175,7 +175,7 @@ public abstract class ArenaOpponent : Component
             particle?.Play();
             Struck(other);
         }
-        if (other.Tag == "fireball")
+        if (other.Tag == Tags.PlayerShot)
         {
             countBall++;
             Struck(other);
@@ -221,7 +221,7 @@ public abstract class ArenaOpponent : Component
 
     public override void OnCollisionEnd(GameObject other)
     {
-        if (other.Tag == "Player" && target != null) Invoke(nameof(resetAttack), 0.2f);
+        if (other.Tag == Tags.Player && target != null) Invoke(nameof(resetAttack), 0.2f);
     }
 
     public void Die()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skybout.Engine;
 using Skybout.Game.Content;
+using Skybout.Game.Shell;
 
 namespace Skybout.Game.Combat;
 
@@ -83,7 +84,7 @@ public sealed class FightFraming : Framing
 
     protected override void Collect(Scene scene, List<WorldBox> boxes)
     {
-        var player = scene.FindWithTag("Player");
+        var player = scene.FindWithTag(Tags.Player);
         WorldBox? hero = player != null ? BodyOf(player) : null;
         if (hero is { } h) boxes.Add(h);
         foes.Clear();
@@ -91,7 +92,7 @@ public sealed class FightFraming : Framing
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
-            if (!o.ActiveInScene || o.Tag != "enemy" || BodyOf(o) is not { } body) continue;
+            if (!o.ActiveInScene || o.Tag != Tags.Enemy || BodyOf(o) is not { } body) continue;
             if (!trial || hero == null) boxes.Add(body);
             else foes.Add((Vector2.DistanceSquared(body.Centre, hero.Value.Centre), body));
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skybout.Engine;
+using Skybout.Game.Shell;
 
 namespace Skybout.Game.Combat;
 
@@ -49,10 +50,10 @@ public abstract class PlayerFighter : Component
     internal FighterControls Controls { get; set; } = KeyControls.PlayerOne;
 
     /// <summary>The tag of the side it faces and fights: "enemy"; player two's fighter fights the "Player".</summary>
-    internal string Rival { get; set; } = "enemy";
+    internal string Rival { get; set; } = Tags.Enemy;
 
     /// <summary>The tag of the other side's shots, which strike it.</summary>
-    internal string StruckByShot { get; set; } = "fireball2";
+    internal string StruckByShot { get; set; } = Tags.EnemyShot;
 
     // ---- switches of the variants ----
 
@@ -110,7 +111,7 @@ public abstract class PlayerFighter : Component
         if (LooksUpEveryFrame)
         {
             target = FindWithTag(Rival);
-            if (FindWithTag("Player") == null) return;
+            if (FindWithTag(Tags.Player) == null) return;
         }
         if (target.Exists()) Owner.RotationY = target!.Position.X < Position.X ? -180f : 0f;
         var controls = Controls;

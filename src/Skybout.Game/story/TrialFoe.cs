@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skybout.Engine;
+using Skybout.Game.Shell;
 
 namespace Skybout.Game.Story;
 
@@ -41,7 +42,7 @@ public sealed class TrialFoe : Component
 
     public override void OnFrame()
     {
-        if (!hero.Exists() || !hero!.ActiveInScene) hero = FindWithTag("Player");
+        if (!hero.Exists() || !hero!.ActiveInScene) hero = FindWithTag(Tags.Player);
         var p = Position;
         float t = (float)Time.Now;
         float y = homeY + 0.8f * MathF.Sin(t * 1.3f + phase);
@@ -71,7 +72,7 @@ public sealed class TrialFoe : Component
 
     public override void OnTriggerEnter(GameObject other)
     {
-        int damage = other.Name == "HitBox" ? meleeDamage : other.Tag == "fireball" ? shotDamage : 0;
+        int damage = other.Name == "HitBox" ? meleeDamage : other.Tag == Tags.PlayerShot ? shotDamage : 0;
         if (damage == 0) return;
         if (body != null && !Owner.IsDestroyed) Combat.FightCues.Landed(this, other, damage);
         Hurt(damage);
