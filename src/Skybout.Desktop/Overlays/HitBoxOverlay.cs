@@ -1,9 +1,10 @@
 using Skybout.Engine;
 using Skybout.Game;
+using Skybout.Game.Combat;
+using Skybout.Game.Shell;
 using Skybout.Desktop.Drawing;
 using Rectangle = Raylib_cs.Rectangle;
 using RColor = Raylib_cs.Color;
-using Skybout.Game.Shell;
 
 namespace Skybout.Desktop.Overlays;
 
@@ -32,7 +33,7 @@ static class HitBoxOverlay
     /// <summary>The colour an object's colliders are drawn in, or null for the room and everything else.</summary>
     static RColor? KindOf(GameObject o)
     {
-        if (o.Name == "HitBox") return HitBox;
+        if (o.Name == Hits.HitBoxName) return HitBox;
         if (o.Layer == GameSetup.ShotLayer) return Shot;
         if (o.Tag is Tags.Player or Tags.Enemy) return Side;
         return null;

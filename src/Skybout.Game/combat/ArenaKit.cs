@@ -416,7 +416,7 @@ public static class ArenaKit
 
     static GameObject HitBox(Vector2 at, Vector2 size)
     {
-        var h = new GameObject("HitBox") { LocalPosition = at, Layer = GameSetup.HitBoxLayer };
+        var h = new GameObject(Hits.HitBoxName) { LocalPosition = at, Layer = GameSetup.HitBoxLayer };
         h.AddComponent(new BoxCollider(size.X, size.Y, trigger: true));
         return h;
     }

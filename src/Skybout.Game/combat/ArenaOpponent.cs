@@ -12,7 +12,6 @@ namespace Skybout.Game.Combat;
 /// </summary>
 public abstract class ArenaOpponent : Component
 {
-    const float KnockBack = 9f;
     const float Close = 2f;
     const float Twice = 1.6f;
 
@@ -153,7 +152,7 @@ public abstract class ArenaOpponent : Component
 
     void PushBack()
     {
-        var step = Owner.Right * (KnockBack * Time.DeltaTime);
+        var step = Hits.Step(this);
         if (framePush.HasValue) framePush = framePush.Value + step;
         else Position += step;
     }
@@ -170,12 +169,12 @@ public abstract class ArenaOpponent : Component
 
     public override void OnTriggerEnter(GameObject other)
     {
-        if (other.Name == "HitBox")
+        if (Hits.IsHitBox(other))
         {
             particle?.Play();
             Struck(other);
         }
-        if (other.Tag == Tags.PlayerShot)
+        if (Hits.IsShot(other, Tags.PlayerShot))
         {
             countBall++;
             Struck(other);
@@ -192,12 +191,11 @@ public abstract class ArenaOpponent : Component
     public void TakeDamage(int damage)
     {
         if (!isDamage) return;
-        health -= damage;
-        healthBar?.SetHealth(health);
+        health = Hits.Cost(health, damage, healthBar);
         animator = GetComponent<Animator>();
         animator?.Play("damage");
         hurt();
-        Position += Owner.Right * (KnockBack * Time.DeltaTime);
+        Position += Hits.Step(this);
         isDamage = false;
         if (health <= 0) Beaten();
         Invoke(nameof(resetAttack), 0.3f);

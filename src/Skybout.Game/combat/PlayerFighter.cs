@@ -13,8 +13,6 @@ public abstract class PlayerFighter : Component
 {
     internal static readonly string[] AttackStates = ["attack0", "attack1", "attack2", "attack3", "attack4", "attack5"];
 
-    const float KnockBack = 9f;
-
     [MayBeEmpty("the opponent, looked up by its tag")] public GameObject? target;
     protected Animator? animator;
     protected Rigidbody? rb2d;
@@ -256,8 +254,8 @@ public abstract class PlayerFighter : Component
 
     public override void OnTriggerEnter(GameObject other)
     {
-        if (other.Name == "HitBox") Struck(other);
-        if (other.Tag == StruckByShot) Struck(other);
+        if (Hits.IsHitBox(other)) Struck(other);
+        if (Hits.IsShot(other, StruckByShot)) Struck(other);
     }
 
     void Struck(GameObject by)
@@ -276,12 +274,11 @@ public abstract class PlayerFighter : Component
     public void TakeDamage(int damage)
     {
         Flash();
-        health -= damage;
-        healthBar?.SetHealth(health);
+        health = Hits.Cost(health, damage, healthBar);
         if (!isDamage) return;
         isTakingDamage = true;
-        // Away from the way it faces: local -x, by nine times the step.
-        Position -= Owner.Right * (KnockBack * Time.DeltaTime);
+        // Away from the way it faces: local -x.
+        Position -= Hits.Step(this);
         animator?.Play("damage");
         if (HurtPauses)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skybout.Engine;
+using Skybout.Game.Combat;
 using Skybout.Game.Shell;
 
 namespace Skybout.Game.Story;
@@ -72,9 +73,9 @@ public sealed class TrialFoe : Component
 
     public override void OnTriggerEnter(GameObject other)
     {
-        int damage = other.Name == "HitBox" ? meleeDamage : other.Tag == Tags.PlayerShot ? shotDamage : 0;
+        int damage = Hits.IsHitBox(other) ? meleeDamage : Hits.IsShot(other, Tags.PlayerShot) ? shotDamage : 0;
         if (damage == 0) return;
-        if (body != null && !Owner.IsDestroyed) Combat.FightCues.Landed(this, other, damage);
+        if (body != null && !Owner.IsDestroyed) FightCues.Landed(this, other, damage);
         Hurt(damage);
     }
 
