@@ -3,8 +3,6 @@ namespace Skybout.Game.Story;
 /// <summary>A chapter menu that also reaches chapter two: the level operations of levels 18..33.</summary>
 public abstract class TwoChapterMenu : ChapterMenu
 {
-    private protected override bool ClearsCampaignFlag => true;
-
     void level18() => OpenLevel(18);
     void level19() => OpenLevel(19);
     void level20() => OpenLevel(20);

@@ -15,10 +15,13 @@ public class WayBackRuns
     [MemberData(nameof(Scenes))]
     public void Escape_leads_back_to_the_title(string scene)
     {
+        // The specification's scenes at once; Skybout's own pick screens one screen back at a time (the picks stay).
         var run = new ScriptedRun();
-        var (there, back) = StoryTournamentRuns.Pair(run.Do($"load {scene}\nframes 2\nstate\ntap escape\nwait 0.6\nstate"));
-        Assert.Equal(scene, there.Scene);
-        Assert.Equal(("title", false), (back.Scene, back.Quit));
+        var states = run.Do($"load {scene}\nframes 2\nstate" + string.Concat(Enumerable.Repeat("\ntap escape\nwait 0.6\nstate", 3)));
+        Assert.Equal(scene, states[0].Scene);
+        int escapes = states.FindIndex(s => s.Scene == "title");
+        Assert.InRange(escapes, 1, run.Engine.SceneList.Find(scene) < 88 ? 1 : 3);
+        Assert.False(states[escapes].Quit);
     }
 
     [Fact]
