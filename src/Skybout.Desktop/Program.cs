@@ -38,7 +38,7 @@ public static class Program
             Game.Content.Art.PaintAhead = false;
             var e = CreateEngine(options);
             int first = StartScene(e, options.Scene);
-            return first < 0 ? 2 : HeadlessHost.Run(e, options.Script!, first, Console.In, Console.Out, Console.Error);
+            return first < 0 ? 2 : HeadlessHost.Run(e, options.Script!, first, Console.In, Console.Out, Console.Error, options.SyncTest);
         }
         return RunWindow(options);
     }
