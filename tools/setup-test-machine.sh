@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # Installs what the window tests need on a fresh Debian machine: Xvfb and xauth (xvfb-run), Mesa's software
 # renderer (libGL + the swrast DRI driver), DejaVu fonts, xdotool (the mouse test), PulseAudio for a null sound sink (the ALSA library
-# for the null-device fallback comes with it), a C toolchain for the native package, zip and Wine for the Windows one.
-# Does nothing when they are there already.
+# for the null-device fallback comes with it), a C toolchain for the native package and desktop-file-validate (the
+# installed menu entry is checked with it), zip and Wine for the Windows package. Does nothing when they are there already.
 set -euo pipefail
 need=()
 have_lib() { compgen -G "/usr/lib/*/$1" >/dev/null || compgen -G "/usr/lib/$1" >/dev/null; }
@@ -20,6 +20,7 @@ command -v wine >/dev/null 2>&1 || need+=(wine wine64)
 # The native package's link (tools/package): clang or gcc with the C library's start files.
 command -v clang >/dev/null 2>&1 || command -v gcc >/dev/null 2>&1 || need+=(gcc libc6-dev)
 have_lib crt1.o || need+=(libc6-dev)
+command -v desktop-file-validate >/dev/null 2>&1 || need+=(desktop-file-utils)
 if [ ${#need[@]} -gt 0 ]; then
   SUDO=""
   if [ "$(id -u)" != 0 ]; then

@@ -16,6 +16,8 @@ public sealed record Options
     public string? Settings { get; init; }
     public string? Gallery { get; init; }
     public string? Shots { get; init; }
+    /// <summary>Headless: every frame, go back this many frames and run them again, checking each (0: no check).</summary>
+    public int SyncTest { get; init; }
 
     static readonly Option<bool> HeadlessOpt = new("--headless") { Description = "run without a window, as fast as the machine allows (needs --script)" };
     static readonly Option<string?> ScriptOpt = new("--script") { Description = "run the commands of FILE (- for standard input)", HelpName = "FILE" };
@@ -26,12 +28,13 @@ public sealed record Options
     static readonly Option<string?> RecordOpt = new("--record") { Description = "write the input of this session as a script", HelpName = "FILE" };
     static readonly Option<string?> SettingsOpt = new("--settings") { Description = "the settings file to use", HelpName = "FILE" };
     static readonly Option<string?> ShotsOpt = new("--shots") { Description = "the folder a script's screenshots go below (default: the script's own folder)", HelpName = "DIR" };
+    static readonly Option<int?> SyncTestOpt = new("--sync-test") { Description = $"headless: every frame, go back K frames (1-{Engine.SyncTest.MaxDepth}) and run them again; exit 1 at the first difference", HelpName = "K" };
     static readonly Option<string?> GalleryOpt = new("--gallery") { Description = "write pictures of the cast, arenas and menus into DIR and exit", HelpName = "DIR" };
 
     public static RootCommand Command()
     {
         var root = new RootCommand("Skybout: a 2D side-view fighting game.");
-        foreach (Option o in new Option[] { HeadlessOpt, ScriptOpt, PrefsOpt, SeedOpt, SceneOpt, ListOpt, RecordOpt, SettingsOpt, ShotsOpt, GalleryOpt })
+        foreach (Option o in new Option[] { HeadlessOpt, ScriptOpt, PrefsOpt, SeedOpt, SceneOpt, ListOpt, RecordOpt, SettingsOpt, ShotsOpt, GalleryOpt, SyncTestOpt })
             root.Options.Add(o);
         return root;
     }
@@ -67,7 +70,13 @@ public sealed record Options
             Settings = result.GetValue(SettingsOpt),
             Gallery = result.GetValue(GalleryOpt),
             Shots = result.GetValue(ShotsOpt),
+            SyncTest = result.GetValue(SyncTestOpt) ?? 0,
         };
+        if (result.GetValue(SyncTestOpt) is { } k && (k < 1 || k > Engine.SyncTest.MaxDepth || !o.Headless))
+        {
+            error = (o.Headless ? $"error: --sync-test needs a number of frames from 1 to {Engine.SyncTest.MaxDepth}" : "error: --sync-test runs headless (add --headless)") + "\n" + Usage;
+            return null;
+        }
         if (o.Headless && o.Script == null && !o.ListScenes && !helpShown)
         {
             error = "error: --headless needs --script FILE (or --script - for standard input)\n" + Usage;
@@ -84,5 +93,5 @@ public sealed record Options
 
     public const string Usage =
         "usage: skybout [--headless] [--script FILE|-] [--prefs FILE] [--seed N] [--scene NAME|NUMBER]\n" +
-        "               [--list-scenes] [--record FILE] [--settings FILE] [--shots DIR] [--gallery DIR]";
+        "               [--list-scenes] [--record FILE] [--settings FILE] [--shots DIR] [--gallery DIR] [--sync-test K]";
 }

@@ -30,6 +30,11 @@ public partial class HouseRulesTests
     /// </summary>
     static readonly Dictionary<string, string> SharedOnPurpose = new()
     {
+        ["Skybout.Engine.SnapshotTables.Fields"] = "the snapshot's copy code by class, registered as assemblies load, the same for every game (concurrent)",
+        ["Skybout.Engine.SnapshotTables.Makers"] = "as SnapshotTables.Fields",
+        ["Skybout.Engine.SnapshotTables.Immutables"] = "as SnapshotTables.Fields",
+        ["Skybout.Engine.SnapshotTables.Kinds"] = "made from SnapshotTables.Fields on first use, the same for every game (concurrent)",
+        ["Skybout.Engine.TreeNodes+Place`1.Offset"] = "where the physics library keeps a tree's nodes: one answer per process, worked out on first use",
         ["Skybout.Game.Content.Art.<PaintAhead>k__BackingField"] = "the process's choice, set by the host before any game starts",
         ["Skybout.Game.Content.Art.Sprites"] = "pictures are drawn from numbers, the same for every game: the warm-up's painting serves the real game (concurrent)",
         ["Skybout.Game.Content.Art.Lists"] = "as Art.Sprites",
@@ -43,6 +48,8 @@ public partial class HouseRulesTests
         ["Skybout.Engine.SaveFiles.<Ask>k__BackingField"] = "how this process's system answers a file's type, found once for every game",
         ["Skybout.Engine.SaveFiles.<StatxRefusal>k__BackingField"] = "tests only: the refusal a system without statx answers with",
         ["Skybout.Engine.SaveFiles.Locks"] = "the lock files the process holds, one per preference file (under its lock)",
+        ["Skybout.Engine.SaveFiles.<Ask>k__BackingField"] = "how the process asks the system for a file's type: a kernel or sandbox that refuses statx refuses it to every game",
+        ["Skybout.Engine.SaveFiles.<StatxRefusal>k__BackingField"] = "tests only: the error statx is made to fail with, for the whole process",
         ["Skybout.Engine.PixelBuffers.Free"] = "big pixel arrays kept for any picture of their size (under its lock)",
         ["Skybout.Engine.PixelBuffers.keptBytes"] = "as PixelBuffers.Free",
         ["Skybout.Engine.PixelBuffers.<MaxKeptBytes>k__BackingField"] = "the process's choice, set before any game starts",
