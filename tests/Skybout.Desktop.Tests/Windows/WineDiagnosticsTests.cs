@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Skybout.Desktop.Tests.Native;
+using static Skybout.Desktop.Tests.Window.MouseTests;
 
 namespace Skybout.Desktop.Tests.Windows;
 
@@ -28,9 +29,11 @@ public class WineDiagnosticsTests
             p.StandardInput.Close();
             var first = await p.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromMinutes(2));
             Assert.True(first?.StartsWith("{\"frame\"", StringComparison.Ordinal) == true, $"the game printed no state line: {first}");
-            var (start, game) = Pair(name);
-            Assert.True(Pipe(start), "the probe finds no pipe even in the start process");
-            Assert.False(Pipe(game), "the game has a diagnostics pipe");
+            var (start, game, list) = Pair(name);
+            // The start's pipe shows the probe sees pipes; on a busy machine its server may be between two instances.
+            string said = "";
+            Assert.True(Until(() => Pipe(start, out said), seconds: 20), $"the probe finds no pipe even in the start process ({start}): {said}\n{list}");
+            Assert.False(Pipe(game, out said), $"the game has a diagnostics pipe: {said}");
         }
         finally
         {
@@ -42,7 +45,7 @@ public class WineDiagnosticsTests
     }
 
     /// <summary>The Windows ids of the start process and of the game it started, from winedbg's tree of processes.</summary>
-    static (int Start, int Game) Pair(string exe)
+    static (int Start, int Game, string List) Pair(string exe)
     {
         var (code, list, err) = WinePackage.Tool("winedbg", "--command", "info proc");
         Assert.True(code == 0, err);
@@ -51,13 +54,14 @@ public class WineDiagnosticsTests
             .Select(l => (Id: int.Parse(l.Trim().Split(' ')[0].TrimStart('='), NumberStyles.HexNumber, CultureInfo.InvariantCulture), Depth: l.IndexOf('\'')))
             .OrderBy(x => x.Depth).ToList();
         Assert.True(ours.Count == 2 && ours[0].Depth < ours[1].Depth, $"not a start and its game:\n{list}");
-        return (ours[0].Id, ours[1].Id);
+        return (ours[0].Id, ours[1].Id, list);
     }
 
     /// <summary>Whether the process has the runtime's diagnostics pipe: writing to a pipe that is not there is "File not found".</summary>
-    static bool Pipe(int id)
+    static bool Pipe(int id, out string said)
     {
         var (_, output, err) = WinePackage.Tool("cmd", "/c", $@"echo probe > \\.\pipe\dotnet-diagnostic-{id}");
-        return !(output + err).Contains("File not found", StringComparison.Ordinal);
+        said = (output + err).Trim();
+        return !said.Contains("File not found", StringComparison.Ordinal);
     }
 }
