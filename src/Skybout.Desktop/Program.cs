@@ -36,6 +36,7 @@ public static class Program
             }
             // Nothing is drawn: no picture needs painting.
             Game.Content.Art.PaintAhead = false;
+            if (options.HostPort != null || options.Join != null) return Network.HeadlessOnline.Run(options, Console.In, Console.Out, Console.Error);
             var e = GameSetup.CreateEngine(options.Prefs ?? PreferenceStore.DefaultPath(), options.Seed);
             int first = StartScene(e, options.Scene);
             return first < 0 ? 2 : HeadlessHost.Run(e, options.Script!, first, Console.In, Console.Out, Console.Error);

@@ -16,6 +16,15 @@ public static class Folders
         return Path.Combine(root, "skybout", "screenshots");
     }
 
+    /// <summary>Online matches' replays: $XDG_DATA_HOME/skybout/replays (~/.local/share/skybout/replays).</summary>
+    public static string Replays()
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var data = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = !string.IsNullOrEmpty(data) && Path.IsPathRooted(data) ? data : Path.Combine(home, ".local", "share");
+        return Path.Combine(root, "skybout", "replays");
+    }
+
     /// <summary>The next free numbered picture name in the folder (skybout-0001.png, ...).</summary>
     public static string NextScreenshot(string folder)
     {
