@@ -259,6 +259,9 @@ public sealed partial class OnlineSession : IOnlineLink, ITransportEvents, IDisp
         Menus.SceneActivated -= Hand;
     }
 
+    /// <summary>The link itself (tests send through it what a hostile peer would).</summary>
+    internal ITransport? Link => transport;
+
     bool Send(Channel c, ReadOnlySpan<byte> packet) => transport?.Send(c, packet) ?? false;
 
     bool Send(Channel c, WireWriter packet) => Send(c, packet.Written);

@@ -21,11 +21,15 @@ public sealed class LiteNetTransport : ITransport, INetEventListener
     ITransportEvents? sink;
     bool started;
 
-    public LiteNetTransport(bool answersSearches = false)
+    /// <param name="answersSearches">Take LAN searches sent to the broadcast address (a host).</param>
+    /// <param name="connectForMs">How long a join keeps asking before it gives up.</param>
+    public LiteNetTransport(bool answersSearches = false, int connectForMs = 5000)
     {
         net = new NetManager(this)
         {
             DisconnectTimeout = DisconnectTimeoutMs,
+            ReconnectDelay = 250,
+            MaxConnectAttempts = Math.Max(1, connectForMs / 250),
             // Resends and acknowledgements go out soon after they are due, not on a 15 ms beat.
             UpdateTime = 5,
             PingInterval = 500,
