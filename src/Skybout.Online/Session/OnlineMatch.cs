@@ -127,6 +127,12 @@ public sealed class OnlineMatch : IMatchSim
         if (frame > Frame) theirs[theirCount++ % SumsKept] = (frame, sum);
     }
 
+    /// <summary>The other side found the games out of step at this frame.</summary>
+    public void ToldOutOfStep(int frame)
+    {
+        if (OutOfStepAt < 0) OutOfStepAt = Math.Max(frame, 0);
+    }
+
     void Compare(int frame, uint a, uint b)
     {
         if (a != b && OutOfStepAt < 0) OutOfStepAt = frame;

@@ -54,6 +54,13 @@ public sealed partial class OnlineSession
 
     void ITransportEvents.Dropped(DropReason reason, ReadOnlySpan<byte> said)
     {
+        if (Match is { OutOfStepAt: >= 0 })
+        {
+            // The other side saw it too and has gone: what there is of its report is kept.
+            reportUntil = 0;
+            OutOfStep();
+            return;
+        }
         var refusal = Messages.ReadRefusal(said);
         bool leaving = Messages.Read(said) is Protocol.Leave;
         string why = reason switch
@@ -62,7 +69,8 @@ public sealed partial class OnlineSession
             DropReason.Refused => "The host refused to play",
             DropReason.Unreachable => $"No game answered at {joiningTo}",
             _ when refusal != null => $"The host refused: it is {Why(refusal.Reason, refusal.Build, options.Build)}",
-            _ when leaving || Phase == Phase.Result => "Opponent left",
+            DropReason.TimedOut => "Opponent disconnected",
+            _ when leaving || Phase >= Phase.Settling => "Opponent left",
             _ => "Opponent disconnected",
         };
         // A player who cannot get in stays on the Join screen to try again; a match that ends goes to the menu.
@@ -162,13 +170,15 @@ public sealed partial class OnlineSession
                 theyWantRematch = true;
                 TryRematch();
                 return true;
-            case Choice { What: ResultChoice.ChangeFighters } when Phase is Phase.Result or Phase.Fighting:
+            case Choice { What: ResultChoice.ChangeFighters } when Phase == Phase.Result:
                 ToPicks();
                 return true;
             case Protocol.Leave:
                 End("Opponent left", toMenu: true);
                 return true;
-            case Report r when Match is { OutOfStepAt: >= 0 } || Phase == Phase.Fighting:
+            case Report r when Match is { } m && Phase is Phase.Fighting or Phase.Result:
+                // The other side found the games out of step first.
+                m.ToldOutOfStep(r.Frame);
                 theirReport ??= new string?[r.Parts];
                 if (r.Parts != theirReport.Length) return false;
                 theirReport[r.Part] = r.Text;

@@ -176,7 +176,8 @@ public sealed partial class OnlineSession
         }
         // The other side's last state comes in parts: wait for it a little, then end.
         bool complete = theirReport != null && Array.TrueForAll(theirReport, p => p != null);
-        if (!complete && Now < reportUntil) return;
+        bool ours = transport?.Delivered ?? true;
+        if (!(complete && ours) && Now < reportUntil) return;
         if (complete) SaveReport(m, "theirs", string.Concat(theirReport!));
         End("The games went out of step", toMenu: true);
         endedDetail = $"At match frame {m.OutOfStepAt}; the replay and both sides' last states are saved for a bug report";

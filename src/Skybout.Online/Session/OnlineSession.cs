@@ -172,8 +172,7 @@ public sealed partial class OnlineSession : IOnlineLink, ITransportEvents, IDisp
             Show(OnlineScenes.Menu);
             return;
         }
-        Send(Channel.Control, Messages.Leave(writer));
-        End(null, toMenu: true);
+        End(null, toMenu: true, goodbye: true);
     }
 
     public void PickFighter(int fighter)
@@ -233,10 +232,11 @@ public sealed partial class OnlineSession : IOnlineLink, ITransportEvents, IDisp
     }
 
     /// <summary>The end of the session: said to the player on the Online menu (or on the screen it happened on).</summary>
-    void End(string? why, bool toMenu)
+    void End(string? why, bool toMenu, bool goodbye = false)
     {
         EndMatch();
-        transport?.Close(default);
+        // A goodbye rides on the disconnect itself, so the other side hears it even if nothing else got through.
+        transport?.Close(goodbye ? Messages.Leave(writer).Written : default);
         transport?.Dispose();
         transport = null;
         Phase = Phase.Idle;

@@ -58,6 +58,9 @@ public interface ITransport : IDisposable
     /// <summary>Say goodbye (the other side gets <paramref name="said"/>) and stop.</summary>
     void Close(ReadOnlySpan<byte> said);
 
+    /// <summary>Everything sent on the control channel has reached the other side.</summary>
+    bool Delivered { get; }
+
     /// <summary>The local UDP port, 0 before it has one.</summary>
     int Port { get; }
 

@@ -42,6 +42,8 @@ public sealed class LiteNetTransport : ITransport, INetEventListener
         };
     }
 
+    public bool Delivered => peer is not { ConnectionState: ConnectionState.Connected } p || p.GetPacketsCountInReliableQueue(0, ordered: true) == 0;
+
     public int Port => started ? net.LocalPort : 0;
     public long BytesSent => net.Statistics.BytesSent;
     public long BytesReceived => net.Statistics.BytesReceived;
