@@ -154,7 +154,7 @@ public sealed partial class OnlineSession
                 Phase = Phase.Settling;
                 return true;
             case Settled s when !IsHost && Phase == Phase.Settling:
-                RoundTripMs = s.RoundTripMs;
+                RoundTripMs = settledRtt = s.RoundTripMs;
                 Delay = s.Delay;
                 Phase = Phase.Picking;
                 Show(OnlineScenes.Pick);
@@ -196,7 +196,7 @@ public sealed partial class OnlineSession
     /// <summary>The host's word on the trip and the delay, and on to the picks.</summary>
     void Settle()
     {
-        RoundTripMs = (int)Median();
+        RoundTripMs = settledRtt = (int)Median();
         Delay = InputDelay.Agree(options.Delay, guestDelay, RoundTripMs);
         Send(Channel.Control, Messages.Settled(writer, RoundTripMs, Delay));
         Phase = Phase.Picking;

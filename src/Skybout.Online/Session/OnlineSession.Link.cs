@@ -94,7 +94,7 @@ public sealed partial class OnlineSession
         lastSent = Now;
     }
 
-    int theirAck;
+    int theirAck, settledRtt;
 
     /// <summary>The other side holds every input this side has sent in the match.</summary>
     public bool InputsDelivered => Match is not { } m || theirAck >= m.Inputs.Local.Next;
@@ -123,7 +123,7 @@ public sealed partial class OnlineSession
         wantsRematch = theyWantRematch = false;
         string heading = $"Skybout online match {start.Match}: {options.Build}\n" +
             $"side one (the host) fighter {start.HostFighter}, side two fighter {start.GuestFighter}, place {start.Place}, " +
-            $"input delay {start.Delay}, round trip {RoundTripMs} ms\nplay it: ./skybout --headless --script THIS_FILE";
+            $"input delay {start.Delay}, round trip {settledRtt} ms\nplay it: ./skybout --headless --script THIS_FILE";
         Match = new OnlineMatch(start, IsHost ? 1 : 2, options.Policy(), heading);
         Attach(Match.Engine);
         Phase = Phase.Fighting;
