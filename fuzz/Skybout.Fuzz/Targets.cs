@@ -55,10 +55,10 @@ public static class Targets
     {
         var path = Fresh("prefs.json");
         File.WriteAllBytes(path, input);
-        var parsed = PreferenceStore.Parse(input);
+        var parsed = PreferenceFile.Parse(input);
         var store = new PreferenceStore(path, Quiet);
         Quiet.Drain();
-        if (parsed.Error != null || input.Length > PreferenceStore.MaxFileBytes)
+        if (parsed.Error != null || input.Length > PreferenceFile.MaxFileBytes)
         {
             Check(store.All.Count == 0, "a damaged file gives defaults");
             Check(File.ReadAllBytes(path + ".damaged").AsSpan().SequenceEqual(input), "a damaged file is set aside as it was");
@@ -77,13 +77,13 @@ public static class Targets
         {
             throw new BrokenPromise("the file written back is plain JSON: " + e.Message);
         }
-        var again = PreferenceStore.Parse(written);
+        var again = PreferenceFile.Parse(written);
         var expected = new Dictionary<string, int>(parsed.Values, StringComparer.Ordinal) { ["fuzz-key"] = 7 };
         Check(again.Error == null && Same(again.Values, expected), "the file written back reads the same integers");
         var kept = parsed.SkippedRaw.Where(kv => kv.Key != "fuzz-key").ToDictionary();
         Check(again.SkippedRaw.Count == kept.Count && kept.All(kv => again.SkippedRaw.TryGetValue(kv.Key, out var v) && v == kv.Value),
             "the file written back keeps every other entry");
-        Check(written.Length <= PreferenceStore.MaxFileBytes || input.Length > PreferenceStore.MaxFileBytes - 64,
+        Check(written.Length <= PreferenceFile.MaxFileBytes || input.Length > PreferenceFile.MaxFileBytes - 64,
             "a file read within the limit is written back within it");
         Check(SaveFiles.LeftoverTemps(path).Count == 0, "no temporary file is left");
     }
@@ -91,7 +91,10 @@ public static class Targets
     static bool Same(IReadOnlyDictionary<string, int> a, IReadOnlyDictionary<string, int> b) =>
         a.Count == b.Count && a.All(kv => b.TryGetValue(kv.Key, out int v) && v == kv.Value);
 
-    /// <summary>The settings file: loading never throws, and what it loads saves and loads back the same, without a warning.</summary>
+    /// <summary>
+    /// The settings file: loading never throws, and what it loads saves and loads back the same, without a warning
+    /// but those about settings of other builds (kept as they were).
+    /// </summary>
     static void SettingsFile(byte[] input)
     {
         var path = Fresh("settings.json");
@@ -101,7 +104,8 @@ public static class Targets
         Check(loaded.Save(again) == null, "loaded settings save");
         var warnings = new List<string>();
         var back = Settings.Load(again, warnings.Add);
-        Check(warnings.Count == 0, "saved settings load without a warning: " + string.Join("; ", warnings));
+        Check(warnings.All(w => w.Contains("unknown setting", StringComparison.Ordinal) || w.StartsWith("... and ", StringComparison.Ordinal)),
+            "saved settings load without a warning: " + string.Join("; ", warnings));
         Check(back.ToJson() == loaded.ToJson(), "saved settings load the same");
     }
 

@@ -37,11 +37,19 @@ public static class Program
             // Nothing is drawn: no picture needs painting.
             Game.Content.Art.PaintAhead = false;
             if (options.HostPort != null || options.Join != null) return Network.HeadlessOnline.Run(options, Console.In, Console.Out, Console.Error);
-            var e = GameSetup.CreateEngine(options.Prefs ?? PreferenceStore.DefaultPath(), options.Seed);
+            var e = CreateEngine(options);
             int first = StartScene(e, options.Scene);
             return first < 0 ? 2 : HeadlessHost.Run(e, options.Script!, first, Console.In, Console.Out, Console.Error);
         }
         return RunWindow(options);
+    }
+
+    /// <summary>The game on the preference file of the command line, else the player's own (none without a home folder).</summary>
+    static GameEngine CreateEngine(Options options)
+    {
+        var e = GameSetup.CreateEngine(options.Prefs ?? Folders.Preferences(), options.Seed);
+        if (Folders.NoHome is { } why) e.Prefs.NoFileBecause(why);
+        return e;
     }
 
     /// <summary>The scene to start in, 0 without a name; -1 (said on standard error) for a name that is none.</summary>
@@ -116,7 +124,7 @@ public static class Program
         // The window takes a while to open (the GL driver starts): set the game up beside it.
         var prepared = Task.Run(() =>
         {
-            var e = GameSetup.CreateEngine(options.Prefs ?? PreferenceStore.DefaultPath(), options.Seed);
+            var e = CreateEngine(options);
             int first = StartScene(e, options.Scene, quiet: true);
             if (first < 0) return (e, first);
             settings.ApplyTo(e, scripted);

@@ -50,26 +50,32 @@ public sealed class Settings
     public float AdLatencySeconds { get; set; } = 0.5f;
     public Dictionary<string, string> AdUnitIds { get; } = new(StringComparer.Ordinal);
 
-    /// <summary>Where the settings live: $XDG_CONFIG_HOME/skybout/settings.json, else ~/.config/skybout/settings.json.</summary>
-    public static string DefaultPath()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
-        return Path.Combine(root, "skybout", "settings.json");
-    }
+    /// <summary>Where the settings live: $XDG_CONFIG_HOME/skybout/settings.json, else ~/.config/skybout/settings.json; null without a home.</summary>
+    public static string? DefaultPath() => Platform.Folders.SettingsFile();
 
     /// <summary>Settings files larger than this are not ours.</summary>
     const int MaxFileBytes = 1024 * 1024;
 
-    static readonly JsonDocumentOptions ReadOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    /// <summary>Warnings said one by one about one file; the rest are counted in one line.</summary>
+    const int WarningsShown = 20;
 
-    /// <summary>The settings of a file; a missing file gives the defaults, a broken one the defaults and a warning.</summary>
-    public static Settings Load(string path, Action<string> warn)
+    /// <summary>What was wrong with the file read, when it was damaged: it is set aside before the settings are written over it.</summary>
+    public string? Damaged { get; private set; }
+
+    // Settings of other builds (or misspelt): kept in the file as they were.
+    readonly JsonObject unknown = new();
+
+    /// <summary>
+    /// The settings of a file. A missing file gives the defaults; a damaged one gives what could be read of it (the
+    /// defaults for the rest) and one warning, and is set aside at the next save; each wrong value its default and
+    /// a warning.
+    /// </summary>
+    public static Settings Load(string? path, Action<string> warn)
     {
         var s = new Settings();
-        JsonNode? root;
+        if (path == null) return s;
+        var limited = new WarningLimit(warn, $"warnings about settings {path}", WarningsShown);
+        JsonObject? root;
         try
         {
             var file = SaveFiles.FinalTarget(path);
@@ -80,43 +86,29 @@ public sealed class Settings
                 warn($"settings file {path} is not a regular file (a device, a FIFO or a socket); using the defaults");
                 return s;
             }
-            var bytes = SaveFiles.ReadAtMost(file, MaxFileBytes) ?? throw new InvalidDataException("larger than 1 MB");
-            using var doc = JsonDocument.Parse(System.Text.Encoding.UTF8.GetString(bytes), ReadOptions);
-            root = Node(doc.RootElement, path, null, warn);
+            var bytes = SaveFiles.ReadAtMost(file, MaxFileBytes);
+            if (bytes == null)
+            {
+                s.Damaged = "it is larger than 1 MB";
+                root = null;
+            }
+            else
+            {
+                root = SettingsReader.Read(bytes, path, limited.Add, out var damage);
+                s.Damaged = damage;
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            warn($"settings file {path} could not be read ({e.Message}); using the defaults");
-            return s;
+            s.Damaged = "it cannot be read: " + e.Message;
+            root = null;
         }
-        if (root is not JsonObject obj)
-        {
-            warn($"settings file {path} does not hold a JSON object; using the defaults");
-            return s;
-        }
-        s.Apply(obj, path, warn);
+        if (s.Damaged != null)
+            warn($"settings file {path} is damaged ({s.Damaged}); {(root is { Count: > 0 } ? "what could be read is used" : "using the defaults")}, " +
+                 "and the file is set aside before the settings are next saved");
+        if (root != null) s.Apply(root, path, limited.Add);
+        limited.End();
         return s;
-    }
-
-    /// <summary>The element as a node; a name given twice in one object takes its last value, with one warning.</summary>
-    static JsonNode? Node(JsonElement e, string path, string? inside, Action<string> warn)
-    {
-        switch (e.ValueKind)
-        {
-            case JsonValueKind.Object:
-                var o = new JsonObject();
-                foreach (var p in e.EnumerateObject())
-                {
-                    if (o.ContainsKey(p.Name))
-                        warn($"settings {path}: \"{p.Name}\" is given twice{(inside == null ? "" : $" in \"{inside}\"")}; the last one counts");
-                    o[p.Name] = Node(p.Value, path, p.Name, warn);
-                }
-                return o;
-            case JsonValueKind.Array:
-                return new JsonArray(e.EnumerateArray().Select(x => Node(x, path, inside, warn)).ToArray());
-            default:
-                return JsonValue.Create(e.Clone());
-        }
     }
 
     /// <summary>Read the values of a settings object over the defaults.</summary>
@@ -178,7 +170,8 @@ public sealed class Settings
                     }
                     break;
                 default:
-                    warn($"settings {path}: unknown setting \"{name}\" is ignored");
+                    unknown[name] = node?.DeepClone();
+                    warn($"settings {path}: unknown setting \"{name}\" is ignored (and kept in the file)");
                     break;
             }
         }
@@ -248,22 +241,34 @@ public sealed class Settings
             ["adLatencySeconds"] = Math.Round(AdLatencySeconds, 3),
             ["adUnitIds"] = new JsonObject(AdUnitIds.OrderBy(k => k.Key, StringComparer.Ordinal).Select(k => KeyValuePair.Create(k.Key, (JsonNode?)k.Value))),
         };
+        foreach (var (name, node) in unknown) o[name] = node?.DeepClone();
         return o.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n";
     }
 
     /// <summary>
     /// Write the file atomically (a new file of our own, then a rename; through a link, the file it ends at);
-    /// returns an error text or null. Only a regular file is ever replaced.
+    /// returns an error text or null. Only a regular file is ever replaced; a damaged one read at the start is first
+    /// set aside (NAME.damaged), which <paramref name="warn"/> hears.
     /// </summary>
-    public string? Save(string path)
+    public string? Save(string path, Action<string>? warn = null)
     {
         try
         {
             var file = SaveFiles.FinalTarget(path);
-            if (SaveFiles.KindOf(file) is not (PathKind.Missing or PathKind.File))
+            var kind = SaveFiles.KindOf(file);
+            if (kind is not (PathKind.Missing or PathKind.File))
                 return $"settings could not be saved to {path}: it is not a regular file";
             var dir = Path.GetDirectoryName(file);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (Damaged != null && kind == PathKind.File)
+            {
+                var aside = file + ".damaged";
+                for (int n = 1; SaveFiles.KindOf(aside) != PathKind.Missing; n++) aside = $"{file}.damaged-{n}";
+                // Never written over: what the player wrote there is theirs to mend.
+                File.Move(file, aside);
+                warn?.Invoke($"the damaged settings file {path} is kept as {aside}");
+            }
+            Damaged = null;
             SaveFiles.Replace(file, System.Text.Encoding.UTF8.GetBytes(ToJson()));
             return null;
         }

@@ -10,15 +10,29 @@ static class Game
     /// <summary>The game with this on its standard input (then closed; null leaves it open for the test to write).</summary>
     public static Process Start(string? stdin, params string[] args) => Start(stdin, null, args);
 
-    public static Process Start(string? stdin, Action<IDictionary<string, string?>>? environment, params string[] args)
+    public static Process Start(string? stdin, Action<IDictionary<string, string?>>? environment, params string[] args) =>
+        Start(stdin, environment, null, null, args);
+
+    /// <summary>
+    /// The game run as another user, one that owns nothing the test made (root's tests: the user id of nobody,
+    /// through setpriv); null when the tests run as an ordinary user already.
+    /// </summary>
+    public static int? OtherUser => IsRoot ? 65534 : null;
+
+    public static bool IsRoot => Environment.UserName == "root";
+
+    public static Process Start(string? stdin, Action<IDictionary<string, string?>>? environment, int? asUser, string? workingDirectory, params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet")
+        var psi = new ProcessStartInfo(asUser == null ? "dotnet" : "setpriv")
         {
+            WorkingDirectory = workingDirectory ?? "",
             RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (asUser is int uid)
+            foreach (var a in new[] { $"--reuid={uid}", $"--regid={uid}", "--clear-groups", "dotnet" }) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add(Dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         // Never the developer's own save, whatever a test forgets to pass.

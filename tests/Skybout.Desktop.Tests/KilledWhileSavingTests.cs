@@ -43,7 +43,7 @@ public class KilledWhileSavingTests(ITestOutputHelper output)
             p.Kill();
             p.WaitForExit();
 
-            var parsed = PreferenceStore.Parse(File.ReadAllText(prefs));
+            var parsed = PreferenceFile.Parse(File.ReadAllText(prefs));
             Assert.True(parsed.Error == null, $"kill {k} (seed {seed}): {parsed.Error}");
             int a = parsed.Values["a"], b = parsed.Values["b"];
             Assert.True(a == b, $"kill {k} (seed {seed}): a {a} and b {b} come from different frames");

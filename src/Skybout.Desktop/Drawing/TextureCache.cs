@@ -52,7 +52,7 @@ public sealed class TextureCache : IDisposable
         }
         if (!WaitForPictures)
         {
-            // Held by another window's cache (tests open several): painted here and now, as before.
+            // Waiting to be painted for another renderer (tests make host after host in their one window): painted here and now.
             if (!sprite.IsPainted && sprite.NeedsPainting)
             {
                 sprite.PaintAhead();

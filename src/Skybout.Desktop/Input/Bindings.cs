@@ -1,55 +1,61 @@
 using System.Text.Json.Nodes;
 using Skybout.Engine;
-using GamepadButton = Raylib_cs.GamepadButton;
 
 namespace Skybout.Desktop.Input;
 
 /// <summary>
-/// An action a player binds keys and a pad button to: its name in settings.json, its label on the Controls screen,
-/// the key name the game's rules read for it (null for the host's own actions: pause, mute), its defaults and the
-/// names older settings files gave it.
+/// An action players bind keys and a pad button to: its name in settings.json, its label on the Controls screen,
+/// its default pad button, each player's side of it (none: that player has no such action) and the names older
+/// settings files gave it.
 /// </summary>
-public sealed record PlayerAction(string Name, string Label, string? RuleKey, string[] Keys, GamepadButton? Pad, params string[] OldNames);
+public sealed record GameAction(string Name, string Label, string? Pad, ActionSide? One, ActionSide? Two, params string[] OldNames);
+
+/// <summary>
+/// One player's side of an action: the key name the game's rules read for it (null for the host's own actions: pause,
+/// mute), its default keys, and its label where it differs from the action's.
+/// </summary>
+public sealed record ActionSide(string? RuleKey, string[] Keys, string? Label = null);
+
+/// <summary>An action as one player has it (what that player's bindings list).</summary>
+public sealed record PlayerAction(GameAction Action, ActionSide Side)
+{
+    public string Name => Action.Name;
+    public string Label => Side.Label ?? Action.Label;
+    public string? RuleKey => Side.RuleKey;
+    public string[] Keys => Side.Keys;
+    public string? Pad => Action.Pad;
+    public string[] OldNames => Action.OldNames;
+}
 
 public static class PlayerActions
 {
     /// <summary>
-    /// Player one. The rule keys are the names scripts use: the fighter reads "left" / "right" / "up" / "down" and
-    /// "space", the fight's buttons answer "j" "k" "l" "i", the stage character punches on "j".
+    /// Every action, for both players. The rule keys are the names scripts use: player one's fighter reads "left" /
+    /// "right" / "up" / "down" and "space", the fight's buttons answer "j" "k" "l" "i", the stage character punches on
+    /// "j"; player two's are the "p2:" names. Player two plays with the arrows and the numeric keypad's 1 2 3 5 by
+    /// default; in a fight of two a key both players have is player two's (the arrows leave player one).
     /// </summary>
-    public static readonly PlayerAction[] PlayerOne =
+    public static readonly GameAction[] All =
     [
-        new("moveLeft", "Move left", "left", ["a", "left"], GamepadButton.LeftFaceLeft),
-        new("moveRight", "Move right", "right", ["d", "right"], GamepadButton.LeftFaceRight),
-        new("moveUp", "Fly up", "up", ["w", "up"], GamepadButton.LeftFaceUp),
-        new("moveDown", "Fly down", "down", ["s", "down"], GamepadButton.LeftFaceDown),
-        new("jump", "Jump / attack (held)", "space", ["space"], GamepadButton.RightFaceDown),
-        new("attack", "Attack / punch", "j", ["j"], GamepadButton.RightTrigger1, "attack_player"),
-        new("shoot", "Shoot", "k", ["k"], GamepadButton.RightFaceLeft),
-        new("defend", "Defend (hold)", "l", ["l"], GamepadButton.RightFaceRight, "pointerDown"),
-        new("charge", "Charge (hold)", "i", ["i"], GamepadButton.RightFaceUp, "aura_pointerDown"),
-        new("pause", "Pause", null, ["p"], null),
-        new("mute", "Mute", null, ["m"], null),
+        new("moveLeft", "Move left", PadButtons.Left, new("left", ["a", "left"]), new("p2:left", ["left"])),
+        new("moveRight", "Move right", PadButtons.Right, new("right", ["d", "right"]), new("p2:right", ["right"])),
+        new("moveUp", "Fly up", PadButtons.Up, new("up", ["w", "up"]), new("p2:up", ["up"])),
+        new("moveDown", "Fly down", PadButtons.Down, new("down", ["s", "down"]), new("p2:down", ["down"])),
+        new("jump", "Jump / attack (held)", PadButtons.A, new("space", ["space"]), null),
+        new("attack", "Attack / punch", "rb", new("j", ["j"]), new("p2:attack", ["kp1"], "Attack"), "attack_player"),
+        new("shoot", "Shoot", PadButtons.X, new("k", ["k"]), new("p2:shoot", ["kp2"])),
+        new("defend", "Defend (hold)", PadButtons.B, new("l", ["l"]), new("p2:defend", ["kp3"]), "pointerDown"),
+        new("charge", "Charge (hold)", PadButtons.Y, new("i", ["i"]), new("p2:charge", ["kp5"]), "aura_pointerDown"),
+        new("pause", "Pause", null, new(null, ["p"]), null),
+        new("mute", "Mute", null, new(null, ["m"]), null),
         // Views of the window's own, recorded as the keys a replay works them with.
-        new("hitBoxes", "Hit boxes (fights)", "f4", ["f4"], null),
-        new("inputDisplay", "Input display (practice)", "f5", ["f5"], null),
+        new("hitBoxes", "Hit boxes (fights)", null, new("f4", ["f4"]), null),
+        new("inputDisplay", "Input display (practice)", null, new("f5", ["f5"]), null),
     ];
 
-    /// <summary>
-    /// Player two: the arrows and the numeric keypad's 1 2 3 5 by default. Its rule keys are the "p2:" names; in a
-    /// fight of two a key both players have is player two's (the arrows leave player one).
-    /// </summary>
-    public static readonly PlayerAction[] PlayerTwo =
-    [
-        new("moveLeft", "Move left", "p2:left", ["left"], GamepadButton.LeftFaceLeft),
-        new("moveRight", "Move right", "p2:right", ["right"], GamepadButton.LeftFaceRight),
-        new("moveUp", "Fly up", "p2:up", ["up"], GamepadButton.LeftFaceUp),
-        new("moveDown", "Fly down", "p2:down", ["down"], GamepadButton.LeftFaceDown),
-        new("attack", "Attack", "p2:attack", ["kp1"], GamepadButton.RightTrigger1),
-        new("shoot", "Shoot", "p2:shoot", ["kp2"], GamepadButton.RightFaceLeft),
-        new("defend", "Defend (hold)", "p2:defend", ["kp3"], GamepadButton.RightFaceRight),
-        new("charge", "Charge (hold)", "p2:charge", ["kp5"], GamepadButton.RightFaceUp),
-    ];
+    /// <summary>The actions player <paramref name="player"/> (1 or 2) has, as that player has them.</summary>
+    public static PlayerAction[] Of(int player) =>
+        All.Where(a => (player == 1 ? a.One : a.Two) != null).Select(a => new PlayerAction(a, (player == 1 ? a.One : a.Two)!)).ToArray();
 
     /// <summary>Every key name some rule reads for an action: a key bound elsewhere must not reach the game under it.</summary>
     public static readonly string[] RuleKeys = ["left", "right", "up", "down", "a", "d", "space", "j", "k", "l", "i", "f4", "f5"];
@@ -67,7 +73,7 @@ public sealed class PlayerBindings
     public static readonly string[] ReservedKeys = ["escape", "f1", "f3", "f11", "f12"];
 
     readonly string?[][] keys;
-    readonly GamepadButton?[] pad;
+    readonly string?[] pad;
     // Read from the settings file (under that name): a clash with another action reverts these to their defaults.
     readonly string?[] keySource, padSource;
 
@@ -77,7 +83,7 @@ public sealed class PlayerBindings
         KeysSection = keysSection;
         PadSection = padSection;
         keys = new string?[actions.Count][];
-        pad = new GamepadButton?[actions.Count];
+        pad = new string?[actions.Count];
         keySource = new string?[actions.Count];
         padSource = new string?[actions.Count];
         for (int i = 0; i < actions.Count; i++) keys[i] = new string?[KeySlots];
@@ -85,9 +91,9 @@ public sealed class PlayerBindings
         ResetPad();
     }
 
-    public static PlayerBindings PlayerOne() => new(PlayerActions.PlayerOne, "keys", "padButtons");
+    public static PlayerBindings PlayerOne() => new(PlayerActions.Of(1), "keys", "padButtons");
 
-    public static PlayerBindings PlayerTwo() => new(PlayerActions.PlayerTwo, "keysPlayerTwo", "padButtonsPlayerTwo");
+    public static PlayerBindings PlayerTwo() => new(PlayerActions.Of(2), "keysPlayerTwo", "padButtonsPlayerTwo");
 
     public IReadOnlyList<PlayerAction> Actions { get; }
     public string KeysSection { get; }
@@ -118,7 +124,7 @@ public sealed class PlayerBindings
         return null;
     }
 
-    public GamepadButton? Pad(int action) => pad[action];
+    public string? Pad(int action) => pad[action];
 
     /// <summary>The action a key works, or -1.</summary>
     public int ActionOfKey(string key)
@@ -128,7 +134,7 @@ public sealed class PlayerBindings
         return -1;
     }
 
-    public int ActionOfPad(GamepadButton b) => Array.IndexOf(pad, b);
+    public int ActionOfPad(string button) => Array.IndexOf(pad, button);
 
     public static bool IsReservedKey(string key) => Array.IndexOf(ReservedKeys, key) >= 0;
 
@@ -170,7 +176,7 @@ public sealed class PlayerBindings
         Revision++;
     }
 
-    public Outcome TryBindPad(int action, GamepadButton b, out int other)
+    public Outcome TryBindPad(int action, string b, out int other)
     {
         other = -1;
         if (PadButtons.IsReserved(b)) return Outcome.Reserved;
@@ -185,7 +191,7 @@ public sealed class PlayerBindings
         return Outcome.Bound;
     }
 
-    public void SwapPad(int action, GamepadButton b)
+    public void SwapPad(int action, string b)
     {
         int holder = ActionOfPad(b);
         if (holder >= 0 && holder != action) pad[holder] = pad[action];
@@ -304,10 +310,10 @@ public sealed class PlayerBindings
                 continue;
             }
             // null: no button for this action.
-            GamepadButton? b = value == null ? null : (value as JsonValue)?.TryGetValue(out string? s) == true ? PadButtons.Parse(s) : null;
-            if (value != null && (b == null || PadButtons.IsReserved(b.Value)))
+            string? b = value == null ? null : (value as JsonValue)?.TryGetValue(out string? s) == true ? PadButtons.Parse(s) : null;
+            if (value != null && (b == null || PadButtons.IsReserved(b)))
             {
-                warn($"settings {path}: pad button of \"{name}\" should be one of {string.Join(", ", PadButtons.All.Where(e => !PadButtons.IsReserved(e.Button)).Select(e => e.Name))}; using the default");
+                warn($"settings {path}: pad button of \"{name}\" should be one of {string.Join(", ", PadButtons.All.Where(e => !PadButtons.IsReserved(e.Name)).Select(e => e.Name))}; using the default");
                 continue;
             }
             pad[a] = b;
@@ -348,7 +354,7 @@ public sealed class PlayerBindings
                     {
                         if (padSource[x] is not { } source) continue;
                         int y = x == a ? b : a;
-                        warn($"settings {path}: pad button \"{PadButtons.NameOf(pad[x]!.Value)}\" of \"{source}\" also works \"{Actions[y].Name}\"; using the default for \"{source}\"");
+                        warn($"settings {path}: pad button \"{pad[x]}\" of \"{source}\" also works \"{Actions[y].Name}\"; using the default for \"{source}\"");
                         pad[x] = Actions[x].Pad;
                         padSource[x] = null;
                     }
@@ -381,7 +387,7 @@ public sealed class PlayerBindings
     {
         var o = new JsonObject();
         for (int i = 0; i < Actions.Count; i++)
-            if (Actions[i].RuleKey != null) o[Actions[i].Name] = pad[i] is { } b ? JsonValue.Create(PadButtons.NameOf(b)) : null;
+            if (Actions[i].RuleKey != null) o[Actions[i].Name] = pad[i] is { } b ? JsonValue.Create(b) : null;
         return o;
     }
 }

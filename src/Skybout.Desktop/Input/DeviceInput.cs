@@ -1,8 +1,5 @@
 using System.Numerics;
 using Skybout.Engine;
-using GamepadAxis = Raylib_cs.GamepadAxis;
-using GamepadButton = Raylib_cs.GamepadButton;
-using KeyboardKey = Raylib_cs.KeyboardKey;
 
 namespace Skybout.Desktop.Input;
 
@@ -34,10 +31,10 @@ public sealed class DeviceInput
     readonly bool[] held = new bool[Names.Length];
     readonly bool[] pressed = new bool[Names.Length];
     readonly bool[] released = new bool[Names.Length];
-    // For each keyboard key (KeyMap.All), the name it reaches the game as for player one, and for player two
+    // For each keyboard key (KeyMap.Names), the name it reaches the game as for player one, and for player two
     // (an index of InputState.KeyNames), or -1.
-    readonly int[] route = new int[KeyMap.All.Length];
-    readonly int[] routeTwo = new int[KeyMap.All.Length];
+    readonly int[] route = new int[KeyMap.Names.Length];
+    readonly int[] routeTwo = new int[KeyMap.Names.Length];
     readonly int[] twoWays = new int[TwoWays.Length];
     readonly PointerInput pointer;
     readonly PlayerBindings bindings;
@@ -80,32 +77,29 @@ public sealed class DeviceInput
     /// <param name="plays">A fight, trial or stage: the pad's buttons work the player's actions.</param>
     public void Poll(GameEngine engine, IInputDevices d, bool plays)
     {
-        if (routed != bindings.Revision) Route(bindings, first: true, route, ref routed);
+        if (routed != bindings.Revision) Route(bindings, plainKeys: true, route, ref routed);
         bool two = engine.Scene.Players == 2 && second != null;
-        if (second != null && routedTwo != second.Revision) Route(second, first: false, routeTwo, ref routedTwo);
+        if (second != null && routedTwo != second.Revision) Route(second, plainKeys: false, routeTwo, ref routedTwo);
         Array.Clear(held);
         Array.Clear(pressed);
         Array.Clear(released);
-        var keys = KeyMap.All;
+        var keys = KeyMap.Names;
         bool keyboard = false, played = false;
         padUsed = false;
         for (int i = 0; i < keys.Length; i++)
         {
             int to = two && routeTwo[i] >= 0 ? routeTwo[i] : route[i];
-            var e = keys[i];
-            bool also = e.Also != KeyboardKey.Null;
-            bool down = d.KeyDown(e.Key) || (also && d.KeyDown(e.Also));
-            bool went = d.KeyPressed(e.Key) || (also && d.KeyPressed(e.Also));
+            bool went = d.KeyPressed(keys[i]);
             keyboard |= went;
             if (to < 0) continue;
             played |= went;
-            held[to] |= down;
+            held[to] |= d.KeyDown(keys[i]);
             if (went)
             {
                 pressed[to] = true;
                 latched[to] = true;
             }
-            if (d.KeyReleased(e.Key) || (also && d.KeyReleased(e.Also))) released[to] = true;
+            if (d.KeyReleased(keys[i])) released[to] = true;
         }
         int back = IndexOf(engine.Scene.PadBackKey);
         var one = padOne.Of(d, Seats.PadOf(1, d, alone: !two), null);
@@ -141,7 +135,7 @@ public sealed class DeviceInput
 
     void PadKeys(IInputDevices d, bool plays, PlayerBindings keys, int back)
     {
-        void Key(int to, GamepadButton b)
+        void Key(int to, string b)
         {
             if (to < 0) return;
             held[to] |= d.PadDown(b);
@@ -153,12 +147,12 @@ public sealed class DeviceInput
             }
             if (d.PadReleased(b)) released[to] = true;
         }
-        Key(back, GamepadButton.MiddleLeft);
+        Key(back, PadButtons.Back);
         if (!plays)
         {
-            Key(escape, GamepadButton.RightFaceRight);
+            Key(escape, PadButtons.B);
             // The rest of the pad works the host's menu focus.
-            foreach (var e in PadButtons.All) if (d.PadPressed(e.Button)) PadUsedLast = padUsed = true;
+            foreach (var e in PadButtons.All) if (d.PadPressed(e.Name)) PadUsedLast = padUsed = true;
             return;
         }
         for (int a = 0; a < keys.Actions.Count; a++)
@@ -168,7 +162,7 @@ public sealed class DeviceInput
     /// <summary>Player two has no on-screen joystick: its pad's stick works its four ways.</summary>
     void StickWays(IInputDevices d)
     {
-        float x = d.PadAxis(GamepadAxis.LeftX), y = d.PadAxis(GamepadAxis.LeftY);
+        float x = d.PadAxis(PadAxes.LeftX), y = d.PadAxis(PadAxes.LeftY);
         Way(0, x <= -StickWay);
         Way(1, x >= StickWay);
         // The stick's y is down.
@@ -185,7 +179,7 @@ public sealed class DeviceInput
 
     void PadStick(GameEngine engine, IInputDevices d)
     {
-        var v = new Vector2(d.PadAxis(GamepadAxis.LeftX), -d.PadAxis(GamepadAxis.LeftY));
+        var v = new Vector2(d.PadAxis(PadAxes.LeftX), -d.PadAxis(PadAxes.LeftY));
         if (v.Length() > StickDeadZone)
         {
             if (v.LengthSquared() > 1) v = Vector2.Normalize(v);
@@ -202,25 +196,29 @@ public sealed class DeviceInput
         }
     }
 
-    /// <summary>Work out again which name each key reaches the game as (the bindings changed).</summary>
-    static void Route(PlayerBindings keysOf, bool first, int[] to, ref int revision)
+    /// <summary>
+    /// Work out again which name each key reaches the game as (the bindings changed): a bound key works its action,
+    /// which reaches the game as the player's rule key for it, alike for both players. With
+    /// <paramref name="plainKeys"/> (player one's), a key bound to nothing goes as itself, unless a rule reads that
+    /// name for an action; player two's routes name only its own keys, and the rest go as player one's do.
+    /// </summary>
+    static void Route(PlayerBindings keysOf, bool plainKeys, int[] to, ref int revision)
     {
         revision = keysOf.Revision;
-        var keys = KeyMap.All;
+        var keys = KeyMap.Names;
         for (int i = 0; i < keys.Length; i++)
         {
             to[i] = -1;
             // The host's own keys (F1, F3, F11, F12; pause and mute are bound to no rule key) are not the game's, and
             // not recorded: a replay in the window does not open a menu the player opened.
-            if (PlayerBindings.IsReservedKey(keys[i].Name) && keys[i].Name != "escape") continue;
-            int action = keysOf.ActionOfKey(keys[i].Name);
+            if (PlayerBindings.IsReservedKey(keys[i]) && keys[i] != "escape") continue;
+            int action = keysOf.ActionOfKey(keys[i]);
             if (action >= 0)
             {
                 if (keysOf.Actions[action].RuleKey is { } rule) to[i] = IndexOf(rule);
                 continue;
             }
-            // Player two's routes name only its own keys; the rest go as player one's do.
-            if (first && Array.IndexOf(PlayerActions.RuleKeys, keys[i].Name) < 0) to[i] = IndexOf(keys[i].Name);
+            if (plainKeys && Array.IndexOf(PlayerActions.RuleKeys, keys[i]) < 0) to[i] = IndexOf(keys[i]);
         }
     }
 

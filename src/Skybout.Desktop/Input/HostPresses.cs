@@ -1,7 +1,3 @@
-using Skybout.Desktop.Drawing;
-using GamepadAxis = Raylib_cs.GamepadAxis;
-using GamepadButton = Raylib_cs.GamepadButton;
-using KeyboardKey = Raylib_cs.KeyboardKey;
 
 namespace Skybout.Desktop.Input;
 
@@ -24,28 +20,29 @@ public struct HostPresses
     /// </summary>
     public static HostPresses From(IInputDevices d, PlayerBindings keys, StickSteps stick)
     {
-        bool P(GamepadButton b) => d.Pad >= 0 && d.PadPressed(b);
+        bool P(string button) => d.Pad >= 0 && d.PadPressed(button);
+        bool K(string key) => d.KeyPressed(key);
         bool Bound(string action) => Pressed(d, keys, action);
-        bool alt = d.KeyDown(KeyboardKey.LeftAlt) || d.KeyDown(KeyboardKey.RightAlt);
-        bool enter = d.KeyPressed(KeyboardKey.Enter) || d.KeyPressed(KeyboardKey.KpEnter);
+        bool alt = d.KeyDown("alt");
+        bool enter = K("enter");
         var s = stick.Read(d);
         return new HostPresses
         {
-            Pause = Bound("pause") || P(GamepadButton.MiddleRight),
-            PadStart = P(GamepadButton.MiddleRight),
+            Pause = Bound("pause") || P(PadButtons.Start),
+            PadStart = P(PadButtons.Start),
             Mute = Bound("mute"),
-            Settings = d.KeyPressed(KeyboardKey.F1),
-            FrameTime = d.KeyPressed(KeyboardKey.F3),
-            Fullscreen = d.KeyPressed(KeyboardKey.F11) || (alt && enter),
-            Screenshot = d.KeyPressed(KeyboardKey.F12),
-            Up = d.KeyPressed(KeyboardKey.Up) || Bound("moveUp") || P(GamepadButton.LeftFaceUp) || s.Y < 0,
-            Down = d.KeyPressed(KeyboardKey.Down) || Bound("moveDown") || P(GamepadButton.LeftFaceDown) || s.Y > 0,
-            Left = d.KeyPressed(KeyboardKey.Left) || Bound("moveLeft") || P(GamepadButton.LeftFaceLeft) || s.X < 0,
-            Right = d.KeyPressed(KeyboardKey.Right) || Bound("moveRight") || P(GamepadButton.LeftFaceRight) || s.X > 0,
-            Tab = d.KeyPressed(KeyboardKey.Tab),
-            Accept = (enter && !alt) || P(GamepadButton.RightFaceDown),
-            Select = d.KeyPressed(KeyboardKey.Space),
-            Back = d.KeyPressed(KeyboardKey.Escape) || d.KeyPressed(KeyboardKey.Backspace) || P(GamepadButton.RightFaceRight),
+            Settings = K("f1"),
+            FrameTime = K("f3"),
+            Fullscreen = K("f11") || (alt && enter),
+            Screenshot = K("f12"),
+            Up = K("up") || Bound("moveUp") || P(PadButtons.Up) || s.Y < 0,
+            Down = K("down") || Bound("moveDown") || P(PadButtons.Down) || s.Y > 0,
+            Left = K("left") || Bound("moveLeft") || P(PadButtons.Left) || s.X < 0,
+            Right = K("right") || Bound("moveRight") || P(PadButtons.Right) || s.X > 0,
+            Tab = K("tab"),
+            Accept = (enter && !alt) || P(PadButtons.A),
+            Select = K("space"),
+            Back = K("escape") || K("backspace") || P(PadButtons.B),
         };
     }
 
@@ -55,7 +52,7 @@ public struct HostPresses
         int a = keys.IndexOf(action);
         if (a < 0) return false;
         for (int slot = 0; slot < PlayerBindings.KeySlots; slot++)
-            if (keys.Key(a, slot) is { } name && KeyMap.Find(name) is { } e && (d.KeyPressed(e.Key) || (e.Also != KeyboardKey.Null && d.KeyPressed(e.Also)))) return true;
+            if (keys.Key(a, slot) is { } name && d.KeyPressed(name)) return true;
         return false;
     }
 }
@@ -75,7 +72,7 @@ public sealed class StickSteps
             heldX = heldY = 0;
             return (0, 0);
         }
-        float x = d.PadAxis(GamepadAxis.LeftX), y = d.PadAxis(GamepadAxis.LeftY);
+        float x = d.PadAxis(PadAxes.LeftX), y = d.PadAxis(PadAxes.LeftY);
         return (Step(x, ref heldX, ref framesX), Step(y, ref heldY, ref framesY));
     }
 

@@ -1,51 +1,54 @@
-using GamepadButton = Raylib_cs.GamepadButton;
-
 namespace Skybout.Desktop.Input;
 
 /// <summary>Gamepad buttons by the names the settings file uses ("a", "dpadUp", "rb", ...) and how hints show them.</summary>
 public static class PadButtons
 {
-    public readonly record struct Entry(string Name, GamepadButton Button, string Label);
+    public const string A = "a", B = "b", X = "x", Y = "y";
+    public const string Up = "dpadUp", Down = "dpadDown", Left = "dpadLeft", Right = "dpadRight";
+    public const string Back = "back", Start = "start";
+
+    public readonly record struct Entry(string Name, string Label);
 
     // Face buttons by the usual layout's letters: A below, B right, X left, Y above.
     public static readonly Entry[] All =
     [
-        new("a", GamepadButton.RightFaceDown, "A"),
-        new("b", GamepadButton.RightFaceRight, "B"),
-        new("x", GamepadButton.RightFaceLeft, "X"),
-        new("y", GamepadButton.RightFaceUp, "Y"),
-        new("dpadUp", GamepadButton.LeftFaceUp, "D-pad up"),
-        new("dpadDown", GamepadButton.LeftFaceDown, "D-pad down"),
-        new("dpadLeft", GamepadButton.LeftFaceLeft, "D-pad left"),
-        new("dpadRight", GamepadButton.LeftFaceRight, "D-pad right"),
-        new("lb", GamepadButton.LeftTrigger1, "LB"),
-        new("rb", GamepadButton.RightTrigger1, "RB"),
-        new("lt", GamepadButton.LeftTrigger2, "LT"),
-        new("rt", GamepadButton.RightTrigger2, "RT"),
-        new("leftStick", GamepadButton.LeftThumb, "L3"),
-        new("rightStick", GamepadButton.RightThumb, "R3"),
-        new("back", GamepadButton.MiddleLeft, "Back"),
-        new("start", GamepadButton.MiddleRight, "Start"),
+        new(A, "A"),
+        new(B, "B"),
+        new(X, "X"),
+        new(Y, "Y"),
+        new(Up, "D-pad up"),
+        new(Down, "D-pad down"),
+        new(Left, "D-pad left"),
+        new(Right, "D-pad right"),
+        new("lb", "LB"),
+        new("rb", "RB"),
+        new("lt", "LT"),
+        new("rt", "RT"),
+        new("leftStick", "L3"),
+        new("rightStick", "R3"),
+        new(Back, "Back"),
+        new(Start, "Start"),
     ];
 
     /// <summary>Start pauses and Back is Escape, whatever the bindings say: they cannot be bound to an action.</summary>
-    public static bool IsReserved(GamepadButton b) => b is GamepadButton.MiddleLeft or GamepadButton.MiddleRight or GamepadButton.Middle;
+    public static bool IsReserved(string button) => button is Back or Start;
 
-    public static GamepadButton? Parse(string name)
+    public static int IndexOf(string button)
     {
-        foreach (var e in All) if (string.Equals(e.Name, name, StringComparison.OrdinalIgnoreCase)) return e.Button;
+        for (int i = 0; i < All.Length; i++) if (All[i].Name == button) return i;
+        return -1;
+    }
+
+    /// <summary>The button a settings name means (any case), by its own name; null when there is none.</summary>
+    public static string? Parse(string name)
+    {
+        foreach (var e in All) if (string.Equals(e.Name, name, StringComparison.OrdinalIgnoreCase)) return e.Name;
         return null;
     }
 
-    public static string NameOf(GamepadButton b)
+    public static string LabelOf(string button)
     {
-        foreach (var e in All) if (e.Button == b) return e.Name;
-        return b.ToString();
-    }
-
-    public static string LabelOf(GamepadButton b)
-    {
-        foreach (var e in All) if (e.Button == b) return e.Label;
-        return b.ToString();
+        foreach (var e in All) if (e.Name == button) return e.Label;
+        return button;
     }
 }

@@ -1,7 +1,4 @@
 using System.Numerics;
-using GamepadAxis = Raylib_cs.GamepadAxis;
-using GamepadButton = Raylib_cs.GamepadButton;
-using KeyboardKey = Raylib_cs.KeyboardKey;
 
 namespace Skybout.Desktop.Input;
 
@@ -11,7 +8,7 @@ namespace Skybout.Desktop.Input;
 /// </summary>
 public sealed class PlayerDevices : IInputDevices
 {
-    IInputDevices devices = new ManualInput();
+    IInputDevices devices = new InputFrame();
     int pad = -1;
     PlayerBindings? others, mine;
 
@@ -28,20 +25,21 @@ public sealed class PlayerDevices : IInputDevices
         return this;
     }
 
-    bool Hidden(KeyboardKey k) => others != null && KeyMap.NameOf(k) is { } name && others.ActionOfKey(name) >= 0 && (mine == null || mine.ActionOfKey(name) < 0);
+    bool Hidden(string key) => others != null && others.ActionOfKey(key) >= 0 && (mine == null || mine.ActionOfKey(key) < 0);
 
     public bool Focused => devices.Focused;
-    public bool KeyDown(KeyboardKey k) => !Hidden(k) && devices.KeyDown(k);
-    public bool KeyPressed(KeyboardKey k) => !Hidden(k) && devices.KeyPressed(k);
-    public bool KeyReleased(KeyboardKey k) => !Hidden(k) && devices.KeyReleased(k);
+    public bool KeyDown(string key) => !Hidden(key) && devices.KeyDown(key);
+    public bool KeyPressed(string key) => !Hidden(key) && devices.KeyPressed(key);
+    public bool KeyReleased(string key) => !Hidden(key) && devices.KeyReleased(key);
     public int Pad => devices.PadPresent(pad) ? pad : -1;
-    public bool PadDown(GamepadButton b) => devices.PadDown(pad, b);
-    public bool PadPressed(GamepadButton b) => devices.PadPressed(pad, b);
-    public bool PadReleased(GamepadButton b) => devices.PadReleased(pad, b);
-    public float PadAxis(GamepadAxis a) => devices.PadAxis(pad, a);
+    public bool PadPresent(int p) => p == Pad && p >= 0;
+    public bool PadDown(int p, string button) => PadPresent(p) && devices.PadDown(p, button);
+    public bool PadPressed(int p, string button) => PadPresent(p) && devices.PadPressed(p, button);
+    public bool PadReleased(int p, string button) => PadPresent(p) && devices.PadReleased(p, button);
+    public float PadAxis(int p, string axis) => PadPresent(p) ? devices.PadAxis(p, axis) : 0f;
     public Vector2 Mouse => devices.Mouse;
     public bool MouseDown => devices.MouseDown;
-    public IReadOnlyList<bool> MouseChanges => devices.MouseChanges;
+    public IReadOnlyList<InputEvent> Events => devices.Events;
 }
 
 /// <summary>

@@ -4,8 +4,6 @@ using Skybout.Desktop.Window;
 using Skybout.Desktop.Drawing;
 using Skybout.Desktop.Input;
 using static Raylib_cs.Raylib;
-using GamepadButton = Raylib_cs.GamepadButton;
-using KeyboardKey = Raylib_cs.KeyboardKey;
 
 namespace Skybout.Desktop.Overlays;
 
@@ -37,7 +35,7 @@ public sealed class ControlsScreen : IOverlay
     Vector2 lastPointer = new(float.NaN, float.NaN);
     bool captureArmed;
     string? pendingKey;
-    GamepadButton? pendingPad;
+    string? pendingPad;
     int otherAction;
 
     public ControlsScreen(PlayerBindings bindings, Func<bool> padUsedLast, Action saved, Action close, PlayerBindings? second = null)
@@ -173,40 +171,39 @@ public sealed class ControlsScreen : IOverlay
             return;
         }
         // Escape cancels, and so do the pad's Back and Start (and B, while a key is awaited), so a pad alone can too.
-        bool padCancel = input.Pad >= 0 && (input.PadPressed(GamepadButton.MiddleLeft) || input.PadPressed(GamepadButton.MiddleRight) ||
-            (!IsPadColumn && input.PadPressed(GamepadButton.RightFaceRight)));
-        if (input.KeyPressed(KeyboardKey.Escape) || padCancel)
+        bool padCancel = input.Pad >= 0 && (input.PadPressed(PadButtons.Back) || input.PadPressed(PadButtons.Start) ||
+            (!IsPadColumn && input.PadPressed(PadButtons.B)));
+        if (input.KeyPressed("escape") || padCancel)
         {
             Cancel();
             return;
         }
-        if (IsPadColumn)
+        // The first key (or the first pad's button) pressed in the frame is the new one.
+        var events = input.Events;
+        for (int i = 0; i < events.Count; i++)
         {
-            if (input.Pad < 0) return;
-            foreach (var e in PadButtons.All)
-                if (input.PadPressed(e.Button))
-                {
-                    var outcome = bindings.TryBindPad(Row, e.Button, out otherAction);
-                    Done(outcome, null, e.Button, e.Label);
-                    return;
-                }
-            return;
-        }
-        foreach (var e in KeyMap.All)
-            if (input.KeyPressed(e.Key) || (e.Also != KeyboardKey.Null && input.KeyPressed(e.Also)))
+            var e = events[i];
+            if (IsPadColumn && e is { Kind: InputKind.PadDown, Name: { } button } && e.Pad == input.Pad)
             {
-                if (PlayerBindings.IsReservedKey(e.Name))
-                {
-                    Message = $"{KeyLabels.Of(e.Name)} is the game's own key: press another, or Esc";
-                    return;
-                }
-                var outcome = bindings.TryBindKey(Row, Column, e.Name, out otherAction);
-                Done(outcome, e.Name, null, KeyLabels.Of(e.Name));
+                var outcome = bindings.TryBindPad(Row, button, out otherAction);
+                Done(outcome, null, button, PadButtons.LabelOf(button));
                 return;
             }
+            if (!IsPadColumn && e is { Kind: InputKind.KeyDown, Name: { } key } && KeyMap.IndexOf(key) >= 0)
+            {
+                if (PlayerBindings.IsReservedKey(key))
+                {
+                    Message = $"{KeyLabels.Of(key)} is the game's own key: press another, or Esc";
+                    return;
+                }
+                var outcome = bindings.TryBindKey(Row, Column, key, out otherAction);
+                Done(outcome, key, null, KeyLabels.Of(key));
+                return;
+            }
+        }
     }
 
-    void Done(PlayerBindings.Outcome outcome, string? key, GamepadButton? button, string label)
+    void Done(PlayerBindings.Outcome outcome, string? key, string? button, string label)
     {
         var what = bindings.Actions[Row].Label;
         if (outcome == PlayerBindings.Outcome.Conflict)
@@ -273,7 +270,7 @@ public sealed class ControlsScreen : IOverlay
         var p = input.Mouse;
         bool moved = p != lastPointer && !float.IsNaN(lastPointer.X);
         lastPointer = p;
-        bool click = input.MouseChanges.Contains(true);
+        bool click = input.Clicked;
         if (!moved && !click) return false;
         for (int r = 0; r < BottomRow; r++)
             for (int c = 0; c < 3; c++)
@@ -300,7 +297,7 @@ public sealed class ControlsScreen : IOverlay
 
     int? ClickedChoice(IInputDevices input)
     {
-        if (!input.MouseChanges.Contains(true)) return null;
+        if (!input.Clicked) return null;
         for (int i = 0; i < 2; i++) if (ChoiceRect(i).Contains(input.Mouse)) return i;
         return null;
     }

@@ -72,7 +72,7 @@ public sealed class OverlayMenu : IOverlay
     public void Input(in HostPresses press, IInputDevices input)
     {
         int count = Items.Count;
-        Pointer(input.Mouse, input.MouseChanges.Contains(true));
+        Pointer(input.Mouse, input.Clicked);
         // The click may have closed this menu or opened another.
         if (Items.Count != count) return;
         if (press.Up) Move(-1);

@@ -1,7 +1,6 @@
 using Skybout.Desktop.Window;
 using Skybout.Desktop.Drawing;
 using Skybout.Desktop.Input;
-using KeyboardKey = Raylib_cs.KeyboardKey;
 
 namespace Skybout.Desktop.Overlays;
 
@@ -31,15 +30,10 @@ public sealed class PadNotice : IOverlay
 
     static bool AnyPress(IInputDevices d)
     {
-        if (d.MouseChanges.Contains(true)) return true;
-        foreach (var e in KeyMap.All)
-            if (d.KeyPressed(e.Key) || (e.Also != KeyboardKey.Null && d.KeyPressed(e.Also))) return true;
-        for (int pad = 0; pad < IInputDevices.PadSlots; pad++)
-        {
-            if (!d.PadPresent(pad)) continue;
-            foreach (var b in PadButtons.All)
-                if (d.PadPressed(pad, b.Button)) return true;
-        }
+        var events = d.Events;
+        for (int i = 0; i < events.Count; i++)
+            if (events[i].Kind is InputKind.PointerDown or InputKind.KeyDown || (events[i].Kind == InputKind.PadDown && d.PadPresent(events[i].Pad)))
+                return true;
         return false;
     }
 

@@ -11,6 +11,8 @@ public sealed partial class PlaySession
     /// <summary>The title screen's way into the settings.</summary>
     public static readonly Rect SettingsButton = new(20, 20, 170, 46);
 
+    public const string SettingsTitle = "Settings";
+
     static readonly string[] Percent = Enumerable.Range(0, 101).Select(i => i + "%").ToArray();
 
     public bool IsTitle() => engine.Scene.Number == 0 && engine.Ads.Showing == null;
@@ -19,7 +21,7 @@ public sealed partial class PlaySession
     bool OpenMenus(in HostPresses press, IInputDevices? input)
     {
         if (engine.Ads.Showing != null) return false;
-        bool click = input != null && input.MouseChanges.Contains(true) && IsTitle() && SettingsButton.Contains(input.Mouse);
+        bool click = input != null && input.Clicked && IsTitle() && SettingsButton.Contains(input.Mouse);
         if (press.Pause && engine.Scene.CanPause) Open(PauseMenu());
         else if (press.Settings || click || (press.PadStart && IsMenuScene(engine.Scene))) Open(SettingsMenu());
         else return false;
@@ -72,7 +74,7 @@ public sealed partial class PlaySession
 
     OverlayMenu SettingsMenu()
     {
-        var m = new OverlayMenu("Settings") { Back = SaveAndClose, ClosesOnPause = true };
+        var m = new OverlayMenu(SettingsTitle) { Back = SaveAndClose, ClosesOnPause = true };
         m.Items.Add(new OverlayMenu.Item
         {
             Label = "Master volume",
@@ -139,7 +141,8 @@ public sealed partial class PlaySession
             Settings.WindowWidth = Math.Max(320, size.Width);
             Settings.WindowHeight = Math.Max(180, size.Height);
         }
-        if (SettingsPath != null && Settings.Save(SettingsPath) is { } error) Console.Error.WriteLine("warning: " + error);
+        if (SettingsPath != null && Settings.Save(SettingsPath, static w => Console.Error.WriteLine("warning: " + w)) is { } error)
+            Console.Error.WriteLine("warning: " + error);
     }
 
     void SaveAndClose()

@@ -69,6 +69,7 @@ public sealed partial class PlaySession
     readonly StickSteps stick = new();
     readonly Func<string, (bool Pressed, bool Released)> edge;
     SessionRecorder? recorder;
+    readonly InputFrame frame = new();
     readonly PlayerDevices menuDevices = new();
     readonly StickSteps menuStick = new();
     double accumulator;
@@ -148,9 +149,14 @@ public sealed partial class PlaySession
         recording.Begin(engine, startScene, seed);
     }
 
-    /// <summary>One drawn frame of a played session: the input since the last one, then the steps due.</summary>
-    public void Frame(IInputDevices input, double frameSeconds)
+    /// <summary>The devices as the last frame's events left them.</summary>
+    public IInputDevices Input => frame;
+
+    /// <summary>One drawn frame of a played session: the input events since the last one, then the steps due.</summary>
+    public void Frame(IInputBackend devices, double frameSeconds)
     {
+        frame.Read(devices);
+        IInputDevices input = frame;
         bool joined = Joins(input);
         var press = MenuPresses(input);
         if (joined) press = press with { Accept = false, Select = false };
@@ -162,6 +168,7 @@ public sealed partial class PlaySession
         {
             overlays.Peek().Input(press, input);
             accumulator = 0;
+            MenuFrame();
         }
         else if (engine.Ads.Showing != null && (press.Accept || press.Back))
         {
@@ -212,7 +219,11 @@ public sealed partial class PlaySession
     {
         WindowKeys(press);
         ViewKeys(press.HitBoxes, press.InputDisplay);
-        if (overlays.Count > 0) overlays.Peek().Input(press, new ManualInput());
+        if (overlays.Count > 0)
+        {
+            overlays.Peek().Input(press, NoInput);
+            MenuFrame();
+        }
         else if (!OpenMenus(press, null))
         {
             step();
@@ -220,6 +231,15 @@ public sealed partial class PlaySession
             Stepped();
         }
     }
+
+    /// <summary>
+    /// A frame behind a menu, where the game takes no steps: the preferences still look for a save they are waiting
+    /// to take over (Settings says so while they wait).
+    /// </summary>
+    void MenuFrame() => engine.Prefs.Flush();
+
+    /// <summary>A frame with no events: a script's menus are worked by its key presses alone.</summary>
+    static readonly IInputDevices NoInput = new InputFrame();
 
     void ViewKeys(bool hitBoxes, bool inputs)
     {
@@ -262,7 +282,7 @@ public sealed partial class PlaySession
         bool any = false;
         for (int pad = 0; pad < IInputDevices.PadSlots; pad++)
         {
-            if (Devices.Seats.SeatOf(pad) != 0 || !input.PadPresent(pad) || !input.PadPressed(pad, Raylib_cs.GamepadButton.RightFaceDown)) continue;
+            if (Devices.Seats.SeatOf(pad) != 0 || !input.PadPresent(pad) || !input.PadPressed(pad, PadButtons.A)) continue;
             any |= Devices.Seats.Join(pad, player) != 0;
         }
         return any;
@@ -285,17 +305,23 @@ public sealed partial class PlaySession
         if (press.Screenshot) window.TakeScreenshot();
     }
 
-    /// <summary>The mouse: each change of its button since the last frame in order, so a quick click is one click.</summary>
+    /// <summary>The mouse: each press and release since the last frame in order, where it happened, so a quick click is one click.</summary>
     void PointerFrame(IInputDevices input, bool menu)
     {
-        var changes = input.MouseChanges;
+        var events = input.Events;
         var scene = engine.Scene;
-        if (changes.Count == 0) Pointer.Update(engine, input.Mouse, input.MouseDown, false, false);
-        for (int i = 0; i < changes.Count && engine.Scene == scene; i++)
-            Pointer.Update(engine, input.Mouse, changes[i], changes[i], !changes[i]);
+        bool any = false;
+        for (int i = 0; i < events.Count && engine.Scene == scene; i++)
+        {
+            if (events[i].Kind is not (InputKind.PointerDown or InputKind.PointerUp)) continue;
+            bool down = events[i].Kind == InputKind.PointerDown;
+            Pointer.Update(engine, events[i].Position, down, down, !down);
+            any = true;
+        }
+        if (!any) Pointer.Update(engine, input.Mouse, input.MouseDown, false, false);
         if (menu && engine.Scene == scene) Focus.Pointer(scene, input.Mouse, Pointer.Hovered);
         // A click or a drag in the play area brings the on-screen controls out (the click itself works none).
-        if (!menu && (changes.Contains(true) || (input.MouseDown && Pointer.Moved)) && InPicture(input.Mouse)) Touch.PointerUsed();
+        if (!menu && (input.Clicked || (input.MouseDown && Pointer.Moved)) && InPicture(input.Mouse)) Touch.PointerUsed();
     }
 
     static bool InPicture(Vector2 p) => p.X >= 0 && p.Y >= 0 && p.X < Renderer.Width && p.Y < Renderer.Height;

@@ -43,7 +43,7 @@ static class WarmStart
     /// <summary>The way the preferences go to their file, into a file of its own that goes at once.</summary>
     static void WritePreferences()
     {
-        var bytes = Engine.PreferenceStore.Serialize(new SortedDictionary<string, int>(StringComparer.Ordinal) { ["warm"] = 1 });
+        var bytes = Engine.PreferenceFile.Serialize(new SortedDictionary<string, int>(StringComparer.Ordinal) { ["warm"] = 1 });
         try
         {
             var dir = Directory.CreateTempSubdirectory("skybout-warm-");

@@ -12,7 +12,7 @@ public sealed partial class WindowHost
 
     void DrawSettingsButton()
     {
-        var mouse = Letterbox.ToCanvas(GetMousePosition(), GetScreenWidth(), GetScreenHeight());
+        var mouse = session.Input.Mouse;
         bool hover = !scripted && PlaySession.SettingsButton.Contains(mouse);
         var r = PlaySession.SettingsButton.R();
         DrawRectangleRounded(r, 0.3f, 8, hover ? new Raylib_cs.Color(70, 100, 170, 230) : new Raylib_cs.Color(40, 60, 110, 200));

@@ -8,7 +8,6 @@ using Skybout.Desktop.Input;
 using static Raylib_cs.Raylib;
 using ConfigFlags = Raylib_cs.ConfigFlags;
 using KeyboardKey = Raylib_cs.KeyboardKey;
-using MouseButton = Raylib_cs.MouseButton;
 using TraceLogLevel = Raylib_cs.TraceLogLevel;
 
 namespace Skybout.Desktop.Window;
@@ -27,10 +26,13 @@ public sealed partial class WindowHost : IDisposable
     CancellationTokenSource? warming;
     bool audioWanted, drawnOnce;
     readonly PlaySession session;
-    readonly RaylibDevices input = new();
+    // The window's devices; a platform with its own way to hear them puts a backend of its own here.
+    readonly IInputBackend input = new RaylibInput();
+    readonly List<InputEvent> unread = new();
     readonly ScriptedPresses scriptedPresses = new();
     readonly ControlsStrip strip = new();
     readonly VersusStrip versusStrip = new();
+    readonly SaveNotice saveNotice = new();
     SessionRecorder? recorder;
     Func<Rect, bool>? covered;
     bool showFrameTime, scripted, screenshotPending;
@@ -117,7 +119,7 @@ public sealed partial class WindowHost : IDisposable
         // Paced from the second frame on: the first one is shown as soon as it is drawn, not held to a frame's time
         // counted from the window's opening.
         frameRate = hz >= 60 ? hz : 60;
-        LoadGamepadMappings();
+        RaylibInput.LoadPadMappings();
         SetMasterVolume(settings.MasterVolume);
         return true;
     }
@@ -203,7 +205,6 @@ public sealed partial class WindowHost : IDisposable
     {
         // A player's frames never wait for a picture to be painted.
         renderer.Textures.WaitForPictures = false;
-        input.Poll();
         session.Frame(input, frameSeconds ?? GetFrameTime());
         UpdateAudio();
         // Nobody reads the log lines in a played session; keep them from piling up.
@@ -227,7 +228,8 @@ public sealed partial class WindowHost : IDisposable
                     return;
                 }
                 // The keyboard's own presses are not the script's.
-                input.Poll();
+                input.Poll(unread);
+                unread.Clear();
                 session.ScriptFrame(scriptedPresses.Read(Settings.PauseKey, Settings.MuteKey), e.Step);
                 UpdateAudio();
                 Draw(null);
@@ -285,15 +287,21 @@ public sealed partial class WindowHost : IDisposable
             }
             if (IsTitle()) DrawSettingsButton();
         }
+        // Where a player looks when they come back to the game, and where they go to mend things.
+        if (engine.Prefs.NotSaving is { } why && (session.Overlay is OverlayMenu { Title: PlaySession.SettingsTitle } || (session.Overlay == null && IsTitle())))
+            saveNotice.Draw(why, renderer.Font);
         renderer.EndScreen();
         string? error = screenshot != null ? Screenshots.Save(screenshot) : null;
         if (screenshotPending)
         {
             screenshotPending = false;
-            var folder = Folders.Screenshots();
-            var file = Folders.NextScreenshot(folder);
             // Not into the game's log: a scripted run's state lines stay the same with or without pictures.
-            Console.Error.WriteLine(Screenshots.Save(file) is { } e ? "warning: " + e : $"screenshot saved to {file}");
+            if (Folders.Screenshots() is not { } folder) Console.Error.WriteLine("warning: no folder for screenshots: " + Folders.NoHome);
+            else
+            {
+                var file = Folders.NextScreenshot(folder);
+                Console.Error.WriteLine(Screenshots.Save(file) is { } e ? "warning: " + e : $"screenshot saved to {file}");
+            }
         }
         if (showFrameTime) FrameTime();
         EndDrawing();
@@ -306,8 +314,8 @@ public sealed partial class WindowHost : IDisposable
     void AfterFirstFrame()
     {
         SetTargetFPS(frameRate);
-        // A quick click (press and release inside one frame) is seen through the GLFW hook; without it, sampling.
-        unsafe { GlfwHooks.TryInstall((nint)GetWindowHandle()); }
+        // A quick click or tap (press and release inside one frame) is heard once the window shows.
+        unsafe { input.Attach((nint)GetWindowHandle()); }
         SetIcon();
     }
 
@@ -344,22 +352,6 @@ public sealed partial class WindowHost : IDisposable
     }
 
     static bool Overlaps(Rect a, Rect b) => a.X < b.X + b.W && b.X < a.X + a.W && a.Y < b.Y + b.H && b.Y < a.Y + a.H;
-
-    static void LoadGamepadMappings()
-    {
-        // Controllers GLFW does not know yet: SDL-style mapping lines from the environment or the config folder.
-        var env = Environment.GetEnvironmentVariable("SDL_GAMECONTROLLERCONFIG");
-        if (!string.IsNullOrWhiteSpace(env)) SetGamepadMappings(env);
-        var file = Path.Combine(Path.GetDirectoryName(Settings.DefaultPath())!, "gamecontrollerdb.txt");
-        try
-        {
-            if (File.Exists(file)) SetGamepadMappings(File.ReadAllText(file));
-        }
-        catch (IOException e)
-        {
-            Console.Error.WriteLine($"warning: gamepad mappings {file} could not be read: {e.Message}");
-        }
-    }
 
     public void Dispose()
     {

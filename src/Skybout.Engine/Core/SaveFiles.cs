@@ -57,8 +57,7 @@ public static class SaveFiles
                     why = $"its lock {lockPath} is not a regular file";
                     return LockState.Unavailable;
                 }
-                // FileShare.None takes flock(LOCK_EX | LOCK_NB) on the file.
-                Locks[lockPath] = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+                Locks[lockPath] = OpenLock(lockPath);
                 return LockState.Owned;
             }
             catch (IOException e) when (IsHeldElsewhere(e))
@@ -73,23 +72,28 @@ public static class SaveFiles
         }
     }
 
+    // FileShare.None takes flock(LOCK_EX | LOCK_NB) on the file. A lock file we may not write (left by a run under
+    // sudo, owned by root) still locks: flock works on a descriptor opened for reading.
+    static FileStream OpenLock(string lockPath)
+    {
+        try
+        {
+            return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (UnauthorizedAccessException) when (KindOf(lockPath) == PathKind.File)
+        {
+            return new FileStream(lockPath, FileMode.Open, FileAccess.Read, FileShare.None);
+        }
+    }
+
     // EWOULDBLOCK on Linux (11) and macOS (35); a sharing violation on Windows.
     static bool IsHeldElsewhere(IOException e) => e.HResult is 11 or 35 or unchecked((int)0x80070020);
 
     /// <summary>What is at the path (a final link is reported as a link, not followed).</summary>
     public static PathKind KindOf(string path)
     {
-        if (OperatingSystem.IsLinux())
-        {
-            try
-            {
-                return LinuxKindOf(path);
-            }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-            {
-                // A C library without statx: what .NET itself can tell.
-            }
-        }
+        if (OperatingSystem.IsLinux() && LinuxKindOf(path) is { } kind) return kind;
+        // No C library of ours to ask: what .NET itself can tell (it cannot tell a FIFO from a file).
         var info = new FileInfo(path);
         if (info.LinkTarget != null) return PathKind.Link;
         if (Directory.Exists(path)) return PathKind.Folder;
@@ -217,27 +221,76 @@ public static class SaveFiles
     // statx(2): its record is the same on every Linux architecture (stx_mode is the 16 bits at offset 28).
     const int AtFdCwd = -100, AtSymlinkNoFollow = 0x100, StatxType = 1, ModeOffset = 28;
     const int TypeMask = 0xF000, TypeFile = 0x8000, TypeFolder = 0x4000, TypeLink = 0xA000;
-    const int ENOENT = 2, ENOTDIR = 20;
+    const int EPERM = 1, ENOENT = 2, ENOTDIR = 20, ENOSYS = 38;
+
+    /// <summary>How this process asks for a file's type: statx, else lstat (old kernels, or a container profile that refuses statx), else .NET.</summary>
+    internal enum Asking { Statx, Lstat, DotNet }
+
+    /// <summary>Set once statx or lstat turns out not to answer; tests set it to walk the fallbacks.</summary>
+    internal static Asking Ask { get; set; } = Asking.Statx;
+
+    /// <summary>Tests: the error statx fails with, as an old kernel (ENOSYS) or a strict sandbox (EPERM) answers; 0 asks it.</summary>
+    internal static int StatxRefusal { get; set; }
 
     [DllImport("libc.so.6", EntryPoint = "statx", SetLastError = true)]
     [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
     static extern int Statx(int dirFd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buffer);
 
-    static PathKind LinuxKindOf(string path)
+    [DllImport("libc.so.6", EntryPoint = "lstat", SetLastError = true)]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    static extern int Lstat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, byte[] buffer);
+
+    // Where st_mode lies in struct stat: the x86-64 layout, and the generic one of arm64.
+    static int LstatModeOffset => RuntimeInformation.ProcessArchitecture switch
+    {
+        Architecture.X64 => 24,
+        Architecture.Arm64 => 16,
+        _ => -1,
+    };
+
+    /// <summary>The type by the C library; null when it cannot tell us (then .NET's view serves).</summary>
+    static PathKind? LinuxKindOf(string path)
     {
         var buffer = new byte[256];
-        if (Statx(AtFdCwd, path, AtSymlinkNoFollow, StatxType, buffer) != 0)
+        while (true)
         {
-            int errno = Marshal.GetLastPInvokeError();
-            if (errno is ENOENT or ENOTDIR) return PathKind.Missing;
-            throw new IOException($"cannot look at {path} (error {errno})");
+            var asking = Ask;
+            int rc, offset;
+            try
+            {
+                (rc, offset) = asking switch
+                {
+                    Asking.Statx when StatxRefusal != 0 => (-1, ModeOffset),
+                    Asking.Statx => (Statx(AtFdCwd, path, AtSymlinkNoFollow, StatxType, buffer), ModeOffset),
+                    Asking.Lstat when LstatModeOffset >= 0 => (Lstat(path, buffer), LstatModeOffset),
+                    _ => (0, -1),
+                };
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                Ask = asking + 1;
+                continue;
+            }
+            if (offset < 0) return null;
+            if (rc != 0)
+            {
+                int errno = asking == Asking.Statx && StatxRefusal != 0 ? StatxRefusal : Marshal.GetLastPInvokeError();
+                if (errno is ENOENT or ENOTDIR) return PathKind.Missing;
+                // A kernel without statx, or a sandbox that refuses it: the older call answers the same question.
+                if (errno is ENOSYS or EPERM)
+                {
+                    Ask = asking + 1;
+                    continue;
+                }
+                throw new IOException($"cannot look at {path} (error {errno})");
+            }
+            return (BitConverter.ToUInt16(buffer, offset) & TypeMask) switch
+            {
+                TypeFile => PathKind.File,
+                TypeFolder => PathKind.Folder,
+                TypeLink => PathKind.Link,
+                _ => PathKind.Other,
+            };
         }
-        return (BitConverter.ToUInt16(buffer, ModeOffset) & TypeMask) switch
-        {
-            TypeFile => PathKind.File,
-            TypeFolder => PathKind.Folder,
-            TypeLink => PathKind.Link,
-            _ => PathKind.Other,
-        };
     }
 }

@@ -31,13 +31,12 @@ sealed class HostRig
         for (int i = 0; i < n; i++)
         {
             Session.Frame(Input, GameClock.Step);
-            Input.NextFrame();
         }
     }
 
     public void Seconds(double s) => Frames((int)Math.Round(s * 60));
 
-    public void Tap(Raylib_cs.KeyboardKey k)
+    public void Tap(string k)
     {
         Input.Press(k);
         Frames();
@@ -45,7 +44,7 @@ sealed class HostRig
         Frames();
     }
 
-    public void TapPad(Raylib_cs.GamepadButton b)
+    public void TapPad(string b)
     {
         Input.PressPad(b);
         Frames();

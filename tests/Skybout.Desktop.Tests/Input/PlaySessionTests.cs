@@ -3,8 +3,6 @@ using Skybout.Desktop.Window;
 using Skybout.Engine;
 using Skybout.Desktop.Overlays;
 using Skybout.Desktop.Input;
-using GamepadButton = Raylib_cs.GamepadButton;
-using Key = Raylib_cs.KeyboardKey;
 
 namespace Skybout.Desktop.Tests.Input;
 
@@ -20,11 +18,11 @@ public class PlaySessionTests
     static GameObject Fighter(HostRig rig) => rig.Engine.Scene.Objects.First(o => o.Tag == "Player" && o.ActiveInScene);
 
     [Theory]
-    [InlineData(Key.W, Key.D, "up", "right")]
-    [InlineData(Key.Up, Key.Right, "up", "right")]
-    [InlineData(Key.S, Key.A, "down", "left")]
-    [InlineData(Key.Down, Key.Left, "down", "left")]
-    public void WASD_and_the_arrows_fly_and_move_the_fighter_under_the_rules_key_names(Key vertical, Key side, string rulesUp, string rulesSide)
+    [InlineData("w", "d", "up", "right")]
+    [InlineData("up", "right", "up", "right")]
+    [InlineData("s", "a", "down", "left")]
+    [InlineData("down", "left", "down", "left")]
+    public void WASD_and_the_arrows_fly_and_move_the_fighter_under_the_rules_key_names(string vertical, string side, string rulesUp, string rulesSide)
     {
         var rig = Fight();
         rig.Frames(30);
@@ -32,9 +30,9 @@ public class PlaySessionTests
         if (rulesUp == "down")
         {
             // Up first, so there is room to fly down.
-            rig.Input.Press(Key.Up);
+            rig.Input.Press("up");
             rig.Seconds(0.6);
-            rig.Input.Release(Key.Up);
+            rig.Input.Release("up");
             rig.Frames();
         }
         // Flying (a side key held as well would win: the fighter then runs and falls).
@@ -67,14 +65,14 @@ public class PlaySessionTests
         var script = new StringWriter();
         rig.Session.Record(new SessionRecorder(script), rig.Engine.Scene.Number, 3);
         rig.Frames(20);
-        rig.Input.Press(Key.T);
-        rig.Input.Press(Key.F);
+        rig.Input.Press("t");
+        rig.Input.Press("f");
         rig.Frames();
         Assert.True(rig.Engine.Input.GetKey("up"));
         Assert.True(rig.Engine.Input.GetKey("j"));
-        rig.Input.Release(Key.T);
-        rig.Input.Release(Key.F);
-        rig.Input.Press(Key.J);
+        rig.Input.Release("t");
+        rig.Input.Release("f");
+        rig.Input.Press("j");
         rig.Frames();
         // J is nobody's now: it must not reach the game as the attack's "j".
         Assert.False(rig.Engine.Input.GetKey("j"));
@@ -94,9 +92,9 @@ public class PlaySessionTests
         string? Hint() => ButtonHints.Of(attack, keys, rig.Session.PadUsedLast);
         Assert.Equal("F", Hint());
         rig.Input.Pad = 0;
-        rig.TapPad(GamepadButton.RightFaceLeft);
+        rig.TapPad("x");
         Assert.Equal("RB", Hint());
-        rig.Tap(Key.L);
+        rig.Tap("l");
         Assert.Equal("F", Hint());
         // A scene's own key: Enter on the keyboard, A on the pad.
         var skip = new Button { Key = "enter" };
@@ -114,11 +112,11 @@ public class PlaySessionTests
         }
         var rig = new HostRig(settings: settings);
         rig.Frames(2);
-        rig.Tap(Key.Down);
+        rig.Tap("down");
         Assert.Equal("Survival", rig.Session.Focus.Focused?.OnClick);
-        rig.Tap(Key.G);
+        rig.Tap("g");
         Assert.Equal("Battle_mode", rig.Session.Focus.Focused?.OnClick);
-        rig.Tap(Key.Enter);
+        rig.Tap("enter");
         Assert.Equal("Menu_battle8", rig.Scene);
     }
 
@@ -127,7 +125,7 @@ public class PlaySessionTests
     {
         var rig = new HostRig();
         rig.Frames(3);
-        rig.Tap(Key.Enter);
+        rig.Tap("enter");
         // The title's first button is Story.
         Assert.Equal(1, rig.Engine.Prefs.GetInt("story"));
     }
@@ -137,7 +135,7 @@ public class PlaySessionTests
     {
         var rig = new HostRig("Menu_battle8", before: e => e.Prefs.SetInt("player_index", 7));
         rig.Frames(2);
-        rig.Tap(Key.Enter);
+        rig.Tap("enter");
         Assert.Equal(7, rig.Engine.Prefs.GetInt("player_index"));
         Assert.Equal("Menu_battle_enemy8", rig.Scene);
     }
@@ -148,33 +146,33 @@ public class PlaySessionTests
         var rig = new HostRig();
         rig.Input.Mouse = rig.Centre("QuitGame");
         rig.Frames(3);
-        rig.Tap(Key.Down);
+        rig.Tap("down");
         rig.Frames(2);
         Assert.Equal("Survival", rig.Session.Focus.Focused?.OnClick);
         rig.Input.Mouse += new Vector2(3, 0);
         rig.Frames();
         Assert.Equal("QuitGame", rig.Session.Focus.Focused?.OnClick);
-        rig.Tap(Key.Up);
-        rig.Tap(Key.Enter);
+        rig.Tap("up");
+        rig.Tap("enter");
         // Enter works the focus (Battle, above Quit), not the button under the resting mouse.
         Assert.Equal(1, rig.Engine.Prefs.GetInt("battlemode"));
         Assert.False(rig.Engine.QuitRequested);
     }
 
     [Theory]
-    [InlineData("pre3", "scene_03", Key.Enter, null)]
-    [InlineData("pre3", "scene_03", Key.Space, null)]
-    [InlineData("pre4", "scene_04", Key.Null, GamepadButton.RightFaceDown)]
-    [InlineData("pre20_3", "battle_arena3", Key.Space, null)]
-    [InlineData("Video_tournament", "battle_arena8", Key.Space, null)]
-    [InlineData("Video_tournament2", "battle_arena8_2", Key.Null, GamepadButton.RightFaceDown)]
-    public void Story_screens_and_videos_skip_with_Enter_Space_or_pad_A(string scene, string next, Key key, GamepadButton? pad)
+    [InlineData("pre3", "scene_03", "enter", null)]
+    [InlineData("pre3", "scene_03", "space", null)]
+    [InlineData("pre4", "scene_04", null, "a")]
+    [InlineData("pre20_3", "battle_arena3", "space", null)]
+    [InlineData("Video_tournament", "battle_arena8", "space", null)]
+    [InlineData("Video_tournament2", "battle_arena8_2", null, "a")]
+    public void Story_screens_and_videos_skip_with_Enter_Space_or_pad_A(string scene, string next, string? key, string? pad)
     {
         var rig = new HostRig(scene, before: e => e.Prefs.SetInt("storyscene", 1));
         rig.Input.Pad = pad != null ? 0 : -1;
         rig.Frames(20);
         if (pad is { } b) rig.TapPad(b);
-        else rig.Tap(key);
+        else rig.Tap(key!);
         Assert.True(rig.Until(() => rig.Scene == next, 1), $"still in {rig.Scene}");
     }
 
@@ -197,10 +195,10 @@ public class PlaySessionTests
         // The mouse rests where the menu's Controls item will be.
         rig.Input.Mouse = new OverlayMenu("Paused") { Items = { new() { Label = "" }, new() { Label = "" }, new() { Label = "" } } }.ItemRect(1).Centre;
         rig.Frames(10);
-        rig.Tap(Key.P);
+        rig.Tap("p");
         Assert.IsType<OverlayMenu>(rig.Session.Overlay);
         rig.Frames(3);
-        rig.Tap(Key.Enter);
+        rig.Tap("enter");
         Assert.Null(rig.Session.Overlay);
         Assert.False(rig.Engine.IsPaused);
     }
@@ -212,45 +210,45 @@ public class PlaySessionTests
         rig.Input.Pad = 0;
         rig.Frames(3);
         // Story, Survival, Battle: two steps down, then A.
-        rig.TapPad(GamepadButton.LeftFaceDown);
-        rig.TapPad(GamepadButton.LeftFaceDown);
-        rig.TapPad(GamepadButton.RightFaceDown);
+        rig.TapPad("dpadDown");
+        rig.TapPad("dpadDown");
+        rig.TapPad("a");
         Assert.Equal("Menu_battle8", rig.Scene);
         rig.Frames(2);
         // The stick moves the focus too: one fighter to the right.
-        rig.Input.SetAxis(Raylib_cs.GamepadAxis.LeftX, 1f);
+        rig.Input.SetAxis("leftX", 1f);
         rig.Frames();
-        rig.Input.SetAxis(Raylib_cs.GamepadAxis.LeftX, 0f);
+        rig.Input.SetAxis("leftX", 0f);
         rig.Frames();
-        rig.TapPad(GamepadButton.RightFaceDown);
+        rig.TapPad("a");
         Assert.Equal((1, "Menu_battle_enemy8"), (rig.Engine.Prefs.GetInt("player_index"), rig.Scene));
         rig.Frames(2);
-        rig.TapPad(GamepadButton.RightFaceDown);
+        rig.TapPad("a");
         Assert.True(rig.Until(() => rig.Scene == "battle_arena8"), "the fight did not load");
         rig.Frames(30);
-        rig.TapPad(GamepadButton.RightFaceDown);
-        rig.TapPad(GamepadButton.MiddleRight);
+        rig.TapPad("a");
+        rig.TapPad("start");
         var pause = Assert.IsType<OverlayMenu>(rig.Session.Overlay);
         Assert.Equal("Paused", pause.Title);
-        rig.TapPad(GamepadButton.LeftFaceDown);
-        rig.TapPad(GamepadButton.LeftFaceDown);
-        rig.TapPad(GamepadButton.RightFaceDown);
+        rig.TapPad("dpadDown");
+        rig.TapPad("dpadDown");
+        rig.TapPad("a");
         Assert.Equal("title", rig.Scene);
         Assert.Null(rig.Session.Overlay);
         // Start opens the settings from a menu, and their Controls; B backs out of both.
-        rig.TapPad(GamepadButton.MiddleRight);
+        rig.TapPad("start");
         Assert.Equal("Settings", rig.Session.Overlay?.Title);
-        for (int i = 0; i < 6; i++) rig.TapPad(GamepadButton.LeftFaceDown);
-        rig.TapPad(GamepadButton.RightFaceDown);
+        for (int i = 0; i < 6; i++) rig.TapPad("dpadDown");
+        rig.TapPad("a");
         Assert.Equal("Controls", rig.Session.Overlay?.Title);
-        rig.TapPad(GamepadButton.RightFaceRight);
+        rig.TapPad("b");
         Assert.Equal("Settings", rig.Session.Overlay?.Title);
-        rig.TapPad(GamepadButton.RightFaceRight);
+        rig.TapPad("b");
         Assert.Null(rig.Session.Overlay);
         // And B goes back from a menu, as Escape does.
-        rig.TapPad(GamepadButton.RightFaceDown);
+        rig.TapPad("a");
         Assert.NotEqual("title", rig.Scene);
-        rig.TapPad(GamepadButton.RightFaceRight);
+        rig.TapPad("b");
         Assert.True(rig.Until(() => rig.Scene == "title", 2), "B did not go back");
     }
 
@@ -279,16 +277,16 @@ public class PlaySessionTests
         var settings = new Settings();
         var rig = new HostRig(settings: settings);
         rig.Frames(2);
-        rig.Input.Press(Key.LeftAlt);
-        rig.Tap(Key.Enter);
+        rig.Input.Press("alt");
+        rig.Tap("enter");
         Assert.True(settings.Fullscreen && rig.Window.Fullscreen);
         // Alt+Enter is not Enter: the focused Story button was not pressed.
         Assert.Equal(0, rig.Engine.Prefs.GetInt("story"));
-        rig.Input.Release(Key.LeftAlt);
-        rig.Tap(Key.F11);
+        rig.Input.Release("alt");
+        rig.Tap("f11");
         Assert.False(settings.Fullscreen);
         rig.Window.FullscreenFails = true;
-        rig.Tap(Key.F11);
+        rig.Tap("f11");
         Assert.False(settings.Fullscreen);
     }
 
@@ -297,8 +295,8 @@ public class PlaySessionTests
     {
         var rig = Fight();
         rig.Input.Pad = 0;
-        rig.Input.Press(Key.W);
-        rig.Input.PressPad(GamepadButton.RightFaceRight);
+        rig.Input.Press("w");
+        rig.Input.PressPad("b");
         rig.Frames(240);
         // Frames of a held key and a held pad button, in windows: the least of them is the steady state.
         long least = long.MaxValue;

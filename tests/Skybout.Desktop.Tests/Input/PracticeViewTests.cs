@@ -2,7 +2,6 @@ using Skybout.Desktop.Tests.Window;
 using Skybout.Engine;
 using Skybout.Game.Combat;
 using Skybout.Game.Show;
-using Key = Raylib_cs.KeyboardKey;
 using Skybout.Game.Practice;
 
 namespace Skybout.Desktop.Tests.Input;
@@ -27,20 +26,20 @@ public class PracticeViewTests
         plain.Frames(5);
         viewed.Frames(5);
         Assert.Equal((false, inputsShown), (viewed.Session.HitBoxes, viewed.Session.ShowsInputs));
-        viewed.Tap(Key.F4);
-        viewed.Tap(Key.F5);
+        viewed.Tap("f4");
+        viewed.Tap("f5");
         plain.Frames(4);
         Assert.Equal((true, false), (viewed.Session.HitBoxes, viewed.Session.ShowsInputs));
         foreach (var rig in new[] { plain, viewed })
         {
-            rig.Input.Press(Key.D);
+            rig.Input.Press("d");
             rig.Seconds(0.5);
-            rig.Input.Release(Key.D);
-            rig.Tap(Key.J);
+            rig.Input.Release("d");
+            rig.Tap("j");
         }
         Assert.Equal(SessionTests.StateWithoutLog(plain.Engine), SessionTests.StateWithoutLog(viewed.Engine));
-        viewed.Tap(Key.F4);
-        viewed.Tap(Key.F5);
+        viewed.Tap("f4");
+        viewed.Tap("f5");
         Assert.Equal((false, inputsShown), (viewed.Session.HitBoxes, viewed.Session.ShowsInputs));
     }
 
@@ -50,12 +49,12 @@ public class PracticeViewTests
         var rig = Practice();
         rig.Frames(3);
         var history = rig.Session.Inputs.History;
-        rig.Input.Press(Key.D);
+        rig.Input.Press("d");
         rig.Frames(10);
-        rig.Input.Press(Key.J);
+        rig.Input.Press("j");
         rig.Frames(4);
-        rig.Input.Release(Key.J);
-        rig.Input.Release(Key.D);
+        rig.Input.Release("j");
+        rig.Input.Release("d");
         rig.Frames(6);
         const int right = 1 << (int)Control.Right, attack = 1 << (int)Control.Attack;
         Assert.Equal((0, 6), history.At(0));
@@ -66,9 +65,9 @@ public class PracticeViewTests
         // No more than sixteen, the newest first.
         for (int i = 0; i < 20; i++)
         {
-            rig.Input.Press(i % 2 == 0 ? Key.W : Key.S);
+            rig.Input.Press(i % 2 == 0 ? "w" : "s");
             rig.Frames(2);
-            rig.Input.Release(i % 2 == 0 ? Key.W : Key.S);
+            rig.Input.Release(i % 2 == 0 ? "w" : "s");
         }
         rig.Frames();
         Assert.Equal(InputHistory.Size, history.Count);
@@ -85,15 +84,15 @@ public class PracticeViewTests
         var rig = Practice();
         if (pad) rig.Input.Pad = 0;
         rig.Frames(3);
-        rig.Tap(Key.R);
+        rig.Tap("r");
         Assert.Equal(PracticeRoom.Record, rig.Engine.Scene.FindComponent<PracticeRoom>()!.mode);
-        rig.Input.Press(Key.A);
+        rig.Input.Press("a");
         rig.Frames(8);
         Assert.Equal((1 << (int)Control.Left, 8), rig.Session.Inputs.History.At(0));
         // Backspace, or the pad's Back, puts both back at the start.
-        rig.Input.Release(Key.A);
-        if (pad) rig.TapPad(Raylib_cs.GamepadButton.MiddleLeft);
-        else rig.Tap(Key.Backspace);
+        rig.Input.Release("a");
+        if (pad) rig.TapPad("back");
+        else rig.Tap("backspace");
         Assert.Equal("practice", rig.Scene);
         var dummy = rig.Engine.Scene.Objects.First(o => o.Tag == "enemy" && o.ActiveInScene);
         Assert.Equal(Skybout.Game.Combat.ArenaKit.OpponentStart.X, dummy.Position.X, 2);

@@ -1,7 +1,6 @@
 using Skybout.Engine;
 using Skybout.Desktop.Overlays;
 using Skybout.Desktop.Input;
-using Key = Raylib_cs.KeyboardKey;
 
 namespace Skybout.Desktop.Tests.Input;
 
@@ -33,10 +32,10 @@ public class SteadyHostFrameTests
             if (fight)
             {
                 // Walking both ways, attacking and shooting from the keyboard.
-                Hold(rig.Input, Key.D, frame % 240 < 100);
-                Hold(rig.Input, Key.A, frame % 240 is >= 150 and < 180);
-                Hold(rig.Input, Key.J, frame % 30 < 2);
-                Hold(rig.Input, Key.K, frame % 45 < 2);
+                Hold(rig.Input, "d", frame % 240 < 100);
+                Hold(rig.Input, "a", frame % 240 is >= 150 and < 180);
+                Hold(rig.Input, "j", frame % 30 < 2);
+                Hold(rig.Input, "k", frame % 45 < 2);
                 if (frame % 60 == 0) foreach (var (c, f) in healths) f.SetValue(c, Full);
             }
             rig.Frames();
@@ -56,7 +55,7 @@ public class SteadyHostFrameTests
         Assert.True(windows.Count(b => b == 0) >= 2, "bytes per window of 300 frames: " + string.Join(", ", windows));
     }
 
-    static void Hold(ManualInput input, Key k, bool down)
+    static void Hold(ManualInput input, string k, bool down)
     {
         if (down == input.KeyDown(k)) return;
         if (down) input.Press(k);

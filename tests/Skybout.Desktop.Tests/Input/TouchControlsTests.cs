@@ -1,7 +1,6 @@
 using Skybout.Engine;
 using Skybout.Game.Show;
 using Skybout.Desktop.Overlays;
-using Key = Raylib_cs.KeyboardKey;
 
 namespace Skybout.Desktop.Tests.Input;
 
@@ -35,13 +34,13 @@ public class TouchControlsTests
         Assert.True(Attacking(fighter.Owner), "the click on the shown button did not attack");
 
         rig.Seconds(0.6);
-        rig.Tap(Key.D);
+        rig.Tap("d");
         Assert.True(touch.Hides(attack), "a key in the fight left the controls up");
         // F12 and the like are the window's, not the player's hands on the fight.
         rig.Input.Mouse = new System.Numerics.Vector2(640, 300);
         rig.Input.QuickClick();
         rig.Frames();
-        rig.Tap(Key.F12);
+        rig.Tap("f12");
         Assert.False(touch.Hides(attack));
     }
 
@@ -56,7 +55,7 @@ public class TouchControlsTests
         rig.Input.QuickClick();
         rig.Frames();
         Assert.Equal(hidden, rig.Session.Touch.Hides(Stick(rig)));
-        rig.Tap(Key.D);
+        rig.Tap("d");
         Assert.Equal(hidden, rig.Session.Touch.Hides(Stick(rig)));
     }
 
@@ -76,14 +75,14 @@ public class TouchControlsTests
     {
         var rig = new HostRig();
         rig.Frames(3);
-        rig.Tap(Key.F1);
+        rig.Tap("f1");
         var menu = Assert.IsType<OverlayMenu>(rig.Session.Overlay);
-        while (menu.Items[menu.Focus].Label != "On-screen controls") rig.Tap(Key.Down);
-        rig.Tap(Key.Right);
+        while (menu.Items[menu.Focus].Label != "On-screen controls") rig.Tap("down");
+        rig.Tap("right");
         Assert.Equal((TouchMode.Always, TouchMode.Always), (rig.Session.Touch.Mode, rig.Session.Settings.TouchControls));
-        rig.Tap(Key.Down);
+        rig.Tap("down");
         Assert.Equal("Reduce motion", menu.Items[menu.Focus].Label);
-        rig.Tap(Key.Right);
+        rig.Tap("right");
         Assert.True(rig.Session.Show.ReduceMotion && rig.Session.Settings.ReduceMotion);
     }
 }

@@ -4,9 +4,6 @@ using Skybout.Desktop.Window;
 using Skybout.Engine;
 using Skybout.Game;
 using Skybout.Game.Combat;
-using GamepadAxis = Raylib_cs.GamepadAxis;
-using GamepadButton = Raylib_cs.GamepadButton;
-using Key = Raylib_cs.KeyboardKey;
 using Skybout.Game.Versus;
 using Skybout.Desktop.Overlays;
 using Skybout.Desktop.Input;
@@ -27,21 +24,21 @@ public class TwoPlayerInputTests
     static readonly string[] Watched = ["left", "up", "j", "kp1", "p2:left", "p2:up", "p2:attack", "p2:shoot", "p2:defend", "p2:charge"];
 
     [Theory]
-    [InlineData("versus", Key.A, "left")]
-    [InlineData("versus", Key.W, "up")]
-    [InlineData("versus", Key.J, "j")]
-    [InlineData("versus", Key.Left, "p2:left")]
-    [InlineData("versus", Key.Up, "p2:up")]
-    [InlineData("versus", Key.Kp1, "p2:attack")]
-    [InlineData("versus", Key.Kp2, "p2:shoot")]
-    [InlineData("versus", Key.Kp3, "p2:defend")]
-    [InlineData("versus", Key.Kp5, "p2:charge")]
+    [InlineData("versus", "a", "left")]
+    [InlineData("versus", "w", "up")]
+    [InlineData("versus", "j", "j")]
+    [InlineData("versus", "left", "p2:left")]
+    [InlineData("versus", "up", "p2:up")]
+    [InlineData("versus", "kp1", "p2:attack")]
+    [InlineData("versus", "kp2", "p2:shoot")]
+    [InlineData("versus", "kp3", "p2:defend")]
+    [InlineData("versus", "kp5", "p2:charge")]
     // Where one plays the arrows are player one's, and the keypad's keys plain keys.
-    [InlineData("battle_arena8", Key.Left, "left")]
-    [InlineData("battle_arena8", Key.Up, "up")]
-    [InlineData("battle_arena8", Key.Kp1, "kp1")]
-    [InlineData("practice", Key.Left, "left")]
-    public void Each_key_reaches_the_game_as_its_players_name(string scene, Key key, string name)
+    [InlineData("battle_arena8", "left", "left")]
+    [InlineData("battle_arena8", "up", "up")]
+    [InlineData("battle_arena8", "kp1", "kp1")]
+    [InlineData("practice", "left", "left")]
+    public void Each_key_reaches_the_game_as_its_players_name(string scene, string key, string name)
     {
         var rig = new HostRig(scene);
         rig.Frames(3);
@@ -57,18 +54,18 @@ public class TwoPlayerInputTests
         rig.Frames(20);
         var (one, two) = (Side(rig, "Player"), Side(rig, "enemy"));
         float oneX = one.Position.X, twoX = two.Position.X;
-        rig.Input.Press(Key.Left);
+        rig.Input.Press("left");
         rig.Seconds(0.3);
-        rig.Input.Release(Key.Left);
+        rig.Input.Release("left");
         rig.Frames(2);
         Assert.Equal(oneX, one.Position.X);
         Assert.InRange(two.Position.X - one.Position.X, 1, 2.4);
-        rig.Tap(Key.Kp1);
+        rig.Tap("kp1");
         rig.Frames(10);
         Assert.Equal(1980, one.GetComponent<VersusFighter>()!.health);
         // Player one's way back: WASD and J.
         rig.Seconds(0.5);
-        rig.Tap(Key.J);
+        rig.Tap("j");
         rig.Frames(10);
         Assert.Equal(1980, two.GetComponent<VersusFighter>()!.health);
         Assert.True(twoX > two.Position.X);
@@ -86,8 +83,8 @@ public class TwoPlayerInputTests
         Assert.Equal(two.IndexOf("attack"), holder);
         var rig = Versus(settings);
         rig.Frames(3);
-        rig.Input.Press(Key.Kp0);
-        rig.Input.Press(Key.J);
+        rig.Input.Press("kp0");
+        rig.Input.Press("j");
         rig.Frames();
         Assert.True(rig.Engine.Input.GetKey("p2:attack"));
         Assert.True(rig.Engine.Input.GetKey("p2:shoot"));
@@ -106,23 +103,23 @@ public class TwoPlayerInputTests
         var rig = new HostRig("versus_pick_one");
         rig.Frames(2);
         var first = rig.Session.Focus.Focused;
-        rig.Tap(Key.Right); // player two's arrow: not on player one's screen
+        rig.Tap("right"); // player two's arrow: not on player one's screen
         Assert.Same(first, rig.Session.Focus.Focused);
-        rig.Tap(Key.D);
+        rig.Tap("d");
         var moved = rig.Session.Focus.Focused;
         Assert.NotSame(first, moved);
-        rig.Tap(Key.J); // player one's attack picks
+        rig.Tap("j"); // player one's attack picks
         Assert.Equal("versus_pick_two", rig.Scene);
         Assert.Equal(moved!.OnClick, "player" + rig.Engine.Prefs.GetInt("player_index"));
 
         rig.Frames(2);
         first = rig.Session.Focus.Focused;
-        rig.Tap(Key.D);
+        rig.Tap("d");
         Assert.Same(first, rig.Session.Focus.Focused);
-        rig.Tap(Key.Right);
-        rig.Tap(Key.Right);
+        rig.Tap("right");
+        rig.Tap("right");
         Assert.NotSame(first, rig.Session.Focus.Focused);
-        rig.Tap(Key.Kp1);
+        rig.Tap("kp1");
         Assert.Equal("versus_place", rig.Scene);
         Assert.Equal(2, rig.Engine.Prefs.GetInt("player2_index"));
     }
@@ -135,19 +132,19 @@ public class TwoPlayerInputTests
         rig.Input.Plug(1);
         rig.Frames(2);
         // Pad 1's A joins player one (it is player one's screen) and picks nothing yet.
-        rig.Input.TapPad(1, GamepadButton.RightFaceDown);
+        rig.Input.TapPad(1, "a");
         rig.Frames(2);
         Assert.Equal((1, 0), (rig.Session.Devices.Seats.SeatOf(1), rig.Session.Devices.Seats.SeatOf(0)));
         Assert.Equal("versus_pick_one", rig.Scene);
         // Pad 0 only moves the focus once it has joined: player two, the seat left.
         var first = rig.Session.Focus.Focused;
-        rig.Input.TapPad(0, GamepadButton.LeftFaceRight);
+        rig.Input.TapPad(0, "dpadRight");
         rig.Frames(2);
         Assert.Same(first, rig.Session.Focus.Focused);
-        rig.Input.TapPad(0, GamepadButton.RightFaceDown);
+        rig.Input.TapPad(0, "a");
         rig.Frames(2);
         Assert.Equal(2, rig.Session.Devices.Seats.SeatOf(0));
-        rig.Input.TapPad(1, GamepadButton.RightFaceDown);
+        rig.Input.TapPad(1, "a");
         rig.Frames(2);
         Assert.Equal("versus_pick_two", rig.Scene);
 
@@ -156,18 +153,18 @@ public class TwoPlayerInputTests
         var (one, two) = (Side(rig, "Player"), Side(rig, "enemy"));
         float oneY = one.Position.Y, twoY = two.Position.Y;
         // Pad 0's D-pad flies player two, pad 1's stick player one.
-        rig.Input.PressPad(0, GamepadButton.LeftFaceUp);
-        rig.Input.SetAxis(1, GamepadAxis.LeftY, -1f);
+        rig.Input.PressPad(0, "dpadUp");
+        rig.Input.SetAxis(1, "leftY", -1f);
         rig.Seconds(0.3);
         Assert.True(rig.Engine.Input.GetKey("p2:up"));
         Assert.True(two.Position.Y > twoY + 1 && one.Position.Y > oneY + 1);
-        rig.Input.ReleasePad(0, GamepadButton.LeftFaceUp);
-        rig.Input.SetAxis(1, GamepadAxis.LeftY, 0f);
+        rig.Input.ReleasePad(0, "dpadUp");
+        rig.Input.SetAxis(1, "leftY", 0f);
         // Player two's stick works its four ways.
-        rig.Input.SetAxis(0, GamepadAxis.LeftX, -0.9f);
+        rig.Input.SetAxis(0, "leftX", -0.9f);
         rig.Frames(2);
         Assert.True(rig.Engine.Input.GetKey("p2:left"));
-        rig.Input.SetAxis(0, GamepadAxis.LeftX, 0f);
+        rig.Input.SetAxis(0, "leftX", 0f);
         rig.Frames(2);
         Assert.False(rig.Engine.Input.GetKey("p2:left"));
     }
@@ -185,7 +182,7 @@ public class TwoPlayerInputTests
         Assert.Equal("Controller disconnected", rig.Session.Overlay!.Title);
         Assert.True(rig.Engine.IsPaused);
         Assert.Equal(t, rig.Engine.Time, 2);
-        rig.Tap(Key.Kp1);
+        rig.Tap("kp1");
         Assert.Null(rig.Session.Overlay);
         Assert.False(rig.Engine.IsPaused);
         // The press that went on is nobody's swing.
@@ -203,7 +200,7 @@ public class TwoPlayerInputTests
         var recorder = new SessionRecorder(script);
         rig.Session.Record(recorder, rig.Engine.Scene.Number, 21);
         rig.Frames(20);
-        (Key Key, int Frames)[] hands = [(Key.Left, 30), (Key.D, 25), (Key.Kp1, 1), (Key.Up, 12), (Key.J, 1), (Key.Kp2, 1), (Key.W, 8), (Key.Kp3, 40), (Key.K, 1), (Key.Kp5, 20)];
+        (string Key, int Frames)[] hands = [("left", 30), ("d", 25), ("kp1", 1), ("up", 12), ("j", 1), ("kp2", 1), ("w", 8), ("kp3", 40), ("k", 1), ("kp5", 20)];
         foreach (var (key, frames) in hands)
         {
             rig.Input.Press(key);
@@ -211,7 +208,7 @@ public class TwoPlayerInputTests
             rig.Input.Release(key);
             rig.Frames(7);
         }
-        rig.Tap(Key.F4);
+        rig.Tap("f4");
         rig.Frames(60);
         Assert.True(rig.Session.HitBoxes);
         string expected = SessionTests.StateWithoutLog(rig.Engine);

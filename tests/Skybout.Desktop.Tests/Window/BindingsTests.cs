@@ -1,7 +1,5 @@
 using Skybout.Desktop.Overlays;
 using Skybout.Desktop.Input;
-using GamepadButton = Raylib_cs.GamepadButton;
-using Key = Raylib_cs.KeyboardKey;
 
 namespace Skybout.Desktop.Tests.Window;
 
@@ -12,6 +10,7 @@ public class BindingsTests
     {
         public readonly Settings Settings = new();
         public readonly ManualInput Input = new();
+        readonly InputFrame devices = new();
         public readonly ControlsScreen Controls;
         public int Saves, Closes;
 
@@ -24,19 +23,19 @@ public class BindingsTests
         public void Frame(Action<ManualInput>? act = null)
         {
             act?.Invoke(Input);
-            Controls.Input(HostPresses.From(Input, Keys, new StickSteps()), Input);
-            Input.NextFrame();
-            foreach (var k in Enum.GetValues<Key>()) Input.Release(k);
-            foreach (var b in Enum.GetValues<GamepadButton>()) Input.ReleasePad(b);
+            devices.Read(Input);
+            Controls.Input(HostPresses.From(devices, Keys, new StickSteps()), devices);
+            foreach (var k in KeyMap.Names) Input.Release(k);
+            foreach (var e in PadButtons.All) Input.ReleasePad(e.Name);
         }
 
-        public void Key(Key k) => Frame(i => i.Press(k));
+        public void Key(string k) => Frame(i => i.Press(k));
 
         /// <summary>Pick a slot and press a key for it (the press that opened the capture is not taken).</summary>
         public void Bind(string action, int column, Action<ManualInput> press)
         {
             Controls.Focus(action, column);
-            Key(Raylib_cs.KeyboardKey.Enter);
+            Key("enter");
             Frame();
             Frame(press);
         }
@@ -51,26 +50,26 @@ public class BindingsTests
         var s = new Screen(twoPlayers: true);
         Assert.Equal(1, s.Controls.Player);
         // Up from the first action to the tabs, right to player two's.
-        s.Key(Key.Up);
+        s.Key("up");
         Assert.Equal(ControlsScreen.TabRow, s.Controls.Row);
-        s.Key(Key.Right);
+        s.Key("right");
         Assert.Equal(2, s.Controls.Player);
         Assert.Equal(("left -", "kp1 -"), (s.KeysOf("moveLeft"), s.KeysOf("attack")));
 
         // J is player one's attack, yet free in player two's set; the keypad's 2 is player two's shot.
-        s.Bind("attack", 0, i => i.Press(Key.J));
+        s.Bind("attack", 0, i => i.Press("j"));
         Assert.Equal("j -", s.KeysOf("attack"));
-        s.Bind("defend", 0, i => i.Press(Key.Kp2));
+        s.Bind("defend", 0, i => i.Press("kp2"));
         Assert.Equal(ControlsScreen.Mode.Conflict, s.Controls.State);
-        s.Key(Key.Escape);
+        s.Key("escape");
         Assert.Equal("kp3 -", s.KeysOf("defend"));
         Assert.Equal("j -", s.Settings.PlayerOne.Key(s.Settings.PlayerOne.IndexOf("attack"), 0) + " -");
 
         // Resetting the keyboard on player two's tab leaves player one's keys alone.
         s.Settings.PlayerOne.TryBindKey(s.Settings.PlayerOne.IndexOf("shoot"), 0, "q", out _);
         s.Controls.Focus("charge", 0);
-        for (int i = 0; i < 12; i++) s.Key(Key.Down);
-        s.Key(Key.Enter);
+        for (int i = 0; i < 12; i++) s.Key("down");
+        s.Key("enter");
         Assert.Equal("kp1 -", s.KeysOf("attack"));
         Assert.Equal("q", s.Settings.PlayerOne.FirstKey("shoot"));
 
@@ -80,49 +79,59 @@ public class BindingsTests
     }
 
     [Fact]
+    public void Two_keys_pressed_in_one_frame_bind_the_first_of_them()
+    {
+        var s = new Screen();
+        s.Bind("attack", 0, i => { i.Press("t"); i.Press("f"); });
+        Assert.Equal("t -", s.KeysOf("attack"));
+        s.Bind("attack", 0, i => { i.Press("g"); i.Press("b"); });
+        Assert.Equal("g -", s.KeysOf("attack"));
+    }
+
+    [Fact]
     public void Bind_conflict_swap_cancel_reset_save_and_read_back()
     {
         var s = new Screen();
         // Bind: F as attack's key.
-        s.Bind("attack", 0, i => i.Press(Key.F));
+        s.Bind("attack", 0, i => i.Press("f"));
         Assert.Equal("f -", s.KeysOf("attack"));
         Assert.Equal(1, s.Saves);
 
         // K is shoot's: the conflict is shown, and cancel changes nothing.
-        s.Bind("attack", 0, i => i.Press(Key.K));
+        s.Bind("attack", 0, i => i.Press("k"));
         Assert.Equal(ControlsScreen.Mode.Conflict, s.Controls.State);
         Assert.Contains("Shoot", s.Controls.Message);
-        s.Key(Key.Right);
-        s.Key(Key.Enter);
+        s.Key("right");
+        s.Key("enter");
         Assert.Equal("f -", s.KeysOf("attack"));
         Assert.Equal("k -", s.KeysOf("shoot"));
 
         // Again, and swap: shoot takes the key attack had.
-        s.Bind("attack", 0, i => i.Press(Key.K));
-        s.Key(Key.Enter);
+        s.Bind("attack", 0, i => i.Press("k"));
+        s.Key("enter");
         Assert.Equal("k -", s.KeysOf("attack"));
         Assert.Equal("f -", s.KeysOf("shoot"));
 
         // Escape cancels a capture; F11 is the host's and cannot be taken.
-        s.Bind("moveUp", 1, i => i.Press(Key.Escape));
+        s.Bind("moveUp", 1, i => i.Press("escape"));
         Assert.Equal(ControlsScreen.Mode.Browse, s.Controls.State);
         Assert.Equal("w up", s.KeysOf("moveUp"));
-        s.Bind("moveUp", 1, i => i.Press(Key.F11));
+        s.Bind("moveUp", 1, i => i.Press("f11"));
         Assert.Equal(ControlsScreen.Mode.Capture, s.Controls.State);
         // The keypad's keys are keys of their own (player two's buttons by default are on it).
-        s.Frame(i => i.Press(Key.Kp8));
+        s.Frame(i => i.Press("kp8"));
         Assert.Equal("w kp8", s.KeysOf("moveUp"));
 
         // The pad: B is defend's; swapping gives defend the button moveUp had.
-        s.Bind("moveUp", 2, i => { i.Pad = 0; i.PressPad(GamepadButton.RightFaceRight); });
-        s.Key(Key.Enter);
-        Assert.Equal(GamepadButton.RightFaceRight, s.Keys.Pad(s.Keys.IndexOf("moveUp")));
-        Assert.Equal(GamepadButton.LeftFaceUp, s.Keys.Pad(s.Keys.IndexOf("defend")));
+        s.Bind("moveUp", 2, i => { i.Pad = 0; i.PressPad("b"); });
+        s.Key("enter");
+        Assert.Equal("b", s.Keys.Pad(s.Keys.IndexOf("moveUp")));
+        Assert.Equal("dpadUp", s.Keys.Pad(s.Keys.IndexOf("defend")));
 
         // The pad's Back cancels a pad capture.
-        s.Bind("shoot", 2, i => { i.Pad = 0; i.PressPad(GamepadButton.MiddleLeft); });
+        s.Bind("shoot", 2, i => { i.Pad = 0; i.PressPad("back"); });
         Assert.Equal(ControlsScreen.Mode.Browse, s.Controls.State);
-        Assert.Equal(GamepadButton.RightFaceLeft, s.Keys.Pad(s.Keys.IndexOf("shoot")));
+        Assert.Equal("x", s.Keys.Pad(s.Keys.IndexOf("shoot")));
 
         // Saved and read back, pad included.
         var file = Path.Combine(Path.GetTempPath(), $"skybout-bindings-{Guid.NewGuid():N}.json");
@@ -143,18 +152,18 @@ public class BindingsTests
 
         // Reset per device: the keyboard's defaults come back, the pad keeps its change until its own reset.
         s.Controls.Focus("moveLeft", 0);
-        for (int i = 0; i < 20; i++) s.Key(Key.Down);
-        s.Key(Key.Left);
-        s.Key(Key.Left);
-        s.Key(Key.Enter);
+        for (int i = 0; i < 20; i++) s.Key("down");
+        s.Key("left");
+        s.Key("left");
+        s.Key("enter");
         Assert.Equal("j -", s.KeysOf("attack"));
         Assert.Equal("w up", s.KeysOf("moveUp"));
-        Assert.Equal(GamepadButton.RightFaceRight, s.Keys.Pad(s.Keys.IndexOf("moveUp")));
-        s.Key(Key.Right);
-        s.Key(Key.Enter);
-        Assert.Equal(GamepadButton.LeftFaceUp, s.Keys.Pad(s.Keys.IndexOf("moveUp")));
+        Assert.Equal("b", s.Keys.Pad(s.Keys.IndexOf("moveUp")));
+        s.Key("right");
+        s.Key("enter");
+        Assert.Equal("dpadUp", s.Keys.Pad(s.Keys.IndexOf("moveUp")));
         // Escape leaves the screen.
-        s.Key(Key.Escape);
+        s.Key("escape");
         Assert.Equal(1, s.Closes);
     }
 
@@ -171,7 +180,7 @@ public class BindingsTests
         var k = s.PlayerOne;
         Assert.Equal(("z", "x", "c", "tab"), (k.FirstKey("attack"), k.FirstKey("defend"), k.FirstKey("charge"), s.PauseKey));
         Assert.Equal(["q", "left"], k.KeysOf(k.IndexOf("moveLeft")));
-        Assert.Equal(GamepadButton.LeftTrigger1, k.Pad(k.IndexOf("attack")));
+        Assert.Equal("lb", k.Pad(k.IndexOf("attack")));
         // Written back under today's names.
         Assert.DoesNotContain("attack_player", s.ToJson());
         Assert.DoesNotContain("pauseKey", s.ToJson());
@@ -204,7 +213,7 @@ public class BindingsTests
         var (both, warnings) = Load("""{ "keys": { "attack": "x", "shoot": "x" }, "padButtons": { "shoot": "y" } }""");
         Assert.Equal(3, warnings.Count);
         Assert.Equal(("j", "k"), (both.PlayerOne.FirstKey("attack"), both.PlayerOne.FirstKey("shoot")));
-        Assert.Equal(GamepadButton.RightFaceLeft, both.PlayerOne.Pad(both.PlayerOne.IndexOf("shoot")));
+        Assert.Equal("x", both.PlayerOne.Pad(both.PlayerOne.IndexOf("shoot")));
         var (swapped, none) = Load("""{ "keys": { "attack": "k", "shoot": "j" } }""");
         Assert.Empty(none);
         Assert.Equal(("k", "j"), (swapped.PlayerOne.FirstKey("attack"), swapped.PlayerOne.FirstKey("shoot")));

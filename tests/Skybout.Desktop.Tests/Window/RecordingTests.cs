@@ -77,7 +77,7 @@ public class RecordingTests
             var errors = await err;
             Assert.True(game.ExitCode == 0, errors);
             Assert.Contains("recording stopped", errors);
-            Assert.Equal(0, PreferenceStore.Parse(File.ReadAllBytes(prefs)).Values["banner"]);
+            Assert.Equal(0, PreferenceFile.Parse(File.ReadAllBytes(prefs)).Values["banner"]);
         }
         finally
         {

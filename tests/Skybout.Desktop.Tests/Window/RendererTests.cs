@@ -96,8 +96,7 @@ public class FrameTimeSpotTests
     {
         var engine = Skybout.Game.GameSetup.CreateEngine(null, 1, new GameLog { WarningSink = TextWriter.Null });
         engine.Start(0);
-        // One window for all (several in a row in one process are asking for trouble); the controls up: the most
-        // the HUD ever covers.
+        // One host for the four scenes; the controls up: the most the HUD ever covers.
         using var host = new WindowHost(engine, hidden: true, withAudio: false, settings: new Settings { TouchControls = Skybout.Game.Show.TouchMode.Always });
         foreach (var scene in new[] { "battle_arena6", "scene_03", "start2", "Menu_battle6" })
         {

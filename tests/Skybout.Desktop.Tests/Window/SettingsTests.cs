@@ -80,10 +80,10 @@ public class SettingsTests
     [InlineData("""{ "pauseKey": "space" }""", "pauseKey")]
     [InlineData("""{ "keys": { "mute": "space" } }""", "mute")]
     [InlineData("""{ "keys": { "mute": 7 } }""", "mute")]
-    [InlineData("""{ "windowWidth": """, "could not be read")]
+    [InlineData("""{ "windowWidth": """, "damaged")]
     [InlineData("""[1, 2]""", "JSON object")]
-    [InlineData("", "could not be read")]
-    [InlineData("not a settings file at all", "could not be read")]
+    [InlineData("", "damaged")]
+    [InlineData("not a settings file at all", "damaged")]
     public void A_bad_value_gets_one_warning_and_its_default(string json, string named)
     {
         var (s, warnings) = Load(json);
@@ -165,5 +165,73 @@ public class SettingsTests
         Assert.Equal(PathKind.Link, SaveFiles.KindOf(link));
         Assert.Equal(0.25f, Settings.Load(real, _ => { }).MasterVolume);
         Directory.Delete(dir, recursive: true);
+    }
+
+    // A file as a player leaves it after editing it by hand; the values after the slip must survive it too.
+    const string Edited = """
+        {
+          "masterVolume": 0.4,
+          "keys": { "attack": "z", "shoot": "x" }
+          "musicVolume": 0.3,
+          "keysPlayerTwo": { "attack": "kp7", "shoot": },
+          "effectsVolume": 0.2
+        }
+        """;
+
+    public static TheoryData<string, string, float[], string[]> Slips => new()
+    {
+        // A byte-order mark is no damage at all.
+        { "mark", "\uFEFF{ \"masterVolume\": 0.4, \"keys\": { \"attack\": \"z\" } }", [0.4f, 1, 1], ["z", "k", "kp1"] },
+        // A missing comma and a missing value: what is before, between and after is kept.
+        { "typos", Edited, [0.4f, 0.3f, 0.2f], ["z", "x", "kp7"] },
+        // Cut short: what was read is kept.
+        { "cut", "{\n  \"masterVolume\": 0.4,\n  \"keys\": { \"attack\": \"z\", \"sho", [0.4f, 1, 1], ["z", "k", "kp1"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Slips))]
+    public void A_slip_in_the_file_keeps_what_can_be_read_and_the_file_is_set_aside_once_before_it_is_written_over(string kind, string text, float[] volumes, string[] keys)
+    {
+        var dir = Directory.CreateTempSubdirectory("skybout-settings-").FullName;
+        var path = Path.Combine(dir, "settings.json");
+        File.WriteAllText(path, text);
+        var original = File.ReadAllBytes(path);
+        var warnings = new List<string>();
+        var s = Settings.Load(path, warnings.Add);
+        Assert.Equal(volumes, new[] { s.MasterVolume, s.MusicVolume, s.EffectsVolume });
+        Assert.Equal(keys, new[] { s.PlayerOne.FirstKey("attack"), s.PlayerOne.FirstKey("shoot"), s.PlayerTwo.FirstKey("attack") });
+        var notes = new List<string>();
+        Assert.Null(s.Save(path, notes.Add));
+        Assert.Null(s.Save(path, notes.Add));
+        if (kind == "mark")
+        {
+            Assert.Empty(warnings);
+            Assert.Empty(notes);
+            Assert.Equal([path], Directory.GetFiles(dir));
+        }
+        else
+        {
+            Assert.Contains("damaged (not valid JSON at line", Assert.Single(warnings));
+            Assert.Equal($"the damaged settings file {path} is kept as {path}.damaged", Assert.Single(notes));
+            Assert.Equal(original, File.ReadAllBytes(path + ".damaged"));
+        }
+        // What was kept is what the new file holds.
+        Assert.Equal(s.ToJson(), Settings.Load(path, _ => { }).ToJson());
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [Fact]
+    public void Settings_of_other_builds_are_kept_and_sixty_thousand_of_them_cost_a_few_lines()
+    {
+        var text = new System.Text.StringBuilder("{ \"masterVolume\": 0.5, \"laterBuild\": { \"x\": [1, 2] }");
+        for (int i = 0; i < 60_000; i++) text.Append(", \"k").Append(i).Append("\": 1");
+        var (s, warnings) = Load(text.Append('}').ToString());
+        Assert.Equal(0.5f, s.MasterVolume);
+        Assert.Equal(21, warnings.Count);
+        Assert.Contains("unknown setting \"laterBuild\"", warnings[0]);
+        Assert.StartsWith("... and 59981 more warnings about settings ", warnings[^1]);
+        var back = Load(s.ToJson()).Item1;
+        Assert.Equal(s.ToJson(), back.ToJson());
+        Assert.Contains("\"laterBuild\": {", s.ToJson());
     }
 }

@@ -1,6 +1,6 @@
 using Skybout.Desktop.Window;
 using Skybout.Engine;
-using Skybout.Desktop.Platform;
+using Skybout.Desktop.Input;
 using static Raylib_cs.Raylib;
 
 namespace Skybout.Desktop.Tests.Window;
@@ -32,6 +32,18 @@ public class SharedWindowTests
     }
 
     [WindowFact]
+    public void A_test_that_resizes_the_window_and_fails_leaves_it_as_it_was_opened()
+    {
+        Assert.Throws<InvalidOperationException>(() => SharedWindow.Run(() =>
+        {
+            SetWindowSize(1000, 700);
+            SetTargetFPS(30);
+            throw new InvalidOperationException("a failing test");
+        }));
+        SharedWindow.Run(() => Assert.Equal((1280, 720), (GetScreenWidth(), GetScreenHeight())));
+    }
+
+    [WindowFact]
     public void The_first_frame_puts_the_input_hooks_in_and_the_face_in_a_texture_of_the_rows_it_uses()
     {
         SharedWindow.Run(() =>
@@ -39,8 +51,8 @@ public class SharedWindowTests
             using var host = new WindowHost(Empty(), hidden: true, withAudio: false);
             host.DrawFrame();
             // Found in the library's symbol table, read through a mapping of the file.
-            Assert.True(GlfwHooks.MouseInstalled, "the mouse hook is not in");
-            Assert.True(GlfwHooks.KeysInstalled, "the key hook is not in");
+            Assert.True(RaylibInput.MouseHooked, "the mouse hook is not in");
+            Assert.True(RaylibInput.KeysHooked, "the key hook is not in");
             var font = host.Renderer.Font;
             if (!font.IsTrueType) return; // no DejaVu here: Raylib's own small font draws
             // 200-odd glyphs of 64 px packed tightly fill less than half of the 1024 square Raylib allocates.

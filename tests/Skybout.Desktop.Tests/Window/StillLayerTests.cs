@@ -76,7 +76,6 @@ public partial class StillLayerTests(StillRenderer window) : IClassFixture<Still
                 Assert.True(bad == 0, $"{bad} differ, first at {first % cols * 3},{first / cols * 3}: {still[Math.Max(first, 0)]} vs {plain[Math.Max(first, 0)]}; {w}x{h}, hover {hover?.Label ?? "none"}, title {text}: the pictures differ");
             }
         }
-        SetWindowSize(Renderer.Width, Renderer.Height);
     });
 
     [WindowFact]

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Runtime.ExceptionServices;
+using Skybout.Desktop.Drawing;
 using Skybout.Desktop.Window;
 using static Raylib_cs.Raylib;
 
@@ -9,7 +10,7 @@ namespace Skybout.Desktop.Tests.Window;
 /// Tests that open windows, one at a time, in this process or by running the game. A new window test goes here:
 /// <c>[Collection(WindowCollection.Name)]</c> with <see cref="WindowFactAttribute"/>. One that draws in this process
 /// runs its body through <see cref="SharedWindow.Run"/> and makes its WindowHost (hidden) there; it never opens or
-/// closes a window itself.
+/// closes a window itself, and changes of it only what <see cref="SharedWindow.PutBackCalls"/> names.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class WindowCollection : ICollectionFixture<SharedWindow.Opened>
@@ -77,11 +78,25 @@ public static class SharedWindow
             }
             finally
             {
+                PutBack();
                 done.Set();
             }
         });
         done.Wait();
         thrown?.Throw();
+    }
+
+    /// <summary>
+    /// What a test may change of the window, put back after every body, whether it passed or failed, so that the
+    /// next test finds the window as it was opened: its size, and no pace to wait for.
+    /// </summary>
+    internal static readonly string[] PutBackCalls = ["SetWindowSize", "SetTargetFPS"];
+
+    static void PutBack()
+    {
+        if (!IsWindowReady()) return;
+        if (GetScreenWidth() != Renderer.Width || GetScreenHeight() != Renderer.Height) SetWindowSize(Renderer.Width, Renderer.Height);
+        SetTargetFPS(0);
     }
 
     static Exception? Start()

@@ -15,7 +15,7 @@ public class PreferenceFileProperties
     {
         Gen.OneOf(Gen.String, Gen.String[Gen.Char, 0, 400], JsonLike).Sample(text =>
         {
-            var r = PreferenceStore.Parse(text);
+            var r = PreferenceFile.Parse(text);
             if (r.Error != null) Assert.Empty(r.Values);
             else Assert.Empty(r.Values.Keys.Intersect(r.SkippedRaw.Keys));
         }, iter: 5000);
@@ -28,8 +28,8 @@ public class PreferenceFileProperties
         {
             var values = new Dictionary<string, int>(StringComparer.Ordinal);
             foreach (var (k, v) in pairs) values[k] = v;
-            var text = System.Text.Encoding.UTF8.GetString(PreferenceStore.Serialize(values));
-            var r = PreferenceStore.Parse(text);
+            var text = System.Text.Encoding.UTF8.GetString(PreferenceFile.Serialize(values));
+            var r = PreferenceFile.Parse(text);
             Assert.Null(r.Error);
             Assert.Equal(values.OrderBy(p => p.Key, StringComparer.Ordinal), r.Values.OrderBy(p => p.Key, StringComparer.Ordinal));
         }, iter: 2000);

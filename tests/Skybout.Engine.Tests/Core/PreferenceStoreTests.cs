@@ -48,7 +48,7 @@ public sealed class PreferenceStoreTests : IDisposable
         engine.Steps(2);
         Assert.False(File.Exists(PrefsPath));
         engine.Step();
-        Assert.Equal(3, PreferenceStore.Parse(File.ReadAllText(PrefsPath)).Values["frame"]);
+        Assert.Equal(3, PreferenceFile.Parse(File.ReadAllText(PrefsPath)).Values["frame"]);
         var written = File.GetLastWriteTimeUtc(PrefsPath);
         File.SetLastWriteTimeUtc(PrefsPath, written.AddDays(-1));
         engine.Steps(3);
@@ -123,7 +123,7 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetInt("big", 1);
         store.Flush();
         var text = File.ReadAllText(PrefsPath);
-        var reread = PreferenceStore.Parse(text);
+        var reread = PreferenceFile.Parse(text);
         Assert.Null(reread.Error);
         Assert.Equal((6, 1, 42), (reread.Values["level"], reread.Values["big"], reread.Values["someone_elses_key"]));
         Assert.Equal(["frac", "nested", "story"], reread.SkippedRaw.Keys.Order());
@@ -147,15 +147,15 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Single(Warnings());
         Assert.True(store.IsFailing);
         Assert.Equal(2, store.GetInt("level"));
-        Assert.Equal(1, PreferenceStore.Parse(File.ReadAllText(Path.Combine(folder + "-away", "prefs.json"))).Values["level"]);
+        Assert.Equal(1, PreferenceFile.Parse(File.ReadAllText(Path.Combine(folder + "-away", "prefs.json"))).Values["level"]);
         File.Delete(folder);
         Directory.Move(folder + "-away", folder);
         // About a second of frames goes by before the next attempt, not one frame.
         for (int i = 0; i < PreferenceStore.RetryEvery - 1; i++) store.Flush();
-        Assert.Equal(1, PreferenceStore.Parse(File.ReadAllText(path)).Values["level"]);
+        Assert.Equal(1, PreferenceFile.Parse(File.ReadAllText(path)).Values["level"]);
         store.Flush();
         Assert.False(store.IsFailing);
-        Assert.Equal(2, PreferenceStore.Parse(File.ReadAllText(path)).Values["level"]);
+        Assert.Equal(2, PreferenceFile.Parse(File.ReadAllText(path)).Values["level"]);
     }
 
     [Fact]
@@ -177,7 +177,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void A_temporary_file_left_by_a_kill_before_the_rename_is_picked_up()
     {
-        File.WriteAllBytes(PrefsPath + ".tmp", PreferenceStore.Serialize(new Dictionary<string, int> { ["level"] = 9 }));
+        File.WriteAllBytes(PrefsPath + ".tmp", PreferenceFile.Serialize(new Dictionary<string, int> { ["level"] = 9 }));
         Assert.Equal(9, Open().GetInt("level"));
         Assert.True(File.Exists(PrefsPath));
     }
@@ -197,7 +197,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void The_file_is_plain_json_in_key_order()
     {
-        var bytes = PreferenceStore.Serialize(new Dictionary<string, int> { ["b"] = 2, ["a"] = 1 });
+        var bytes = PreferenceFile.Serialize(new Dictionary<string, int> { ["b"] = 2, ["a"] = 1 });
         Assert.Equal("{\n  \"b\": 2,\n  \"a\": 1\n}\n", Encoding.UTF8.GetString(bytes).Replace("\r", "", StringComparison.Ordinal));
         var store = Open();
         store.SetInt("b", 2);
@@ -240,7 +240,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(level, store.GetInt("level"));
         store.SetInt("story", 1);
         store.Flush();
-        var again = PreferenceStore.Parse(File.ReadAllText(PrefsPath));
+        var again = PreferenceFile.Parse(File.ReadAllText(PrefsPath));
         Assert.Equal(level, again.Values.GetValueOrDefault("level"));
         Assert.Equal(foreign, again.SkippedRaw.GetValueOrDefault("level"));
         Assert.Equal(level, Open().GetInt("level"));
@@ -292,11 +292,11 @@ public sealed class PreferenceStoreTests : IDisposable
         var text = new StringBuilder("{");
         for (int i = 0; i < 290_000; i++) text.Append(i == 0 ? "" : ",").Append("\"k").Append(i.ToString("D6", System.Globalization.CultureInfo.InvariantCulture)).Append("\":1");
         File.WriteAllText(PrefsPath, text.Append('}').ToString());
-        Assert.InRange(new FileInfo(PrefsPath).Length, 3_000_000, PreferenceStore.MaxFileBytes);
+        Assert.InRange(new FileInfo(PrefsPath).Length, 3_000_000, PreferenceFile.MaxFileBytes);
         var store = Open();
         store.SetInt("level", 2);
         store.Flush();
-        Assert.InRange(new FileInfo(PrefsPath).Length, 1, PreferenceStore.MaxFileBytes);
+        Assert.InRange(new FileInfo(PrefsPath).Length, 1, PreferenceFile.MaxFileBytes);
         var again = Open();
         Assert.Equal((2, 1, 290_001), (again.GetInt("level"), again.GetInt("k289999"), again.All.Count));
         Assert.Empty(Directory.GetFiles(dir, "*.damaged*"));
@@ -338,7 +338,7 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         void Leave(string name, int level, DateTime when)
         {
-            File.WriteAllBytes(name, PreferenceStore.Serialize(new Dictionary<string, int> { ["level"] = level }));
+            File.WriteAllBytes(name, PreferenceFile.Serialize(new Dictionary<string, int> { ["level"] = level }));
             File.SetLastWriteTimeUtc(name, when);
         }
         var day = new DateTime(2030, 1, 1, 0, 0, 0, DateTimeKind.Utc);
@@ -371,5 +371,33 @@ public sealed class PreferenceStoreTests : IDisposable
             Assert.Equal("{ damaged", File.ReadAllText(PrefsPath));
             Assert.Empty(Directory.GetFiles(dir, "*.damaged*"));
         }
+    }
+
+    [Theory]
+    [InlineData("{\"level\": 6, \"story\": 0, \"banner\": 1}", "banner=1,level=7,story=0,versus_wins1=2")]
+    [InlineData("{ damaged", "level=7,versus_wins1=2")]
+    public void A_game_that_outlives_the_owner_takes_the_file_over_with_its_own_writes_on_top(string ownerLeft, string expected)
+    {
+        File.WriteAllText(PrefsPath, "{\"level\": 6, \"story\": 1}");
+        var owner = new FileStream(PrefsPath + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        var second = Open();
+        Assert.Equal("another Skybout is using the save file", second.NotSaving);
+        second.SetInt("versus_wins1", 2);
+        second.SetInt("level", 7);
+        second.Flush();
+        // The owner saves its own progress and ends.
+        File.WriteAllText(PrefsPath, ownerLeft);
+        owner.Dispose();
+        // It looks about once a second, not on every frame.
+        for (int i = 0; i < PreferenceStore.RetryEvery - 2; i++) second.Flush();
+        Assert.NotNull(second.NotSaving);
+        second.Flush();
+        Assert.Null(second.NotSaving);
+        Assert.False(second.IsFailing);
+        var saved = PreferenceFile.Parse(File.ReadAllText(PrefsPath)).Values;
+        Assert.Equal(expected, string.Join(",", saved.OrderBy(k => k.Key, StringComparer.Ordinal).Select(k => $"{k.Key}={k.Value}")));
+        Assert.Equal(saved.GetValueOrDefault("story"), second.GetInt("story"));
+        if (ownerLeft.Contains("damaged")) Assert.Equal(ownerLeft, File.ReadAllText(PrefsPath + ".damaged"));
+        Assert.Contains(log.Drain(), l => l.Contains("is free again", StringComparison.Ordinal));
     }
 }

@@ -20,7 +20,7 @@ public class BannerPlacementTests
             engine.Start(n);
             engine.Step();
             var banner = Live<BannerPlacement>(engine).BannerView!;
-            int flagOnDisk = PreferenceStore.Parse(File.ReadAllText(prefs)).Values["banner"];
+            int flagOnDisk = PreferenceFile.Parse(File.ReadAllText(prefs)).Values["banner"];
             Run(engine, 1);
             seen.Add((banner.IsLoaded, banner.IsDestroyed, flagOnDisk));
         }

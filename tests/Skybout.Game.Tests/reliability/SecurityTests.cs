@@ -42,10 +42,10 @@ public partial class SecurityTests
     [GeneratedRegex(@"System\.Net\b|\bSocket\b|\bTcp(Client|Listener)\b|\bUdpClient\b|\bHttp(Client|Listener|WebRequest)\b|\bWebRequest\b|\bWebClient\b|\bWebSocket\b|\bDns\b|\bProcess\.Start\b|\bProcessStartInfo\b|\bAssembly\.Load|\bAssemblyLoadContext\b|Reflection\.Emit|\bType\.GetType\(|\bDllImport\b|\bLibraryImport\b|\bNativeLibrary\b")]
     private static partial Regex Reaching();
 
-    // The Raylib the host ships with, the C library's statx (to tell a regular file from a device or a FIFO
-    // before opening it, which .NET cannot) and mallopt (how its heap gives big blocks back), and the X library's
+    // The Raylib the host ships with, the C library's statx, or lstat where statx is refused (to tell a regular file
+    // from a device or a FIFO before opening it, which .NET cannot) and mallopt (how its heap gives big blocks back), and the X library's
     // display connection (held while the window opens).
-    [GeneratedRegex(@"^\s*\[(System\.Runtime\.InteropServices\.)?(DllImport\((""raylib""|""libc\.so\.6"", EntryPoint = ""statx"")|LibraryImport\(""libc\.so\.6"", EntryPoint = ""mallopt""\)|LibraryImport\(""libX11\.so\.6"", EntryPoint = ""X(Open|Close)Display"")")]
+    [GeneratedRegex(@"^\s*\[(System\.Runtime\.InteropServices\.)?(DllImport\((""raylib""|""libc\.so\.6"", EntryPoint = ""(statx|lstat)"")|LibraryImport\(""libc\.so\.6"", EntryPoint = ""mallopt""\)|LibraryImport\(""libX11\.so\.6"", EntryPoint = ""X(Open|Close)Display"")")]
     private static partial Regex AllowedNative();
 
     // Reading or writing files and folders.
@@ -100,7 +100,7 @@ public partial class SecurityTests
         // the file operations behind it).
         // The desktop host handles the command line's paths, the settings and pictures folders and the fonts.
         var hits = SourceLines("Skybout.Game").Concat(SourceLines("Skybout.Engine"))
-            .Where(l => FileAccess().IsMatch(l.Text) && !l.File.EndsWith("PreferenceStore.cs", StringComparison.Ordinal)
+            .Where(l => FileAccess().IsMatch(l.Text) && !Path.GetFileName(l.File).StartsWith("PreferenceStore.", StringComparison.Ordinal)
                 && !l.File.EndsWith("SaveFiles.cs", StringComparison.Ordinal))
             .Select(l => $"{l.File}:{l.Line}: {l.Text.Trim()}").ToList();
         Assert.True(hits.Count == 0, "file access outside the preference store:\n" + string.Join("\n", hits));
