@@ -15,7 +15,13 @@ public sealed class LinuxFactAttribute : FactAttribute
     }
 }
 
-/// <summary>The sockets of this process, as the kernel lists them: a game listens only while hosting, on the port it shows.</summary>
+[CollectionDefinition(nameof(ListeningTests), DisableParallelization = true)]
+public sealed class AloneCollection;
+
+/// <summary>
+/// The sockets of this process, as the kernel lists them: a game listens only while hosting, on the port it shows.
+/// Alone: the other tests of the process open sockets of their own.
+/// </summary>
 [Collection(nameof(ListeningTests))]
 public class ListeningTests
 {

@@ -19,7 +19,8 @@ namespace Skybout.Desktop.Window;
 /// </summary>
 public sealed partial class WindowHost : IDisposable
 {
-    readonly GameEngine engine;
+    GameEngine engine;
+    readonly GameEngine menus;
     readonly Renderer renderer;
     IAudioOutput audio = new NullAudioOutput();
     Task<IAudioOutput>? opening;
@@ -39,7 +40,7 @@ public sealed partial class WindowHost : IDisposable
 
     public WindowHost(GameEngine engine, bool hidden = false, bool withAudio = true, Settings? settings = null, string? settingsPath = null)
     {
-        this.engine = engine;
+        this.engine = menus = engine;
         Settings = settings ?? new Settings();
         if (!IsWindowReady())
         {
@@ -56,7 +57,7 @@ public sealed partial class WindowHost : IDisposable
         renderer.KeyHint = KeyHint;
         renderer.Show = session.Show;
         // A played stage's line of keys is the strip's, written from the player's bindings; a script's shows the scene's.
-        renderer.Hidden = e => session.Touch.Hides(e) || (!scripted && ControlsStrip.Replaces(e));
+        renderer.Hidden = e => session.Touch.Hides(e) || (!scripted && ControlsStrip.Replaces(e)) || (session.OnlineFight && session.Touch.IsControl(e));
         engine.Cued += OnCue;
     }
 
@@ -191,8 +192,8 @@ public sealed partial class WindowHost : IDisposable
     {
         // A player's session goes on past a fault in one component (warned once); scripts keep seeing them.
         engine.ContainFaults = true;
-        while (!engine.QuitRequested && !WindowShouldClose()) PlayFrame();
-        engine.Prefs.Flush();
+        while (!menus.QuitRequested && !WindowShouldClose()) PlayFrame();
+        menus.Prefs.Flush();
         return 0;
     }
 
@@ -205,7 +206,9 @@ public sealed partial class WindowHost : IDisposable
     {
         // A player's frames never wait for a picture to be painted.
         renderer.Textures.WaitForPictures = false;
+        FollowOnline();
         session.Frame(input, frameSeconds ?? GetFrameTime());
+        FollowOnline();
         UpdateAudio();
         // Nobody reads the log lines in a played session; keep them from piling up.
         if (engine.Log.Count > 0) engine.Log.Discard();
@@ -285,6 +288,7 @@ public sealed partial class WindowHost : IDisposable
                 strip.Draw(engine.Scene, Settings.PlayerOne, session.PadUsedLast, renderer.Font);
                 versusStrip.Draw(engine.Scene, Settings, session.Devices.Seats, session.PadUsedLast, renderer.Font);
             }
+            if (Online != null && session.OnlineFight) onlineStrip.Draw(Online, renderer.Font);
             if (IsTitle()) DrawSettingsButton();
         }
         // Where a player looks when they come back to the game, and where they go to mend things.
@@ -355,6 +359,7 @@ public sealed partial class WindowHost : IDisposable
 
     public void Dispose()
     {
+        Online?.Dispose();
         engine.Cued -= OnCue;
         session.Show.Detach();
         recorder?.Dispose();

@@ -30,5 +30,9 @@ public sealed class OnlinePick : Roster71, IOnlineScreen
 
     public override void load_battle() { }
 
-    public void back() => Link?.Leave();
+    public void back()
+    {
+        if (Link != null) Link.Leave();
+        else Scenes.Load(OnlineScreen.MenuScene);
+    }
 }

@@ -63,6 +63,8 @@ public static class OnlineScenes
         SelectionScenes.Row(scene, [("Back", pick, nameof(OnlinePick.back)), ("Random", pick, nameof(OnlinePick.random))], 24);
         pick.status = SceneKit.Text(scene, "", new Rect(0, 136, 1280, 30), 22, colour: SceneKit.Accent, name: "Status");
         pick.detail = SceneKit.Text(scene, "", new Rect(0, 604, 1280, 26), 18, colour: SceneKit.MenuDim, name: "Detail");
+        // Unused (the match loads when both picks are in), but a selection screen's manager has one.
+        (pick.panel, pick.slider) = SceneKit.LoadingPanel(scene);
         AudioKit.Music(scene, MusicKind.Menu);
     }
 

@@ -1,6 +1,9 @@
 namespace Skybout.Game.Tests.E2e;
 
-/// <summary>From every scene of the list the player gets back to the title with Escape; on the title it quits.</summary>
+/// <summary>
+/// From every scene of the list the player gets back to the title with Escape (from an online screen, through the
+/// Online menu); on the title it quits.
+/// </summary>
 public class WayBackRuns
 {
     public static TheoryData<string> Scenes()
@@ -16,7 +19,8 @@ public class WayBackRuns
     public void Escape_leads_back_to_the_title(string scene)
     {
         var run = new ScriptedRun();
-        var (there, back) = StoryTournamentRuns.Pair(run.Do($"load {scene}\nframes 2\nstate\ntap escape\nwait 0.6\nstate"));
+        string steps = scene.StartsWith("online_", StringComparison.Ordinal) && scene != "online_versus" ? "tap escape\nwait 0.3\ntap escape" : "tap escape";
+        var (there, back) = StoryTournamentRuns.Pair(run.Do($"load {scene}\nframes 2\nstate\n{steps}\nwait 0.6\nstate"));
         Assert.Equal(scene, there.Scene);
         Assert.Equal(("title", false), (back.Scene, back.Quit));
     }
