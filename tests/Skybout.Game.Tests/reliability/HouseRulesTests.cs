@@ -40,6 +40,8 @@ public partial class HouseRulesTests
         ["Skybout.Game.Practice.PracticeRoom.HitTexts"] = "as CallOuts.Standings",
         ["Skybout.Engine.InputState.Index"] = "filled by its initializer, only read after",
         ["Skybout.Engine.SaveFiles.tempCounter"] = "temporary file names must differ across the whole process (interlocked)",
+        ["Skybout.Engine.SaveFiles.<Ask>k__BackingField"] = "how this process's system answers a file's type, found once for every game",
+        ["Skybout.Engine.SaveFiles.<StatxRefusal>k__BackingField"] = "tests only: the refusal a system without statx answers with",
         ["Skybout.Engine.SaveFiles.Locks"] = "the lock files the process holds, one per preference file (under its lock)",
         ["Skybout.Engine.PixelBuffers.Free"] = "big pixel arrays kept for any picture of their size (under its lock)",
         ["Skybout.Engine.PixelBuffers.keptBytes"] = "as PixelBuffers.Free",
