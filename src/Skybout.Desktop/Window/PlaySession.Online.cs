@@ -63,4 +63,11 @@ public sealed partial class PlaySession
         }
         if (steps == MaxStepsPerFrame) accumulator = 0;
     }
+
+    /// <summary>The devices' keys of this drawn frame into another game's input (a script's online match adds them to its own).</summary>
+    public void PollKeys(IInputBackend devices, GameEngine into)
+    {
+        frame.Read(devices);
+        Devices.Poll(into, frame, plays: true);
+    }
 }

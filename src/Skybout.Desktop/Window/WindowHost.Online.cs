@@ -20,6 +20,36 @@ public sealed partial class WindowHost
     /// <summary>Where online replays go (the command line's --replays, else the player's replays folder).</summary>
     public string? Replays { get; init; } = Platform.Folders.Replays();
 
+    /// <summary>
+    /// Start hosting or joining as the command line says (the window opens on the Host or Join screen), then play,
+    /// or run the script: it plays this side as a headless online run does, every frame drawn, and the real keys'
+    /// actions join the script's.
+    /// </summary>
+    public int RunOnline(Options o, TextReader? script, TextWriter output, TextWriter errors)
+    {
+        menus.Start(menus.SceneList.Resolve(Game.Scenes.OnlineScenes.Menu));
+        Online = Network.OnlineScript.Open(menus, o, errors);
+        if (Online == null) return 1;
+        session.Online = Online;
+        if (script == null) return RunInteractive();
+        scripted = true;
+        var run = new Network.OnlineScript(Online, output)
+        {
+            Drawn = () =>
+            {
+                FollowOnline();
+                UpdateAudio();
+                Draw(null);
+            },
+            RealKeys = () =>
+            {
+                session.PollKeys(input, menus);
+                return Skybout.Online.Lockstep.Actions.Read(menus.Input);
+            },
+        };
+        return run.Play(script, errors);
+    }
+
     /// <summary>Show and play the game the online session has on show; pump its link.</summary>
     void FollowOnline()
     {

@@ -73,10 +73,10 @@ public sealed class OnlineMatch : IMatchSim
     public int Stalls { get; private set; }
 
     /// <summary>Run what may run now (at most <paramref name="maxFrames"/>); returns the frames run.</summary>
-    public int Advance(int maxFrames)
+    public int Advance(int maxFrames, byte extra = 0)
     {
         var input = Engine.Input;
-        byte local = Actions.Read(input);
+        byte local = (byte)(Actions.Read(input) | extra);
         for (int i = 0; i < LocalKeys.Length; i++) localHeld[i] = input.IsSet(LocalKeys[i]);
         int ran = Policy.Advance(Inputs, this, local, maxFrames);
         // What the hands hold stays for the next read; the shared input of the step is gone.

@@ -189,7 +189,7 @@ public sealed partial class OnlineSession
 
     double Median()
     {
-        var sorted = rtts.Order().ToList();
+        var sorted = (rtts.Count > 2 ? rtts.Skip(1) : rtts).Order().ToList();
         return sorted.Count == 0 ? 0 : sorted[sorted.Count / 2];
     }
 

@@ -9,7 +9,8 @@ namespace Skybout.Online.Session;
 
 public sealed partial class OnlineSession
 {
-    const int Pings = 5;
+    // The first answer pays for the path being set up (address resolution, a cold start): it is left out.
+    const int Pings = 8;
     readonly List<double> rtts = new();
     readonly List<string> found = new();
     double lastSearch = double.NegativeInfinity, settleStarted;
@@ -24,6 +25,7 @@ public sealed partial class OnlineSession
     public void Pump()
     {
         double now = Now;
+        Closing(now);
         if (resolving is { IsCompleted: true } r)
         {
             resolving = null;
@@ -62,7 +64,8 @@ public sealed partial class OnlineSession
     /// Run the match frames that may run now (at most <paramref name="maxFrames"/>), with what player one's keys of
     /// the match's game hold; returns how many ran. After the match, its result screen runs free.
     /// </summary>
-    public int Advance(int maxFrames)
+    /// <param name="extra">Actions held besides player one's keys of the match's game (the window's real keys under a script).</param>
+    public int Advance(int maxFrames, byte extra = 0)
     {
         if (Match is not { } m) return 0;
         if (Phase == Phase.Result)
@@ -72,7 +75,7 @@ public sealed partial class OnlineSession
         }
         if (Phase != Phase.Fighting || m.OutOfStepAt >= 0) return 0;
         int before = m.Inputs.Local.Next;
-        int ran = m.Advance(maxFrames);
+        int ran = m.Advance(maxFrames, extra);
         if (m.Inputs.Local.Next != before || ran > 0) SendInputs();
         if (m.Over) ToResult(m);
         return ran;

@@ -172,7 +172,12 @@ public sealed partial class OnlineSession : IOnlineLink, ITransportEvents, IDisp
             Show(OnlineScenes.Menu);
             return;
         }
-        End(null, toMenu: true, goodbye: true);
+        // The goodbye goes on the control channel, and the link stays until it is there (or a second has gone).
+        Send(Channel.Control, Messages.Leave(writer));
+        closing = (transport, Now + 1);
+        transport = null;
+        End(null, toMenu: true);
+        Closing(Now);
     }
 
     public void PickFighter(int fighter)
@@ -232,11 +237,27 @@ public sealed partial class OnlineSession : IOnlineLink, ITransportEvents, IDisp
     }
 
     /// <summary>The end of the session: said to the player on the Online menu (or on the screen it happened on).</summary>
-    void End(string? why, bool toMenu, bool goodbye = false)
+    (ITransport? Link, double Until) closing;
+
+    /// <summary>A goodbye is still on its way (keep pumping a little before the process ends).</summary>
+    public bool Leaving => closing.Link != null;
+
+    /// <summary>A link left with a goodbye on its way: closed once the goodbye is there, or when time is up.</summary>
+    void Closing(double now)
+    {
+        if (closing.Link is not { } link) return;
+        link.Poll(Ignore.Events);
+        if (!link.Delivered && now < closing.Until) return;
+        // The goodbye rides on the disconnect too, for a side that missed it.
+        link.Close(Messages.Leave(writer).Written);
+        link.Dispose();
+        closing = default;
+    }
+
+    void End(string? why, bool toMenu)
     {
         EndMatch();
-        // A goodbye rides on the disconnect itself, so the other side hears it even if nothing else got through.
-        transport?.Close(goodbye ? Messages.Leave(writer).Written : default);
+        transport?.Close(default);
         transport?.Dispose();
         transport = null;
         Phase = Phase.Idle;
@@ -255,6 +276,7 @@ public sealed partial class OnlineSession : IOnlineLink, ITransportEvents, IDisp
 
     public void Dispose()
     {
+        closing.Link?.Dispose();
         End(null, toMenu: false);
         Menus.SceneActivated -= Hand;
     }

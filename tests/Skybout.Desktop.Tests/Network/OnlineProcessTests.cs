@@ -26,22 +26,7 @@ public class OnlineProcessTests
         Assert.True(host.ExitCode == 0, "host: " + string.Join('\n', hostErrors) + await hostErr);
         Assert.True(relay.Lost > 0, "the relay lost packets on the way");
 
-        var (mine, theirs) = (OnlineRun.States(await hostOut), OnlineRun.States(guest.Out));
-        var (a, b) = (mine[0], theirs[0]);
-        Assert.Equal("online_versus", a.GetProperty("scene").GetString());
-        Assert.Equal(a.GetRawText(), b.GetRawText());
-        Assert.All(new[] { mine[1], theirs[1] }, end => Assert.Equal("online_result", end.GetProperty("scene").GetString()));
-        var prefs = mine[1].GetProperty("prefs");
-        Assert.Equal((4, 0, 2), (prefs.GetProperty("versus_round").GetInt32(), prefs.GetProperty("versus_wins1").GetInt32(), prefs.GetProperty("versus_wins2").GetInt32()));
+        OnlineRun.Check(await hostOut, guest.Out, dir);
 
-        // Both saved the same replay; played headless it reaches the same state at the same frame.
-        var replay = File.ReadAllText(Path.Combine(dir, "host-replay.script"));
-        Assert.Equal(replay, File.ReadAllText(Path.Combine(dir, "guest-replay.script")));
-        Assert.Contains("checksum ", replay);
-        var played = Game.Run(OnlineRun.Cut(replay, a.GetProperty("frame").GetInt64()) + "state\n", "--headless", "--prefs", Path.Combine(dir, "fresh.json"), "--script", "-");
-        Assert.True(played.Code == 0, played.Err);
-        Assert.Equal(a.GetRawText(), OnlineRun.States(played.Out).Last().GetRawText());
-        // And the whole replay, checksums and all, to its end.
-        Assert.Equal(0, Game.Run(replay, "--headless", "--prefs", Path.Combine(dir, "fresh2.json"), "--script", "-").Code);
     }
 }

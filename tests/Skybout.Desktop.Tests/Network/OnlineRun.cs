@@ -65,6 +65,41 @@ static class OnlineRun
         return string.Join('\n', kept) + "\n";
     }
 
+    /// <summary>
+    /// The two sides' runs: the same state on the fight's last frames, each its own result screen after a 0-2 match
+    /// of three rounds, the same replay on both, and that replay played headless to the same state and to its end.
+    /// </summary>
+    public static void Check(string hostOut, string guestOut, string dir)
+    {
+        var (mine, theirs) = (OnlineRun.States(hostOut), OnlineRun.States(guestOut));
+        var (a, b) = (mine[0], theirs[0]);
+        Assert.Equal("online_versus", a.GetProperty("scene").GetString());
+        Assert.Equal(a.GetRawText(), b.GetRawText());
+        // Round three's last frames: one round to side two, then a double K.O. fought again.
+        Assert.Equal((3, 0, 1), Score(a));
+        // Each side's last line is its own result screen (or, if the other had left by then, the Online menu).
+        Assert.All(new[] { mine[^1], theirs[^1] }, end => Assert.Contains(end.GetProperty("scene").GetString(), new[] { "online_result", "online" }));
+
+        // Both saved the same replay; played headless it reaches the same state at the same frame.
+        var replay = File.ReadAllText(Path.Combine(dir, "host-replay.script"));
+        Assert.Equal(replay, File.ReadAllText(Path.Combine(dir, "guest-replay.script")));
+        Assert.Contains("checksum ", replay);
+        var played = Game.Run(OnlineRun.Cut(replay, a.GetProperty("frame").GetInt64()) + "state\n", "--headless", "--prefs", Path.Combine(dir, "fresh.json"), "--script", "-");
+        Assert.True(played.Code == 0, played.Err);
+        Assert.Equal(a.GetRawText(), OnlineRun.States(played.Out).Last().GetRawText());
+        // And the whole replay, checksums and all, to its end: the result of a 0-2 match in three rounds.
+        var whole = Game.Run(replay + "state\n", "--headless", "--prefs", Path.Combine(dir, "fresh2.json"), "--script", "-");
+        Assert.True(whole.Code == 0, whole.Err);
+        var end = OnlineRun.States(whole.Out).Last();
+        Assert.Equal(("online_result", (4, 0, 2)), (end.GetProperty("scene").GetString(), Score(end)));
+    }
+
+    static (int, int, int) Score(JsonElement s)
+    {
+        var prefs = s.GetProperty("prefs");
+        return (prefs.GetProperty("versus_round").GetInt32(), prefs.GetProperty("versus_wins1").GetInt32(), prefs.GetProperty("versus_wins2").GetInt32());
+    }
+
     /// <summary>Read standard error until the host says its port (bounded).</summary>
     public static int HostPort(Process host, List<string> errors)
     {

@@ -7,13 +7,14 @@ using Skybout.Online.Session;
 namespace Skybout.Desktop.Network;
 
 /// <summary>
-/// `--headless --host PORT` / `--join HOST:PORT` with a script: the script plays this machine's side with player
+/// `--host PORT` / `--join HOST:PORT` with a script (headless, or in the window, which draws every frame and adds
+/// the real keys' player one actions to the script's): the script plays this machine's side with player
 /// one's key names. It waits (in real time, for the network) for what its commands need: a `press` for the screen
 /// that has the button, a `wait` or `frames` for the match, whose frames they count; `state` is the shared game
 /// during a match. Commands that would make the two games differ (load, seed, pref, stick, ads, the fight's
 /// on-screen buttons) are refused; a `call` during a match acts on the shared game and goes into the replay.
 /// </summary>
-public sealed class HeadlessOnline
+public sealed class OnlineScript
 {
     /// <summary>The longest a command waits for the other side before the run gives up.</summary>
     public const double PatienceSeconds = 60;
@@ -25,7 +26,13 @@ public sealed class HeadlessOnline
     readonly ManualResetEventSlim never = new(false);
     long lastMenuStep;
 
-    HeadlessOnline(OnlineSession session, TextWriter stdout)
+    /// <summary>After each frame run, and now and then while waiting: the window draws.</summary>
+    public Action? Drawn { get; init; }
+
+    /// <summary>Player one's actions of the real keys, added to the script's (the window's keyboard).</summary>
+    public Func<byte>? RealKeys { get; init; }
+
+    public OnlineScript(OnlineSession session, TextWriter stdout)
     {
         this.session = session;
         runner = new ScriptRunner(session.Menus, stdout)
@@ -36,16 +43,24 @@ public sealed class HeadlessOnline
         };
     }
 
+    /// <summary>The headless run: the menus' game keeps its preferences in memory (an online run never writes the player's file).</summary>
     public static int Run(Options o, TextReader stdin, TextWriter stdout, TextWriter stderr)
     {
         var script = HeadlessHost.OpenScript(o.Script!, stdin, stderr);
         if (script == null) return 1;
-        // The menus' game keeps its preferences in memory: an online run never writes the player's file.
         var menus = GameSetup.CreateEngine(null, o.Seed, new GameLog { WarningSink = TextWriter.Null });
         menus.Ads.AutoClose = true;
         menus.Loader.PacedLoads = true;
         menus.Start(menus.SceneList.Resolve(OnlineScenes.Menu));
-        using var session = new OnlineSession(menus, new OnlineOptions
+        using var session = Open(menus, o, stderr);
+        if (session == null) return 1;
+        using (script) return new OnlineScript(session, stdout).Play(script, stderr);
+    }
+
+    /// <summary>The session of the command line, hosting or joining already; null (said) when it cannot.</summary>
+    public static OnlineSession? Open(GameEngine menus, Options o, TextWriter stderr)
+    {
+        var session = new OnlineSession(menus, new OnlineOptions
         {
             Delay = o.InputDelay ?? Online.Lockstep.InputDelay.Auto,
             Replays = o.Replays ?? Platform.Folders.Replays(),
@@ -56,23 +71,26 @@ public sealed class HeadlessOnline
         if (session.Phase == Phase.Idle)
         {
             stderr.WriteLine("error: " + session.Ended);
-            return 1;
+            session.Dispose();
+            return null;
         }
         if (session.IsHost) stderr.WriteLine($"hosting on port {session.Port}");
-        using (script)
-        {
-            var run = new HeadlessOnline(session, stdout);
-            int code = run.runner.Run(script, stderr);
-            run.Finish();
-            return code;
-        }
+        return session;
+    }
+
+    /// <summary>Run the script, then leave once the other side has what it needs; the exit status.</summary>
+    public int Play(TextReader script, TextWriter stderr)
+    {
+        int code = runner.Run(script, stderr);
+        Finish();
+        return code;
     }
 
     /// <summary>One frame: a match frame once both inputs are in; otherwise a frame of the screen on show.</summary>
     void Frame()
     {
         if (session.Phase == Phase.Fighting)
-            Wait(() => session.Advance(1) > 0 || session.Phase != Phase.Fighting, "the other side's input");
+            Wait(() => session.Advance(1, RealKeys?.Invoke() ?? 0) > 0 || session.Phase != Phase.Fighting, "the other side's input");
         else if (session.Phase == Phase.Result) session.Advance(1);
         else
         {
@@ -80,6 +98,7 @@ public sealed class HeadlessOnline
             session.Visible.Step();
         }
         Follow();
+        Drawn?.Invoke();
     }
 
     /// <summary>The commands act on the game on show; the keys the script holds go along when it changes.</summary>
@@ -141,6 +160,7 @@ public sealed class HeadlessOnline
                 lastMenuStep = Stopwatch.GetTimestamp();
                 session.Visible.Step();
                 Follow();
+                Drawn?.Invoke();
             }
             never.Wait(1);
         }
@@ -156,8 +176,11 @@ public sealed class HeadlessOnline
             never.Wait(1);
         }
         if (session.Phase != Phase.Idle) session.Leave();
-        // The goodbye goes out before the process ends.
-        var flush = Stopwatch.GetTimestamp();
-        while (Stopwatch.GetElapsedTime(flush).TotalMilliseconds < 50) never.Wait(5);
+        // The goodbye reaches the other side before the process ends.
+        while (session.Leaving)
+        {
+            session.Pump();
+            never.Wait(1);
+        }
     }
 }
