@@ -135,8 +135,7 @@ public static class Gallery
     /// </summary>
     static void Fight(GameEngine game, Game.Show.FightShow show, Action<GameEngine, string> save)
     {
-        game.Prefs.SetInt(SavedKeys.Story, 0);
-        game.Prefs.SetInt(SavedKeys.Survival, 0);
+        ModeKeys.WriteBattleMode(game.Prefs);
         game.Prefs.SetInt(SavedKeys.PlayerIndex, 12);
         game.Prefs.SetInt(SavedKeys.EnemyIndex, 38);
         game.Start(game.SceneList.Find("battle_arena6"));
@@ -256,9 +255,7 @@ public static class Gallery
     /// </summary>
     static GameEngine ArenaEngine(GameEngine game, string arena, (int Player, int Enemy) pair, int background, IReadOnlyList<Sprite> bgs)
     {
-        game.Prefs.SetInt(SavedKeys.Story, 0);
-        game.Prefs.SetInt(SavedKeys.Survival, 0);
-        game.Prefs.SetInt(SavedKeys.BattleMode, 1);
+        ModeKeys.WriteBattleMode(game.Prefs);
         game.Prefs.SetInt(SavedKeys.PlayerIndex, pair.Player);
         game.Prefs.SetInt(SavedKeys.EnemyIndex, pair.Enemy);
         game.Start(game.SceneList.Find(arena));

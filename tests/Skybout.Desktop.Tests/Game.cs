@@ -21,6 +21,33 @@ static class Game
 
     public static bool IsRoot => Environment.UserName == "root";
 
+    /// <summary>
+    /// The build as another user can reach it: this folder may lie below one that only its owner enters (a clone in
+    /// a folder of mktemp -d), so that user runs a copy, made once per test process.
+    /// </summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    static readonly Lazy<string> ReadableCopy = new(() =>
+    {
+        var copy = Path.Combine(Path.GetTempPath(), $"skybout-build-{Environment.ProcessId}");
+        CopyReadable(AppContext.BaseDirectory, copy);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Directory.Delete(copy, recursive: true);
+        return Path.Combine(copy, "skybout.dll");
+    });
+
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    static void CopyReadable(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        File.SetUnixFileMode(to, (UnixFileMode)0b111_101_101);
+        foreach (var f in Directory.GetFiles(from))
+        {
+            var target = Path.Combine(to, Path.GetFileName(f));
+            File.Copy(f, target, overwrite: true);
+            File.SetUnixFileMode(target, (UnixFileMode)0b110_100_100);
+        }
+        foreach (var d in Directory.GetDirectories(from)) CopyReadable(d, Path.Combine(to, Path.GetFileName(d)));
+    }
+
     public static Process Start(string? stdin, Action<IDictionary<string, string?>>? environment, int? asUser, string? workingDirectory, params string[] args)
     {
         var psi = new ProcessStartInfo(asUser == null ? "dotnet" : "setpriv")
@@ -33,7 +60,7 @@ static class Game
         };
         if (asUser is int uid)
             foreach (var a in new[] { $"--reuid={uid}", $"--regid={uid}", "--clear-groups", "dotnet" }) psi.ArgumentList.Add(a);
-        psi.ArgumentList.Add(Dll);
+        psi.ArgumentList.Add(asUser == null || OperatingSystem.IsWindows() ? Dll : ReadableCopy.Value);
         foreach (var a in args) psi.ArgumentList.Add(a);
         // Never the developer's own save, whatever a test forgets to pass.
         psi.Environment["XDG_DATA_HOME"] = Directory.CreateTempSubdirectory("skybout-data-").FullName;

@@ -14,20 +14,49 @@ namespace Skybout.Desktop.Input;
 public sealed class MenuFocus
 {
     readonly List<Button> buttons = new();
+    // The button each menu had the focus on when it was left (its label and operation: links share an operation).
+    readonly Dictionary<string, (string? Label, string? Op)> left = new(StringComparer.Ordinal);
+    string? focusedIn;
 
-    public Button? Focused { get; private set; }
+    public Button? Focused
+    {
+        get;
+        private set
+        {
+            field = value;
+            focusedIn = value?.Owner.Scene?.Name;
+        }
+    }
 
     Vector2 lastPointer = new(float.NaN, float.NaN);
 
     public void Clear() => Focused = null;
 
-    /// <summary>Focus the button a menu opens with, unless a button that can be pressed has the focus already.</summary>
+    /// <summary>The scene changed: the menu left keeps where its focus was, for when the player comes back to it.</summary>
+    public void SceneLeft()
+    {
+        if (Focused != null && focusedIn != null) left[focusedIn] = (Focused.Label, Focused.OnClick);
+        Focused = null;
+    }
+
+    /// <summary>
+    /// Focus the button a menu opens with, unless a button that can be pressed has the focus already: a selection
+    /// screen's last pick, else the button the player left this menu by (the title comes back on the mode played),
+    /// else the first.
+    /// </summary>
     public void EnsureDefault(Scene scene, PreferenceStore prefs)
     {
         if (Current(scene) != null) return;
         Collect(scene);
         if (buttons.Count == 0) return;
-        Focused = LastPick(scene, prefs) ?? buttons[0];
+        Focused = LastPick(scene, prefs) ?? LeftBy(scene) ?? buttons[0];
+    }
+
+    Button? LeftBy(Scene scene)
+    {
+        if (!left.TryGetValue(scene.Name, out var by)) return null;
+        foreach (var b in buttons) if (b.Label == by.Label && b.OnClick == by.Op) return b;
+        return null;
     }
 
     /// <summary>The pointer this frame: when it moved onto a button, that button takes the focus.</summary>

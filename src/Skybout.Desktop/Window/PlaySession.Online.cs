@@ -25,12 +25,12 @@ public sealed partial class PlaySession
         engine = next;
         Show.Attach(next);
         next.SceneActivated += ClearFocus;
-        Focus.Clear();
+        Focus.SceneLeft();
         accumulator = 0;
         practiceSeen = null;
     }
 
-    void ClearFocus(Scene _) => Focus.Clear();
+    void ClearFocus(Scene _) => Focus.SceneLeft();
 
     /// <summary>
     /// A drawn frame of an online fight: the devices into player one's keys, and the match's frames due, each one

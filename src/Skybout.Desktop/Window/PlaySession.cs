@@ -208,16 +208,28 @@ public sealed partial class PlaySession
             int steps = 0;
             while (accumulator >= GameClock.Step && steps < MaxStepsPerFrame && overlays.Count == 0)
             {
-                engine.Step();
-                recorder?.Step();
-                Stepped();
-                Devices.AfterStep();
-                accumulator -= GameClock.Step;
+                PlayStep();
                 steps++;
             }
             if (steps == MaxStepsPerFrame) accumulator = 0;
+            // A scene that came in this frame has not had its first step: its fighters, portraits and names are set
+            // there, so it is not shown before it. Its step is taken now, out of the next frame's time.
+            if (overlays.Count == 0 && NotStarted(engine)) PlayStep();
         }
     }
+
+    void PlayStep()
+    {
+        engine.Step();
+        recorder?.Step();
+        Stepped();
+        Devices.AfterStep();
+        accumulator -= GameClock.Step;
+    }
+
+    /// <summary>The scene has not run a step yet (while the game runs: a paused one waits under what pauses it).</summary>
+    internal static bool NotStarted(GameEngine engine) =>
+        engine.Scene.Clock.Frame == 0 && !engine.IsPaused && !engine.QuitRequested;
 
     /// <summary>One frame of a script in the window: its key presses work the host's keys and menus too.</summary>
     public void ScriptFrame(in HostPresses press, Action step)
@@ -325,6 +337,8 @@ public sealed partial class PlaySession
         }
         if (!any) Pointer.Update(engine, input.Mouse, input.MouseDown, false, false);
         if (menu && engine.Scene == scene) Focus.Pointer(scene, input.Mouse, Pointer.Hovered);
+        // A click that left the screen: the mouse resting where it clicked takes no focus on the next one.
+        else Focus.Pointer(engine.Scene, input.Mouse, null);
         // A click or a drag in the play area brings the on-screen controls out (the click itself works none).
         if (!menu && (input.Clicked || (input.MouseDown && Pointer.Moved)) && InPicture(input.Mouse)) Touch.PointerUsed();
     }

@@ -235,7 +235,8 @@ public sealed partial class WindowHost : IDisposable
                 unread.Clear();
                 session.ScriptFrame(scriptedPresses.Read(Settings.PauseKey, Settings.MuteKey), e.Step);
                 UpdateAudio();
-                Draw(null);
+                // A scene that came in with this step is shown from its first step on, as in a played session.
+                if (!PlaySession.NotStarted(engine)) Draw(null);
             },
             Screenshot = name =>
             {

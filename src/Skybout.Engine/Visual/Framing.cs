@@ -138,6 +138,8 @@ public abstract class Framing
         if (close) h = MathF.Min(h, CloseHeight);
         else if (u.Width > CloseSpan && u.Width < CloseSpan + CloseLead)
             h = MathF.Min(h, target * (1 + CloseLag * (u.Width - CloseSpan) / CloseLead));
+        // Coming in is always eased, close-up or not: only keeping a subject in view (below) moves the view faster.
+        if (!snap) h = MathF.Max(h, current.Height * (1 - MaxZoomStep));
         h = Math.Clamp(h, least, widest);
         float w = h * a;
 

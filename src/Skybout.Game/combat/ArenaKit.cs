@@ -233,18 +233,20 @@ public static class ArenaKit
     internal static void Room(Scene scene, ArenaRoom room)
     {
         float floor = room.FloorTop, half = room.HalfWidth, ceiling = room.CeilingBottom;
-        // A shade over the backdrop's painted ground, which the camera lays on the floor.
-        Solid(scene, "Floor", new Vector2(0, floor - FloorDepth / 2), new Vector2(2 * half + 4, FloorDepth), new Color(12, 14, 30, 110));
+        // A shade over the backdrop's painted ground, which the camera lays on the floor; it runs on under the walls,
+        // which the camera may show, so that no edge of it crosses the floor.
+        Solid(scene, "Floor", new Vector2(0, floor - FloorDepth / 2), new Vector2(2 * half + 4, FloorDepth), new Color(12, 14, 30, 110),
+            shade: new Vector2(2 * (half + WallDepth), FloorDepth));
         Solid(scene, "Ceiling", new Vector2(0, ceiling + CeilingDepth / 2), new Vector2(2 * half + 4, CeilingDepth), null);
         Solid(scene, "WallLeft", new Vector2(-half - WallDepth / 2, 0), new Vector2(WallDepth, 40f), null);
         Solid(scene, "WallRight", new Vector2(half + WallDepth / 2, 0), new Vector2(WallDepth, 40f), null);
     }
 
-    static void Solid(Scene scene, string name, Vector2 at, Vector2 size, Color? fill)
+    static void Solid(Scene scene, string name, Vector2 at, Vector2 size, Color? fill, Vector2? shade = null)
     {
         var o = new GameObject(name) { LocalPosition = at };
         o.AddComponent(new BoxCollider(size.X, size.Y) { Friction = 0.4f });
-        if (fill != null) o.AddComponent(new ShapeRenderer { Fill = fill.Value, Size = size, Depth = -5 });
+        if (fill != null) o.AddComponent(new ShapeRenderer { Fill = fill.Value, Size = shade ?? size, Depth = -5 });
         scene.Add(o);
     }
 

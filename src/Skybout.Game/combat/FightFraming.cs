@@ -7,9 +7,9 @@ namespace Skybout.Game.Combat;
 /// <summary>
 /// The fight camera of the arenas and trials, inside the room. In an arena it frames the player's fighter and the
 /// opponent, close enough that a standing fighter's body (its collider) fills over a third of the view's height
-/// while the two are within <see cref="CloseDistance"/> of each other. In a trial it frames the hero and, nearest
-/// first, the foes that fit with it in a view the hero still fills a third of. Before anyone stands in the room (a
-/// scene's very start) it frames the start places; after everyone is gone it stays where it was.
+/// while the two are within <see cref="CloseDistance"/> of each other. In a trial it frames the hero and the foes
+/// within the close-up's span across of it, high or low. Before anyone stands in the room (a scene's very
+/// start) it frames the start places; after everyone is gone it stays where it was.
 /// </summary>
 public sealed class FightFraming : Framing
 {
@@ -37,7 +37,6 @@ public sealed class FightFraming : Framing
 
     /// <summary>A trial's camera (the hero and its foes), not an arena's.</summary>
     public bool IsTrial => trial;
-    readonly List<(float Distance, WorldBox Box)> foes = new();
     bool framed;
 
     FightFraming(bool trial, params Vector2[] starts)
@@ -86,16 +85,15 @@ public sealed class FightFraming : Framing
         var player = scene.FindWithTag("Player");
         WorldBox? hero = player != null ? BodyOf(player) : null;
         if (hero is { } h) boxes.Add(h);
-        foes.Clear();
         var objects = scene.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
             if (!o.ActiveInScene || o.Tag != "enemy" || BodyOf(o) is not { } body) continue;
-            if (!trial || hero == null) boxes.Add(body);
-            else foes.Add((Vector2.DistanceSquared(body.Centre, hero.Value.Centre), body));
+            // A trial's foes hover at heights of their own: those within the close-up's span across of the hero are
+            // framed however high or low, so a hero flying above the foe it fights still sees it.
+            if (!trial || hero == null || hero.Value.Union(body).Width <= CloseSpan) boxes.Add(body);
         }
-        if (foes.Count > 0) AddNearest(hero!.Value, boxes);
         if (boxes.Count > 0)
         {
             framed = true;
@@ -104,26 +102,5 @@ public sealed class FightFraming : Framing
         // Once both sides are gone the view stays where the fight ended.
         if (framed) return;
         for (int i = 0; i < starts.Length; i++) boxes.Add(WorldBox.Around(starts[i], ArenaKit.BodySize));
-    }
-
-    /// <summary>A trial's foes, nearest first, for as long as they fit with the hero in a view <see cref="Framing.CloseHeight"/> tall.</summary>
-    void AddNearest(WorldBox hero, List<WorldBox> boxes)
-    {
-        // Insertion sort: a handful of foes, and no allocation per frame.
-        for (int i = 1; i < foes.Count; i++)
-        {
-            var f = foes[i];
-            int j = i - 1;
-            for (; j >= 0 && foes[j].Distance > f.Distance; j--) foes[j + 1] = foes[j];
-            foes[j + 1] = f;
-        }
-        var union = hero;
-        for (int i = 0; i < foes.Count; i++)
-        {
-            var u = union.Union(foes[i].Box);
-            if (MathF.Max(u.Height / (1 - Margin - TopMargin), u.Width / (1 - 2 * Margin) / ViewRect.Aspect) > CloseHeight) break;
-            union = u;
-            boxes.Add(foes[i].Box);
-        }
     }
 }

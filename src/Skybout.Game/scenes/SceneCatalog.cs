@@ -81,14 +81,14 @@ public static class SceneCatalog
         Add("final", SceneKind.Story, StoryScenes.Final);                       // 86
         Add("pre34_17", SceneKind.Story, s => StoryScenes.PreScene(s, 34));     // 87
         // Modes of our own, after the list the game was made with.
-        Add(VersusScenes.PickOne, SceneKind.Selection, s => VersusScenes.Pick(s, "Player one: choose your fighter", SavedKeys.PlayerIndex, VersusScenes.PickTwo, player: 1)); // 88
-        Add(VersusScenes.PickTwo, SceneKind.Selection, s => VersusScenes.Pick(s, "Player two: choose your fighter", SavedKeys.PlayerTwoIndex, VersusScenes.VersusPlace, player: 2)); // 89
-        Add(VersusScenes.VersusPlace, SceneKind.Selection, s => VersusScenes.Place(s, VersusScenes.Fight, startsMatch: true)); // 90
+        Add(VersusScenes.PickOne, SceneKind.Selection, s => VersusScenes.Pick(s, "Player one: choose your fighter", SavedKeys.PlayerIndex, "", VersusScenes.PickTwo, player: 1)); // 88
+        Add(VersusScenes.PickTwo, SceneKind.Selection, s => VersusScenes.Pick(s, "Player two: choose your fighter", SavedKeys.PlayerTwoIndex, VersusScenes.PickOne, VersusScenes.VersusPlace, player: 2)); // 89
+        Add(VersusScenes.VersusPlace, SceneKind.Selection, s => VersusScenes.Place(s, VersusScenes.PickTwo, VersusScenes.Fight, startsMatch: true)); // 90
         Add(VersusScenes.Fight, SceneKind.Arena, s => VersusScenes.Versus(s));          // 91
         Add(VersusScenes.Result, SceneKind.Menu, VersusScenes.ResultScreen);             // 92
-        Add(VersusScenes.PracticePick, SceneKind.Selection, s => VersusScenes.Pick(s, "Practice: choose your fighter", SavedKeys.PlayerIndex, VersusScenes.DummyPick, player: 0)); // 93
-        Add(VersusScenes.DummyPick, SceneKind.Selection, s => VersusScenes.Pick(s, "Practice: choose the dummy", SavedKeys.DummyIndex, VersusScenes.PracticePlace, player: 0)); // 94
-        Add(VersusScenes.PracticePlace, SceneKind.Selection, s => VersusScenes.Place(s, VersusScenes.Practice, startsMatch: false)); // 95
+        Add(VersusScenes.PracticePick, SceneKind.Selection, s => VersusScenes.Pick(s, "Practice: choose your fighter", SavedKeys.PlayerIndex, "", VersusScenes.DummyPick, player: 0)); // 93
+        Add(VersusScenes.DummyPick, SceneKind.Selection, s => VersusScenes.Pick(s, "Practice: choose the dummy", SavedKeys.DummyIndex, VersusScenes.PracticePick, VersusScenes.PracticePlace, player: 0)); // 94
+        Add(VersusScenes.PracticePlace, SceneKind.Selection, s => VersusScenes.Place(s, VersusScenes.DummyPick, VersusScenes.Practice, startsMatch: false)); // 95
         Add(VersusScenes.Practice, SceneKind.Arena, VersusScenes.Room);                 // 96
         Add(OnlineScenes.Menu, SceneKind.Menu, OnlineScenes.OnlineMenuScreen);
         Add(OnlineScenes.Host, SceneKind.Menu, OnlineScenes.HostScreen);

@@ -17,23 +17,28 @@ public static class StoryScenes
 
     public static void Campaign(Scene scene)
     {
-        BuildChapterMenu(scene, new GameManager4(), "The Campaign", "Both chapters, from the Lantern Road to the Crown", StoryArt.Noon, 33, false, "Chapter One menu >");
+        BuildChapterMenu(scene, new GameManager4(), "The Campaign", "Both chapters, from the Lantern Road to the Crown", StoryArt.Noon, 33, false, "Chapter One menu >",
+            "Chapter One, levels 01-14");
         scene.Add("admob_new", new admob_new());
     }
 
     public static void ChapterOne(Scene scene)
     {
-        BuildChapterMenu(scene, new GameManager2(), StoryText.ChapterOne, "Seventeen rings up to the Crown Arena", StoryArt.Dawn, 17, false, "Chapter Two menu >");
+        BuildChapterMenu(scene, new GameManager2(), StoryText.ChapterOne, "Seventeen trials up to the Crown Arena: 01-14 here, 15-17 after 14", StoryArt.Dawn, 17, false,
+            "Chapter Two menu >", "Levels 01-14");
         scene.Add("admob_wt", new admob_wt());
     }
 
     public static void ChapterTwo(Scene scene)
     {
-        BuildChapterMenu(scene, new GameManager3(), StoryText.ChapterTwo, "Sixteen bouts in the Crown Arena", StoryArt.Storm, 33, true, "The sky stages >");
+        BuildChapterMenu(scene, new GameManager3(), StoryText.ChapterTwo, "Sixteen bouts in the Crown Arena, from New game or Continue", StoryArt.Storm, 33, true,
+            "The sky stages >", "Chapter One, levels 01-14");
         scene.Add("admob_new", new admob_new());
     }
 
-    static void BuildChapterMenu(Scene scene, ChapterMenu menu, string title, string subtitle, StoryArt.Sky sky, int lastLevel, bool levelOneIsChapterTwo, string nextLabel)
+    /// <summary>A chapter menu; its level buttons are chapter one's 01-14 on every menu, and <paramref name="levels"/> says so.</summary>
+    static void BuildChapterMenu(Scene scene, ChapterMenu menu, string title, string subtitle, StoryArt.Sky sky, int lastLevel, bool levelOneIsChapterTwo,
+        string nextLabel, string levels)
     {
         SceneKit.Camera(scene, 20f);
         SceneKit.Backdrop(scene, StoryArt.Backdrop(sky));
@@ -52,17 +57,17 @@ public static class StoryScenes
         SceneKit.Button(scene, "Back to the title (Esc)", new Rect(90, 586, 360, 56), back.GetComponent<SceneLink>()!, nameof(SceneLink.Open));
 
         PanelBox(scene, new Rect(520, 222, 700, 300));
-        SceneKit.Text(scene, "Levels", new Rect(520, 230, 700, 40), 30, name: "LevelsHeading");
-        var levels = new List<Button>();
+        SceneKit.Text(scene, levels, new Rect(520, 230, 700, 40), 30, name: "LevelsHeading");
+        var levelButtons = new List<Button>();
         for (int n = 1; n <= 14; n++)
         {
             int col = (n - 1) % 7, row = (n - 1) / 7;
             string op = $"carregar{n:00}";
-            levels.Add(SceneKit.Button(scene, $"{n:00}", new Rect(545 + col * 95, 290 + row * 100, 80, 80), menu, op));
+            levelButtons.Add(SceneKit.Button(scene, $"{n:00}", new Rect(545 + col * 95, 290 + row * 100, 80, 80), menu, op));
         }
         var hint = SceneKit.Text(scene, "Level 01 opens its trial at once; the others open their story first.",
             new Rect(520, 480, 700, 30), 20, name: "LevelsHint");
-        scene.Add("LevelTakenGlue", new LevelTaken { menu = menu, hint = hint, levelButtons = levels });
+        scene.Add("LevelTakenGlue", new LevelTaken { menu = menu, hint = hint, levelButtons = levelButtons });
 
         // The scene after this one in the list: the menus lead on to each other, the last one to the stages.
         SceneKit.Button(scene, nextLabel, new Rect(540, 548, 300, 56), menu, nameof(ChapterMenu.nextlevel));

@@ -49,8 +49,11 @@ public static class TrialScenes
         scene.Add(new GameObject("HeroPortrait")).AddComponent(new UIImage { Rect = new Rect(20, 66, 72, 72), Sprite = Art.Portrait(StoryText.Hero), Depth = 30 });
         SceneKit.Panel(scene, new Rect(98, 68, 186, 34), "HeroNamePlate");
         SceneKit.Text(scene, Cast.Get(StoryText.Hero).Name, new Rect(106, 70, 176, 30), 22, UIText.Align.Left, name: "HeroName");
-        SceneKit.Panel(scene, new Rect(300, 86, 680, 58), "CaptionPanel");
-        var caption = SceneKit.Text(scene, $"Trial {level}: {Cast.Get(page.Right).Name}'s swarm", new Rect(0, 90, 1280, 50), 36, name: "TrialCaption");
+        // The wave's banner in the top row, where an arena shows the opponent's bar: clear of the hero's bar, face
+        // and name, and of the fight under the top of the view.
+        SceneKit.Panel(scene, CaptionPanel, "CaptionPanel");
+        var caption = SceneKit.Text(scene, $"Trial {level}: {Cast.Get(page.Right).Name}'s swarm",
+            new Rect(CaptionPanel.X, CaptionPanel.Y + 4, CaptionPanel.W, CaptionPanel.H - 8), 30, name: "TrialCaption");
         var waves = new TrialWaves { caption = caption };
         var shot = ArenaKit.FoeShotTemplate(page.Right);
         var blob = plan.BlobEvery > 0 ? ArenaKit.BlobTemplate() : null;
@@ -71,6 +74,8 @@ public static class TrialScenes
         scene.Add("TrialWaves", waves);
         scene.BuildProgress = 0.9f;
     }
+
+    static readonly Rect CaptionPanel = new(780, 14, 480, 52);
 
     /// <summary>Less than an arena fighter's: the swarm's shots must be able to end a trial.</summary>
     public const int HeroHealth = 600;

@@ -24,11 +24,11 @@ public static class VersusScenes
     // ---- the screens before a fight ----
 
     /// <summary>One player's pick of a fighter: the whole cast, its preview, Back and Random; only that player's keys and pad move the focus.</summary>
-    public static void Pick(Scene scene, string heading, string key, string next, int player)
+    public static void Pick(Scene scene, string heading, string key, string back, string next, int player)
     {
         scene.MenuPlayer = player;
         var (_, preview) = SelectionScenes.Heading(scene, heading);
-        var pick = scene.Add("VersusPick", new VersusPick { key = key, next = next });
+        var pick = scene.Add("VersusPick", new VersusPick { key = key, back = back, next = next });
         SelectionScenes.Grid(scene, pick, Cast.Count, SelectionScenes.Area, preview);
         SelectionScenes.Row(scene, [("Back", pick, nameof(VersusPick.reset)), ("Random", pick, nameof(VersusPick.random))], 24);
         (pick.panel, pick.slider) = SceneKit.LoadingPanel(scene);
@@ -37,12 +37,12 @@ public static class VersusScenes
     }
 
     /// <summary>The eight places, each with its picture at day, and Random; the pick loads <paramref name="arena"/>.</summary>
-    public static void Place(Scene scene, string arena, bool startsMatch)
+    public static void Place(Scene scene, string back, string arena, bool startsMatch)
     {
         SceneKit.Camera(scene);
         SceneKit.Backdrop(scene, null, SceneKit.Night);
         SceneKit.Text(scene, "Choose the place", new Rect(0, 110, 1280, 50), 40, name: "Title");
-        var pick = scene.Add("PlacePick", new PlacePick { arena = arena, startsMatch = startsMatch });
+        var pick = scene.Add("PlacePick", new PlacePick { back = back, arena = arena, startsMatch = startsMatch });
         const float w = 280, h = 200, gap = 20, left = (1280 - 4 * w - 3 * gap) / 2, top = 190;
         for (int i = 0; i < Arenas.All.Count; i++)
         {

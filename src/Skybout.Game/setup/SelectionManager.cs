@@ -54,7 +54,7 @@ public abstract class SelectionManager : Component
 
     public virtual void load_battle() => StartSequence(Loadlevel());
 
-    public void reset() => SceneRules.ToTitle(this);
+    public virtual void reset() => SceneRules.ToTitle(this);
 
     public void QuitGame() => Engine.Quit();
 

@@ -9,9 +9,7 @@ public sealed class ManagerTournament : Component
 
     public void Story()
     {
-        Prefs.SetInt(SavedKeys.Survival, 0);
-        Prefs.SetInt(SavedKeys.BattleMode, 0);
-        Prefs.SetInt(SavedKeys.Story, 1);
+        ModeKeys.WriteStory(Prefs);
         Prefs.SetInt(SavedKeys.StoryScene, 1);
         // The tournament's four fights all use opponent 18; the fighter moves on from 18 after each win.
         Prefs.SetInt(SavedKeys.EnemyIndex, 18);
@@ -22,9 +20,7 @@ public sealed class ManagerTournament : Component
     public void Survival()
     {
         Prefs.SetInt(SavedKeys.AdCount, 0);
-        Prefs.SetInt(SavedKeys.Survival, 1);
-        Prefs.SetInt(SavedKeys.BattleMode, 0);
-        Prefs.SetInt(SavedKeys.Story, 0);
+        ModeKeys.WriteSurvival(Prefs);
         Scenes.Load("Menu_battle8");
     }
 

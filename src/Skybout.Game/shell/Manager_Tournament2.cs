@@ -29,18 +29,14 @@ public sealed class Manager_Tournament2 : Component
 
     public void Story()
     {
-        Prefs.SetInt(SavedKeys.Survival, 0);
-        Prefs.SetInt(SavedKeys.BattleMode, 0);
-        Prefs.SetInt(SavedKeys.Story, 1);
+        ModeKeys.WriteStory(Prefs);
         Prefs.SetInt(SavedKeys.StoryScene, 1);
         Scenes.Load("Video_tournament2");
     }
 
     public void Survival()
     {
-        Prefs.SetInt(SavedKeys.Survival, 1);
-        Prefs.SetInt(SavedKeys.BattleMode, 0);
-        Prefs.SetInt(SavedKeys.Story, 0);
+        ModeKeys.WriteSurvival(Prefs);
         Scenes.Load("Menu_battle8_2");
     }
 

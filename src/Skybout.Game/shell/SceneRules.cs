@@ -26,6 +26,13 @@ public static class SceneRules
         }
     }
 
+    /// <summary>One screen back on Skybout's own screens: to <paramref name="scene"/>, or the title when none is given.</summary>
+    public static void Back(Component holder, string scene)
+    {
+        if (scene.Length == 0) ToTitle(holder);
+        else holder.Scenes.Load(scene);
+    }
+
     /// <summary>
     /// The single-instance rule of the managers with a class-wide <c>gameManager</c>: when
     /// <paramref name="registered"/> is another manager of the class whose object still exists in the newcomer's

@@ -21,9 +21,6 @@ public abstract class ChapterMenu : Component, INamesDelayedCalls
     /// <summary><c>carregar01</c> records level 1 before opening the first campaign scene.</summary>
     protected abstract bool RecordsLevelOne { get; }
 
-    /// <summary><c>battle_mode</c> clears "menu3", so battle fights are not taken for campaign fights.</summary>
-    protected abstract bool ClearsCampaignFlag { get; }
-
     /// <summary>The class-wide live menu of this class (each class keeps its own).</summary>
     protected abstract ChapterMenu? Registered { get; set; }
 
@@ -38,6 +35,7 @@ public abstract class ChapterMenu : Component, INamesDelayedCalls
     {
         // A level already taken is what the player chose; a second choice in its 2 s changes nothing.
         if (levelTaken != 0) return;
+        ModeKeys.WriteCampaign(Prefs);
         Prefs.SetInt(SavedKeys.Level, NewGameLevel);
         Scenes.Load(StoryTables.PreScene(NewGameLevel));
     }
@@ -52,12 +50,16 @@ public abstract class ChapterMenu : Component, INamesDelayedCalls
         }
         // The class's own level operations decide its range: a level it has no operation for does nothing.
         if (level < 2 || level >= StoryTables.LevelOps.Length) return;
-        Scheduler.Resolve(GetType(), StoryTables.LevelOps[level]!)?.Invoke(this);
+        var open = Scheduler.Resolve(GetType(), StoryTables.LevelOps[level]!);
+        if (open == null) return;
+        ModeKeys.WriteCampaign(Prefs);
+        open.Invoke(this);
     }
 
     public void carregar01()
     {
         if (levelTaken != 0) return;
+        ModeKeys.WriteCampaign(Prefs);
         if (RecordsLevelOne) Prefs.SetInt(SavedKeys.Level, 1);
         Scenes.Load("scene_01");
     }
@@ -84,6 +86,7 @@ public abstract class ChapterMenu : Component, INamesDelayedCalls
     {
         if (levelTaken != 0) return;
         levelTaken = level;
+        ModeKeys.WriteCampaign(Prefs);
         Prefs.SetInt(SavedKeys.Level, level);
         Invoke(StoryTables.LevelOps[level]!, 2f);
     }
@@ -96,7 +99,7 @@ public abstract class ChapterMenu : Component, INamesDelayedCalls
 
     public void battle_mode()
     {
-        if (ClearsCampaignFlag) Prefs.SetInt(SavedKeys.Menu3, 0);
+        ModeKeys.WriteBattleMode(Prefs);
         Scenes.Load("Menu_battle");
     }
 

@@ -8,7 +8,6 @@ public sealed class GameManager2 : ChapterMenu
 
     protected override int NewGameLevel => 1;
     protected override bool RecordsLevelOne => false;
-    protected override bool ClearsCampaignFlag => false;
 
     protected override ChapterMenu? Registered
     {

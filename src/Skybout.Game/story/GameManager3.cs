@@ -8,7 +8,6 @@ public sealed class GameManager3 : TwoChapterMenu
 
     protected override int NewGameLevel => 18;
     protected override bool RecordsLevelOne => true;
-    protected override bool ClearsCampaignFlag => true;
 
     protected override ChapterMenu? Registered
     {

@@ -8,7 +8,6 @@ public sealed class GameManager4 : TwoChapterMenu
 
     protected override int NewGameLevel => 1;
     protected override bool RecordsLevelOne => false;
-    protected override bool ClearsCampaignFlag => true;
 
     protected override ChapterMenu? Registered
     {

@@ -7,7 +7,7 @@ namespace Skybout.Game.Versus;
 /// <summary>
 /// The pick of a place for a versus fight or a practice: <c>place0</c> .. <c>place7</c> are the eight arenas' places
 /// in the order of the scene list, Random any of them. The pick is saved, a versus match starts from its first
-/// round, and the fight loads behind the loading panel.
+/// round, and the fight loads behind the loading panel. Back and Escape go back to the last pick of a fighter.
 /// </summary>
 public sealed class PlacePick : Component
 {
@@ -18,9 +18,14 @@ public sealed class PlacePick : Component
     public string arena = "";
     /// <summary>A versus match starts from round one.</summary>
     public bool startsMatch;
+    /// <summary>The screen before this one: Back and Escape lead there, with the picks made so far.</summary>
+    public string back = "";
     bool loading;
 
-    public override void OnFrame() => SceneRules.EscapeRule(this);
+    public override void OnFrame()
+    {
+        if (Input.GetKeyDown("escape")) reset();
+    }
 
     public void place0() => Pick(0);
     public void place1() => Pick(1);
@@ -33,7 +38,7 @@ public sealed class PlacePick : Component
 
     public void random() => Pick(Random.Range(0, Arenas.All.Count));
 
-    public void reset() => SceneRules.ToTitle(this);
+    public void reset() => SceneRules.Back(this, back);
 
     void Pick(int place)
     {

@@ -6,7 +6,7 @@ namespace Skybout.Game.Versus;
 /// <summary>
 /// A versus match, best of three rounds. Each round is the versus scene from its start; a fall ends it when the
 /// fallen fighter's outcome comes (2 s later, as in every fight): the side still standing takes the round, and a
-/// round in which both fell is fought again. Two rounds won lead to the result screen. The round and the rounds
+/// round in which both fell is fought again, as the same round. Two rounds won lead to the result screen. The round and the rounds
 /// won are saved keys, handed from one round's scene to the next.
 /// </summary>
 public sealed class VersusMatch : Component
@@ -68,7 +68,8 @@ public sealed class VersusMatch : Component
         bool one = Standing(sideOne), two = Standing(sideTwo);
         if (one && !two) winsOne++;
         else if (two && !one) winsTwo++;
-        round++;
+        // A round in which both fell is fought again under its own number.
+        if (one != two) round++;
         Prefs.SetInt(SavedKeys.VersusRound, round);
         Prefs.SetInt(SavedKeys.WinsOne, winsOne);
         Prefs.SetInt(SavedKeys.WinsTwo, winsTwo);

@@ -6,8 +6,8 @@ namespace Skybout.Game.Versus;
 
 /// <summary>
 /// The versus and practice screens' pick of a fighter from the whole cast: <c>playerN</c> writes N into its key
-/// (player one's fighter, player two's, the dummy) and goes on to the next screen. Back leads to the title,
-/// Random picks any of the 71.
+/// (player one's fighter, player two's, the dummy) and goes on to the next screen. Back and Escape go one screen
+/// back (the picks made there stay), Random picks any of the 71.
 /// </summary>
 public sealed class VersusPick : Roster71
 {
@@ -15,9 +15,18 @@ public sealed class VersusPick : Roster71
     public string key = SavedKeys.PlayerIndex;
     /// <summary>The screen after the pick.</summary>
     public string next = "";
+    /// <summary>The screen before this one: Back and Escape lead there ("": the title).</summary>
+    public string back = "";
 
     // Not one of the eight families' screens: no survival run starts here.
     public override void OnFirstFrame() { }
+
+    public override void OnFrame()
+    {
+        if (Input.GetKeyDown("escape")) reset();
+    }
+
+    public override void reset() => SceneRules.Back(this, back);
 
     protected override void Pick(int n)
     {

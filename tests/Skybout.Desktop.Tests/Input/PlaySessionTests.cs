@@ -131,6 +131,38 @@ public class PlaySessionTests
     }
 
     [Fact]
+    public void The_title_comes_back_with_the_focus_on_the_mode_the_player_left_it_by()
+    {
+        var rig = new HostRig();
+        rig.Frames(3);
+        // Battle (two down from Story), out to its first screen, and back with Escape.
+        rig.Tap("down");
+        rig.Tap("down");
+        rig.Tap("enter");
+        Assert.Equal("Menu_battle8", rig.Scene);
+        rig.Tap("escape");
+        Assert.Equal("title", rig.Scene);
+        rig.Frames();
+        Assert.Equal("Battle", rig.Session.Focus.Focused?.Label);
+        // The pointer's way out counts the same: Versus, and Back from its first pick.
+        rig.Input.Mouse = rig.Centre("Versus") + new Vector2(3, 0);
+        rig.Frames();
+        rig.Input.Mouse = rig.Centre("Versus");
+        rig.Frames();
+        rig.Tap("enter");
+        Assert.Equal("versus_pick_one", rig.Scene);
+        rig.Input.Mouse = rig.Centre("reset") + new Vector2(3, 0);
+        rig.Frames();
+        rig.Input.Mouse = rig.Centre("reset");
+        rig.Input.QuickClick();
+        rig.Frames(2);
+        Assert.Equal("title", rig.Scene);
+        Assert.Equal("Versus", rig.Session.Focus.Focused?.Label);
+        rig.Tap("enter");
+        Assert.Equal("versus_pick_one", rig.Scene);
+    }
+
+    [Fact]
     public void A_selection_screen_opens_on_the_last_pick()
     {
         var rig = new HostRig("Menu_battle8", before: e => e.Prefs.SetInt("player_index", 7));

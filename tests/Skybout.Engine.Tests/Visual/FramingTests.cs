@@ -102,17 +102,47 @@ public class FramingTests
     }
 
     [Fact]
-    public void A_held_close_up_caps_the_height_while_the_subjects_fit_it()
+    public void A_close_up_is_eased_into_and_then_held_while_the_subjects_fit_it()
     {
         var rule = new Subjects { Bounds = Room, ClosestHeight = 6f, Ground = -8f, CloseSpan = 9f, CloseHeight = 7.5f };
         var (engine, s) = Stage(rule, new Vector2(-15, -7), new Vector2(15, -7));
         Assert.True(engine.Scene.View.Height > 15);
-        // Both step within 8 of each other at once: the easing alone would take many frames to come in.
+        // Both step within 8 of each other at once: the view comes in at its easing's pace, never in one jump.
         s[0].Position = new Vector2(-4, -7);
         s[1].Position = new Vector2(4, -7);
-        engine.Step();
+        var before = engine.Scene.View;
+        int frames = 0;
+        for (; frames < 120 && engine.Scene.View.Height > 7.5f + 1e-4f; frames++)
+        {
+            engine.Step();
+            var v = engine.Scene.View;
+            Assert.InRange(v.Height / before.Height, 1 - rule.MaxZoomStep - 1e-4f, 1f);
+            AssertHolds(v, s[0], 0.05f);
+            before = v;
+        }
+        Assert.InRange(frames, 10, 60);
+        engine.Steps(30);
         Assert.True(engine.Scene.View.Height <= 7.5f + 1e-4f, $"{engine.Scene.View}");
-        AssertHolds(engine.Scene.View, s[0], 0.05f);
+    }
+
+    [Fact]
+    public void A_flier_coming_down_beside_the_other_is_eased_into_the_close_up()
+    {
+        // Within the close span across, far apart in height: no close-up until the flier comes down, then no jump.
+        var rule = new Subjects { Bounds = Room, ClosestHeight = 4.5f, Ground = -8f, TopMargin = 0.2f, CloseSpan = 9f, CloseHeight = 5.7f, CloseLead = 12f };
+        var (engine, s) = Stage(rule, new Vector2(-2, -7), new Vector2(2, 4));
+        engine.Steps(60);
+        var before = engine.Scene.View;
+        for (int frame = 0; frame < 120; frame++)
+        {
+            s[1].Position = new Vector2(2, MathF.Max(-7, s[1].Position.Y - 0.2f));
+            engine.Step();
+            var v = engine.Scene.View;
+            Assert.True(v.Height / before.Height >= 1 - rule.MaxZoomStep - 1e-4f, $"frame {frame}: the height went from {before.Height} to {v.Height}");
+            AssertHolds(v, s[1], 0.05f);
+            before = v;
+        }
+        Assert.True(before.Height <= 5.7f + 1e-4f, $"{before}");
     }
 
     [Fact]
@@ -122,15 +152,17 @@ public class FramingTests
         var (engine, s) = Stage(rule, new Vector2(-13, -7), new Vector2(13, -7));
         engine.Steps(60);
         var before = engine.Scene.View;
-        // A fighter's and a chaser's top speeds, at each other: 28 units a second.
+        // A fighter's and a chaser's top speeds, at each other: 28 units a second. The view comes in with them at
+        // its easing's pace, and is close a few frames after they are.
+        int closeFor = 0;
         while (s[1].Position.X - s[0].Position.X > 2)
         {
             s[0].Position += new Vector2(16 / 60f, 0);
             s[1].Position -= new Vector2(12 / 60f, 0);
             engine.Step();
             var v = engine.Scene.View;
-            Assert.True(MathF.Abs(v.Height / before.Height - 1) < 0.06f, $"{s[1].Position.X - s[0].Position.X:0.00} apart: the height went from {before.Height} to {v.Height}");
-            if (s[1].Position.X - s[0].Position.X <= 8) Assert.True(v.Height <= 5.7f + 1e-4f, $"{v}");
+            Assert.True(MathF.Abs(v.Height / before.Height - 1) <= rule.MaxZoomStep + 1e-4f, $"{s[1].Position.X - s[0].Position.X:0.00} apart: the height went from {before.Height} to {v.Height}");
+            if (s[1].Position.X - s[0].Position.X <= 8 && ++closeFor > 4) Assert.True(v.Height <= 5.7f + 1e-4f, $"{v}");
             AssertHolds(v, s[0], 0.05f);
             before = v;
         }

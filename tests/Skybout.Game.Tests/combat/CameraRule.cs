@@ -73,6 +73,13 @@ static class CameraRule
             ? null : $"the camera {v} shows past the room {room.Min}..{room.Max}";
     }
 
+    /// <summary>A trial's foes the camera keeps in view, high or low: those within the close-up's span across of the hero.</summary>
+    public const float TrialReach = 9f;
+
+    /// <summary>Whether a trial foe's body lies within <see cref="TrialReach"/> across of the hero's (edge to edge).</summary>
+    public static bool WithinReach(WorldBox hero, WorldBox foe) =>
+        MathF.Max(hero.Max.X, foe.Max.X) - MathF.Min(hero.Min.X, foe.Min.X) <= TrialReach;
+
     /// <summary>Two bodies standing close: both on the floor, or at one height, their x within <see cref="Close"/>.</summary>
     public static bool StandClose(WorldBox a, WorldBox b) =>
         MathF.Abs(a.Centre.X - b.Centre.X) <= Close

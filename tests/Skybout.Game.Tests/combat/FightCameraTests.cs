@@ -8,7 +8,7 @@ namespace Skybout.Game.Tests.Combat;
 /// <summary>
 /// The fight camera as the state line shows it (<see cref="CameraRule"/>): a fighter's collider fills over a third
 /// of the camera's height at the start and whenever the two stand close, both colliders always 5% inside the
-/// camera, nothing shown past the room.
+/// camera (in a trial also the foes within reach across, at any height), nothing shown past the room.
 /// </summary>
 public class FightCameraTests
 {
@@ -34,10 +34,21 @@ public class FightCameraTests
     /// <summary>The fighters' body height, from their colliders (the fighter objects wait inactive until the first frame).</summary>
     static float BodyHeight(State s) => s.Bodies().First(b => b.Tag is "Player" or "Player2").Body.Height;
 
+    /// <summary>
+    /// Framed close, both inside. In a trial, a foe hovering within reach across of the hero is kept in view too,
+    /// however high or low (the view then takes in both rather than the hero close).
+    /// </summary>
     static void AssertFramedClose(State s)
     {
         var failures = Broken(s).ToList();
-        if (CameraRule.TooSmall(s.Camera, BodyHeight(s)) is { } small) failures.Add(small);
+        bool foeInReach = false;
+        if (!CameraRule.IsArena(s.Scene) && s.Bodies().FirstOrDefault(b => b.Active && b.Tag == "Player") is { Name: not null } hero)
+            foreach (var foe in s.Bodies().Where(b => b.Active && b.Tag == "enemy" && CameraRule.WithinReach(hero.Body, b.Body)))
+            {
+                foeInReach = true;
+                if (CameraRule.Outside(s.Camera, foe.Body) is { } why) failures.Add($"{foe.Name}'s {why}");
+            }
+        if (!foeInReach && CameraRule.TooSmall(s.Camera, BodyHeight(s)) is { } small) failures.Add(small);
         Assert.True(failures.Count == 0, $"{s}, frame {s.Root.GetProperty("frame")}: {string.Join("; ", failures)}");
     }
 
@@ -139,5 +150,55 @@ public class FightCameraTests
         Assert.True(close > 300, $"only {close} frames close together");
         Assert.True(far > 30, $"only {far} frames far apart; {close} close; ended {play.Engine.Scene.Name} at {lastFrame}; max {maxApart}");
         Assert.True(jumps < 60, $"{jumps} frames changed the zoom by more than 4%");
+    }
+    /// <summary>
+    /// Comes in at its easing's pace, never in a jump: a flier coming down beside the other (the view used to snap
+    /// 12-20% closer in one frame as the two came within the close-up), and a run away and back.
+    /// </summary>
+    [Theory]
+    [InlineData("battle_arena8", "hold up\nframes 40\nrelease up\nhold down\nframes 50\nrelease down\n")]
+    [InlineData("versus", "hold up\nframes 40\nrelease up\nhold down\nframes 50\nrelease down\n")]
+    [InlineData("battle_arena8", "hold a\nframes 60\nrelease a\nhold d\nframes 100\nrelease d\n")]
+    public void The_view_comes_in_a_few_per_cent_a_frame_at_most(string scene, string moves)
+    {
+        var play = new Play().Do("load " + scene, "frames 1");
+        var before = play.Engine.Scene.View;
+        foreach (var line in (moves + "frames 60").Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (!line.StartsWith("frames ", StringComparison.Ordinal))
+            {
+                play.Do(line);
+                continue;
+            }
+            for (int n = int.Parse(line[7..]); n > 0; n--)
+            {
+                play.Engine.Step();
+                var v = play.Engine.Scene.View;
+                Assert.True(v.Height / before.Height >= 0.96f - 1e-4f, $"frame {play.Engine.Frame}: the height went from {before.Height} to {v.Height}");
+                foreach (var (name, body) in CameraRule.Bodies(play.Engine.Scene))
+                    Assert.True(CameraRule.Outside(v, body) == null, $"frame {play.Engine.Frame}: {name}'s {CameraRule.Outside(v, body)}");
+                before = v;
+            }
+        }
+    }
+
+    /// <summary>A trial's hero flying up under the ceiling for ten seconds keeps the foes it fights in view (they used to drop out).</summary>
+    [Theory]
+    [InlineData("scene_05")]
+    [InlineData("scene_09")]
+    [InlineData("scene_13")]
+    [InlineData("scene_17")]
+    public void A_trial_hero_flying_high_keeps_its_foes_in_view(string scene)
+    {
+        var run = new ScriptedRun();
+        var states = run.Do($"load {scene}\nwait 4\nhold up\n" + string.Concat(Enumerable.Repeat("frames 6\nstate\n", 100)));
+        Assert.True(states[^1].Bodies().Single(b => b.Tag == "Player").Body.Centre.Y > 5, "never flew high");
+        foreach (var s in states)
+        {
+            var hero = s.Bodies().Single(b => b.Tag == "Player").Body;
+            var near = s.Bodies().Where(b => b.Active && b.Tag == "enemy" && CameraRule.WithinReach(hero, b.Body)).ToList();
+            Assert.NotEmpty(near);
+            foreach (var foe in near) Assert.True(CameraRule.Outside(s.Camera, foe.Body) == null, $"{s}: {foe.Name}'s {CameraRule.Outside(s.Camera, foe.Body)}");
+        }
     }
 }

@@ -65,6 +65,21 @@ public class ReadabilityTests
         }
     }
 
+    [Theory]
+    [InlineData("battle_arena6")]
+    [InlineData("versus")]
+    [InlineData("scene_05")]
+    public void The_floor_shade_runs_under_all_the_camera_may_show(string scene)
+    {
+        // It used to stop 2 units short of the walls' outer faces: a fighter at a wall saw a seam across the floor.
+        var play = new Play().Do("load " + scene, "frames 1");
+        var floor = play.Engine.Scene.Objects.Single(o => o.Name == "Floor");
+        var shade = floor.GetComponent<ShapeRenderer>()!;
+        var room = play.Engine.Scene.Framing!.Bounds;
+        Assert.True(floor.Position.X - shade.Size.X / 2 <= room.Min.X && floor.Position.X + shade.Size.X / 2 >= room.Max.X,
+            $"the shade spans {shade.Size.X} around {floor.Position.X}; the camera may show {room.Min.X}..{room.Max.X}");
+    }
+
     public static TheoryData<string> FightCameraArenas() => [.. Skybout.Game.Scenes.Arenas.All.Select(a => a.Scene)];
 
     [Fact]

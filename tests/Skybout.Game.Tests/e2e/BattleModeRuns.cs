@@ -46,48 +46,53 @@ public class BattleModeRuns
         Assert.Equal(("title", 1, 18), (s.Scene, s.Pref("menu3"), s.Pref("level")));
     }
 
-    [Fact]
-    public void With_menu3_left_by_the_campaign_a_lost_fight_is_fought_again_and_a_won_one_follows_the_campaign()
-    {
-        var run = new ScriptedRun();
-        LeaveTheCampaign(run);
-        var fight = Into(run, "title");
-        Assert.Equal(1, fight.Pref("menu3"));
-
-        var (_, again) = Pair(run.Do(Kill("player_battle")));
-        Assert.Equal(("battle_arena8", 32), (again.Scene, again.Number));
-        Assert.Equal(("fighter5", "enemy12"), again.Ring);
-        // Fought again from full health (the first fight's opening shot has struck by the time its state was taken).
-        Assert.Equal(new Skybout.Game.Combat.player_battle().health, again.Fields("player_battle").GetProperty("health").GetInt32());
-        Assert.Equal(fight.Shown, again.Shown);
-
-        // The win takes the campaign's row: the pre-scene after "level" 18, no interstitial.
-        var (_, won) = Pair(run.Do(Kill("enemy_battle")));
-        Assert.Equal("pre19_2", won.Scene);
-        Assert.Equal(fight.Shown, won.Shown);
-    }
-
+    // A campaign bout left for the title used to carry its "menu3" into the next mode: a battle-mode win went on to
+    // chapter two's next bout, a loss fought the same fight again. Every way into a mode now writes its keys in full.
     [Theory]
-    [InlineData("player_battle_top2")]
-    [InlineData("enemy_battle_top2")]
-    public void With_menu3_left_by_the_campaign_the_second_tournaments_fights_still_end_in_the_title(string loser)
+    [InlineData("title", "Battle_mode", "player_battle")]
+    [InlineData("title", "Battle_mode", "enemy_battle")]
+    [InlineData("tournament2", "Battle_mode", "player_battle_top2")]
+    [InlineData("tournament2", "Battle_mode", "enemy_battle_top2")]
+    [InlineData("chapter_one", "battle_mode", "player_battle")]
+    [InlineData("chapter_one", "battle_mode", "enemy_battle")]
+    [InlineData("free_battle", "Menu_battle6", "player_battle")]
+    [InlineData("free_battle", "Menu_battle6", "enemy_battle")]
+    public void After_leaving_the_campaign_a_battle_mode_fight_won_or_lost_ends_on_the_title(string menu, string entry, string loser)
     {
         var run = new ScriptedRun();
         LeaveTheCampaign(run);
-        Into(run, "tournament2");
+        run.Do($"load {menu}\nframes 1");
+        if (menu == "free_battle") Follow(run, entry);
+        else run.Do("press " + entry);
+        var fight = run.One("press player5\npress player12\nwait 0.3\nstate");
+        Assert.StartsWith("battle_arena", fight.Scene);
+        Assert.Equal((0, 0, 1, 0, 18), (fight.Pref("story"), fight.Pref("survival"), fight.Pref("battlemode"), fight.Pref("menu3"), fight.Pref("level")));
         var (_, after) = Pair(run.Do(Kill(loser)));
-        Assert.Equal(("title", 1), (after.Scene, after.Pref("menu3")));
+        Assert.Equal("title", after.Scene);
     }
 
     [Fact]
-    public void A_lost_survival_fight_with_menu3_left_by_the_campaign_is_fought_again()
+    public void After_leaving_the_campaign_a_lost_survival_fight_ends_the_run_on_the_title()
     {
         var run = new ScriptedRun();
         LeaveTheCampaign(run);
         var fight = run.One("press Survival\npress player4\nwait 0.3\nstate\n");
-        Assert.Equal(("fighter4", "enemy0"), fight.Ring);
-        var (_, again) = Pair(run.Do(Kill("player_battle")));
-        Assert.Equal(("battle_arena8", "fighter4", "enemy0"), (again.Scene, again.Ring.Player, again.Ring.Enemy));
+        Assert.Equal((("fighter4", "enemy0")), fight.Ring);
+        Assert.Equal(0, fight.Pref("menu3"));
+        var (_, after) = Pair(run.Do(Kill("player_battle")));
+        Assert.Equal("title", after.Scene);
+    }
+
+    [Fact]
+    public void After_leaving_a_story_tournament_a_campaign_win_goes_on_to_the_next_pre_scene()
+    {
+        // "story" 1 left behind used to take the campaign's win for a tournament win and end it on the title.
+        var run = new ScriptedRun();
+        run.Do("load title\nframes 1\npress Story\nframes 2\ntap escape\nframes 2");
+        var arena = run.One("load chapter_two\npress newgame\nwait 11\nstate");
+        Assert.Equal(("battle_arena3", 0, 1), (arena.Scene, arena.Pref("story"), arena.Pref("menu3")));
+        var (_, next) = Pair(run.Do(Kill("enemy_battle")));
+        Assert.Equal("pre19_2", next.Scene);
     }
 
     [Fact]

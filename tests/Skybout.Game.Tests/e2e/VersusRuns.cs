@@ -81,6 +81,8 @@ public class VersusRuns
         return run.One("wait 2.1\nstate");
     }
 
+    static string? RoundText(State s) => s.FieldsOn("Round", "UIText").GetProperty("Text").GetString();
+
     static (int Round, int One, int Two) Score(State s) => (s.Pref("versus_round"), s.Pref("versus_wins1"), s.Pref("versus_wins2"));
 
     /// <summary>Two rounds to player one, one to player two: the result screen.</summary>
@@ -122,9 +124,13 @@ public class VersusRuns
     {
         var run = new ScriptedRun();
         Into(run);
+        // A round fought again keeps its number: at one all, the third round stays "Round 3" (it showed "Round 4").
         var draw = Fell(run, 1, 2);
-        Assert.Equal(("versus", (2, 0, 0)), (draw.Scene, Score(draw)));
+        Assert.Equal(("versus", (1, 0, 0), "Round 1"), (draw.Scene, Score(draw), RoundText(draw)));
         Fell(run, 2);
+        Fell(run, 1);
+        var third = Fell(run, 2, 1);
+        Assert.Equal(("versus", (3, 1, 1), "Round 3"), (third.Scene, Score(third), RoundText(third)));
         // Leaving half-way and coming back through the screens starts a new match.
         var again = run.One("tap escape\nframes 2\npress Versus\npress player1\npress player2\npress random\nwait 0.3\nstate");
         Assert.Equal(("versus", (1, 0, 0)), (again.Scene, Score(again)));
@@ -154,7 +160,26 @@ public class VersusRuns
         Assert.Equal(("versus_pick_two", 70), (two.Scene, two.Pref("player_index")));
         var place = run.One("press player0\nstate");
         Assert.Equal(("versus_place", 0), (place.Scene, place.Pref("player2_index")));
+    }
+
+    // Back and Escape on the second pick or the place went to the title and dropped the picks: one step back.
+    [Theory]
+    [InlineData("Versus", "versus_pick_one", "versus_pick_two", "versus_place")]
+    [InlineData("Practice", "practice_pick", "practice_dummy", "practice_place")]
+    public void Back_and_Escape_go_one_screen_back_and_keep_the_picks(string mode, string first, string second, string place)
+    {
+        var run = new ScriptedRun();
+        Assert.Equal(place, run.One($"load title\npress {mode}\npress player7\npress player9\nstate").Scene);
+        foreach (var (how, from, to) in new[] { ("press reset", place, second), ("tap escape", second, first), ("press player7\npress player9\nframes 1\ntap escape", place, second), ("press reset", second, first) })
+        {
+            var s = run.One($"{how}\nframes 1\nstate");
+            Assert.Equal(to, s.Scene);
+            Assert.Equal(7, s.Pref("player_index"));
+        }
+        Assert.Equal(9, run.One("state").Pref(mode == "Versus" ? "player2_index" : "dummy_index"));
+        // The first screen's way back is the title's.
         Assert.Equal("title", run.One("press reset\nstate").Scene);
+        Assert.Equal(("title", false), (run.One($"press {mode}\ntap escape\nframes 1\nstate").Scene, run.Engine.QuitRequested));
     }
 
     static int CountPicks(State s) => s.Root.GetProperty("objects").EnumerateArray()

@@ -1,9 +1,6 @@
 namespace Skybout.Game.Tests.E2e;
 
-/// <summary>
-/// From every scene of the list the player gets back to the title with Escape (from an online screen, through the
-/// Online menu); on the title it quits.
-/// </summary>
+/// <summary>From every scene of the list the player gets back to the title with Escape; on the title it quits.</summary>
 public class WayBackRuns
 {
     public static TheoryData<string> Scenes()
@@ -18,11 +15,13 @@ public class WayBackRuns
     [MemberData(nameof(Scenes))]
     public void Escape_leads_back_to_the_title(string scene)
     {
+        // The specification's scenes at once; Skybout's own pick screens one screen back at a time (the picks stay).
         var run = new ScriptedRun();
-        string steps = scene.StartsWith("online_", StringComparison.Ordinal) && scene != "online_versus" ? "tap escape\nwait 0.3\ntap escape" : "tap escape";
-        var (there, back) = StoryTournamentRuns.Pair(run.Do($"load {scene}\nframes 2\nstate\n{steps}\nwait 0.6\nstate"));
-        Assert.Equal(scene, there.Scene);
-        Assert.Equal(("title", false), (back.Scene, back.Quit));
+        var states = run.Do($"load {scene}\nframes 2\nstate" + string.Concat(Enumerable.Repeat("\ntap escape\nwait 0.6\nstate", 3)));
+        Assert.Equal(scene, states[0].Scene);
+        int escapes = states.FindIndex(s => s.Scene == "title");
+        Assert.InRange(escapes, 1, run.Engine.SceneList.Find(scene) < 88 ? 1 : 3);
+        Assert.False(states[escapes].Quit);
     }
 
     [Fact]

@@ -7,19 +7,25 @@ public class ModeMenuTests
     public static TheoryData<string, string, string, string> Buttons => new()
     {
         // menu scene, button, keys written afterwards ("key=value ..."), scene loaded
-        { "title", "Story", "survival=0 battlemode=0 story=1 storyscene=1 enemy_index=18 player_index=18", "Video_tournament" },
-        { "title", "Survival", "adcount=0 survival=1 battlemode=0 story=0", "Menu_battle8" },
-        { "title", "Battle_mode", "story=0 survival=0 battlemode=1", "Menu_battle8" },
-        { "tournament2", "Story", "survival=0 battlemode=0 story=1 storyscene=1", "Video_tournament2" },
-        { "tournament2", "Survival", "survival=1 battlemode=0 story=0", "Menu_battle8_2" },
-        { "tournament2", "Battle_mode", "story=0 survival=0 battlemode=1", "Menu_battle8_2" },
+        { "title", "Story", "survival=0 battlemode=0 story=1 menu3=0 storyscene=1 enemy_index=18 player_index=18", "Video_tournament" },
+        { "title", "Survival", "adcount=0 survival=1 battlemode=0 story=0 menu3=0", "Menu_battle8" },
+        { "title", "Battle_mode", "story=0 survival=0 battlemode=1 menu3=0", "Menu_battle8" },
+        { "tournament2", "Story", "survival=0 battlemode=0 story=1 menu3=0 storyscene=1", "Video_tournament2" },
+        { "tournament2", "Survival", "survival=1 battlemode=0 story=0 menu3=0", "Menu_battle8_2" },
+        { "tournament2", "Battle_mode", "story=0 survival=0 battlemode=1 menu3=0", "Menu_battle8_2" },
+        // The chapter menus' own way into battle mode, and the campaign's ways in, leave no tournament mode behind.
+        { "chapter_one", "battle_mode", "story=0 survival=0 battlemode=1 menu3=0", "Menu_battle" },
+        { "chapter_two", "battle_mode", "story=0 survival=0 battlemode=1 menu3=0", "Menu_battle" },
+        { "chapter_two", "newgame", "story=0 survival=0 battlemode=0 level=18", "pre18_1" },
+        { "campaign", "Continue", "story=0 survival=0 battlemode=0 level=20", "pre20_3" },
+        { "campaign", "carregar01", "story=0 survival=0 battlemode=0 level=20", "scene_01" },
     };
 
     [Theory]
     [MemberData(nameof(Buttons))]
     public void A_mode_button_writes_its_keys_and_loads_its_scene(string menu, string op, string keys, string next)
     {
-        // Leftovers of an earlier run: the buttons must overwrite the mode keys and leave the rest alone.
+        // Leftovers of an earlier run: the buttons must overwrite the mode keys (campaign's "menu3" too) and leave the rest alone.
         var play = new Play().Do("pref story 1", "pref survival 1", "pref battlemode 1", "pref player_index 4",
             "pref enemy_index 9", "pref menu3 1", "pref level 20", "load " + menu, "frames 1");
         int banner = play.Pref("banner"); // the menu's own banner placement may have written it
@@ -27,11 +33,10 @@ public class ModeMenuTests
         Assert.Equal(next, play.Scene);
         var written = keys.Split(' ').Select(k => k.Split('=')).ToDictionary(k => k[0], k => int.Parse(k[1]));
         foreach (var (key, value) in written) Assert.Equal(value, play.Pref(key));
-        // Battle mode and survival leave the picks to the selection screens; no menu touches the campaign keys.
+        // Battle mode and survival leave the picks to the selection screens; only the campaign's own buttons write "level".
         if (!written.ContainsKey("player_index")) Assert.Equal(4, play.Pref("player_index"));
         if (!written.ContainsKey("enemy_index")) Assert.Equal(9, play.Pref("enemy_index"));
-        Assert.Equal(1, play.Pref("menu3"));
-        Assert.Equal(20, play.Pref("level"));
+        if (!written.ContainsKey("level")) Assert.Equal(20, play.Pref("level"));
         Assert.Equal(banner, play.Pref("banner"));
     }
 

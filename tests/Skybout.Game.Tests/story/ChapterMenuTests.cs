@@ -12,9 +12,9 @@ public class ChapterMenuTests
     [Theory]
     // menu, stored level (0: never written), scene after Continue (null: stays), level after, what the menu says
     [InlineData(Two, 0, null, 0, "No saved level yet")]
-    [InlineData(Two, 1, "pre1", 1, "Saved: level 1 (Chapter One)")]
-    [InlineData(Two, 2, "pre2", 2, "Saved: level 2 (Chapter One)")]
-    [InlineData(Two, 17, "pre17", 17, "Saved: level 17 (Chapter One)")]
+    [InlineData(Two, 1, "pre1", 1, "Continue: level 1 (Chapter One)")]
+    [InlineData(Two, 2, "pre2", 2, "Continue: level 2 (Chapter One)")]
+    [InlineData(Two, 17, "pre17", 17, "Continue: level 17 (Chapter One)")]
     [InlineData(Two, 18, null, 18, "Level 18 is in Chapter Two's menu")]
     [InlineData(Two, 20, null, 20, "Level 20 is in Chapter Two's menu")]
     [InlineData(Two, 33, null, 33, "Level 33 is in Chapter Two's menu")]
@@ -22,20 +22,20 @@ public class ChapterMenuTests
     [InlineData(Two, 99, null, 99, "Saved level 99 is not in this menu")]
     [InlineData(Three, 0, null, 0, "No saved level yet")]
     [InlineData(Three, 1, "pre18_1", 18, "Continue starts Chapter Two")]
-    [InlineData(Three, 2, "pre2", 2, "Saved: level 2 (Chapter One)")]
-    [InlineData(Three, 17, "pre17", 17, "Saved: level 17 (Chapter One)")]
-    [InlineData(Three, 18, "pre18_1", 18, "Saved: level 18 (Chapter Two)")]
-    [InlineData(Three, 20, "pre20_3", 20, "Saved: level 20 (Chapter Two)")]
-    [InlineData(Three, 33, "pre33_16", 33, "Saved: level 33 (Chapter Two)")]
+    [InlineData(Three, 2, "pre2", 2, "Continue: level 2 (Chapter One)")]
+    [InlineData(Three, 17, "pre17", 17, "Continue: level 17 (Chapter One)")]
+    [InlineData(Three, 18, "pre18_1", 18, "Continue: level 18 (Chapter Two)")]
+    [InlineData(Three, 20, "pre20_3", 20, "Continue: level 20 (Chapter Two)")]
+    [InlineData(Three, 33, "pre33_16", 33, "Continue: level 33 (Chapter Two)")]
     [InlineData(Three, 34, null, 34, "The campaign is complete")]
     [InlineData(Three, 99, null, 99, "Saved level 99 is not in this menu")]
     [InlineData(Four, 0, null, 0, "No saved level yet")]
-    [InlineData(Four, 1, "pre1", 1, "Saved: level 1 (Chapter One)")]
-    [InlineData(Four, 2, "pre2", 2, "Saved: level 2 (Chapter One)")]
-    [InlineData(Four, 17, "pre17", 17, "Saved: level 17 (Chapter One)")]
-    [InlineData(Four, 18, "pre18_1", 18, "Saved: level 18 (Chapter Two)")]
-    [InlineData(Four, 20, "pre20_3", 20, "Saved: level 20 (Chapter Two)")]
-    [InlineData(Four, 33, "pre33_16", 33, "Saved: level 33 (Chapter Two)")]
+    [InlineData(Four, 1, "pre1", 1, "Continue: level 1 (Chapter One)")]
+    [InlineData(Four, 2, "pre2", 2, "Continue: level 2 (Chapter One)")]
+    [InlineData(Four, 17, "pre17", 17, "Continue: level 17 (Chapter One)")]
+    [InlineData(Four, 18, "pre18_1", 18, "Continue: level 18 (Chapter Two)")]
+    [InlineData(Four, 20, "pre20_3", 20, "Continue: level 20 (Chapter Two)")]
+    [InlineData(Four, 33, "pre33_16", 33, "Continue: level 33 (Chapter Two)")]
     [InlineData(Four, 34, null, 34, "The campaign is complete")]
     [InlineData(Four, 99, null, 99, "Saved level 99 is not in this menu")]
     public void Continue_resumes_the_stored_level_within_the_menus_range(string menu, int level, string? expected, int levelAfter, string status)
@@ -51,6 +51,39 @@ public class ChapterMenuTests
         }
         Assert.Equal(levelAfter, Pref(engine, "level"));
         if (level == 0) Assert.False(engine.Prefs.HasKey("level"));
+    }
+
+    [Theory]
+    [InlineData(Two, "Levels 01-14")]
+    [InlineData(Three, "Chapter One, levels 01-14")]
+    [InlineData(Four, "Chapter One, levels 01-14")]
+    public void A_chapter_menus_heading_says_which_levels_its_buttons_open(string menu, string heading)
+    {
+        // Chapter One's said "Seventeen rings" and Chapter Two's "Sixteen bouts", each over the same fourteen
+        // buttons of chapter one's levels.
+        var engine = At(menu);
+        string Text(string name) => engine.Scene.FindByName(name)!.GetComponent<UIText>()!.Text;
+        Assert.Equal(heading, Text("LevelsHeading"));
+        var levels = engine.Scene.FindComponents<Button>().Where(b => b.OnClick?.StartsWith("carregar", StringComparison.Ordinal) == true).Select(b => b.Label).ToList();
+        Assert.Equal(Enumerable.Range(1, 14).Select(n => $"{n:00}"), levels);
+    }
+
+    [Fact]
+    public void After_clearing_a_trial_the_menu_names_the_level_its_Continue_opens()
+    {
+        // Playing on through chapter one keeps no level below 14: the menu said "Saved: level 1" as if that were
+        // the progress; it says what Continue opens.
+        var engine = At(Two);
+        Press(engine, "newgame");
+        Seconds(engine, 5.2);
+        Assert.Equal("scene_01", engine.Scene.Name);
+        // The trial is won: its chapter menu's next level, as the last wave's fall asks for it.
+        Script(engine, "call GameManager2.nextlevel", "frames 1");
+        Assert.Equal("pre2", engine.Scene.Name);
+        Script(engine, "load chapter_one", "frames 1");
+        Assert.Equal("Continue: level 1 (Chapter One)", engine.Scene.FindByName("ContinueStatus")!.GetComponent<UIText>()!.Text);
+        Press(engine, "Continue");
+        Assert.Equal("pre1", engine.Scene.Name);
     }
 
     [Theory]
@@ -108,14 +141,15 @@ public class ChapterMenuTests
     }
 
     [Theory]
-    // menu, operation, scene it opens, then "level" and "menu3" (starting from 7 and 1)
-    [InlineData(Two, "carregar01", "scene_01", 7, 1)]
-    [InlineData(Three, "carregar01", "scene_01", 1, 1)]
-    [InlineData(Four, "carregar01", "scene_01", 7, 1)]
-    [InlineData(Two, "newgame", "pre1", 1, 1)]
-    [InlineData(Three, "newgame", "pre18_1", 18, 1)]
-    [InlineData(Four, "newgame", "pre1", 1, 1)]
-    [InlineData(Two, "battle_mode", "Menu_battle", 7, 1)]
+    // menu, operation, scene it opens, then "level" and "menu3" (starting from 7 and 1): every way into a mode
+    // clears "menu3", which a chapter-two pre-scene raises again as its bout opens
+    [InlineData(Two, "carregar01", "scene_01", 7, 0)]
+    [InlineData(Three, "carregar01", "scene_01", 1, 0)]
+    [InlineData(Four, "carregar01", "scene_01", 7, 0)]
+    [InlineData(Two, "newgame", "pre1", 1, 0)]
+    [InlineData(Three, "newgame", "pre18_1", 18, 0)]
+    [InlineData(Four, "newgame", "pre1", 1, 0)]
+    [InlineData(Two, "battle_mode", "Menu_battle", 7, 0)]
     [InlineData(Three, "battle_mode", "Menu_battle", 7, 0)]
     [InlineData(Four, "battle_mode", "Menu_battle", 7, 0)]
     [InlineData(Four, "nextlevel", Two, 7, 1)]
@@ -190,11 +224,11 @@ public class ChapterMenuTests
 
     [Theory]
     [InlineData(Two, 0, "No saved level yet")]
-    [InlineData(Two, 5, "Saved: level 5 (Chapter One)")]
+    [InlineData(Two, 5, "Continue: level 5 (Chapter One)")]
     [InlineData(Two, 20, "Level 20 is in Chapter Two's menu")]
     [InlineData(Four, 34, "The campaign is complete")]
     [InlineData(Three, 1, "Continue starts Chapter Two")]
-    [InlineData(Four, 20, "Saved: level 20 (Chapter Two)")]
+    [InlineData(Four, 20, "Continue: level 20 (Chapter Two)")]
     public void The_menu_says_whether_Continue_has_a_level_to_resume(string menu, int level, string text)
     {
         var engine = At(menu, p => { if (level != 0) p.SetInt("level", level); });

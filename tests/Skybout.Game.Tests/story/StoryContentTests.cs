@@ -71,6 +71,24 @@ public class StoryContentTests
         }
     }
 
+    [Theory]
+    [InlineData("scene_05")]
+    [InlineData("scene_17")]
+    public void A_trials_wave_banner_keeps_clear_of_the_heros_bar_face_and_name(string trial)
+    {
+        var play = new Skybout.Game.Tests.Shell.Play().Do("load " + trial, "frames 1");
+        Rect RectOf(string name) => play.Engine.Scene.Objects.First(o => o.Name == name).GetComponent<UIElement>()!.Rect;
+        string[] hud = ["PlayerHealthBar", "Frame", "HeroFrame", "HeroPortrait", "HeroNamePlate", "HeroName"];
+        foreach (var banner in new[] { "CaptionPanel", "TrialCaption" })
+            foreach (var part in hud)
+            {
+                var (a, b) = (RectOf(banner), RectOf(part));
+                bool overlap = a.X < b.X + b.W && b.X < a.X + a.W && a.Y < b.Y + b.H && b.Y < a.Y + a.H;
+                Assert.False(overlap, $"{banner} {a} overlaps {part} {b}");
+            }
+        Assert.StartsWith("Wave 1 of", play.Engine.Scene.Objects.First(o => o.Name == "TrialCaption").GetComponent<UIText>()!.Text);
+    }
+
     [Fact]
     public void Every_clip_paints_its_title_captions_and_names_inside_the_screen()
     {
