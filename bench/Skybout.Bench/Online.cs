@@ -38,14 +38,32 @@ static class Online
             Console.Error.WriteLine("online: the match did not start; no online figures");
             return;
         }
+        Play(host, guest, 3, out _, out _, out _);
         long sent = host.BytesSent, received = host.BytesReceived;
         int stallsBefore = host.Stalls;
-        double longest = 0;
+        var clock = Stopwatch.StartNew();
+        Play(host, guest, Seconds, out int frame, out double longest, out double p99);
+        double minutes = clock.Elapsed.TotalMinutes;
+        figures.Add("online_input_delay_frames_100ms", host.Delay, "frames");
+        figures.Add("online_stalls_per_min", (host.Stalls - stallsBefore) / minutes, "stalls");
+        figures.Add("online_bytes_per_s", (host.BytesSent - sent + host.BytesReceived - received) / clock.Elapsed.TotalSeconds, "B");
+        figures.Add("online_longest_frame_ms", longest, "ms", "<= 16.7", longest <= 16.7);
+        figures.Add("online_frame_ms_p99", p99, "ms");
+        figures.Add("online_frames_per_s_100ms", frame / clock.Elapsed.TotalSeconds, "frames");
+        Local(figures, frame);
+    }
+
+    /// <summary>Both sides at 60 Hz for a while; the host's frames run, and its longest and 99th-percentile frame's work.</summary>
+    static void Play(OnlineSession host, OnlineSession guest, double seconds, out int frame, out double longest, out double p99)
+    {
+        var pause = new ManualResetEventSlim();
+        var times = new List<double>();
+        longest = 0;
         var clock = Stopwatch.StartNew();
         var work = new Stopwatch();
         double dueHost = 0, dueGuest = 0;
-        int frame = 0;
-        while (clock.Elapsed.TotalSeconds < Seconds)
+        frame = 0;
+        while (clock.Elapsed.TotalSeconds < seconds)
         {
             double now = clock.Elapsed.TotalSeconds;
             // The hands: side one walks and swings, side two flies and shoots.
@@ -63,6 +81,7 @@ static class Online
             }
             work.Stop();
             longest = Math.Max(longest, work.Elapsed.TotalMilliseconds);
+            times.Add(work.Elapsed.TotalMilliseconds);
             guest.Pump();
             while (dueGuest <= now && guest.Phase == Phase.Fighting && guest.Advance(1) > 0) dueGuest += 1.0 / 60;
             // A frame that waited for the other side does not rush to catch up later.
@@ -70,13 +89,7 @@ static class Online
             dueGuest = Math.Max(dueGuest, now - 1.0 / 60);
             pause.Wait(1);
         }
-        double minutes = clock.Elapsed.TotalMinutes;
-        figures.Add("online_input_delay_frames_100ms", host.Delay, "frames");
-        figures.Add("online_stalls_per_min", (host.Stalls - stallsBefore) / minutes, "stalls");
-        figures.Add("online_bytes_per_s", (host.BytesSent - sent + host.BytesReceived - received) / clock.Elapsed.TotalSeconds, "B");
-        figures.Add("online_longest_frame_ms", longest, "ms", "<= 16.7", longest <= 16.7);
-        figures.Add("online_frames_100ms", frame, "frames");
-        Local(figures, frame);
+        p99 = times.Count == 0 ? 0 : Stats.Percentile(times.ToArray(), 99);
     }
 
     /// <summary>The same frames of a local versus match, headless: its longest frame beside the online one's.</summary>
@@ -87,6 +100,7 @@ static class Online
         foreach (var line in new[] { "pref player_index 5", "pref player2_index 12", "pref place 2", "load versus" }) runner.Execute(line);
         double longest = 0;
         var work = new Stopwatch();
+        var times = new List<double>();
         for (int i = 0; i < Math.Max(frames, 600); i++)
         {
             e.Input.SetKey("d", i / 40 % 2 == 0);
@@ -94,9 +108,20 @@ static class Online
             work.Restart();
             e.Step();
             longest = Math.Max(longest, work.Elapsed.TotalMilliseconds);
+            times.Add(work.Elapsed.TotalMilliseconds);
         }
         figures.Add("local_versus_input_delay_frames", 0, "frames");
         figures.Add("local_versus_longest_frame_ms", longest, "ms");
+        figures.Add("local_versus_frame_ms_p99", Stats.Percentile(times.ToArray(), 99), "ms");
+        // What an online match adds every 30 frames: the checksum of the whole game.
+        var sums = new double[100];
+        for (int i = 0; i < sums.Length; i++)
+        {
+            work.Restart();
+            StateWriter.Checksum(e);
+            sums[i] = work.Elapsed.TotalMilliseconds;
+        }
+        figures.Add("online_checksum_ms_median", Stats.Median(sums), "ms");
     }
 
     static GameEngine Menus()

@@ -69,7 +69,9 @@ public sealed class OnlineMatch : IMatchSim
     /// <summary>The first frame whose checksums differ, or -1.</summary>
     public int OutOfStepAt { get; private set; } = -1;
 
-    /// <summary>Stalls: advances that wanted a frame and ran none.</summary>
+    bool stalled;
+
+    /// <summary>Stalls: times a frame was due and had to wait for the other side's input.</summary>
     public int Stalls { get; private set; }
 
     /// <summary>Run what may run now (at most <paramref name="maxFrames"/>); returns the frames run.</summary>
@@ -83,7 +85,13 @@ public sealed class OnlineMatch : IMatchSim
         input.ReleaseAll();
         for (int i = 0; i < LocalKeys.Length; i++)
             if (localHeld[i]) input.SetKey(LocalKeys[i], true);
-        if (ran == 0 && maxFrames > 0 && !Over) Stalls++;
+        // A stall is a wait for the other side: counted once however many times it is asked again meanwhile.
+        if (ran == 0 && maxFrames > 0 && !Over)
+        {
+            if (!stalled) Stalls++;
+            stalled = true;
+        }
+        else if (ran > 0) stalled = false;
         return ran;
     }
 

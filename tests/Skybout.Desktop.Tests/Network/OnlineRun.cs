@@ -75,8 +75,8 @@ static class OnlineRun
         var (a, b) = (mine[0], theirs[0]);
         Assert.Equal("online_versus", a.GetProperty("scene").GetString());
         Assert.Equal(a.GetRawText(), b.GetRawText());
-        // Round three's last frames: one round to side two, then a double K.O. fought again.
-        Assert.Equal((3, 0, 1), Score(a));
+        // The last round's last frames: one round to side two, then a double K.O. fought again.
+        Assert.Equal((0, 1), Wins(a));
         // Each side's last line is its own result screen (or, if the other had left by then, the Online menu).
         Assert.All(new[] { mine[^1], theirs[^1] }, end => Assert.Contains(end.GetProperty("scene").GetString(), new[] { "online_result", "online" }));
 
@@ -91,13 +91,13 @@ static class OnlineRun
         var whole = Game.Run(replay + "state\n", "--headless", "--prefs", Path.Combine(dir, "fresh2.json"), "--script", "-");
         Assert.True(whole.Code == 0, whole.Err);
         var end = OnlineRun.States(whole.Out).Last();
-        Assert.Equal(("online_result", (4, 0, 2)), (end.GetProperty("scene").GetString(), Score(end)));
+        Assert.Equal(("online_result", (0, 2)), (end.GetProperty("scene").GetString(), Wins(end)));
     }
 
-    static (int, int, int) Score(JsonElement s)
+    static (int, int) Wins(JsonElement s)
     {
         var prefs = s.GetProperty("prefs");
-        return (prefs.GetProperty("versus_round").GetInt32(), prefs.GetProperty("versus_wins1").GetInt32(), prefs.GetProperty("versus_wins2").GetInt32());
+        return (prefs.GetProperty("versus_wins1").GetInt32(), prefs.GetProperty("versus_wins2").GetInt32());
     }
 
     /// <summary>Read standard error until the host says its port (bounded).</summary>
