@@ -142,7 +142,7 @@ public static class Gallery
         // The call is up and the opponent's opening shot on its way.
         Steps(game, 8);
         save(game, "fight_start");
-        var player = game.Scene.FindWithTag("Player")!;
+        var player = game.Scene.FindWithTag(Tags.Player)!;
         var opponent = game.Scene.FindComponent<Game.Combat.ArenaOpponent>()!;
         // Past the call, the two close in.
         game.Input.SetKey("d", true);
@@ -180,8 +180,8 @@ public static class Gallery
         game.Prefs.SetInt(SavedKeys.WinsTwo, 0);
         game.Start(game.SceneList.Find(VersusScenes.Fight));
         Steps(game, 90);
-        var one = game.Scene.FindWithTag("Player")!;
-        var two = game.Scene.FindWithTag("enemy")!;
+        var one = game.Scene.FindWithTag(Tags.Player)!;
+        var two = game.Scene.FindWithTag(Tags.Enemy)!;
         game.Input.SetKey("d", true);
         game.Input.SetKey("p2:up", true);
         for (int i = 0; i < 90 && two.Position.X - one.Position.X > 2.2f; i++) game.Step();

@@ -5,14 +5,27 @@ namespace Skybout.Desktop;
 /// <summary>The game without a window: the fixed step as fast as the machine allows, driven by a script.</summary>
 public static class HeadlessHost
 {
-    public static int Run(GameEngine engine, TextReader script, TextWriter stdout, TextWriter stderr)
+    public static int Run(GameEngine engine, TextReader script, TextWriter stdout, TextWriter stderr, int syncTest = 0)
     {
         engine.Ads.AutoClose = true;
         // Background loads finish on fixed frames, so a script replays the same on any machine.
         engine.Loader.PacedLoads = true;
         var runner = new ScriptRunner(engine, stdout);
+        SyncTest? sync = null;
+        if (syncTest > 0)
+        {
+            sync = new SyncTest(engine, syncTest);
+            runner.StepFrame = _ => sync.Step();
+            runner.ChangingState = sync.Barrier;
+        }
         int code = runner.Run(script, stderr);
         engine.Prefs.Flush(force: true);
+        if (code == 0 && sync?.Failure is { } failure)
+        {
+            stderr.WriteLine("error: sync test: " + failure);
+            return 1;
+        }
+        if (sync != null) stderr.WriteLine($"sync test: {sync.FramesChecked} frames run again after going back up to {syncTest}, all the same");
         return code;
     }
 
@@ -45,14 +58,14 @@ public static class HeadlessHost
     }
 
     /// <summary>The whole headless run: open the script, start at scene <paramref name="start"/>, run it.</summary>
-    public static int Run(GameEngine engine, string scriptPath, int start, TextReader stdin, TextWriter stdout, TextWriter stderr)
+    public static int Run(GameEngine engine, string scriptPath, int start, TextReader stdin, TextWriter stdout, TextWriter stderr, int syncTest = 0)
     {
         var script = OpenScript(scriptPath, stdin, stderr);
         if (script == null) return 1;
         using (script)
         {
             engine.Start(start);
-            return Run(engine, script, stdout, stderr);
+            return Run(engine, script, stdout, stderr, syncTest);
         }
     }
 }

@@ -23,6 +23,8 @@ public sealed record Options
     public int? InputDelay { get; init; }
     /// <summary>Where online matches' replays go: a folder, or one .script file.</summary>
     public string? Replays { get; init; }
+    /// <summary>Headless: every frame, go back this many frames and run them again, checking each (0: no check).</summary>
+    public int SyncTest { get; init; }
 
     static readonly Option<bool> HeadlessOpt = new("--headless") { Description = "run without a window, as fast as the machine allows (needs --script)" };
     static readonly Option<string?> ScriptOpt = new("--script") { Description = "run the commands of FILE (- for standard input)", HelpName = "FILE" };
@@ -37,12 +39,13 @@ public sealed record Options
     static readonly Option<string?> JoinOpt = new("--join") { Description = "online: join the match hosted at HOST:PORT (or a join code)", HelpName = "HOST:PORT" };
     static readonly Option<string?> DelayOpt = new("--input-delay") { Description = "online: input delay in frames, 0-6, or auto (from the round trip)", HelpName = "N|auto" };
     static readonly Option<string?> ReplaysOpt = new("--replays") { Description = "online: the folder replays go into (or one .script file)", HelpName = "DIR" };
+    static readonly Option<int?> SyncTestOpt = new("--sync-test") { Description = $"headless: every frame, go back K frames (1-{Engine.SyncTest.MaxDepth}) and run them again; exit 1 at the first difference", HelpName = "K" };
     static readonly Option<string?> GalleryOpt = new("--gallery") { Description = "write pictures of the cast, arenas and menus into DIR and exit", HelpName = "DIR" };
 
     public static RootCommand Command()
     {
         var root = new RootCommand("Skybout: a 2D side-view fighting game.");
-        foreach (Option o in new Option[] { HeadlessOpt, ScriptOpt, PrefsOpt, SeedOpt, SceneOpt, ListOpt, RecordOpt, SettingsOpt, ShotsOpt, GalleryOpt, HostOpt, JoinOpt, DelayOpt, ReplaysOpt })
+        foreach (Option o in new Option[] { HeadlessOpt, ScriptOpt, PrefsOpt, SeedOpt, SceneOpt, ListOpt, RecordOpt, SettingsOpt, ShotsOpt, GalleryOpt, HostOpt, JoinOpt, DelayOpt, ReplaysOpt, SyncTestOpt })
             root.Options.Add(o);
         return root;
     }
@@ -81,7 +84,13 @@ public sealed record Options
             HostPort = result.GetValue(HostOpt),
             Join = result.GetValue(JoinOpt),
             Replays = result.GetValue(ReplaysOpt),
+            SyncTest = result.GetValue(SyncTestOpt) ?? 0,
         };
+        if (result.GetValue(SyncTestOpt) is { } k && (k < 1 || k > Engine.SyncTest.MaxDepth || !o.Headless))
+        {
+            error = (o.Headless ? $"error: --sync-test needs a number of frames from 1 to {Engine.SyncTest.MaxDepth}" : "error: --sync-test runs headless (add --headless)") + "\n" + Usage;
+            return null;
+        }
         if (o.HostPort is < 0 or > 65535)
         {
             error = "error: --host needs a port, 0-65535\n" + Usage;
@@ -117,6 +126,6 @@ public sealed record Options
 
     public const string Usage =
         "usage: skybout [--headless] [--script FILE|-] [--prefs FILE] [--seed N] [--scene NAME|NUMBER]\n" +
-        "               [--list-scenes] [--record FILE] [--settings FILE] [--shots DIR] [--gallery DIR]\n" +
+        "               [--list-scenes] [--record FILE] [--settings FILE] [--shots DIR] [--gallery DIR] [--sync-test K]\n" +
         "               [--host PORT | --join HOST:PORT] [--input-delay N|auto] [--replays DIR]";
 }

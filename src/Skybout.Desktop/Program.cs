@@ -39,7 +39,7 @@ public static class Program
             if (options.HostPort != null || options.Join != null) return Network.OnlineScript.Run(options, Console.In, Console.Out, Console.Error);
             var e = CreateEngine(options);
             int first = StartScene(e, options.Scene);
-            return first < 0 ? 2 : HeadlessHost.Run(e, options.Script!, first, Console.In, Console.Out, Console.Error);
+            return first < 0 ? 2 : HeadlessHost.Run(e, options.Script!, first, Console.In, Console.Out, Console.Error, options.SyncTest);
         }
         return RunWindow(options);
     }

@@ -66,7 +66,7 @@ public sealed class ComponentTablesGenerator : IIncrementalGenerator
         spc.AddSource("ComponentTables.g.cs", w.Finish(cls, atLoad));
     }
 
-    static void Collect(INamespaceOrTypeSymbol container, INamedTypeSymbol component, List<INamedTypeSymbol> into)
+    internal static void Collect(INamespaceOrTypeSymbol container, INamedTypeSymbol component, List<INamedTypeSymbol> into)
     {
         foreach (var member in container.GetMembers())
         {
@@ -79,7 +79,7 @@ public sealed class ComponentTablesGenerator : IIncrementalGenerator
         }
     }
 
-    static bool IsComponent(INamedTypeSymbol t, INamedTypeSymbol component)
+    internal static bool IsComponent(INamedTypeSymbol t, INamedTypeSymbol component)
     {
         for (var x = t; x != null; x = x.BaseType)
             if (SymbolEqualityComparer.Default.Equals(x, component)) return true;

@@ -1,5 +1,7 @@
 using Skybout.Engine;
 using Skybout.Game;
+using Skybout.Game.Combat;
+using Skybout.Game.Shell;
 using Skybout.Desktop.Drawing;
 using Rectangle = Raylib_cs.Rectangle;
 using RColor = Raylib_cs.Color;
@@ -31,9 +33,9 @@ static class HitBoxOverlay
     /// <summary>The colour an object's colliders are drawn in, or null for the room and everything else.</summary>
     static RColor? KindOf(GameObject o)
     {
-        if (o.Name == "HitBox") return HitBox;
+        if (o.Name == Hits.HitBoxName) return HitBox;
         if (o.Layer == GameSetup.ShotLayer) return Shot;
-        if (o.Tag is "Player" or "enemy") return Side;
+        if (o.Tag is Tags.Player or Tags.Enemy) return Side;
         return null;
     }
 

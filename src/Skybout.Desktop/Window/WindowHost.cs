@@ -1,14 +1,10 @@
 using System.Numerics;
 using Skybout.Engine;
 using Skybout.Desktop.Overlays;
-using Skybout.Desktop.Platform;
 using Skybout.Desktop.Drawing;
 using Skybout.Desktop.Audio;
 using Skybout.Desktop.Input;
 using static Raylib_cs.Raylib;
-using ConfigFlags = Raylib_cs.ConfigFlags;
-using KeyboardKey = Raylib_cs.KeyboardKey;
-using TraceLogLevel = Raylib_cs.TraceLogLevel;
 
 namespace Skybout.Desktop.Window;
 
@@ -64,81 +60,6 @@ public sealed partial class WindowHost : IDisposable
     public PlaySession Session => session;
     public GameEngine Engine => engine;
 
-    static int frameRate = 60, windowThread;
-
-    /// <summary>
-    /// The window stays open when a host ends (tests: one window for the whole test process, as opening and closing
-    /// one window after another in a process is asking for trouble).
-    /// </summary>
-    internal static bool KeepsWindow { get; set; }
-
-    /// <summary>
-    /// Open the game's window (before the game is set up, so the two can overlap). False, said on standard error,
-    /// when the display does not answer.
-    /// </summary>
-    public static bool OpenWindow(Settings settings, bool hidden)
-    {
-        // Raylib's own lines would mix with the state lines on standard output.
-        SetTraceLogLevel(TraceLogLevel.Error);
-        // No multisampling: it made every fill dearer on a software renderer and the game needs none.
-        var flags = ConfigFlags.ResizableWindow;
-        if (settings.VSync) flags |= ConfigFlags.VSyncHint;
-        if (hidden) flags |= ConfigFlags.HiddenWindow;
-        SetConfigFlags(flags);
-        // A window that cannot reach its display crashes inside Raylib: the display is held while the window opens.
-        using (var display = XDisplay.Hold())
-        {
-            if (display == null)
-            {
-                Console.Error.WriteLine($"error: the display {Environment.GetEnvironmentVariable("DISPLAY")} does not answer; is its X server running?");
-                return false;
-            }
-            InitWindow(settings.WindowWidth, settings.WindowHeight, "Skybout");
-            if (!IsWindowReady() && (settings.WindowWidth, settings.WindowHeight) != (1280, 720))
-            {
-                // A size the display would not give: the one that always works.
-                Console.Error.WriteLine($"warning: no {settings.WindowWidth}x{settings.WindowHeight} window; opening 1280x720");
-                settings.WindowWidth = 1280;
-                settings.WindowHeight = 720;
-                InitWindow(1280, 720, "Skybout");
-            }
-        }
-        windowThread = Environment.CurrentManagedThreadId;
-        SetWindowMinSize(320, 180);
-        if (settings.Fullscreen && !hidden)
-        {
-            ToggleBorderlessWindowed();
-            if (!IsWindowState(ConfigFlags.BorderlessWindowMode))
-            {
-                Console.Error.WriteLine("warning: the window could not go fullscreen; it stays a window");
-                settings.Fullscreen = false;
-            }
-        }
-        // Escape belongs to the game (its Escape rule), not to closing the window.
-        SetExitKey(KeyboardKey.Null);
-        int hz = GetMonitorRefreshRate(GetCurrentMonitor());
-        // Paced from the second frame on: the first one is shown as soon as it is drawn, not held to a frame's time
-        // counted from the window's opening.
-        frameRate = hz >= 60 ? hz : 60;
-        RaylibInput.LoadPadMappings();
-        SetMasterVolume(settings.MasterVolume);
-        return true;
-    }
-
-    /// <summary>Make the pictures a scene shows first (any thread): its first frame then only uploads them.</summary>
-    public static void PrepareArt(Scene scene)
-    {
-        var sprites = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
-        foreach (var o in scene.Objects)
-            foreach (var c in o.Components)
-            {
-                var sprite = c is UIElement e ? WidgetPainter.For(e)?.Art(e) : WorldPass.Art(c);
-                if (sprite != null) sprites.Add(sprite);
-            }
-        // A few threads: a pool thread per core would each keep a stack for a handful of pictures.
-        Parallel.ForEach(sprites, new ParallelOptions { MaxDegreeOfParallelism = 4 }, static s => _ = s.Pixels);
-    }
-
     /// <summary>Feed the sound device, opened once the first frame is on screen.</summary>
     void UpdateAudio()
     {
@@ -169,7 +90,6 @@ public sealed partial class WindowHost : IDisposable
     /// the sound server for over a second). Sounds are stopped first.
     /// </summary>
     public bool QuickExit { get; set; }
-
 
     /// <summary>Where a script's screenshots may go (the working folder unless the command line says).</summary>
     public ScriptShots? Shots { get; init; }
@@ -255,108 +175,8 @@ public sealed partial class WindowHost : IDisposable
         if (cue.Kind == Game.Combat.FightCues.Hit) audio.PlayEffect(Game.Content.Sounds.Impact, engine.Audio, 0.55f + 0.3f * cue.Strength);
     }
 
-    /// <summary>What a button shows for its key: the binding of the device used last (a key, or the pad's button).</summary>
-    string? KeyHint(Button b) => ButtonHints.Of(b, Settings.PlayerOne, session.PadUsedLast);
-
-    /// <summary>One frame as the game shows it (for the benchmark).</summary>
-    public void DrawFrame() => Draw(null);
-
     /// <summary>The mouse moved to this canvas point, no button down (for the benchmark).</summary>
     public void MovePointer(Vector2 canvasPoint) => session.MovePointer(canvasPoint);
-
-    /// <summary>Draw the frame; with a path, save it as a PNG before it is shown. Returns an error text or null.</summary>
-    string? Draw(string? screenshot)
-    {
-        // A landed hit or a vibration moves the whole view for a moment (never the HUD); reduce-motion stops it.
-        renderer.Shake = session.Show.ShakeOffset(engine.Scene.Clock.Now);
-        renderer.HitBoxes = session.HitBoxes;
-        renderer.Inputs = session.ShowsInputs ? session.Inputs : null;
-        // In menus hover and focus are one highlight: a moving mouse moves the focus.
-        bool menu = session.IsMenuScene(engine.Scene);
-        renderer.Highlight = new ButtonHighlight(
-            session.Overlay != null || menu ? null : session.Pointer.Hovered,
-            session.Pointer.Held,
-            menu && session.Overlay == null ? session.Focus.Focused : null);
-        BeginDrawing();
-        renderer.BeginScreen(GetScreenWidth(), GetScreenHeight());
-        renderer.DrawCanvas(engine);
-        if (session.Overlay is { } overlay) overlay.Draw(renderer.Font);
-        else
-        {
-            // The key strips are the player's (never a script's, nor over an ad); the title's way into the settings is everyone's.
-            if (!scripted && engine.Ads.Showing == null)
-            {
-                strip.Draw(engine.Scene, Settings.PlayerOne, session.PadUsedLast, renderer.Font);
-                versusStrip.Draw(engine.Scene, Settings, session.Devices.Seats, session.PadUsedLast, renderer.Font);
-            }
-            if (Online != null && session.OnlineFight) onlineStrip.Draw(Online, renderer.Font);
-            if (IsTitle()) DrawSettingsButton();
-        }
-        // Where a player looks when they come back to the game, and where they go to mend things.
-        if (engine.Prefs.NotSaving is { } why && (session.Overlay is OverlayMenu { Title: PlaySession.SettingsTitle } || (session.Overlay == null && IsTitle())))
-            saveNotice.Draw(why, renderer.Font);
-        renderer.EndScreen();
-        string? error = screenshot != null ? Screenshots.Save(screenshot) : null;
-        if (screenshotPending)
-        {
-            screenshotPending = false;
-            // Not into the game's log: a scripted run's state lines stay the same with or without pictures.
-            if (Folders.Screenshots() is not { } folder) Console.Error.WriteLine("warning: no folder for screenshots: " + Folders.NoHome);
-            else
-            {
-                var file = Folders.NextScreenshot(folder);
-                Console.Error.WriteLine(Screenshots.Save(file) is { } e ? "warning: " + e : $"screenshot saved to {file}");
-            }
-        }
-        if (showFrameTime) FrameTime();
-        EndDrawing();
-        if (!drawnOnce) AfterFirstFrame();
-        drawnOnce = true;
-        return error;
-    }
-
-    /// <summary>What can wait until the window shows its first picture.</summary>
-    void AfterFirstFrame()
-    {
-        SetTargetFPS(frameRate);
-        // A quick click or tap (press and release inside one frame) is heard once the window shows.
-        unsafe { input.Attach((nint)GetWindowHandle()); }
-        SetIcon();
-    }
-
-    /// <summary>The window's icon for the desktop's task bar: the game's own, as the menu entry shows it.</summary>
-    static unsafe void SetIcon()
-    {
-        const int size = 64;
-        var pixels = Skybout.Game.Content.Art.Icon(size);
-        fixed (Engine.Color* p = pixels)
-            SetWindowIcon(new Raylib_cs.Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 });
-    }
-
-    /// <summary>Where the F3 line goes in the frame just drawn: a corner or edge where it covers none of the HUD.</summary>
-    public Rect FrameTimeSpot()
-    {
-        covered ??= r => renderer.Covers(r) || Banners(r) ||
-            (!scripted && strip.Area(engine.Scene, Settings.PlayerOne, session.PadUsedLast, renderer.Font) is { } line && Overlaps(line, r));
-        return FrameTimeText.Spot(covered);
-    }
-
-    void FrameTime()
-    {
-        var at = FrameTimeSpot();
-        var bg = new Raylib_cs.Color(0, 0, 0, 160);
-        DrawRectangle((int)at.X, (int)at.Y, (int)at.W, (int)at.H, bg);
-        renderer.Font.Draw(FrameTimeText.Of(GetFrameTime(), GetFPS()), new Vector2(at.X + 8, at.Y + 6), 20, Raylib_cs.Color.White);
-    }
-
-    bool Banners(Rect r)
-    {
-        foreach (var b in engine.Ads.Banners)
-            if (b.IsVisible && Overlaps(AdPainter.BannerRect(b), r)) return true;
-        return false;
-    }
-
-    static bool Overlaps(Rect a, Rect b) => a.X < b.X + b.W && b.X < a.X + a.W && a.Y < b.Y + b.H && b.Y < a.Y + a.H;
 
     public void Dispose()
     {
@@ -376,38 +196,5 @@ public sealed partial class WindowHost : IDisposable
         audio.Dispose();
         renderer.Dispose();
         if (!KeepsWindow) CloseWindow();
-    }
-}
-
-/// <summary>The F3 line, built only when the figures change, and where it goes.</summary>
-static class FrameTimeText
-{
-    /// <summary>Places for the line, by preference: the corners and edges of the picture.</summary>
-    static readonly Rect[] Spots =
-    [
-        new(1042, 680, 230, 34), new(525, 680, 230, 34), new(8, 680, 230, 34), new(1042, 8, 230, 34), new(525, 8, 230, 34), new(8, 8, 230, 34),
-    ];
-
-    /// <summary>The first place where the line covers nothing of the HUD (the first of all when every one would).</summary>
-    public static Rect Spot(Func<Rect, bool> covered)
-    {
-        foreach (var r in Spots)
-            if (!covered(r)) return r;
-        return Spots[0];
-    }
-
-    static int lastTenths = -1, lastFps = -1;
-    static string text = "";
-
-    public static string Of(float frameSeconds, int fps)
-    {
-        int tenths = (int)(frameSeconds * 10000);
-        if (tenths != lastTenths || fps != lastFps)
-        {
-            lastTenths = tenths;
-            lastFps = fps;
-            text = $"{frameSeconds * 1000:0.0} ms  {fps} fps";
-        }
-        return text;
     }
 }

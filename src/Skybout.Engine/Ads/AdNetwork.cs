@@ -33,6 +33,7 @@ public sealed class AdFailedToLoadEventArgs : EventArgs
 /// The in-game house-ad network: banners and interstitials for the game's own modes, loaded after a latency
 /// with a fill rule that the settings or the scripted run choose. It never touches the network.
 /// </summary>
+[Snapshotted]
 public sealed class AdNetwork
 {
     readonly GameEngine engine;
@@ -64,7 +65,7 @@ public sealed class AdNetwork
     }
 
     /// <summary>The unit ids, by setting name; the game reads them through <see cref="UnitId"/>.</summary>
-    public Dictionary<string, string> UnitIds { get; } = new(StringComparer.Ordinal);
+    [field: NotState] public Dictionary<string, string> UnitIds { get; } = new(StringComparer.Ordinal);
 
     public string UnitId(string setting) => UnitIds.TryGetValue(setting, out var id) ? id : "house-" + setting;
 

@@ -5,6 +5,7 @@ namespace Skybout.Engine;
 /// they are asked for; a host that keeps its own copy may let them go (<see cref="Release"/>), and asking again makes
 /// them anew. Its length is known without making it when the maker can tell it (long music).
 /// </summary>
+[NotState]
 public sealed class AudioClip
 {
     public const int SampleRate = 44100;
@@ -60,6 +61,7 @@ public sealed class AudioClip
 }
 
 /// <summary>The single volume factor applied to everything the game plays, and what the host's output needs.</summary>
+[Snapshotted]
 public sealed class AudioMixer
 {
     float master = 1f;
@@ -85,8 +87,8 @@ public sealed class AudioMixer
     const int UndrainedLimit = 256;
 
     /// <summary>Every play request, for the host's output (drained each drawn frame).</summary>
-    public List<AudioSource> Started { get; } = new();
-    public List<AudioSource> Stopped { get; } = new();
+    [field: NotState] public List<AudioSource> Started { get; } = new();
+    [field: NotState] public List<AudioSource> Stopped { get; } = new();
 
     public int PlayCount { get; private set; }
 

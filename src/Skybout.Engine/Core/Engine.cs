@@ -13,6 +13,7 @@ public sealed record EngineOptions
 /// <summary>
 /// The game loop shared by the window host and the headless host: one fixed 60 Hz step per call to <see cref="Step"/>.
 /// </summary>
+[Snapshotted]
 public sealed class GameEngine
 {
     readonly HashSet<string> pauseReasons = new();
@@ -33,9 +34,9 @@ public sealed class GameEngine
         scene = new Scene("(none)", -1);
     }
 
-    public SceneList SceneList { get; }
+    [field: NotState] public SceneList SceneList { get; }
     public SceneLoader Loader { get; }
-    public GameLog Log { get; }
+    [field: NotState] public GameLog Log { get; }
     public PreferenceStore Prefs { get; }
     public GameRandom Random { get; }
     public InputState Input { get; }
@@ -66,6 +67,30 @@ public sealed class GameEngine
     public event Action<Scene>? SceneActivated;
 
     public bool IsPaused => pauseReasons.Count > 0;
+
+    [NotState] SnapshotWalker? walker;
+
+    /// <summary>Walks the state for <see cref="SaveState"/> (tests make it strict, or leave a part out).</summary>
+    public SnapshotWalker Snapshots => walker ??= new SnapshotWalker();
+
+    /// <summary>Set once a snapshot was taken: from then on timed sequences move on as copies (see Scheduler).</summary>
+    [field: NotState] public bool TakesSnapshots { get; private set; }
+
+    /// <summary>Saves everything that decides the next frame into <paramref name="into"/> (its shadows are reused).</summary>
+    public void SaveState(Snapshot into)
+    {
+        TakesSnapshots = true;
+        Snapshots.Save(into, this);
+        into.Frame = Frame;
+    }
+
+    /// <summary>Writes a saved state back: the game is where it was at the end of that frame.</summary>
+    public void RestoreState(Snapshot from)
+    {
+        if (from.IsEmpty) throw new InvalidOperationException("nothing was saved into this snapshot");
+        from.RestoreAll();
+        PhysicsWorld.AfterRestore(from);
+    }
 
     /// <summary>
     /// Off (tests, scripted runs): a fault in a component's hook, delayed call or sequence escapes the frame, so it

@@ -1,6 +1,7 @@
 namespace Skybout.Engine;
 
 /// <summary>Fixed-step game time. Every frame lasts the same, in the window and headless.</summary>
+[Snapshotted]
 public sealed class GameClock
 {
     public const int FramesPerSecond = 60;

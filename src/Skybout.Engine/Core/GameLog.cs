@@ -1,6 +1,7 @@
 namespace Skybout.Engine;
 
 /// <summary>The diagnostic log. Lines are kept for the scripted run's state line and echoed to a sink if one is set.</summary>
+[NotState]
 public sealed class GameLog
 {
     /// <summary>Lines kept between two state lines; the oldest go first, so a long session without a reader stays small.</summary>
@@ -20,6 +21,9 @@ public sealed class GameLog
     /// <summary>Lines dropped because nobody read them in time.</summary>
     public long Dropped { get; private set; }
 
+    /// <summary>While set, lines are dropped (frames run a second time after a rollback wrote theirs already).</summary>
+    public bool Muted { get; set; }
+
     public int Count
     {
         get { lock (gate) return pending.Count; }
@@ -27,6 +31,7 @@ public sealed class GameLog
 
     public void Write(string line)
     {
+        if (Muted) return;
         lock (gate)
         {
             Keep(line);
@@ -37,6 +42,7 @@ public sealed class GameLog
     /// <summary>A warning for a person: written once per distinct text, to the log and the warning sink.</summary>
     public void Warn(string message)
     {
+        if (Muted) return;
         lock (gate)
         {
             if (!warnedOnce.Add(message)) return;

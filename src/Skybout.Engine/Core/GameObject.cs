@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Skybout.Engine;
 
 /// <summary>An object of a scene: name, tag, layer, activation, a transform and its components.</summary>
+[Snapshotted]
 public sealed class GameObject
 {
     readonly List<Component> components = new();

@@ -1,6 +1,7 @@
 namespace Skybout.Engine;
 
 /// <summary>The game's seeded random draws (xoshiro128**): the same seed gives the same game.</summary>
+[Snapshotted]
 public sealed class GameRandom
 {
     uint s0, s1, s2, s3;

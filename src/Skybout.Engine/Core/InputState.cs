@@ -8,6 +8,7 @@ namespace Skybout.Engine;
 /// numeric keypad's "kp0".."kp9", and player two's controls, "p2:" and the action ("p2:left" .. "p2:charge"): what
 /// the host makes of whichever keys or pad player two plays with.
 /// </summary>
+[Snapshotted]
 public sealed class InputState
 {
     /// <summary>Player two's controls, by the names its rules read: the four ways, then the fight's four buttons.</summary>
@@ -57,6 +58,28 @@ public sealed class InputState
     {
         Array.Clear(setHeld);
         settled = false;
+    }
+
+    /// <summary>What the host set for the coming frame, into <paramref name="into"/> (a frame run again gets it back).</summary>
+    internal void CopySetTo(HostInput into)
+    {
+        Array.Copy(setHeld, into.Keys, setHeld.Length);
+        into.Stick = Stick;
+        into.Pointer = Pointer;
+        into.PointerHeld = PointerHeld;
+    }
+
+    internal void SetFrom(HostInput from)
+    {
+        for (int i = 0; i < setHeld.Length; i++)
+            if (setHeld[i] != from.Keys[i])
+            {
+                setHeld[i] = from.Keys[i];
+                settled = false;
+            }
+        Stick = from.Stick;
+        Pointer = from.Pointer;
+        PointerHeld = from.PointerHeld;
     }
 
     /// <summary>Start of a frame: what was set becomes held, and went-down is worked out.</summary>
@@ -111,4 +134,12 @@ public sealed class InputState
         for (int i = 0; i < KeyNames.Length; i++) d[KeyNames[i]] = i;
         return d;
     }
+}
+
+/// <summary>What a host sets on the input for one frame: keys, the on-screen joystick, the pointer.</summary>
+sealed class HostInput
+{
+    public readonly bool[] Keys = new bool[InputState.KeyNames.Length];
+    public Vector2 Stick, Pointer;
+    public bool PointerHeld;
 }

@@ -85,6 +85,7 @@ public sealed partial class PreferenceStore
             if (e.Int is int v)
             {
                 values[e.Key] = v;
+                changes++;
                 if (!e.Name.AsSpan().SequenceEqual(PreferenceFile.Quote(e.Key))) spelled[e.Key] = e.Name;
                 continue;
             }

@@ -7,29 +7,35 @@ namespace Skybout.Engine;
 /// overwritten. One game at a time owns a file: a second one on the same file reads it and saves nothing until the
 /// first has ended, then takes the file over with what it wrote on top.
 /// </summary>
-public sealed partial class PreferenceStore
+[Snapshotted]
+public sealed partial class PreferenceStore : ISnapshotExtra
 {
     /// <summary>After a failed write, or while another game owns the file, frame flushes wait this many calls before trying again (about a second).</summary>
     public const int RetryEvery = 60;
 
-    readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
+    // Saved by hand (below), and only when changed: walking a sorted table allocates.
+    [NotState] readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
+    [NotState] long changes;
+    [NotState] long savedAt = -1;
+    [NotState] List<KeyValuePair<string, int>>? saved;
     // How the file spelled the names of the keys it held, so that writing it back changes none of them.
-    readonly Dictionary<string, byte[]> spelled = new(StringComparer.Ordinal);
+    [NotState] readonly Dictionary<string, byte[]> spelled = new(StringComparer.Ordinal);
     // Entries of the file that are not integers of ours, written back as they were until the game writes that key.
-    readonly SortedDictionary<string, PreferenceFile.Entry> kept = new(StringComparer.Ordinal);
+    [NotState] readonly SortedDictionary<string, PreferenceFile.Entry> kept = new(StringComparer.Ordinal);
     // The keys this game wrote: what goes over the file when it takes the file over from another game.
-    readonly HashSet<string> written = new(StringComparer.Ordinal);
+    [NotState] readonly HashSet<string> written = new(StringComparer.Ordinal);
     readonly GameLog log;
-    readonly object gate = new();
-    readonly string? file;
+    [NotState] readonly object gate = new();
+    [NotState] readonly string? file;
     bool dirty;
-    bool failing;
-    bool neverWrite;
-    bool owner;
+    // The file's own business: a rolled-back frame changes none of it.
+    [NotState] bool failing;
+    [NotState] bool neverWrite;
+    [NotState] bool owner;
     // Another game owns the file: this one waits for it to end.
-    bool waiting;
-    int retryIn;
-    string? notSaving;
+    [NotState] bool waiting;
+    [NotState] int retryIn;
+    [NotState] string? notSaving;
 
     public PreferenceStore(string? path, GameLog log)
     {
@@ -89,6 +95,7 @@ public sealed partial class PreferenceStore
         lock (gate)
         {
             values[key] = value;
+            changes++;
             if (kept.Remove(key, out var was)) spelled[key] = was.Name;
             written.Add(key);
             dirty = true;
@@ -179,6 +186,7 @@ public sealed partial class PreferenceStore
         notSaving = null;
         var mine = written.ToDictionary(k => k, k => values[k], StringComparer.Ordinal);
         values.Clear();
+        changes++;
         spelled.Clear();
         kept.Clear();
         var kind = SaveFiles.KindOf(file!);
@@ -186,5 +194,41 @@ public sealed partial class PreferenceStore
         if (kind == PathKind.File) Read(file!, warn: false);
         foreach (var (k, v) in mine) SetInt(k, v);
         log.Write($"preference file {Path} is free again; this game saves to it from now on");
+    }
+
+    public void SaveExtra(object shadow, SnapshotWalker walker)
+    {
+        var s = (PreferenceStore)shadow;
+        lock (gate)
+        {
+            if (s.saved != null && s.savedAt == changes) return;
+            var into = s.saved ??= new();
+            into.Clear();
+            foreach (var pair in values) into.Add(pair);
+            s.savedAt = changes;
+        }
+    }
+
+    public void RestoreExtra(object shadow)
+    {
+        var from = ((PreferenceStore)shadow).saved!;
+        lock (gate)
+        {
+            values.Clear();
+            foreach (var (k, v) in from) values[k] = v;
+            changes++;
+        }
+    }
+
+    public void VisitExtra(SnapshotWalker walker) { }
+
+    public string? DiffExtra(object a, object b, SnapshotDiff diff)
+    {
+        var x = ((PreferenceStore)a).saved!;
+        var y = ((PreferenceStore)b).saved!;
+        if (x.Count != y.Count) return "values (count)";
+        for (int i = 0; i < x.Count; i++)
+            if (x[i].Key != y[i].Key || x[i].Value != y[i].Value) return $"values[{x[i].Key}]";
+        return null;
     }
 }

@@ -6,6 +6,7 @@ namespace Skybout.Engine;
 /// One loaded scene: its objects in scene order (children after their parent), its clock, delayed calls,
 /// timed sequences and physics. Built off the frame thread by a scene builder, then made live by the engine.
 /// </summary>
+[Snapshotted]
 public sealed partial class Scene
 {
     readonly List<GameObject> objects = new();
@@ -13,7 +14,7 @@ public sealed partial class Scene
     // Active objects in scene order, rebuilt only after something was switched on or off: arenas hold hundreds of
     // inactive fighters, and walking them every frame costs more than the fight.
     readonly List<GameObject> active = new();
-    readonly List<GameObject> pass = new();
+    [NotState] readonly List<GameObject> pass = new();
     bool activeDirty = true;
     // Some active component may still be waiting for its first frame: set by whatever can bring one about.
     bool startsPending = true;

@@ -1,6 +1,7 @@
 namespace Skybout.Engine;
 
 /// <summary>The ordered list of the game's scenes; a scene's number is its position. Look-up by name is exact, then ignoring case.</summary>
+[NotState]
 public sealed class SceneList
 {
     readonly List<(string Name, Action<Scene> Build)> entries = new();

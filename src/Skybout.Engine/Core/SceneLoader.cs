@@ -12,6 +12,7 @@ public interface ILoadProgress
 /// scene off the frame thread, report 0..0.9 while frames keep running, and replace the scene at the end of a
 /// frame once the build is done. A later request replaces an earlier one that has not been applied yet.
 /// </summary>
+[Snapshotted]
 public sealed class SceneLoader
 {
     /// <summary>Frames a paced background load spends before its scene replaces the old one (progress 0, 0.45, 0.9).</summary>
@@ -109,7 +110,9 @@ public sealed class SceneLoader
         background?.WaitBuilt();
     }
 
-    sealed class BackgroundLoad : ILoadProgress
+    // Built on another thread: a snapshot holds it by reference only (rollback never reaches behind one; see docs).
+    [NotState]
+    internal sealed class BackgroundLoad : ILoadProgress
     {
         readonly Task<Scene> task;
         readonly bool paced;

@@ -11,9 +11,10 @@ namespace Skybout.Engine;
 /// pending (a crowded arena keeps thousands); one-frame waits wait in a list of their own, oldest first. What
 /// falls due in a frame runs by due time, then in the order it was asked for.
 /// </summary>
-public sealed class Scheduler
+[Snapshotted]
+public sealed class Scheduler : ISnapshotExtra
 {
-    struct Entry
+    internal struct Entry
     {
         public double Due;
         public long Order;
@@ -38,7 +39,7 @@ public sealed class Scheduler
     static readonly ConcurrentDictionary<(Type, string), Action<Component>?> MethodCache = new();
     static readonly Comparison<Entry> ByDue = (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order);
 
-    readonly record struct Key(double Due, long Order) : IComparable<Key>
+    internal readonly record struct Key(double Due, long Order) : IComparable<Key>
     {
         public int CompareTo(Key other) => Due != other.Due ? Due.CompareTo(other.Due) : Order.CompareTo(other.Order);
     }
@@ -46,12 +47,22 @@ public sealed class Scheduler
     const double DueSlack = 1e-5;
 
     readonly Scene scene;
-    readonly PriorityQueue<Entry, Key> timed = new();
+    // The pending work is saved by hand (below): a heap of entries that hold sequences.
+    [NotState] readonly PriorityQueue<Entry, Key> timed = new();
     /// <summary>One-frame waits in the order asked (so by the frame they were asked in).</summary>
-    readonly List<Entry> nextFrame = new();
-    readonly List<Entry> due = new();
-    readonly Dictionary<(Type, string), Action<Component>?> local = new(new ByReference());
+    [NotState] readonly List<Entry> nextFrame = new();
+    [NotState] readonly List<Entry> due = new();
+    [NotState] readonly Dictionary<(Type, string), Action<Component>?> local = new(new ByReference());
     long order;
+    // A shadow's room: the heap in its own order, then the one-frame waits.
+    [NotState] List<(Entry, Key)>? savedTimed;
+    [NotState] List<Entry>? savedNextFrame;
+
+    /// <summary>
+    /// While snapshots are taken, a sequence the compiler wrote is copied before each step, so the one a snapshot
+    /// holds never moves on (a hand-written one is saved with its fields).
+    /// </summary>
+    bool CopiesSequences => scene.HasEngine && scene.Engine.TakesSnapshots;
 
     internal Scheduler(Scene scene) => this.scene = scene;
 
@@ -108,8 +119,10 @@ public sealed class Scheduler
         Advance(owner, sequence);
     }
 
-    void Advance(Component owner, IEnumerator<Wait> sequence)
+    void Advance(Component owner, IEnumerator<Wait> sequence, bool started = false)
     {
+        if (started && CopiesSequences && !SnapshotTables.IsRegistered(sequence.GetType()))
+            sequence = (IEnumerator<Wait>)SnapshotTables.ShallowCopy(sequence);
         if (!sequence.MoveNext())
         {
             sequence.Dispose();
@@ -159,7 +172,7 @@ public sealed class Scheduler
             try
             {
                 if (e.Call != null) e.Call(e.Owner);
-                else if (e.Sequence != null) Advance(e.Owner, e.Sequence);
+                else if (e.Sequence != null) Advance(e.Owner, e.Sequence, started: true);
             }
             catch (Exception x) when (GameEngine.Contain(e.Owner, e.Call != null ? "a delayed call" : "a timed sequence", x))
             {
@@ -171,11 +184,73 @@ public sealed class Scheduler
 
     internal void Clear()
     {
-        foreach (var (e, _) in timed.UnorderedItems) e.Sequence?.Dispose();
-        foreach (var e in nextFrame) e.Sequence?.Dispose();
+        // A snapshot may still hold these sequences as they are: they are left undisposed then.
+        if (!CopiesSequences)
+        {
+            foreach (var (e, _) in timed.UnorderedItems) e.Sequence?.Dispose();
+            foreach (var e in nextFrame) e.Sequence?.Dispose();
+        }
         timed.Clear();
         nextFrame.Clear();
     }
+
+    public void SaveExtra(object shadow, SnapshotWalker walker)
+    {
+        var s = (Scheduler)shadow;
+        var t = s.savedTimed ??= new();
+        t.Clear();
+        foreach (var item in timed.UnorderedItems) t.Add(item);
+        var n = s.savedNextFrame ??= new();
+        n.Clear();
+        n.AddRange(nextFrame);
+    }
+
+    public void RestoreExtra(object shadow)
+    {
+        var s = (Scheduler)shadow;
+        // Put back in heap order, the heap comes back as it was.
+        timed.Clear();
+        foreach (var (e, k) in s.savedTimed!) timed.Enqueue(e, k);
+        nextFrame.Clear();
+        nextFrame.AddRange(s.savedNextFrame!);
+    }
+
+    public void VisitExtra(SnapshotWalker walker)
+    {
+        foreach (var (e, _) in timed.UnorderedItems) Visit(e, walker);
+        for (int i = 0; i < nextFrame.Count; i++) Visit(nextFrame[i], walker);
+    }
+
+    static void Visit(in Entry e, SnapshotWalker walker)
+    {
+        walker.Visit(e.Owner);
+        walker.Visit(e.Sequence);
+    }
+
+    public string? DiffExtra(object a, object b, SnapshotDiff diff)
+    {
+        var x = (Scheduler)a;
+        var y = (Scheduler)b;
+        if (x.savedTimed!.Count != y.savedTimed!.Count) return "timed.Count";
+        for (int i = 0; i < x.savedTimed.Count; i++)
+        {
+            var (p, kp) = x.savedTimed[i];
+            var (q, kq) = y.savedTimed[i];
+            if (kp != kq || !Same(p, q, diff))
+                return $"timed[{i}] ({Describe(p)} / {Describe(q)}; {string.Join(", ", x.savedTimed.Select(t => Describe(t.Item1)))} / {string.Join(", ", y.savedTimed.Select(t => Describe(t.Item1)))})";
+        }
+        if (x.savedNextFrame!.Count != y.savedNextFrame!.Count) return "nextFrame.Count";
+        for (int i = 0; i < x.savedNextFrame.Count; i++)
+            if (!Same(x.savedNextFrame[i], y.savedNextFrame[i], diff)) return $"nextFrame[{i}]";
+        return null;
+    }
+
+    static string Describe(in Entry e) =>
+        $"{(e.Call != null ? "call" : e.Sequence?.GetType().Name)} of {e.Owner.GetType().Name} on {(e.Owner.HasOwner ? e.Owner.Owner.Name : "?")} due {e.Due:0.###} order {e.Order}";
+
+    static bool Same(in Entry p, in Entry q, SnapshotDiff diff) =>
+        p.Due == q.Due && p.Order == q.Order && p.NextFrame == q.NextFrame && p.ScheduledFrame == q.ScheduledFrame && p.Life == q.Life
+        && ReferenceEquals(p.Call, q.Call) && diff.SameRef(p.Owner, q.Owner) && diff.SameRef(p.Sequence, q.Sequence);
 
     /// <summary>A method without parameters, public or not, of the type or a base type; null when there is none.</summary>
     public static Action<Component>? Resolve(Type type, string method) =>

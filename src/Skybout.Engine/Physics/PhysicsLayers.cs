@@ -1,6 +1,7 @@
 namespace Skybout.Engine;
 
 /// <summary>32 physics layers with names and a symmetric collision matrix (everything collides by default).</summary>
+[Snapshotted]
 public sealed class PhysicsLayers
 {
     public const int Count = 32;

@@ -9,6 +9,7 @@ namespace Skybout.Engine;
 /// A scene's physics: solid colliders and rigid bodies mirrored into an Aether world, whose contacts reach the
 /// objects after each step; triggers are our own overlap tests (<see cref="TriggerOverlaps"/>).
 /// </summary>
+[Snapshotted]
 public sealed class PhysicsWorld
 {
     readonly Scene scene;
@@ -23,14 +24,19 @@ public sealed class PhysicsWorld
     readonly Stack<int> freeOwnSlots = new();
     int nextId;
     World? world;
-    float rayBest;
-    Fixture? rayHit;
-    AVec rayPoint;
-    uint rayMask;
+    // A line cast's scratch room.
+    [NotState] float rayBest;
+    [NotState] Fixture? rayHit;
+    [NotState] AVec rayPoint;
+    [NotState] uint rayMask;
 
     // Fighters move at tens of units per second and triggers are ours: continuous collision buys nothing and
     // allocates on every dynamic-versus-static contact. The library's settings are process-wide: set once.
-    static PhysicsWorld() => nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+    static PhysicsWorld()
+    {
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+        SnapshotTables.RegisterKind(typeof(FixtureProxy[]), static () => new ProxiesKind());
+    }
 
     internal PhysicsWorld(Scene scene) => this.scene = scene;
 
@@ -50,7 +56,7 @@ public sealed class PhysicsWorld
     public int ActiveColliderCount => triggers.Active.Count;
 
     /// <summary>Managed bytes the physics library allocated inside its steps (the benchmark tells them apart).</summary>
-    public long AllocatedBytes { get; private set; }
+    [field: NotState] public long AllocatedBytes { get; private set; }
 
     PhysicsLayers Layers => scene.Engine.Layers;
 
@@ -374,6 +380,9 @@ public sealed class PhysicsWorld
         }
         return fraction;
     }
+
+    /// <summary>After a snapshot was written back: what the library keeps where a snapshot cannot reach.</summary>
+    internal static void AfterRestore(Snapshot s) { }
 
     internal void Dispose()
     {

@@ -18,8 +18,15 @@ namespace Skybout.Engine;
 /// The pairs are handed over sorted as the library sorts them; what is left out is exactly the pairs of two
 /// non-dynamic bodies, on which the contact manager does nothing.
 /// </remarks>
-sealed class SplitBroadPhase : IBroadPhase
+[Snapshotted]
+sealed class SplitBroadPhase : IBroadPhase, ISnapshotExtra
 {
+    // A shadow's room: the two trees' node arrays as they were (the one field of the library's that no accessor reaches).
+    [NotState] object? mainNodes, dynamicNodes;
+    [NotState] Array? mainCopy, dynamicCopy;
+    // For a comparison only: every node's box and what it holds, by the tree's own reading of them.
+    [NotState] List<(AABB Box, FixtureProxy Proxy)>? mainNodesRead;
+
     const int None = -1;
     readonly DynamicTree<FixtureProxy> tree = new();
     readonly DynamicTree<int> dynamicTree = new();
@@ -29,7 +36,7 @@ sealed class SplitBroadPhase : IBroadPhase
     int[] inDynamic = new int[4 * Room];
     int[] moves = new int[Room];
     int moveCount;
-    long[] pairs = new long[4 * Room];
+    [NotState] long[] pairs = new long[4 * Room];
     int pairCount;
     int queryId;
     readonly BroadPhaseQueryCallback onMain, onDynamic;
@@ -189,5 +196,45 @@ sealed class SplitBroadPhase : IBroadPhase
         if (d == None) return;
         dynamicTree.RemoveProxy(d);
         inDynamic[proxyId] = None;
+    }
+
+    public void SaveExtra(object shadow, SnapshotWalker walker)
+    {
+        var s = (SplitBroadPhase)shadow;
+        s.mainNodes = TreeNodes.Of(tree);
+        s.dynamicNodes = TreeNodes.Of(dynamicTree);
+        TreeNodes.Keep(s.mainNodes, ref s.mainCopy);
+        TreeNodes.Keep(s.dynamicNodes, ref s.dynamicCopy);
+        if (!walker.Comparable) return;
+        var read = s.mainNodesRead ??= new();
+        read.Clear();
+        for (int i = 0, n = ((Array)s.mainNodes).Length; i < n; i++) read.Add((tree.GetFatAABB(i), tree.GetUserData(i)));
+    }
+
+    public void RestoreExtra(object shadow)
+    {
+        var s = (SplitBroadPhase)shadow;
+        TreeNodes.Of(tree) = s.mainNodes!;
+        TreeNodes.Of(dynamicTree) = s.dynamicNodes!;
+        Array.Copy(s.mainCopy!, (Array)s.mainNodes!, s.mainCopy!.Length);
+        Array.Copy(s.dynamicCopy!, (Array)s.dynamicNodes!, s.dynamicCopy!.Length);
+    }
+
+    public void VisitExtra(SnapshotWalker walker) { }
+
+    public string? DiffExtra(object a, object b, SnapshotDiff diff)
+    {
+        var x = (SplitBroadPhase)a;
+        var y = (SplitBroadPhase)b;
+        // The nodes hold fixtures, which a comparison maps; the dynamic tree holds numbers only.
+        if (x.mainNodesRead is { } p && y.mainNodesRead is { } q)
+        {
+            if (p.Count != q.Count) return "tree nodes (count)";
+            for (int i = 0; i < p.Count; i++)
+                if (!p[i].Box.Equals(q[i].Box) || p[i].Proxy.ProxyId != q[i].Proxy.ProxyId || p[i].Proxy.ChildIndex != q[i].Proxy.ChildIndex
+                    || !p[i].Proxy.AABB.Equals(q[i].Proxy.AABB) || !diff.SameRef(p[i].Proxy.Fixture, q[i].Proxy.Fixture))
+                    return $"tree node {i}";
+        }
+        return TreeNodes.Same(x.dynamicCopy!, y.dynamicCopy!) ? null : "dynamic tree nodes";
     }
 }

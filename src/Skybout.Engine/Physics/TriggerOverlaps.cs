@@ -9,20 +9,21 @@ namespace Skybout.Engine;
 /// Pairs are found by sweeping along x (only colliders whose spans on x meet are tested), then reported in the
 /// order of the active list, as testing every pair would.
 /// </summary>
+[Snapshotted]
 sealed class TriggerOverlaps
 {
     readonly List<Collider> active = new();
-    readonly List<long> forget = new(Room);
+    [NotState] readonly List<long> forget = new(Room);
     // Sized for a busy fight from the start: grown in the middle of one, they would allocate on a frame of play.
     const int Room = 64;
-    readonly List<(int I, int J, Collider A, Collider B)> enters = new(Room);
+    [NotState] readonly List<(int I, int J, Collider A, Collider B)> enters = new(Room);
     static readonly Comparison<(int I, int J, Collider A, Collider B)> ByIndex = static (x, y) => x.I != y.I ? x.I.CompareTo(y.I) : x.J.CompareTo(y.J);
-    readonly HashSet<long> delivered = new(2 * Room);
+    [NotState] readonly HashSet<long> delivered = new(2 * Room);
     HashSet<long> overlaps = new(Room);
     HashSet<long> nextOverlaps = new(Room);
     // Per active collider, what the overlap tests of a step read over and over.
-    TriggerView[] views = new TriggerView[16];
-    Span[] spans = new Span[16];
+    [NotState] TriggerView[] views = new TriggerView[16];
+    [NotState] Span[] spans = new Span[16];
 
     /// <summary>A collider's reach along x, for the sweep.</summary>
     readonly struct Span(float min, float max, int index) : IComparable<Span>

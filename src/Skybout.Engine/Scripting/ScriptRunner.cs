@@ -55,6 +55,12 @@ public sealed class ScriptRunner
     /// <summary>Saves the frame just drawn; null in the headless host, where the command is an error.</summary>
     public Action<string>? Screenshot { get; set; }
 
+    /// <summary>
+    /// Called before a command that changes the game between frames by other means than input (load, press, down,
+    /// up, call, pref, seed, ads): the sync test cannot run such a change again.
+    /// </summary>
+    public Action? ChangingState { get; set; }
+
     /// <summary>A key went down by the script (hold of a key not held, or tap): the window host's menus listen.</summary>
     public Action<string>? KeyPressed { get; set; }
 
@@ -129,6 +135,7 @@ public sealed class ScriptRunner
         if (parts.Length == 0) return;
         string cmd = parts[0];
         if (Check?.Invoke(parts) is { } refused) throw new ScriptException(refused);
+        if (cmd is "load" or "press" or "down" or "up" or "call" or "pref" or "seed" or "ads") ChangingState?.Invoke();
         switch (cmd)
         {
             case "load":

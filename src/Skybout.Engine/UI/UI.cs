@@ -100,6 +100,7 @@ public sealed class Slider : UIElement
 }
 
 /// <summary>Colours over 0..1, blended between keys.</summary>
+[NotState]
 public sealed class Gradient
 {
     readonly List<(float Time, Color Color)> keys = new();

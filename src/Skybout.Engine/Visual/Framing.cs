@@ -46,6 +46,7 @@ public readonly record struct WorldBox(Vector2 Min, Vector2 Max)
 /// <see cref="ClosestHeight"/>, never past <see cref="Bounds"/> while the subjects are inside them), with a dead zone
 /// and easing. It runs in the fixed step on the frame thread, so every host shows the same view.
 /// </summary>
+[Snapshotted]
 public abstract class Framing
 {
     readonly List<WorldBox> subjects = new();

@@ -1,6 +1,7 @@
 namespace Skybout.Engine;
 
 /// <summary>A procedural clip: a duration and a painter that draws the frame at a time.</summary>
+[NotState]
 public sealed class VideoClip
 {
     public VideoClip(string name, double duration, Action<ICanvas, Rect, double> paint)

@@ -31,6 +31,7 @@ public readonly record struct Color(byte R, byte G, byte B, byte A = 255)
 /// pictures it may never show, such as every mood of a place of which it shows one). The array a maker returns
 /// becomes the sprite's own: a large one goes back to <see cref="PixelBuffers"/> when a host takes the picture over.
 /// </summary>
+[NotState]
 public sealed class Sprite
 {
     static readonly object Ledger = new();

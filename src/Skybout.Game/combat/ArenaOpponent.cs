@@ -12,7 +12,6 @@ namespace Skybout.Game.Combat;
 /// </summary>
 public abstract class ArenaOpponent : Component
 {
-    const float KnockBack = 9f;
     const float Close = 2f;
     const float Twice = 1.6f;
 
@@ -71,8 +70,8 @@ public abstract class ArenaOpponent : Component
             Ads.Initialize(static () => { });
             RequestInterstitial();
         }
-        target = FindWithTag("enemy");
-        player = FindWithTag("Player");
+        target = FindWithTag(Tags.Enemy);
+        player = FindWithTag(Tags.Player);
         animator = GetComponent<Animator>();
         var sources = GetComponents<AudioSource>();
         audio1 = sources.Count > 0 ? sources[0] : null;
@@ -98,7 +97,7 @@ public abstract class ArenaOpponent : Component
 
     public override void OnFrame()
     {
-        target = FindWithTag("enemy");
+        target = FindWithTag(Tags.Enemy);
         // Its local +x points away from the player, so push-backs and knock-backs go away from it.
         if (player.Exists()) Owner.RotationY = player!.Position.X < Position.X ? 0f : -180f;
         if (!isMoving) return;
@@ -153,7 +152,7 @@ public abstract class ArenaOpponent : Component
 
     void PushBack()
     {
-        var step = Owner.Right * (KnockBack * Time.DeltaTime);
+        var step = Hits.Step(this);
         if (framePush.HasValue) framePush = framePush.Value + step;
         else Position += step;
     }
@@ -170,12 +169,12 @@ public abstract class ArenaOpponent : Component
 
     public override void OnTriggerEnter(GameObject other)
     {
-        if (other.Name == "HitBox")
+        if (Hits.IsHitBox(other))
         {
             particle?.Play();
             Struck(other);
         }
-        if (other.Tag == "fireball")
+        if (Hits.IsShot(other, Tags.PlayerShot))
         {
             countBall++;
             Struck(other);
@@ -192,12 +191,11 @@ public abstract class ArenaOpponent : Component
     public void TakeDamage(int damage)
     {
         if (!isDamage) return;
-        health -= damage;
-        healthBar?.SetHealth(health);
+        health = Hits.Cost(health, damage, healthBar);
         animator = GetComponent<Animator>();
         animator?.Play("damage");
         hurt();
-        Position += Owner.Right * (KnockBack * Time.DeltaTime);
+        Position += Hits.Step(this);
         isDamage = false;
         if (health <= 0) Beaten();
         Invoke(nameof(resetAttack), 0.3f);
@@ -221,7 +219,7 @@ public abstract class ArenaOpponent : Component
 
     public override void OnCollisionEnd(GameObject other)
     {
-        if (other.Tag == "Player" && target != null) Invoke(nameof(resetAttack), 0.2f);
+        if (other.Tag == Tags.Player && target != null) Invoke(nameof(resetAttack), 0.2f);
     }
 
     public void Die()

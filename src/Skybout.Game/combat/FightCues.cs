@@ -21,7 +21,7 @@ public static class FightCues
         var hitter = from.GetComponent<Collider>() is { } c ? c.WorldCentre : from.Position;
         var at = FightFraming.BodyOf(o) is { } body ? Vector2.Clamp(hitter, body.Min, body.Max) : o.Position;
         float strength = Math.Clamp(0.7f + damage / 50f, 0.8f, 1.5f);
-        if (from.Name != "HitBox") strength *= 0.85f;
+        if (!Hits.IsHitBox(from)) strength *= 0.85f;
         struck.Engine.Cue(new Cue(Hit, at, strength, o));
     }
 

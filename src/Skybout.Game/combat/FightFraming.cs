@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skybout.Engine;
 using Skybout.Game.Content;
+using Skybout.Game.Shell;
 
 namespace Skybout.Game.Combat;
 
@@ -82,14 +83,14 @@ public sealed class FightFraming : Framing
 
     protected override void Collect(Scene scene, List<WorldBox> boxes)
     {
-        var player = scene.FindWithTag("Player");
+        var player = scene.FindWithTag(Tags.Player);
         WorldBox? hero = player != null ? BodyOf(player) : null;
         if (hero is { } h) boxes.Add(h);
         var objects = scene.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
-            if (!o.ActiveInScene || o.Tag != "enemy" || BodyOf(o) is not { } body) continue;
+            if (!o.ActiveInScene || o.Tag != Tags.Enemy || BodyOf(o) is not { } body) continue;
             // A trial's foes hover at heights of their own: those within the close-up's span across of the hero are
             // framed however high or low, so a hero flying above the foe it fights still sees it.
             if (!trial || hero == null || hero.Value.Union(body).Width <= CloseSpan) boxes.Add(body);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skybout.Engine;
+using Skybout.Game.Shell;
 
 namespace Skybout.Game.Combat;
 
@@ -11,8 +12,6 @@ namespace Skybout.Game.Combat;
 public abstract class PlayerFighter : Component
 {
     internal static readonly string[] AttackStates = ["attack0", "attack1", "attack2", "attack3", "attack4", "attack5"];
-
-    const float KnockBack = 9f;
 
     [MayBeEmpty("the opponent, looked up by its tag")] public GameObject? target;
     protected Animator? animator;
@@ -49,10 +48,10 @@ public abstract class PlayerFighter : Component
     internal FighterControls Controls { get; set; } = KeyControls.PlayerOne;
 
     /// <summary>The tag of the side it faces and fights: "enemy"; player two's fighter fights the "Player".</summary>
-    internal string Rival { get; set; } = "enemy";
+    internal string Rival { get; set; } = Tags.Enemy;
 
     /// <summary>The tag of the other side's shots, which strike it.</summary>
-    internal string StruckByShot { get; set; } = "fireball2";
+    internal string StruckByShot { get; set; } = Tags.EnemyShot;
 
     // ---- switches of the variants ----
 
@@ -110,7 +109,7 @@ public abstract class PlayerFighter : Component
         if (LooksUpEveryFrame)
         {
             target = FindWithTag(Rival);
-            if (FindWithTag("Player") == null) return;
+            if (FindWithTag(Tags.Player) == null) return;
         }
         if (target.Exists()) Owner.RotationY = target!.Position.X < Position.X ? -180f : 0f;
         var controls = Controls;
@@ -255,8 +254,8 @@ public abstract class PlayerFighter : Component
 
     public override void OnTriggerEnter(GameObject other)
     {
-        if (other.Name == "HitBox") Struck(other);
-        if (other.Tag == StruckByShot) Struck(other);
+        if (Hits.IsHitBox(other)) Struck(other);
+        if (Hits.IsShot(other, StruckByShot)) Struck(other);
     }
 
     void Struck(GameObject by)
@@ -275,12 +274,11 @@ public abstract class PlayerFighter : Component
     public void TakeDamage(int damage)
     {
         Flash();
-        health -= damage;
-        healthBar?.SetHealth(health);
+        health = Hits.Cost(health, damage, healthBar);
         if (!isDamage) return;
         isTakingDamage = true;
-        // Away from the way it faces: local -x, by nine times the step.
-        Position -= Owner.Right * (KnockBack * Time.DeltaTime);
+        // Away from the way it faces: local -x.
+        Position -= Hits.Step(this);
         animator?.Play("damage");
         if (HurtPauses)
         {

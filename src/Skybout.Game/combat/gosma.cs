@@ -1,4 +1,5 @@
 using Skybout.Engine;
+using Skybout.Game.Shell;
 
 namespace Skybout.Game.Combat;
 
@@ -15,7 +16,7 @@ public sealed class gosma : Component
 
     public override void OnFirstFrame()
     {
-        player = FindWithTag("Player");
+        player = FindWithTag(Tags.Player);
         if (AudioSlots.At(Owner, 1) == null) return;
         audio1 = AudioSlots.At(Owner, 0);
         audio2 = AudioSlots.At(Owner, 1);

@@ -1,4 +1,5 @@
 using Skybout.Engine;
+using Skybout.Game.Shell;
 
 namespace Skybout.Game.Combat;
 
@@ -24,7 +25,7 @@ public sealed class magia_enemy : Component
     public override void OnTriggerEnter(GameObject other)
     {
         Log(other.Name);
-        if (other.Tag == "Player") Log(" works");
+        if (other.Tag == Tags.Player) Log(" works");
         Destroy(Owner);
     }
 }

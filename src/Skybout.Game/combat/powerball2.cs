@@ -1,4 +1,5 @@
 using Skybout.Engine;
+using Skybout.Game.Shell;
 
 namespace Skybout.Game.Combat;
 
@@ -12,7 +13,7 @@ public sealed class powerball2 : Component
 
     public override void OnFirstFrame()
     {
-        player = FindWithTag("Player");
+        player = FindWithTag(Tags.Player);
         audio1 = AudioSlots.At(Owner, 0);
         audio2 = AudioSlots.At(Owner, 1);
         audio1?.Play();
@@ -23,9 +24,9 @@ public sealed class powerball2 : Component
         if (player.Exists()) Position = Motion.MoveTowards(Position, player!.Position, speed * Time.DeltaTime);
     }
 
-    public void setPlayer2() => player = FindWithTag("Player2") ?? player;
+    public void setPlayer2() => player = FindWithTag(Tags.Player2) ?? player;
 
-    public void unsetPlayer2() => player = FindWithTag("Player") ?? player;
+    public void unsetPlayer2() => player = FindWithTag(Tags.Player) ?? player;
 
     public override void OnTriggerEnter(GameObject other)
     {

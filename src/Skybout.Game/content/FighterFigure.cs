@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skybout.Engine;
+using Skybout.Game.Shell;
 
 namespace Skybout.Game.Content;
 
@@ -86,7 +87,7 @@ public sealed class FighterFigure : WorldPainter
     /// fighter wears the other palette, so the two can be told apart.
     /// </summary>
     bool IsMirror() =>
-        (dir < 0 || Owner.Tag == "enemy") && Owner.Scene is { IsLive: true } s && s.FindWithTag("Player")?.GetComponent<FighterFigure>() is { } player && player.Index == Index;
+        (dir < 0 || Owner.Tag == Tags.Enemy) && Owner.Scene is { IsLive: true } s && s.FindWithTag(Tags.Player)?.GetComponent<FighterFigure>() is { } player && player.Index == Index;
 
     /// <summary>Dark around a light fighter, light around a dark one.</summary>
     public static Color OutlineOf(FighterLook l) =>

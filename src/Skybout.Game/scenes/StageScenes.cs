@@ -173,7 +173,7 @@ public static class StageScenes
             FoeKind.Boss => (new Vector2(1.6f, 1.6f), 0.8f, new Color(210, 60, 70)),
             _ => (new Vector2(0.9f, 0.9f), 0.45f, new Color(90, 170, 80)),
         };
-        var o = new GameObject(spot.Kind == FoeKind.Boss ? "boss" : "foe") { Tag = "enemy", LocalPosition = new Vector2(spot.X, y) };
+        var o = new GameObject(spot.Kind == FoeKind.Boss ? "boss" : "foe") { Tag = Tags.Enemy, LocalPosition = new Vector2(spot.X, y) };
         o.AddComponent(new BoxCollider(size.X, size.Y, trigger: true));
         o.AddComponent(new deatheffect { deathEffect = burst, health2 = spot.Health });
         o.AddComponent(new StageFoe { beat = spot.Beat, walkSpeed = spot.Speed, hover = spot.Kind == FoeKind.Flyer ? 0.35f : 0f });
@@ -184,7 +184,7 @@ public static class StageScenes
     /// <summary>The stage character: a body with gravity, the four animation states, and the ground point under its feet.</summary>
     public static GameObject Runner(Scene scene, Vector2 at, GameObject? burst = null)
     {
-        var o = new GameObject("Player") { Tag = "Player", LocalPosition = at };
+        var o = new GameObject("Player") { Tag = Tags.Player, LocalPosition = at };
         var feet = new GameObject("groundCheck") { LocalPosition = new Vector2(0, -0.65f) };
         o.AddComponent(new Rigidbody { Mass = 1 });
         o.AddComponent(new BoxCollider(0.7f, 1.2f) { Friction = 0 });

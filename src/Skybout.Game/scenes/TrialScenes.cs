@@ -4,6 +4,7 @@ using Skybout.Game.Audio;
 using Skybout.Game.Combat;
 using Skybout.Game.Content;
 using Skybout.Game.Story;
+using Skybout.Game.Shell;
 
 namespace Skybout.Game.Scenes;
 
@@ -90,7 +91,7 @@ public static class TrialScenes
     static GameObject Foe(TrialPlan plan, int index, GameObject shot, GameObject? blob, GameObject burst, Color colour)
     {
         var size = new Vector2(1.4f, 1.3f);
-        var t = new GameObject("foe") { Tag = "enemy", IsTemplate = true };
+        var t = new GameObject("foe") { Tag = Tags.Enemy, IsTemplate = true };
         // Far enough ahead that a fresh shot does not touch the foe that fired it.
         var fire = new GameObject("firePoint") { LocalPosition = new Vector2(1.4f, 0) };
         t.AddComponent(new BoxCollider(size.X, size.Y, trigger: true));

@@ -20,7 +20,7 @@ public sealed class characters : Component
             var f = characterPrefabs[i];
             f.SetActive(false);
             f.Layer = GameSetup.InactiveFighterLayer;
-            f.Tag = "Player2";
+            f.Tag = Tags.Player2;
         }
         loadPlayer();
         loadEnemy();
@@ -33,7 +33,7 @@ public sealed class characters : Component
         var f = characterPrefabs[p];
         f.SetActive(true);
         f.Layer = GameSetup.ChosenFighterLayer;
-        f.Tag = "Player";
+        f.Tag = Tags.Player;
         if (playerPosition != null) f.Position = playerPosition.Position;
     }
 

@@ -28,11 +28,11 @@ public static class CallOuts
     /// <summary>The player's fighter and its opponent in an arena (either may be gone).</summary>
     public static (GameObject? Player, GameObject? Opponent) Fighters(Scene scene)
     {
-        var player = scene.FindWithTag("Player");
+        var player = scene.FindWithTag(Tags.Player);
         GameObject? opponent = null;
         var objects = scene.Objects;
         for (int i = 0; i < objects.Count && opponent == null; i++)
-            if (objects[i].ActiveInScene && objects[i].Tag == "enemy" && objects[i].GetComponent<FighterFigure>() != null) opponent = objects[i];
+            if (objects[i].ActiveInScene && objects[i].Tag == Tags.Enemy && objects[i].GetComponent<FighterFigure>() != null) opponent = objects[i];
         return (player, opponent);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skybout.Engine;
 using Skybout.Game.Combat;
+using Skybout.Game.Shell;
 
 namespace Skybout.Game.Show;
 
@@ -92,7 +93,7 @@ public sealed class FightShow
                 if (!double.IsNaN(endStart)) break;
                 endStart = now;
                 knockOut = true;
-                won = c.Subject?.Tag != "Player";
+                won = c.Subject?.Tag != Tags.Player;
                 break;
             case FightCues.Cleared:
                 if (!double.IsNaN(endStart)) break;

@@ -1,5 +1,6 @@
 using Skybout.Engine;
 using Skybout.Game.Combat;
+using Skybout.Game.Shell;
 
 namespace Skybout.Game.Show;
 
@@ -45,8 +46,8 @@ public sealed class InputHistory
             scene = s;
             Clear();
         }
-        if (fighter == null || !fighter.Owner.ActiveInScene || fighter.Owner.Tag != "Player")
-            fighter = s.FindWithTag("Player")?.GetComponent<PlayerFighter>();
+        if (fighter == null || !fighter.Owner.ActiveInScene || fighter.Owner.Tag != Tags.Player)
+            fighter = s.FindWithTag(Tags.Player)?.GetComponent<PlayerFighter>();
         if (fighter == null) return;
         int mask = KeyControls.PlayerOne.HeldMask(fighter);
         if (count > 0 && masks[newest] == mask)

@@ -5,8 +5,9 @@ namespace Skybout.Game.Story;
 
 /// <summary>
 /// What the three chapter menus share: new game, continue, the level buttons, battle mode, quit, and inside a
-/// level restart / die / next level. The classes differ only in the few settings below; the level operations are
-/// real methods because the level buttons ask for them by name after 2 seconds.
+/// level restart / die / next level. The classes differ only in the level a new game starts at and in whether they
+/// reach chapter two (<see cref="TwoChapterMenu"/>); the level operations are real methods because the level buttons
+/// ask for them by name after 2 seconds.
 /// </summary>
 public abstract class ChapterMenu : Component, INamesDelayedCalls
 {
@@ -18,8 +19,8 @@ public abstract class ChapterMenu : Component, INamesDelayedCalls
     /// <summary>The "level" a new campaign starts at (its pre-scene opens).</summary>
     protected abstract int NewGameLevel { get; }
 
-    /// <summary><c>carregar01</c> records level 1 before opening the first campaign scene.</summary>
-    protected abstract bool RecordsLevelOne { get; }
+    /// <summary><c>carregar01</c> records level 1 before opening the first campaign scene: the menu whose new game starts past it does.</summary>
+    bool RecordsLevelOne => NewGameLevel != 1;
 
     /// <summary>The class-wide live menu of this class (each class keeps its own).</summary>
     protected abstract ChapterMenu? Registered { get; set; }

@@ -19,7 +19,7 @@ public sealed class GameManager : Component
     int enemy_level3 = 1;
     int enemy_level4 = 3;
     int enemy_level5 = 1;
-    // One frame thread per engine; thread-static keeps engines that run side by side (tests) apart.
+    // One frame thread per engine; thread-static keeps engines that run side by side (the warm-up's, tests') apart.
     [ThreadStatic] static GameManager? gameManager;
     AudioSource? audio1;
 

@@ -3,11 +3,10 @@ namespace Skybout.Game.Story;
 /// <summary>The menu that starts a new campaign at chapter two; it reaches levels 2 to 33.</summary>
 public sealed class GameManager3 : TwoChapterMenu
 {
-    // One frame thread per engine; thread-static keeps engines that run side by side (tests) apart.
+    // One frame thread per engine; thread-static keeps engines that run side by side (the warm-up's, tests') apart.
     [ThreadStatic] public static GameManager3? gameManager;
 
     protected override int NewGameLevel => 18;
-    protected override bool RecordsLevelOne => true;
 
     protected override ChapterMenu? Registered
     {

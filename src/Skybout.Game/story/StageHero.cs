@@ -69,9 +69,15 @@ public sealed class StageHero : Component
             if (!foe.Exists() || !foe.Owner.ActiveInScene) continue;
             var d = foe.Position - me;
             if (d.X * facing < -0.2f || MathF.Abs(d.X) > punchReach || MathF.Abs(d.Y) > 1.1f) continue;
-            foe.Strike(punchDamage);
-            if (foe.Exists()) foe.Knock(facing, 1.5f);
+            Punched(foe);
         }
+    }
+
+    /// <summary>A punch lands: the foe takes it and, if it is still there, is knocked the way the character faces.</summary>
+    void Punched(StageFoe foe)
+    {
+        foe.Strike(punchDamage);
+        if (foe.Exists()) foe.Knock(facing, 1.5f);
     }
 
     public override void OnTriggerEnter(GameObject other)
@@ -85,11 +91,7 @@ public sealed class StageHero : Component
             foe.Strike(stompDamage);
             if (rb != null) rb.Velocity = new Vector2(rb.Velocity.X, bounce);
         }
-        else if (IsPunching)
-        {
-            foe.Strike(punchDamage);
-            if (foe.Exists()) foe.Knock(facing, 1.5f);
-        }
+        else if (IsPunching) Punched(foe);
         else Defeat();
     }
 

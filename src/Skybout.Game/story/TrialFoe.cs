@@ -1,5 +1,7 @@
 using System.Numerics;
 using Skybout.Engine;
+using Skybout.Game.Combat;
+using Skybout.Game.Shell;
 
 namespace Skybout.Game.Story;
 
@@ -41,7 +43,7 @@ public sealed class TrialFoe : Component
 
     public override void OnFrame()
     {
-        if (!hero.Exists() || !hero!.ActiveInScene) hero = FindWithTag("Player");
+        if (!hero.Exists() || !hero!.ActiveInScene) hero = FindWithTag(Tags.Player);
         var p = Position;
         float t = (float)Time.Now;
         float y = homeY + 0.8f * MathF.Sin(t * 1.3f + phase);
@@ -71,9 +73,9 @@ public sealed class TrialFoe : Component
 
     public override void OnTriggerEnter(GameObject other)
     {
-        int damage = other.Name == "HitBox" ? meleeDamage : other.Tag == "fireball" ? shotDamage : 0;
+        int damage = Hits.IsHitBox(other) ? meleeDamage : Hits.IsShot(other, Tags.PlayerShot) ? shotDamage : 0;
         if (damage == 0) return;
-        if (body != null && !Owner.IsDestroyed) Combat.FightCues.Landed(this, other, damage);
+        if (body != null && !Owner.IsDestroyed) FightCues.Landed(this, other, damage);
         Hurt(damage);
     }
 

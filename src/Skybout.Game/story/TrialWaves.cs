@@ -30,7 +30,7 @@ public sealed class TrialWaves : Component
     public override void OnFirstFrame()
     {
         waves = plan.Count;
-        hero = FindWithTag("Player");
+        hero = FindWithTag(Tags.Player);
         Invoke(nameof(NextWave), firstWaveAfter);
     }
 

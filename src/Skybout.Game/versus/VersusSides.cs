@@ -21,8 +21,8 @@ public sealed class VersusSides : Component
     {
         foreach (var f in fighters) Off(f);
         foreach (var r in rivals) Off(r);
-        On(fighters, Prefs.GetInt(SavedKeys.PlayerIndex), "Player", playerPosition);
-        On(rivals, Prefs.GetInt(rivalKey), "enemy", rivalPosition);
+        On(fighters, Prefs.GetInt(SavedKeys.PlayerIndex), Tags.Player, playerPosition);
+        On(rivals, Prefs.GetInt(rivalKey), Tags.Enemy, rivalPosition);
     }
 
     static void Off(GameObject f)

@@ -30,6 +30,11 @@ public partial class HouseRulesTests
     /// </summary>
     static readonly Dictionary<string, string> SharedOnPurpose = new()
     {
+        ["Skybout.Engine.SnapshotTables.Fields"] = "the snapshot's copy code by class, registered as assemblies load, the same for every game (concurrent)",
+        ["Skybout.Engine.SnapshotTables.Makers"] = "as SnapshotTables.Fields",
+        ["Skybout.Engine.SnapshotTables.Immutables"] = "as SnapshotTables.Fields",
+        ["Skybout.Engine.SnapshotTables.Kinds"] = "made from SnapshotTables.Fields on first use, the same for every game (concurrent)",
+        ["Skybout.Engine.TreeNodes+Place`1.Offset"] = "where the physics library keeps a tree's nodes: one answer per process, worked out on first use",
         ["Skybout.Game.Content.Art.<PaintAhead>k__BackingField"] = "the process's choice, set by the host before any game starts",
         ["Skybout.Game.Content.Art.Sprites"] = "pictures are drawn from numbers, the same for every game: the warm-up's painting serves the real game (concurrent)",
         ["Skybout.Game.Content.Art.Lists"] = "as Art.Sprites",

@@ -82,4 +82,18 @@ public partial class ContentCheckTests
         var hits = SecurityTests.SourceLines(project).Where(l => LiteralKey().IsMatch(l.Text)).Select(l => $"{l.File}:{l.Line}: {l.Text.Trim()}").ToList();
         Assert.True(hits.Count == 0, "use SavedKeys:\n" + string.Join("\n", hits));
     }
+
+    // A tag compared, looked up or given as text.
+    [GeneratedRegex(@"(\bTag\s*(==|!=|=|is)\s*""|FindWithTag\(""|\bTag is ""[^""]*"" or "")")]
+    private static partial Regex LiteralTag();
+
+    [Theory]
+    [InlineData("Skybout.Game")]
+    [InlineData("Skybout.Desktop")]
+    public void No_tag_is_spelled_out_as_text(string project)
+    {
+        // A misspelt tag finds nothing and strikes nothing without a word: the game names its tags once, in Tags.
+        var hits = SecurityTests.SourceLines(project).Where(l => LiteralTag().IsMatch(l.Text)).Select(l => $"{l.File}:{l.Line}: {l.Text.Trim()}").ToList();
+        Assert.True(hits.Count == 0, "use Tags:\n" + string.Join("\n", hits));
+    }
 }
