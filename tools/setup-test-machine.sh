@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # Installs what the window tests need on a fresh Debian machine: Xvfb and xauth (xvfb-run), Mesa's software
 # renderer (libGL + the swrast DRI driver), DejaVu fonts, xdotool (the mouse test), PulseAudio for a null sound sink (the ALSA library
-# for the null-device fallback comes with it), a C toolchain for the native package, and vde2 and nftables for the
-# online test over network namespaces. Does nothing when they are there already.
+# for the null-device fallback comes with it), a C toolchain for the native package, desktop-file-validate (the
+# installed menu entry is checked with it), and vde2 and nftables for the online test over network namespaces.
+# Does nothing when they are there already.
 set -euo pipefail
 need=()
 have_lib() { compgen -G "/usr/lib/*/$1" >/dev/null || compgen -G "/usr/lib/$1" >/dev/null; }
@@ -17,6 +18,7 @@ have_lib libasound.so.2 || need+=(libasound2)
 # The native package's link (tools/package): clang or gcc with the C library's start files.
 command -v clang >/dev/null 2>&1 || command -v gcc >/dev/null 2>&1 || need+=(gcc libc6-dev)
 have_lib crt1.o || need+=(libc6-dev)
+command -v desktop-file-validate >/dev/null 2>&1 || need+=(desktop-file-utils)
 # The online test over network namespaces: a virtual switch with a delaying wire between (vde2), loss by nftables.
 command -v vde_switch >/dev/null 2>&1 && command -v wirefilter >/dev/null 2>&1 || need+=(vde2)
 command -v nft >/dev/null 2>&1 || need+=(nftables)

@@ -10,7 +10,7 @@ public static class HeadlessHost
         engine.Ads.AutoClose = true;
         // Background loads finish on fixed frames, so a script replays the same on any machine.
         engine.Loader.PacedLoads = true;
-        var runner = new ScriptRunner(engine, stdout);
+        var runner = new ScriptRunner(engine, stdout) { GameVersion = Program.Version };
         SyncTest? sync = null;
         if (syncTest > 0)
         {

@@ -1,3 +1,5 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
 using Skybout.Engine;
 using Skybout.Game;
 using Skybout.Desktop.Platform;
@@ -7,6 +9,10 @@ namespace Skybout.Desktop;
 
 public static class Program
 {
+    /// <summary>This build's version, as --version prints it (with the commit it was built from).</summary>
+    public static string Version { get; } =
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+
     public static int Main(string[] args)
     {
         var options = Options.Parse(args, out var error, out bool help);
@@ -82,6 +88,10 @@ public static class Program
             return windowScript != null;
         }, out int failed);
         if (host == null) return failed;
+        // A logout (SIGTERM, SIGHUP) or Ctrl+C ends the session as Quit does: the saves and the recording are finished.
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, host.AskToQuit);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, host.AskToQuit);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, host.AskToQuit);
         using (host)
         {
             if (options.Record != null)

@@ -23,7 +23,8 @@ static class SettingsReader
         damage = null;
         if (bytes.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
         var root = new JsonObject();
-        var text = bytes.ToArray();
+        // Bytes that are not UTF-8 read as the replacement character, as a text editor shows them.
+        var text = Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(bytes));
         byte[] buffer = text;
         // Where the buffer's bytes are in the file: after a restart the buffer is "{" and the file from a point on.
         int shift = 0;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Skybout.Engine;
 using Skybout.Desktop.Overlays;
 using Skybout.Desktop.Drawing;
@@ -107,12 +108,21 @@ public sealed partial class WindowHost : IDisposable
     /// <summary>The scene the game started in (a recording starts there).</summary>
     public int StartScene { get; init; }
 
+    volatile bool quitAsked;
+
+    /// <summary>The system asks the game to end (a signal, on its own thread): the session ends after this frame, as Quit ends it.</summary>
+    public void AskToQuit(PosixSignalContext signal)
+    {
+        signal.Cancel = true;
+        quitAsked = true;
+    }
+
     /// <summary>Play until the window closes or the game quits.</summary>
     public int RunInteractive()
     {
         // A player's session goes on past a fault in one component (warned once); scripts keep seeing them.
         engine.ContainFaults = true;
-        while (!menus.QuitRequested && !WindowShouldClose()) PlayFrame();
+        while (!menus.QuitRequested && !WindowShouldClose() && !quitAsked) PlayFrame();
         menus.Prefs.Flush();
         return 0;
     }
@@ -143,9 +153,10 @@ public sealed partial class WindowHost : IDisposable
         var shots = Shots ?? new ScriptShots(Directory.GetCurrentDirectory());
         var runner = new ScriptRunner(engine, output)
         {
+            GameVersion = Program.Version,
             StepFrame = e =>
             {
-                if (WindowShouldClose())
+                if (WindowShouldClose() || quitAsked)
                 {
                     e.Quit();
                     return;

@@ -25,6 +25,7 @@ public sealed class ScriptRunner
     GameEngine engine;
     readonly TextWriter output;
     readonly List<string> tapped = new();
+    TextWriter warnings = TextWriter.Null;
 
     public ScriptRunner(GameEngine engine, TextWriter output)
     {
@@ -55,6 +56,9 @@ public sealed class ScriptRunner
     /// <summary>Saves the frame just drawn; null in the headless host, where the command is an error.</summary>
     public Action<string>? Screenshot { get; set; }
 
+    /// <summary>This build's version: a script made by another (a recording's `version` line) is replayed with a warning.</summary>
+    public string? GameVersion { get; init; }
+
     /// <summary>
     /// Called before a command that changes the game between frames by other means than input (load, press, down,
     /// up, call, pref, seed, ads): the sync test cannot run such a change again.
@@ -67,6 +71,7 @@ public sealed class ScriptRunner
     /// <summary>Run every line of the script; returns the exit status (0, or 1 after an error).</summary>
     public int Run(TextReader script, TextWriter errors)
     {
+        warnings = errors;
         int lineNo = 0;
         try
         {
@@ -223,6 +228,12 @@ public sealed class ScriptRunner
                 Need(parts, 2, "screenshot FILE");
                 if (Screenshot == null) throw new ScriptException("screenshot needs the window host (this run is headless)");
                 Screenshot(parts[1]);
+                break;
+            case "version":
+                Need(parts, 2, "version VERSION");
+                // Not into the log: the state lines stay the same whichever build replays.
+                if (GameVersion != null && parts[1] != GameVersion)
+                    warnings.WriteLine($"warning: this script was recorded by Skybout {parts[1]}; this is {GameVersion}, whose game may differ, so it may not replay the same");
                 break;
             case "state":
                 Need(parts, 1, "state");

@@ -55,10 +55,12 @@ public sealed class GamepadMappingsTests : IDisposable
             default: Special.Make(kind, File_); break;
         }
         var warnings = new List<string>();
-        var reading = Task.Run(() => GamepadMappings.Read(File_, warnings.Add));
-        if (await Task.WhenAny(reading, Task.Delay(TimeSpan.FromSeconds(10))) != reading)
+        // A thread of its own: a busy pool must not pass for a hang.
+        var reading = Task.Factory.StartNew(() => GamepadMappings.Read(File_, warnings.Add), TaskCreationOptions.LongRunning);
+        if (await Task.WhenAny(reading, Task.Delay(TimeSpan.FromSeconds(30))) != reading)
         {
-            using (new FileStream(File_, FileMode.Open, FileAccess.Write)) { }
+            // Let a reader stuck on the FIFO go before failing.
+            if (kind == "fifo") using (new FileStream(File_, FileMode.Open, FileAccess.Write)) { }
             Assert.Fail($"reading a {kind} hung");
         }
         Assert.Null(await reading);

@@ -87,6 +87,40 @@ public class SessionTests
         Assert.Equal(expected, ReplayedWithoutLog(text));
     }
 
+    [Fact]
+    public void A_recording_file_read_at_any_moment_replays_to_the_step_it_had_reached()
+    {
+        var played = GameSetup.CreateEngine(null, 1, new GameLog { WarningSink = TextWriter.Null });
+        played.Start(0);
+        var file = Path.Combine(Directory.CreateTempSubdirectory("skybout-rec-").FullName, "session.txt");
+        var recorder = new SessionRecorder(new StreamWriter(file));
+        recorder.Begin(played, played.SceneList.Resolve("practice"), 5);
+        // What a kill leaves is what the system has at that moment: read beside the writer, never closed.
+        string Left()
+        {
+            using var beside = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            return new StreamReader(beside).ReadToEnd();
+        }
+        var seen = new List<(string Expected, string Left)>();
+        for (int i = 0; i < 200; i++)
+        {
+            if (i % 40 == 10) { played.Input.SetKey("d", true); recorder.Key("d", true); }
+            if (i % 40 == 30) { played.Input.SetKey("d", false); recorder.Key("d", false); }
+            played.Step();
+            recorder.Step();
+            // Mid-stretch, just after a change, and long after one.
+            if (i is 0 or 9 or 10 or 57 or 199) seen.Add((StateWithoutLog(played), Left()));
+        }
+        foreach (var (expected, left) in seen) Assert.Equal(expected, ReplayedWithoutLog(left));
+        Assert.StartsWith("# Skybout session", Left());
+        Assert.Contains("\nversion " + Program.Version + "\n", Left());
+        recorder.Dispose();
+        Assert.Equal(seen[^1].Expected, ReplayedWithoutLog(File.ReadAllText(file)));
+        // Counts are final lines, one per stretch between changes.
+        Assert.DoesNotContain("frames 0", File.ReadAllText(file));
+        Directory.Delete(Path.GetDirectoryName(file)!, recursive: true);
+    }
+
     sealed class Menu : Component
     {
         public readonly List<string> Calls = new();

@@ -177,6 +177,21 @@ public class ScriptRunnerTests
         Assert.Equal("error: " + reason + Environment.NewLine, errors);
     }
 
+    [Theory]
+    [InlineData("1.0.0+abc", "1.0.0+abc", "")]
+    [InlineData("1.0.0+abc", "0.9.0+def", "warning: this script was recorded by Skybout 0.9.0+def; this is 1.0.0+abc, whose game may differ, so it may not replay the same\n")]
+    [InlineData(null, "0.9.0+def", "")]
+    public void A_script_recorded_by_another_build_replays_with_one_warning_and_the_same_state(string? build, string recorded, string warning)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int code = new ScriptRunner(Game(), output) { GameVersion = build }.Run(new StringReader($"version {recorded}\nframes 2\nstate\n"), errors);
+        Assert.Equal(0, code);
+        Assert.Equal(warning, errors.ToString().ReplaceLineEndings("\n"));
+        Assert.Equal(Run("frames 2\nstate\n").States.Single().ToString(), JsonDocument.Parse(output.ToString()).RootElement.ToString());
+        Assert.Equal("error: line 1: usage: version VERSION" + Environment.NewLine, Run("version").Errors);
+    }
+
     [Fact]
     public void A_line_of_100000_characters_is_refused_cleanly()
     {

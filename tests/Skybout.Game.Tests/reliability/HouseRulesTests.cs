@@ -48,6 +48,8 @@ public partial class HouseRulesTests
         ["Skybout.Engine.SaveFiles.<Ask>k__BackingField"] = "how this process's system answers a file's type, found once for every game",
         ["Skybout.Engine.SaveFiles.<StatxRefusal>k__BackingField"] = "tests only: the refusal a system without statx answers with",
         ["Skybout.Engine.SaveFiles.Locks"] = "the lock files the process holds, one per preference file (under its lock)",
+        ["Skybout.Engine.SaveFiles.<Ask>k__BackingField"] = "how the process asks the system for a file's type: a kernel or sandbox that refuses statx refuses it to every game",
+        ["Skybout.Engine.SaveFiles.<StatxRefusal>k__BackingField"] = "tests only: the error statx is made to fail with, for the whole process",
         ["Skybout.Engine.PixelBuffers.Free"] = "big pixel arrays kept for any picture of their size (under its lock)",
         ["Skybout.Engine.PixelBuffers.keptBytes"] = "as PixelBuffers.Free",
         ["Skybout.Engine.PixelBuffers.<MaxKeptBytes>k__BackingField"] = "the process's choice, set before any game starts",
