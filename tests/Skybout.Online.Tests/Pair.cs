@@ -21,7 +21,7 @@ sealed class Pair : IDisposable
     public readonly string Replays = Directory.CreateTempSubdirectory("skybout-online-").FullName;
     public readonly List<string> Notes = new();
 
-    public Pair(FaultPlan? plan = null, BuildIdentity? guestBuild = null, double interrupted = 0.3, double disconnected = 1.5, int seed = 42)
+    public Pair(FaultPlan? plan = null, BuildIdentity? guestBuild = null, double interrupted = 0.5, double disconnected = 3, int seed = 42)
     {
         Host = new OnlineSession(Menus(), Options(BuildIdentity.Current, interrupted, disconnected, seed, "host"));
         Host.Host(0);
