@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # Installs what the window tests need on a fresh Debian machine: Xvfb and xauth (xvfb-run), Mesa's software
 # renderer (libGL + the swrast DRI driver), DejaVu fonts, xdotool (the mouse test), PulseAudio for a null sound sink (the ALSA library
-# for the null-device fallback comes with it), a C toolchain for the native package and desktop-file-validate (the
-# installed menu entry is checked with it), zip and Wine for the Windows package. Does nothing when they are there already.
+# for the null-device fallback comes with it), a C toolchain for the native package, desktop-file-validate (the
+# installed menu entry is checked with it), vde2 and nftables for the online test over network namespaces, and zip
+# and Wine for the Windows package. Does nothing when they are there already.
 set -euo pipefail
 need=()
 have_lib() { compgen -G "/usr/lib/*/$1" >/dev/null || compgen -G "/usr/lib/$1" >/dev/null; }
@@ -21,6 +22,9 @@ command -v wine >/dev/null 2>&1 || need+=(wine wine64)
 command -v clang >/dev/null 2>&1 || command -v gcc >/dev/null 2>&1 || need+=(gcc libc6-dev)
 have_lib crt1.o || need+=(libc6-dev)
 command -v desktop-file-validate >/dev/null 2>&1 || need+=(desktop-file-utils)
+# The online test over network namespaces: a virtual switch with a delaying wire between (vde2), loss by nftables.
+command -v vde_switch >/dev/null 2>&1 && command -v wirefilter >/dev/null 2>&1 || need+=(vde2)
+command -v nft >/dev/null 2>&1 || need+=(nftables)
 if [ ${#need[@]} -gt 0 ]; then
   SUDO=""
   if [ "$(id -u)" != 0 ]; then

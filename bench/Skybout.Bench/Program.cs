@@ -24,6 +24,12 @@ public static class Program
             HeadlessFigures(figures);
             return 0;
         }
+        if (args.Length > 0 && args[0] == "--online")
+        {
+            Skybout.Game.Content.Art.PaintAhead = false;
+            Online.Figures(figures);
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "--draw")
         {
             // Only the in-process drawing figures.
@@ -54,6 +60,7 @@ public static class Program
         Headless.ArenaLoad(figures);
         Headless.SurvivalSpeed(figures);
         Headless.ReloadGrowth(figures);
+        Online.Figures(figures);
         Skybout.Game.Content.Art.PaintAhead = true;
     }
 }

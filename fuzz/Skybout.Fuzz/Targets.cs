@@ -14,7 +14,7 @@ public sealed class BrokenPromise(string message) : Exception(message);
 /// </summary>
 public static class Targets
 {
-    public static readonly string[] Names = ["prefs", "settings", "script"];
+    public static readonly string[] Names = ["prefs", "settings", "script", "packet"];
 
     public static void Run(string target, byte[] input)
     {
@@ -23,6 +23,7 @@ public static class Targets
             case "prefs": Preferences(input); break;
             case "settings": SettingsFile(input); break;
             case "script": Script(input); break;
+            case "packet": Packet(input); break;
             default: throw new ArgumentException("no fuzzing target " + target, nameof(target));
         }
     }
@@ -154,5 +155,49 @@ public static class Targets
             if (disposing) inner.Dispose();
             base.Dispose(disposing);
         }
+    }
+
+    /// <summary>
+    /// A packet from the network: the readers never throw; what they take is within its bounds and is exactly what
+    /// the writers make of the message read (nothing read that was not written, no bytes left over).
+    /// </summary>
+    static void Packet(byte[] input)
+    {
+        var w = new Online.Protocol.WireWriter();
+        if (Online.Protocol.InputPacket.TryRead(input, out var p))
+        {
+            Check(p.Bits.Length <= Online.Protocol.InputPacket.MaxInputs && p.SumCount <= Online.Protocol.InputPacket.MaxSums, "an inputs packet is within its bounds");
+            var sums = new (int, uint)[p.SumCount];
+            for (int i = 0; i < sums.Length; i++) sums[i] = p.SumAt(i);
+            Check(Online.Protocol.InputPacket.Write(w, p.Match, p.Ack, p.First, p.Bits, sums).Written.SequenceEqual(input), "an inputs packet writes back as it came");
+            Check(Online.Protocol.Messages.Read(input) == null, "an inputs packet is no other message");
+            return;
+        }
+        var m = Online.Protocol.Messages.Read(input);
+        if (m == null) return;
+        Check(input.Length <= Online.Protocol.Messages.MaxPacket, "no message is read from an oversized packet");
+        var again = m switch
+        {
+            Online.Protocol.Hello h => Online.Protocol.Messages.Hello(w, h.Build, h.Delay).Written.ToArray(),
+            Online.Protocol.Refuse r => Online.Protocol.Messages.Refuse(w, r.Reason, r.Build).Written.ToArray(),
+            Online.Protocol.Welcome x => Online.Protocol.Messages.Welcome(w, x.Build, x.Delay).Written.ToArray(),
+            Online.Protocol.Ping x => Online.Protocol.Messages.Ping(w, x.Seq, x.Stamp).Written.ToArray(),
+            Online.Protocol.Pong x => Online.Protocol.Messages.Pong(w, x.Seq, x.Stamp).Written.ToArray(),
+            Online.Protocol.Settled x => Online.Protocol.Messages.Settled(w, x.RoundTripMs, x.Delay).Written.ToArray(),
+            Online.Protocol.Pick x => Online.Protocol.Messages.Pick(w, x.Fighter).Written.ToArray(),
+            Online.Protocol.Place x => Online.Protocol.Messages.Place(w, x.Where).Written.ToArray(),
+            Online.Protocol.Start x => Online.Protocol.Messages.Start(w, x).Written.ToArray(),
+            Online.Protocol.Choice x => Online.Protocol.Messages.Choice(w, x.What).Written.ToArray(),
+            Online.Protocol.Leave => Online.Protocol.Messages.Leave(w).Written.ToArray(),
+            Online.Protocol.Report x => Online.Protocol.Messages.Report(w, x.Frame, x.Part, x.Parts, x.Text).Written.ToArray(),
+            Online.Protocol.Search => Online.Protocol.Messages.Search(w).Written.ToArray(),
+            Online.Protocol.Offer x => Online.Protocol.Messages.Offer(w, x.Port).Written.ToArray(),
+            _ => throw new BrokenPromise("a message of no known kind: " + m),
+        };
+        // A hello, refusal or welcome of another protocol version is read (to say why it is refused) but written as ours.
+        if (m is Online.Protocol.Hello { Protocol: not Online.Protocol.Messages.ProtocolVersion } or Online.Protocol.Refuse { Protocol: not Online.Protocol.Messages.ProtocolVersion }
+            or Online.Protocol.Welcome { Protocol: not Online.Protocol.Messages.ProtocolVersion } or Online.Protocol.Search { Protocol: not Online.Protocol.Messages.ProtocolVersion }
+            or Online.Protocol.Offer { Protocol: not Online.Protocol.Messages.ProtocolVersion }) return;
+        Check(again.AsSpan().SequenceEqual(input), $"a {m.GetType().Name} writes back as it came");
     }
 }

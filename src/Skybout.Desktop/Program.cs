@@ -43,6 +43,7 @@ public static class Program
             }
             // Nothing is drawn: no picture needs painting.
             Game.Content.Art.PaintAhead = false;
+            if (options.HostPort != null || options.Join != null) return Network.OnlineScript.Run(options, Console.In, Console.Out, Console.Error);
             var e = CreateEngine(options);
             int first = StartScene(e, options.Scene);
             return first < 0 ? 2 : HeadlessHost.Run(e, options.Script!, first, Console.In, Console.Out, Console.Error, options.SyncTest);
@@ -108,6 +109,8 @@ public static class Program
                 }
                 host.Record(record, host.StartScene, options.Seed);
             }
+            if (options.HostPort != null || options.Join != null)
+                using (windowScript) return host.RunOnline(options, windowScript, Console.Out, Console.Error);
             if (windowScript == null) return host.RunInteractive();
             using (windowScript) return host.RunScript(windowScript, Console.Out, Console.Error);
         }

@@ -90,8 +90,8 @@ public class HeadlessRunTests
         var (code, output, _) = Game.Run("", "--list-scenes");
         Assert.Equal(0, code);
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(97, lines.Length);
-        Assert.Equal(["0 title", "22 Menu_battle8", "32 battle_arena8", "87 pre34_17", "88 versus_pick_one", "96 practice"],
-            new[] { lines[0], lines[22], lines[32], lines[87], lines[88], lines[96] });
+        Assert.Equal(104, lines.Length);
+        Assert.Equal(["0 title", "22 Menu_battle8", "32 battle_arena8", "87 pre34_17", "88 versus_pick_one", "96 practice", "97 online", "103 online_result"],
+            new[] { lines[0], lines[22], lines[32], lines[87], lines[88], lines[96], lines[97], lines[103] });
     }
 }

@@ -42,6 +42,9 @@ public static class Folders
         return places.Data is { } data ? Path.Combine(data, places.Name, "screenshots") : null;
     }
 
+    /// <summary>Online matches' replays: $XDG_DATA_HOME/skybout/replays (~/.local/share/skybout/replays); null without a home.</summary>
+    public static string? Replays() => Mine.Value.Data is { } d ? Path.Combine(d, "skybout", "replays") : null;
+
     /// <summary>The next free numbered picture name in the folder (skybout-0001.png, ...).</summary>
     public static string NextScreenshot(string folder)
     {

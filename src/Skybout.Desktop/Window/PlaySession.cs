@@ -62,7 +62,7 @@ public sealed partial class PlaySession
     const int MaxStepsPerFrame = 5;
     const string MenuPause = "menu";
 
-    readonly GameEngine engine;
+    GameEngine engine;
     readonly IWindowControl window;
     readonly Stack<IOverlay> overlays = new();
     readonly ButtonKeys buttonKeys = new();
@@ -93,7 +93,7 @@ public sealed partial class PlaySession
         Pointer.Hidden = Touch.Hides;
         Show = new FightShow { ReduceMotion = settings.ReduceMotion };
         Show.Attach(engine);
-        engine.SceneActivated += _ => Focus.SceneLeft();
+        engine.SceneActivated += ClearFocus;
     }
 
     /// <summary>The hit boxes drawn over a fight (F4 by default).</summary>
@@ -163,6 +163,11 @@ public sealed partial class PlaySession
         WindowKeys(press);
         bool lostFocus = hadFocus && !input.Focused;
         hadFocus = input.Focused;
+        if (OnlineFight)
+        {
+            OnlineFightFrame(input, frameSeconds);
+            return;
+        }
         bool padCame = PadsChanged(input, out bool connected);
         if (overlays.Count > 0)
         {

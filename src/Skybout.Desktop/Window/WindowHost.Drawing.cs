@@ -41,6 +41,7 @@ public sealed partial class WindowHost
                 strip.Draw(engine.Scene, Settings.PlayerOne, session.PadUsedLast, renderer.Font);
                 versusStrip.Draw(engine.Scene, Settings, session.Devices.Seats, session.PadUsedLast, renderer.Font);
             }
+            if (Online != null && session.OnlineFight) onlineStrip.Draw(Online, renderer.Font);
             if (IsTitle()) DrawSettingsButton();
         }
         // Where a player looks when they come back to the game, and where they go to mend things.

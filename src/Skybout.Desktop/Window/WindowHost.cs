@@ -16,7 +16,8 @@ namespace Skybout.Desktop.Window;
 /// </summary>
 public sealed partial class WindowHost : IDisposable
 {
-    readonly GameEngine engine;
+    GameEngine engine;
+    readonly GameEngine menus;
     readonly Renderer renderer;
     IAudioOutput audio = new NullAudioOutput();
     Task<IAudioOutput>? opening;
@@ -36,7 +37,7 @@ public sealed partial class WindowHost : IDisposable
 
     public WindowHost(GameEngine engine, bool hidden = false, bool withAudio = true, Settings? settings = null, string? settingsPath = null)
     {
-        this.engine = engine;
+        this.engine = menus = engine;
         Settings = settings ?? new Settings();
         if (!IsWindowReady())
         {
@@ -53,7 +54,7 @@ public sealed partial class WindowHost : IDisposable
         renderer.KeyHint = KeyHint;
         renderer.Show = session.Show;
         // A played stage's line of keys is the strip's, written from the player's bindings; a script's shows the scene's.
-        renderer.Hidden = e => session.Touch.Hides(e) || (!scripted && ControlsStrip.Replaces(e));
+        renderer.Hidden = e => session.Touch.Hides(e) || (!scripted && ControlsStrip.Replaces(e)) || (session.OnlineFight && session.Touch.IsControl(e));
         engine.Cued += OnCue;
     }
 
@@ -121,8 +122,8 @@ public sealed partial class WindowHost : IDisposable
     {
         // A player's session goes on past a fault in one component (warned once); scripts keep seeing them.
         engine.ContainFaults = true;
-        while (!engine.QuitRequested && !WindowShouldClose() && !quitAsked) PlayFrame();
-        engine.Prefs.Flush();
+        while (!menus.QuitRequested && !WindowShouldClose() && !quitAsked) PlayFrame();
+        menus.Prefs.Flush();
         return 0;
     }
 
@@ -135,7 +136,9 @@ public sealed partial class WindowHost : IDisposable
     {
         // A player's frames never wait for a picture to be painted.
         renderer.Textures.WaitForPictures = false;
+        FollowOnline();
         session.Frame(input, frameSeconds ?? GetFrameTime());
+        FollowOnline();
         UpdateAudio();
         // Nobody reads the log lines in a played session; keep them from piling up.
         if (engine.Log.Count > 0) engine.Log.Discard();
@@ -188,6 +191,7 @@ public sealed partial class WindowHost : IDisposable
 
     public void Dispose()
     {
+        Online?.Dispose();
         engine.Cued -= OnCue;
         session.Show.Detach();
         recorder?.Dispose();

@@ -42,6 +42,9 @@ public sealed class GameRandom
         return result;
     }
 
+    /// <summary>Where the draws stand, without drawing (a checksum of the game takes it in).</summary>
+    public uint Peek() => s0 ^ RotL(s1, 8) ^ RotL(s2, 16) ^ RotL(s3, 24);
+
     static uint RotL(uint x, int k) => (x << k) | (x >> (32 - k));
 
     /// <summary>An integer from min included to max excluded; min when the range is empty.</summary>

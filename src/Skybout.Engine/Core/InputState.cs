@@ -32,6 +32,14 @@ public sealed class InputState
     public Vector2 Pointer { get; set; }
     public bool PointerHeld { get; set; }
 
+    string typing = "";
+
+    /// <summary>The characters typed on this frame, as the keyboard made them (for a text field to take).</summary>
+    public string Typed { get; private set; } = "";
+
+    /// <summary>Host side: characters typed for the coming frame.</summary>
+    public void Type(string text) => typing += text;
+
     public static bool IsKey(string name) => Index.ContainsKey(name);
 
     /// <summary>Host side: the key's state for the coming frame.</summary>
@@ -77,6 +85,8 @@ public sealed class InputState
     /// <summary>Start of a frame: what was set becomes held, and went-down is worked out.</summary>
     internal void BeginFrame()
     {
+        Typed = typing;
+        typing = "";
         // Nothing set since a frame without edges: held already equals what was set, and nothing went down or up.
         if (settled) return;
         bool edges = false;

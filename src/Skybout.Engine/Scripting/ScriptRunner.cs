@@ -22,7 +22,7 @@ public sealed class ScriptRunner
     /// <summary>The most frames one command may ask for: the same day.</summary>
     public const int MaxFrames = (int)MaxWaitSeconds * GameClock.FramesPerSecond;
 
-    readonly GameEngine engine;
+    GameEngine engine;
     readonly TextWriter output;
     readonly List<string> tapped = new();
     TextWriter warnings = TextWriter.Null;
@@ -33,6 +33,22 @@ public sealed class ScriptRunner
         this.output = output;
         StepFrame = e => e.Step();
     }
+
+    /// <summary>The game the commands act on (an online run moves it from its menus to the match and back).</summary>
+    public GameEngine Engine
+    {
+        get => engine;
+        set => engine = value;
+    }
+
+    /// <summary>
+    /// Looked at before each command runs (its words): an error text refuses it. An online run waits here for the
+    /// screen or the match a command needs, and refuses what would put the two games out of step.
+    /// </summary>
+    public Func<string[], string?>? Check { get; set; }
+
+    /// <summary>A `call` ran (its line): an online run writes it into the match's replay.</summary>
+    public Action<string>? Called { get; set; }
 
     /// <summary>How one frame runs: the window host also draws it.</summary>
     public Action<GameEngine> StepFrame { get; set; }
@@ -123,6 +139,7 @@ public sealed class ScriptRunner
         var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length == 0) return;
         string cmd = parts[0];
+        if (Check?.Invoke(parts) is { } refused) throw new ScriptException(refused);
         if (cmd is "load" or "press" or "down" or "up" or "call" or "pref" or "seed" or "ads") ChangingState?.Invoke();
         switch (cmd)
         {
@@ -185,7 +202,16 @@ public sealed class ScriptRunner
             case "call":
                 if (parts.Length < 2) throw new ScriptException("usage: call TYPE.OP [ARG...]");
                 Call(parts[1], parts[2..]);
+                Called?.Invoke(string.Join(' ', parts));
                 engine.ApplyPendingSceneChange();
+                break;
+            case "type":
+                Need(parts, 2, "type TEXT");
+                engine.Input.Type(parts[1]);
+                break;
+            case "checksum":
+                if (parts.Length > 2) throw new ScriptException("usage: checksum [HEX]");
+                Checksum(parts.Length == 2 ? parts[1] : null);
                 break;
             case "pref":
                 Need(parts, 3, "pref KEY VALUE");
@@ -217,6 +243,20 @@ public sealed class ScriptRunner
             default:
                 throw new ScriptException($"unknown command \"{cmd}\"");
         }
+    }
+
+    /// <summary>Print the game's checksum, or check it against one a match saved (a replay's checkpoints).</summary>
+    void Checksum(string? expected)
+    {
+        uint sum = StateWriter.Checksum(engine);
+        string hex = sum.ToString("x8", CultureInfo.InvariantCulture);
+        if (expected == null)
+        {
+            output.WriteLine($"checksum {engine.Frame} {hex}");
+            output.Flush();
+        }
+        else if (!string.Equals(expected, hex, StringComparison.OrdinalIgnoreCase))
+            throw new ScriptException($"checksum at frame {engine.Frame} is {hex}, the match had {expected}");
     }
 
     void Load(string nameOrNumber)

@@ -5,7 +5,7 @@ using System.Text.Json;
 namespace Skybout.Engine;
 
 /// <summary>The scripted run's state line: one JSON object describing the game right now.</summary>
-public static class StateWriter
+public static partial class StateWriter
 {
     static readonly ConcurrentDictionary<Type, Writer[]> Writers = new();
     // Names and texts stay readable (accents, '+', quotes in log lines); still valid JSON.

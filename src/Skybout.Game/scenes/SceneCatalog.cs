@@ -17,6 +17,8 @@ public enum SceneKind
     Trial,
     /// <summary>Videos, pre-scenes, the end of the campaign and the epilogue: the story told.</summary>
     Story,
+    /// <summary>A round of an online match: a fight that two machines step together, so nothing pauses it.</summary>
+    OnlineFight,
 }
 
 public static class SceneKinds
@@ -82,12 +84,19 @@ public static class SceneCatalog
         Add(VersusScenes.PickOne, SceneKind.Selection, s => VersusScenes.Pick(s, "Player one: choose your fighter", SavedKeys.PlayerIndex, "", VersusScenes.PickTwo, player: 1)); // 88
         Add(VersusScenes.PickTwo, SceneKind.Selection, s => VersusScenes.Pick(s, "Player two: choose your fighter", SavedKeys.PlayerTwoIndex, VersusScenes.PickOne, VersusScenes.VersusPlace, player: 2)); // 89
         Add(VersusScenes.VersusPlace, SceneKind.Selection, s => VersusScenes.Place(s, VersusScenes.PickTwo, VersusScenes.Fight, startsMatch: true)); // 90
-        Add(VersusScenes.Fight, SceneKind.Arena, VersusScenes.Versus);                  // 91
+        Add(VersusScenes.Fight, SceneKind.Arena, s => VersusScenes.Versus(s));          // 91
         Add(VersusScenes.Result, SceneKind.Menu, VersusScenes.ResultScreen);             // 92
         Add(VersusScenes.PracticePick, SceneKind.Selection, s => VersusScenes.Pick(s, "Practice: choose your fighter", SavedKeys.PlayerIndex, "", VersusScenes.DummyPick, player: 0)); // 93
         Add(VersusScenes.DummyPick, SceneKind.Selection, s => VersusScenes.Pick(s, "Practice: choose the dummy", SavedKeys.DummyIndex, VersusScenes.PracticePick, VersusScenes.PracticePlace, player: 0)); // 94
         Add(VersusScenes.PracticePlace, SceneKind.Selection, s => VersusScenes.Place(s, VersusScenes.DummyPick, VersusScenes.Practice, startsMatch: false)); // 95
         Add(VersusScenes.Practice, SceneKind.Arena, VersusScenes.Room);                 // 96
+        Add(OnlineScenes.Menu, SceneKind.Menu, OnlineScenes.OnlineMenuScreen);
+        Add(OnlineScenes.Host, SceneKind.Menu, OnlineScenes.HostScreen);
+        Add(OnlineScenes.Join, SceneKind.Menu, OnlineScenes.JoinScreen);
+        Add(OnlineScenes.Pick, SceneKind.Selection, OnlineScenes.PickScreen);
+        Add(OnlineScenes.PlaceScene, SceneKind.Selection, OnlineScenes.PlaceScreen);
+        Add(OnlineScenes.Fight, SceneKind.OnlineFight, OnlineScenes.FightScreen);
+        Add(OnlineScenes.Result, SceneKind.Menu, OnlineScenes.ResultScreen);
         return list.ToArray();
     }
 

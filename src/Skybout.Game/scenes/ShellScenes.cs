@@ -32,8 +32,9 @@ public static class ShellScenes
         // Two on one machine, and a room to practise in.
         SceneKit.Panel(scene, new Rect(140, 614, 360, 78));
         var versus = scene.Add("VersusMenu", new VersusMenu());
-        SceneKit.Button(scene, "Versus", new Rect(155, 626, 160, 54), versus, nameof(VersusMenu.Versus));
-        SceneKit.Button(scene, "Practice", new Rect(325, 626, 160, 54), versus, nameof(VersusMenu.Practice));
+        SceneKit.Button(scene, "Versus", new Rect(152, 626, 108, 54), versus, nameof(VersusMenu.Versus)).TextSize = 22;
+        SceneKit.Button(scene, "Practice", new Rect(266, 626, 108, 54), versus, nameof(VersusMenu.Practice)).TextSize = 22;
+        SceneKit.Button(scene, "Online", new Rect(380, 626, 108, 54), versus, nameof(VersusMenu.Online)).TextSize = 22;
         scene.Add("admob", new admob());
         AudioKit.Music(scene, MusicKind.Menu);
     }

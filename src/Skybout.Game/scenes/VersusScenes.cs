@@ -63,7 +63,7 @@ public static class VersusScenes
     /// A versus round: player one's fighter against player two's, both the player's fighter component, in the
     /// chosen place; the round counter between the bars, a mark under each bar per round won.
     /// </summary>
-    public static void Versus(Scene scene)
+    public static VersusMatch Versus(Scene scene)
     {
         scene.Players = 2;
         var fight = ArenaKit.Build(scene, new ArenaSpec(FighterKind.VersusFighter, null) { Rival = FighterKind.VersusFighter });
@@ -80,6 +80,7 @@ public static class VersusScenes
         });
         foreach (var f in fight.Fighters.Concat(fight.Rivals)) f.GetComponent<VersusFighter>()!.match = match;
         Place(scene, fight, SavedKeys.PlayerTwoIndex);
+        return match;
     }
 
     /// <summary>The marks of rounds won, under a bar's inner end, nearest the middle first.</summary>

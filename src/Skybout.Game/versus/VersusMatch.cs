@@ -24,6 +24,8 @@ public sealed class VersusMatch : Component
     /// <summary>One mark per round to win under each health bar, lit for each round won.</summary>
     public List<UIImage> marksOne = new();
     public List<UIImage> marksTwo = new();
+    /// <summary>Where a decided match goes (an online match has a result screen of its own).</summary>
+    public string resultScene = ResultScene;
     int round, winsOne, winsTwo;
     bool decided;
 
@@ -71,7 +73,7 @@ public sealed class VersusMatch : Component
         Prefs.SetInt(SavedKeys.VersusRound, round);
         Prefs.SetInt(SavedKeys.WinsOne, winsOne);
         Prefs.SetInt(SavedKeys.WinsTwo, winsTwo);
-        if (winsOne >= RoundsToWin || winsTwo >= RoundsToWin) Scenes.Load(ResultScene);
+        if (winsOne >= RoundsToWin || winsTwo >= RoundsToWin) Scenes.Load(resultScene);
         else SceneRules.RestartByName(this);
     }
 

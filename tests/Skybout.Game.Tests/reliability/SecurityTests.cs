@@ -6,8 +6,9 @@ using Skybout.Engine;
 namespace Skybout.Game.Tests.Reliability;
 
 /// <summary>
-/// What the game may reach outside itself: no network at all, no code loaded or started from anything it reads,
-/// files only through the preference store (the engine) and the host's command-line and folder paths.
+/// What the game may reach outside itself: the network only from the online room (src/Skybout.Online: its
+/// transport and its session), no code loaded or started from anything it reads, files only through the preference
+/// store (the engine) and the host's command-line and folder paths.
 /// </summary>
 public partial class SecurityTests
 {
@@ -65,6 +66,33 @@ public partial class SecurityTests
         var hits = SourceLines(project).Where(l => Reaching().IsMatch(l.Text) && !AllowedNative().IsMatch(l.Text))
             .Select(l => $"{l.File}:{l.Line}: {l.Text.Trim()}").ToList();
         Assert.True(hits.Count == 0, "review these:\n" + string.Join("\n", hits));
+    }
+
+    // What reaches the network, of the pattern above (an address or a port written down is no traffic).
+    [GeneratedRegex(@"System\.Net\b|\bSocket\b|\bTcp(Client|Listener)\b|\bUdpClient\b|\bHttp(Client|Listener|WebRequest)\b|\bWebRequest\b|\bWebClient\b|\bWebSocket\b|\bDns\b")]
+    private static partial Regex Network();
+
+    // Sockets and their library: what sends or takes packets.
+    [GeneratedRegex(@"\bSocket\b|\bUdpClient\b|\bDns\b|\bLiteNetLib\b|\bNetManager\b")]
+    private static partial Regex Traffic();
+
+    [Fact]
+    public void The_network_is_reached_only_from_the_online_rooms_transport_and_session_and_names_are_looked_up_only_when_joining()
+    {
+        var lines = SourceLines("Skybout.Online").ToList();
+        Assert.NotEmpty(lines);
+        string Room(string file) => file.Split(Path.DirectorySeparatorChar)[2];
+        var outside = lines.Where(l => Traffic().IsMatch(l.Text) && Room(l.File) is not ("Transport" or "Session"))
+            .Concat(lines.Where(l => Reaching().IsMatch(l.Text) && !Network().IsMatch(l.Text)))
+            .Select(l => $"{l.File}:{l.Line}: {l.Text.Trim()}").ToList();
+        Assert.True(outside.Count == 0, "review these:\n" + string.Join("\n", outside));
+        // No HTTP, no web, no TCP: one UDP link to the other game.
+        var web = lines.Where(l => Regex.IsMatch(l.Text, @"\bHttp|\bWeb(Request|Client|Socket)\b|\bTcp(Client|Listener)\b"))
+            .Select(l => $"{l.File}:{l.Line}: {l.Text.Trim()}").ToList();
+        Assert.True(web.Count == 0, "review these:\n" + string.Join("\n", web));
+        // The one name look-up: a host name the player typed to join.
+        var lookups = lines.Where(l => Regex.IsMatch(l.Text, @"\bDns\.")).ToList();
+        Assert.Equal(["OnlineSession.cs"], lookups.Select(l => Path.GetFileName(l.File)).Distinct());
     }
 
     [Fact]

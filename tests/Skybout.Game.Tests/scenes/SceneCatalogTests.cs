@@ -9,8 +9,9 @@ public class SceneCatalogTests
     public void Every_scene_of_the_list_builds_and_runs_a_frame()
     {
         var engine = GameSetup.CreateEngine(null, 7);
-        // The list the game was made with (0..87), then versus and practice.
-        Assert.Equal(97, engine.SceneList.Count);
+        // The list the game was made with (0..87), then versus and practice, then online play.
+        Assert.Equal(104, engine.SceneList.Count);
+        Assert.Equal(("online", "online_versus"), (engine.SceneList.NameOf(97), engine.SceneList.NameOf(102)));
         Assert.Equal(("pre34_17", "versus_pick_one", "versus", "practice"), (engine.SceneList.NameOf(87), engine.SceneList.NameOf(88), engine.SceneList.NameOf(91), engine.SceneList.NameOf(96)));
         for (int i = 0; i < engine.SceneList.Count; i++)
         {
